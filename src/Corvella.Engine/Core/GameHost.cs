@@ -1,0 +1,296 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Corvella.Engine.Input;
+using Corvella.Engine.Rendering;
+
+namespace Corvella.Engine;
+
+/// <summary>
+/// Owns the node roots, the clocks and the frame loop. The same host runs with a window
+/// (a real renderer driven by the window runner) or headless (null renderer, frames advanced by <see cref="Step"/>).
+///
+/// Frame order: clock advance; posted main-thread work (request completions, native messages);
+/// pointer and key input; fixed steps of 0.02 s; Start of components enabled since the last frame;
+/// Update; frame systems in ascending order (timed sequences, tweens, pools...); draw.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float DesignWidth = 720f;
+    public const float DesignHeight = 1280f;
+
+    [ThreadStatic] private static GameHost? _threadCurrent;
+    private static GameHost? _lastCreated;
+
+    /// <summary>The host of the calling thread, or the most recently created one.</summary>
+    public static GameHost? Current => _threadCurrent ?? _lastCreated;
+
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private double _fixedAccumulator;
+    private int _mainThreadId;
+
+    public GameHost(IRenderer? renderer = null, bool headless = true)
+    {
+        Headless = headless;
+        Renderer = renderer ?? new NullRenderer();
+        SceneRoot = MakeRoot("Scene");
+        PersistentRoot = MakeRoot("Persistent");
+        OverlayRoot = MakeRoot("Overlay");
+        Input = new InputSystem(this);
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        _threadCurrent = this;
+        _lastCreated = this;
+    }
+
+    private Node MakeRoot(string name)
+    {
+        var root = new Node(name) { Size = new Vector2(DesignWidth, DesignHeight), Pivot = Vector2.Zero };
+        root.Host = this;
+        return root;
+    }
+
+    public bool Headless { get; }
+    public GameTime Time { get; } = new();
+    public IRenderer Renderer { get; set; }
+    public InputSystem Input { get; }
+
+    /// <summary>Root of the current scene; emptied when another scene loads.</summary>
+    public Node SceneRoot { get; }
+    /// <summary>Root for nodes that survive scene loads (services, singletons).</summary>
+    public Node PersistentRoot { get; }
+    /// <summary>Root drawn above everything else (ad overlay, developer tools).</summary>
+    public Node OverlayRoot { get; }
+
+    public IEnumerable<Node> Roots { get { yield return SceneRoot; yield return PersistentRoot; yield return OverlayRoot; } }
+
+    public string SceneName { get; private set; } = "";
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+    /// <summary>Raised once when the application is about to quit.</summary>
+    public event Action? Quitting;
+    public bool QuitRequested { get; private set; }
+
+    internal bool IsRootNode(Node n) => n == SceneRoot || n == PersistentRoot || n == OverlayRoot;
+
+    /// <summary>Makes this host the current one of the calling thread.</summary>
+    public void MakeCurrent() { _threadCurrent = this; _lastCreated = this; _mainThreadId = Environment.CurrentManagedThreadId; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    // ---- services ----
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered.");
+
+    // ---- systems ----
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IFrameSystem
+    {
+        var s = GetSystem<T>();
+        if (s != null) return s;
+        s = create();
+        AddSystem(s);
+        return s;
+    }
+
+    // ---- main thread ----
+
+    /// <summary>Queues work for the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    // ---- scenes ----
+
+    /// <summary>Destroys the current scene's nodes and builds the next one.</summary>
+    public void LoadScene(string name, Action<Node> build)
+    {
+        SceneRoot.DestroyChildren();
+        SceneName = name;
+        build(SceneRoot);
+        SceneLoaded?.Invoke(name);
+    }
+
+    // ---- frame loop ----
+
+    internal void Register(Component c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            _components.Add(c);
+        }
+        if (!c.Started) _pendingStart.Add(c);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> without drawing.</summary>
+    public void Tick(float realSeconds)
+    {
+        _threadCurrent = this;
+        Time.Advance(realSeconds);
+
+        while (_posted.TryDequeue(out var work)) Guard(work);
+
+        Input.Dispatch();
+
+        _fixedAccumulator += Time.DeltaTime;
+        while (_fixedAccumulator >= GameTime.FixedStep - 1e-9)
+        {
+            _fixedAccumulator -= GameTime.FixedStep;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                var c = _components[i];
+                if (c.IsActiveAndEnabled && c.Started && c.WantsUpdate) Guard(c.FixedUpdate);
+            }
+        }
+
+        RunStarts();
+
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsActiveAndEnabled && c.Started && c.WantsUpdate) Guard(c.Update);
+        }
+
+        RunStarts();
+
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            Guard(() => s.Tick(Time));
+        }
+
+        // Drop components that are gone for good; disabled ones re-register on enable.
+        _components.RemoveAll(c =>
+        {
+            if (c.Destroyed || !c.IsActiveAndEnabled) { c.Registered = false; return true; }
+            return false;
+        });
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+                if (c.IsActiveAndEnabled && !c.Started) Guard(c.InternalStart);
+        }
+    }
+
+    /// <summary>Draws every root in order through the current renderer.</summary>
+    public void Draw()
+    {
+        Renderer.BeginFrame();
+        var ctx = new DrawContext(Renderer);
+        foreach (var root in Roots) DrawNode(root, Matrix3x2.Identity, 1f, ref ctx);
+        Renderer.EndFrame();
+    }
+
+    private void DrawNode(Node node, Matrix3x2 parent, float parentAlpha, ref DrawContext ctx)
+    {
+        if (!node.ActiveSelf) return;
+        float alpha = parentAlpha * node.Alpha;
+        if (alpha <= 0.001f) return;
+        var m = node.Parent == null ? Matrix3x2.Identity : node.LocalMatrix * parent;
+        ctx.Matrix = m;
+        ctx.Alpha = alpha;
+        int clips = 0;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IDrawable d && comps[i].IsActiveAndEnabled)
+            {
+                ctx.Matrix = m; ctx.Alpha = alpha; ctx.Node = node;
+                d.Draw(ref ctx);
+            }
+            if (comps[i] is IClipper clip && comps[i].IsActiveAndEnabled)
+            {
+                Renderer.PushClip(node.WorldRect);
+                clips++;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, ref ctx);
+        for (int i = 0; i < clips; i++) Renderer.PopClip();
+    }
+
+    /// <summary>Headless: advances <paramref name="seconds"/> of real time in frames of at most <paramref name="maxFrame"/> seconds.</summary>
+    public void Step(double seconds, double maxFrame = 1.0 / 60.0)
+    {
+        if (seconds <= 0) { Tick(0); return; }
+        int frames = Math.Max(1, (int)Math.Ceiling(seconds / maxFrame - 1e-9));
+        float dt = (float)(seconds / frames);
+        for (int i = 0; i < frames; i++) Tick(dt);
+    }
+
+    /// <summary>Runs frames until the condition holds or the time limit passes; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 10, double frame = 1.0 / 60.0)
+    {
+        double t = 0;
+        while (!condition())
+        {
+            if (t >= maxSeconds) return false;
+            Tick((float)frame);
+            t += frame;
+        }
+        return true;
+    }
+
+    public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
+
+    /// <summary>Asks the loop to end after this frame; raises <see cref="Quitting"/> once.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Unhandled exceptions of game code are reported here and the frame goes on.</summary>
+    public event Action<Exception>? UnhandledException;
+
+    private void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            if (UnhandledException != null) UnhandledException(e);
+            else Log.Error("Unhandled exception in frame: " + e);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in Roots) r.DestroyChildren();
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        foreach (var s in _services.Values) if (s is IDisposable d && s != this) d.Dispose();
+        if (_threadCurrent == this) _threadCurrent = null;
+        if (_lastCreated == this) _lastCreated = null;
+    }
+}
+
+/// <summary>A per-frame engine service ticked after component updates (tweens, sequences, pools...).</summary>
+public interface IFrameSystem
+{
+    /// <summary>Lower runs first. Sequences 100, tweens 200.</summary>
+    int Order { get; }
+    void Tick(GameTime time);
+}

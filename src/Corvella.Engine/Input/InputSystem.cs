@@ -1,0 +1,184 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Corvella.Engine.Rendering;
+
+namespace Corvella.Engine.Input;
+
+public enum PointerPhase { Down, Move, Up }
+
+public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position);
+
+/// <summary>Pointer data handed to targets, in design coordinates.</summary>
+public sealed class PointerData
+{
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public bool Dragging { get; internal set; }
+}
+
+/// <summary>A component that receives pointer events when its node is hit.</summary>
+public interface IPointerTarget
+{
+    /// <summary>Whether hits on this node stop here.</summary>
+    bool RaycastTarget { get; }
+    void OnPointerDown(PointerData e) { }
+    void OnPointerUp(PointerData e) { }
+    void OnPointerClick(PointerData e) { }
+    void OnPointerEnter(PointerData e) { }
+    void OnPointerExit(PointerData e) { }
+}
+
+/// <summary>A pointer target that also follows drags (scroll views, sliders).</summary>
+public interface IDragTarget
+{
+    void OnBeginDrag(PointerData e) { }
+    void OnDrag(PointerData e) { }
+    void OnEndDrag(PointerData e) { }
+}
+
+public enum Key { None, Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, Paste, Copy, SelectAll }
+
+/// <summary>Receives typed text while focused (input fields).</summary>
+public interface IKeyboardTarget
+{
+    void OnText(string text);
+    void OnKey(Key key);
+    void OnFocusLost();
+}
+
+/// <summary>
+/// Queues pointer and key input from any source (window, automation driver, tests) and
+/// dispatches it at the start of the frame: the front-most node under the pointer receives it.
+/// </summary>
+public sealed class InputSystem
+{
+    private readonly GameHost _host;
+    private readonly ConcurrentQueue<PointerEvent> _pointer = new();
+    private readonly ConcurrentQueue<(string? text, Key key)> _keys = new();
+    private readonly PointerData _data = new();
+    private IPointerTarget? _pressed;
+    private IDragTarget? _drag;
+    private IPointerTarget? _hover;
+    private const float DragThreshold = 10f;
+
+    internal InputSystem(GameHost host) { _host = host; }
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public IKeyboardTarget? Focused { get; private set; }
+    /// <summary>Clipboard access for paste and copy; the window runner wires the system clipboard.</summary>
+    public Func<string>? GetClipboard { get; set; }
+    public Action<string>? SetClipboard { get; set; }
+
+    public void QueuePointer(PointerPhase phase, Vector2 designPos) => _pointer.Enqueue(new PointerEvent(phase, designPos));
+    public void QueueText(string text) => _keys.Enqueue((text, Key.None));
+    public void QueueKey(Key key) => _keys.Enqueue((null, key));
+
+    /// <summary>Queues a press and release at a point (used by the automation driver and tests).</summary>
+    public void QueueClick(Vector2 designPos)
+    {
+        QueuePointer(PointerPhase.Down, designPos);
+        QueuePointer(PointerPhase.Up, designPos);
+    }
+
+    public void Focus(IKeyboardTarget? target)
+    {
+        if (Focused == target) return;
+        var old = Focused;
+        Focused = target;
+        old?.OnFocusLost();
+    }
+
+    internal void Dispatch()
+    {
+        while (_pointer.TryDequeue(out var e)) Handle(e);
+        while (_keys.TryDequeue(out var k))
+        {
+            if (Focused == null) continue;
+            if (k.text != null) Focused.OnText(k.text);
+            else Focused.OnKey(k.key);
+        }
+    }
+
+    private void Handle(PointerEvent e)
+    {
+        _data.Delta = e.Position - PointerPosition;
+        PointerPosition = e.Position;
+        _data.Position = e.Position;
+        switch (e.Phase)
+        {
+            case PointerPhase.Down:
+            {
+                PointerHeld = true;
+                _data.PressPosition = e.Position;
+                _data.Dragging = false;
+                var hit = HitTest(e.Position);
+                _pressed = hit?.GetComponent<IPointerTarget>();
+                _drag = hit?.GetComponentInParent<IDragTarget>();
+                if (Focused != null && (hit == null || hit.GetComponent<IKeyboardTarget>() != Focused)) Focus(null);
+                _pressed?.OnPointerDown(_data);
+                break;
+            }
+            case PointerPhase.Move:
+            {
+                var hit = HitTest(e.Position)?.GetComponent<IPointerTarget>();
+                if (hit != _hover)
+                {
+                    _hover?.OnPointerExit(_data);
+                    _hover = hit;
+                    _hover?.OnPointerEnter(_data);
+                }
+                if (PointerHeld && _drag != null)
+                {
+                    if (!_data.Dragging && Vector2.Distance(e.Position, _data.PressPosition) > DragThreshold)
+                    {
+                        _data.Dragging = true;
+                        _drag.OnBeginDrag(_data);
+                        // A drag cancels the pending press: the button under it sees the pointer leave.
+                        if (_pressed != null && _pressed != _drag as IPointerTarget) { _pressed.OnPointerExit(_data); _pressed = null; }
+                    }
+                    if (_data.Dragging) _drag.OnDrag(_data);
+                }
+                break;
+            }
+            case PointerPhase.Up:
+            {
+                PointerHeld = false;
+                var target = _pressed;
+                _pressed = null;
+                if (_data.Dragging) { _drag?.OnEndDrag(_data); _data.Dragging = false; }
+                _drag = null;
+                if (target == null) break;
+                target.OnPointerUp(_data);
+                var hit = HitTest(e.Position)?.GetComponent<IPointerTarget>();
+                if (hit == target) target.OnPointerClick(_data);
+                else target.OnPointerExit(_data);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The front-most active node whose pointer target takes hits at this point.</summary>
+    public Node? HitTest(Vector2 designPos)
+    {
+        Node? best = null;
+        foreach (var root in _host.Roots) Walk(root, designPos, ref best, true);
+        return best;
+    }
+
+    private static void Walk(Node node, Vector2 p, ref Node? best, bool insideClip)
+    {
+        if (!node.ActiveSelf || !node.BlocksRaycasts || node.Alpha <= 0.001f) return;
+        bool inside = insideClip;
+        bool clips = false;
+        foreach (var c in node.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is IClipper) clips = true;
+            if (insideClip && c is IPointerTarget t && t.RaycastTarget && node.ContainsWorldPoint(p)) best = node;
+        }
+        if (clips && !node.ContainsWorldPoint(p)) inside = false;
+        foreach (var child in node.Children) Walk(child, p, ref best, inside);
+    }
+}

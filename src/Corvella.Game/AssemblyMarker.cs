@@ -1,0 +1,1 @@
+namespace Corvella.Game; internal static class AssemblyMarker { }
