@@ -9,7 +9,7 @@ namespace Corvella.Engine;
 /// When <see cref="AnchorMin"/> and <see cref="AnchorMax"/> differ on an axis the node stretches
 /// with its parent on that axis and <see cref="Size"/> acts as the size delta.
 /// </summary>
-public sealed class Node
+public sealed partial class Node
 {
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();

@@ -4,7 +4,8 @@ namespace Corvella.Engine.Rendering;
 
 /// <summary>
 /// Draws in design coordinates (720 x 1280). The window renderer letterboxes onto the screen;
-/// the null renderer draws nothing but answers measurements.
+/// the null renderer draws nothing but answers measurements. Transforms map a node's local
+/// space (origin at its pivot) to design space; rectangles are given in that local space.
 /// </summary>
 public interface IRenderer
 {
@@ -12,6 +13,15 @@ public interface IRenderer
     void EndFrame();
     void PushClip(Rect designRect);
     void PopClip();
+
+    /// <summary>Draws the <paramref name="source"/> region of a texture (pixels) into <paramref name="dest"/> (local units).</summary>
+    void DrawTexture(Texture texture, Rect source, in Matrix3x2 transform, Rect dest, Color tint);
+    void DrawRect(in Matrix3x2 transform, Rect dest, Color color);
+    /// <summary>Draws one line of text with its top-left at <paramref name="position"/> (local units).</summary>
+    void DrawText(Font font, string text, in Matrix3x2 transform, Vector2 position, float size, float spacing, Color color);
+    Vector2 MeasureText(Font font, string text, float size, float spacing);
+    /// <summary>A thick line between two design-space points.</summary>
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 }
 
 /// <summary>Passed to drawables: the node's local-to-design transform and its accumulated alpha.</summary>
@@ -33,11 +43,19 @@ public interface IDrawable
 /// <summary>A component that clips its node's descendants to the node's rectangle.</summary>
 public interface IClipper { }
 
+/// <summary>Draws nothing; measures text with a fixed advance so layouts stay deterministic headless.</summary>
 public class NullRenderer : IRenderer
 {
     public int Frames { get; private set; }
-    public virtual void BeginFrame() => Frames++;
+    public int DrawCalls { get; private set; }
+    public virtual void BeginFrame() { Frames++; DrawCalls = 0; }
     public virtual void EndFrame() { }
     public virtual void PushClip(Rect designRect) { }
     public virtual void PopClip() { }
+    public virtual void DrawTexture(Texture texture, Rect source, in Matrix3x2 transform, Rect dest, Color tint) => DrawCalls++;
+    public virtual void DrawRect(in Matrix3x2 transform, Rect dest, Color color) => DrawCalls++;
+    public virtual void DrawText(Font font, string text, in Matrix3x2 transform, Vector2 position, float size, float spacing, Color color) => DrawCalls++;
+    public virtual Vector2 MeasureText(Font font, string text, float size, float spacing) =>
+        new(text.Length * (size * 0.55f + spacing), size);
+    public virtual void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawCalls++;
 }
