@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Corvella.Engine.Storage;
 using Corvella.Game.Core;
 
 namespace Corvella.Game.Ads;
@@ -16,9 +17,14 @@ public static class Platform
     private static IAnalyticsSink? _sink;
     private static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
 
-    /// <summary>Folder of the analytics log when no sink was set; the app points it at its data folder.</summary>
-    public static string DataFolder { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Corvella");
+    private static string? _dataFolder;
+
+    /// <summary>Folder of the default analytics log: as set, else the host's data folder, else the default one.</summary>
+    public static string DataFolder
+    {
+        get => _dataFolder ?? Corvella.Engine.GameHost.Current?.GetService<AppPaths>()?.DataDirectory ?? AppPaths.DefaultDataDirectory();
+        set => _dataFolder = value;
+    }
 
     /// <summary>The account written beside each event (the logged-in user id); start-up wires it to the player.</summary>
     public static Func<string?> Account { get; set; } = () => null;

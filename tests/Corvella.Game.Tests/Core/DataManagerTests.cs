@@ -71,4 +71,31 @@ public class DataManagerTests : CoreTestBase
         DataManager.SetInt("x", 4);
         Assert.Equal(4, Store.Values["x"]);
     }
+
+    [Fact]
+    public void With_the_real_store_the_token_survives_a_restart_and_never_reaches_the_file_in_clear()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvella-dm-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var store = new Corvella.Engine.Storage.PreferenceStore(dir))
+            {
+                DataManager.Store = store;
+                DataManager.SetString(PrefKeys.User_Token, "secret-token-0123456789");
+                DataManager.SetBool(PrefKeys.Fm_Lock, true);
+                DataManager.Save();
+            }
+            var onDisk = string.Concat(Directory.GetFiles(dir).Select(File.ReadAllText));
+            Assert.DoesNotContain("secret-token-0123456789", onDisk);
+
+            using var reopened = new Corvella.Engine.Storage.PreferenceStore(dir);
+            DataManager.Store = reopened;
+            Assert.Equal("secret-token-0123456789", DataManager.GetString(PrefKeys.User_Token, ""));
+            Assert.True(DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
