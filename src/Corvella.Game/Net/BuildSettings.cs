@@ -25,7 +25,6 @@ public sealed class BuildSettings
     public string CommonAppKey { get; set; } = "";
     /// <summary>Fixed signature sent with every report: 32 upper-case hexadecimal digits.</summary>
     public string CommonSignature { get; set; } = "";
-    public string BundleId { get; set; } = "";
 
     private static BuildSettings? _current;
 

@@ -123,21 +123,6 @@ public static class JsonTool
         return true;
     }
 
-    /// <summary>A JSON object answer: not empty, starts with "{" and parses.</summary>
-    public static bool IsJson(string? text)
-    {
-        if (string.IsNullOrEmpty(text) || text[0] != '{') return false;
-        try
-        {
-            using var _ = JsonDocument.Parse(text);
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Parses text into a node; null when it is not JSON.</summary>
     public static JsonNode? Parse(string? text)
     {
