@@ -100,7 +100,7 @@ public sealed class AudioChannelTests : IDisposable
     }
 
     [Fact]
-    public void Listener_volume_is_global_and_disabling_a_node_stops_its_channel()
+    public void Listener_volume_is_global_and_disabling_a_channel_stops_it()
     {
         _channel.Clip = Clip("fsLoop", 3);
         _channel.Play();
@@ -108,7 +108,7 @@ public sealed class AudioChannelTests : IDisposable
         Assert.False(_device.IsAudible("fsLoop"));
         AudioListener.Volume = 1f;
         Assert.True(_device.IsAudible("fsLoop"));
-        _channel.Node.SetActive(false);
+        _channel.Enabled = false;
         Assert.False(_channel.IsPlaying);
         Assert.Empty(_device.Playing);
     }
