@@ -9,8 +9,8 @@ namespace Corvella.Game.Core;
 /// </summary>
 public sealed class DebugTool : Component
 {
-    /// <summary>Whether the build is both a debug and a test build; start-up wires it to the build settings.</summary>
-    public static Func<bool> IsDebugTestBuild { get; set; } = () => false;
+    /// <summary>Whether the build is both a debug and a test build.</summary>
+    public static Func<bool> IsDebugTestBuild { get; set; } = () => Net.BuildSettings.Current is { IsDebug: true, IsTest: true };
     /// <summary>The ads switch of the build settings.</summary>
     public static Func<bool> GetAdToggle { get; set; } = () => true;
     public static Action<bool> SetAdToggle { get; set; } = _ => { };

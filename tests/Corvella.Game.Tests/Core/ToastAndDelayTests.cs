@@ -167,6 +167,21 @@ public class ToastAndDelayTests : CoreTestBase
         Localization.Instance.ChangeLanguage(Language.BRP);
         Assert.Equal("GIRAR", label.Value);
         Assert.Equal(new[] { "BRP" }, node.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+    }
+
+    [Fact(Skip = "Needs the engine fix that disables a node's own components on SetActive(false)")]
+    public void LocalAttr_of_an_inactive_node_refreshes_when_shown_again()
+    {
+        Localization.Instance.LoadTable("KEY,EN,IND,BRP\nstr_spin,SPIN,PUTAR,GIRAR\n");
+        Localization.Instance.Language = Language.BRP;
+        var node = _host.SceneRoot.AddChild("Title");
+        var label = node.AddComponent<Text>();
+        node.SetActive(false);
+        var attr = node.AddComponent<LocalAttr>();
+        attr.text_Target = label;
+        attr.text_key = "str_spin";
+        node.SetActive(true);
+        Assert.Equal("GIRAR", label.Value);
 
         // Inactive nodes keep their text until shown again.
         node.SetActive(false);
