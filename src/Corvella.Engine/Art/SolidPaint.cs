@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Corvella.Engine.Art;
+
+public sealed class SolidPaint : Paint
+{
+    private readonly Vector4 _c;
+    public SolidPaint(Color c) { _c = ColorMath.Premultiply(c); Color = c; }
+    public Color Color { get; }
+    public override Vector4 Sample(Vector2 p) => _c;
+}
