@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Corvella.Engine.Rendering;
 
@@ -105,6 +106,7 @@ public sealed class Canvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Raster<T>(Shape shape, Paint paint, T cov, float opacity, BlendMode mode) where T : struct, ICoverage
     {
         if (opacity <= 0f) return;
@@ -116,14 +118,20 @@ public sealed class Canvas
         int y1 = Math.Min(Height, (int)MathF.Ceiling(b.Bottom + reach + 1));
         bool solid = paint is SolidPaint;
         var solidColor = solid ? paint.Sample(Vector2.Zero) : Vector4.Zero;
+        // A field on the pixel grid is read directly: one load per pixel instead of a tree of distances.
+        float[]? grid = null;
+        int gox = 0, goy = 0, gw = 0, gh = 0;
+        if (shape is FieldShape f && f.IsAligned(out gox, out goy)) { grid = f.Data; gw = f.GridWidth; gh = f.GridHeight; }
         for (int y = y0; y < y1; y++)
         {
             int row = y * Width;
             float py = y + 0.5f;
+            int gy = y - goy;
             for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, py);
-                float d = shape.Distance(p);
+                int gx = x - gox;
+                float d = grid != null && (uint)gx < (uint)gw && (uint)gy < (uint)gh ? grid[gy * gw + gx] : shape.Distance(p);
                 if (d > reach)
                 {
                     // Distances grow at most one per pixel: jump over the empty run.
@@ -151,6 +159,9 @@ public sealed class Canvas
             case BlendMode.Erase: dst *= 1f - src.W; break;
         }
     }
+
+    /// <summary>The shape baked to a field over this canvas (see <see cref="Shape.Bake"/>).</summary>
+    public FieldShape Bake(Shape shape, float band = 48f) => shape as FieldShape is { } f && f.IsAligned(out _, out _) ? f : shape.Bake(Width, Height, band);
 
     // ---- painting shapes ----
 
@@ -190,6 +201,7 @@ public sealed class Canvas
     /// and shaded where it faces away. <paramref name="lightAngle"/> is the direction the light comes from,
     /// in degrees clockwise from "right" (−90 is from the top, −135 from the top left).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Bevel(Shape shape, float width, Color highlight, Color shadow, float lightAngle = -120f, float opacity = 1f)
     {
         width = MathF.Max(width, 0.5f);
@@ -200,12 +212,18 @@ public sealed class Canvas
         int x0 = Math.Max(0, (int)MathF.Floor(b.X - 1)), y0 = Math.Max(0, (int)MathF.Floor(b.Y - 1));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(b.Right + 1)), y1 = Math.Min(Height, (int)MathF.Ceiling(b.Bottom + 1));
         const float e = 0.75f;
+        float[]? grid = null;
+        int gox = 0, goy = 0, gw = 0, gh = 0;
+        if (shape is FieldShape f && f.IsAligned(out gox, out goy)) { grid = f.Data; gw = f.GridWidth; gh = f.GridHeight; }
         for (int y = y0; y < y1; y++)
         {
+            int gy = y - goy;
             for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = shape.Distance(p);
+                int gx = x - gox;
+                bool onGrid = grid != null && gx >= 1 && gy >= 1 && gx < gw - 1 && gy < gh - 1;
+                float d = onGrid ? grid![gy * gw + gx] : shape.Distance(p);
                 if (d > 0.5f)
                 {
                     int skip = (int)((d - 0.5f) * 0.8f) - 1;
@@ -213,8 +231,10 @@ public sealed class Canvas
                     continue;
                 }
                 if (d < -width) continue;
-                var n = new Vector2(shape.Distance(p + new Vector2(e, 0)) - shape.Distance(p - new Vector2(e, 0)),
-                                    shape.Distance(p + new Vector2(0, e)) - shape.Distance(p - new Vector2(0, e)));
+                var n = onGrid
+                    ? new Vector2(grid![gy * gw + gx + 1] - grid[gy * gw + gx - 1], grid[(gy + 1) * gw + gx] - grid[(gy - 1) * gw + gx])
+                    : new Vector2(shape.Distance(p + new Vector2(e, 0)) - shape.Distance(p - new Vector2(e, 0)),
+                                  shape.Distance(p + new Vector2(0, e)) - shape.Distance(p - new Vector2(0, e)));
                 float len = n.Length();
                 if (len < 1e-5f) continue;
                 float k = Vector2.Dot(n / len, toLight);
@@ -250,6 +270,7 @@ public sealed class Canvas
     // ---- masks and layers ----
 
     /// <summary>Paints a mask's coverage (e.g. rendered text) with a paint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillMask(Mask mask, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal)
     {
         int ox = (int)MathF.Round(mask.OriginX), oy = (int)MathF.Round(mask.OriginY);
@@ -280,6 +301,7 @@ public sealed class Canvas
     }
 
     /// <summary>Keeps only what lies inside the shape (anti-aliased).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClipTo(Shape shape)
     {
         for (int y = 0; y < Height; y++)
@@ -299,6 +321,7 @@ public sealed class Canvas
     }
 
     /// <summary>Composites another canvas with its top-left at (dx, dy).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawCanvas(Canvas src, int dx = 0, int dy = 0, float opacity = 1f, BlendMode mode = BlendMode.Normal)
     {
         for (int sy = 0; sy < src.Height; sy++)
@@ -324,6 +347,7 @@ public sealed class Canvas
     public void DrawImage(PixelImage image, Rect dest, float opacity = 1f, BlendMode mode = BlendMode.Normal) =>
         DrawCanvas(new Canvas(image), dest, opacity, mode);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawScaled(Vector4[] src, int sw, int sh, Rect dest, float opacity, BlendMode mode)
     {
         if (dest.W <= 0 || dest.H <= 0) return;
@@ -409,6 +433,7 @@ public sealed class Canvas
         return img;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WriteTo(PixelImage img)
     {
         if (img.Width != Width || img.Height != Height) throw new ArgumentException("Picture size differs from the canvas.", nameof(img));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Corvella.Engine.Art;
 
 /// <summary>
@@ -12,6 +13,7 @@ public static class DistanceTransform
     /// Signed distances (pixels, negative inside) for a coverage plane; a pixel is inside at coverage ≥ 0.5,
     /// and partly covered edge pixels keep their sub-pixel position from the coverage.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SignedField(float[] coverage, int width, int height)
     {
         int n = width * height;
@@ -58,6 +60,7 @@ public static class DistanceTransform
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void OneD(float[] f, float[] d, int[] v, float[] z, int n)
     {
         int k = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -58,6 +59,7 @@ public static class GaussianBlur
     }
 
     // Edges read as transparent, so blurred shapes fade out instead of smearing the border.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxH(float[] src, float[] dst, int w, int h, int r)
     {
         float inv = 1f / (2 * r + 1);
@@ -76,6 +78,7 @@ public static class GaussianBlur
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxV(float[] src, float[] dst, int w, int h, int r)
     {
         float inv = 1f / (2 * r + 1);
@@ -93,6 +96,7 @@ public static class GaussianBlur
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxH(Vector4[] src, Vector4[] dst, int w, int h, int r)
     {
         float inv = 1f / (2 * r + 1);
@@ -111,6 +115,7 @@ public static class GaussianBlur
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxV(Vector4[] src, Vector4[] dst, int w, int h, int r)
     {
         float inv = 1f / (2 * r + 1);

@@ -136,6 +136,7 @@ public sealed class GlyphFont
         var mask = RenderText(text, pixelSize, letterSpacing, padding);
         var ink = mask.InkBounds(0.5f);
         var field = mask.ToShape();
-        return field.Moved(cx - ink.Center.X, cy - ink.Center.Y);
+        // Whole-pixel moves keep the field on the pixel grid (the fast path of the canvas).
+        return field.Moved(MathF.Round(cx - ink.Center.X), MathF.Round(cy - ink.Center.Y));
     }
 }

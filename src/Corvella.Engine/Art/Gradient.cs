@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -45,6 +46,7 @@ public sealed class Gradient
     }
 
     /// <summary>Premultiplied colour at t (clamped to 0..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 Sample(float t)
     {
         if (!(t > 0f)) return _lut[0];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -15,6 +16,8 @@ public sealed class LinearGradientPaint : Paint
         _dir = len2 < 1e-9f ? Vector2.Zero : d / len2;
         _g = gradient;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override Vector4 Sample(Vector2 p) => _g.Sample(Vector2.Dot(p - _from, _dir));
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -15,6 +16,8 @@ public sealed class RadialGradientPaint : Paint
         _invSquash = 1f / MathF.Max(squashY, 1e-3f);
         _g = gradient;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override Vector4 Sample(Vector2 p)
     {

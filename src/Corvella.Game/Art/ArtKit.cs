@@ -34,9 +34,10 @@ public static class ArtKit
     public static void Body(Canvas c, Shape s, Color baseColor, float bevel = 7f, float gloss = 0.55f,
         Color? rim = null, float rimWidth = 4f, float shadow = 1f)
     {
+        s = c.Bake(s);
         var b = s.Bounds;
         float size = MathF.Max(b.W, b.H);
-        if (shadow > 0) c.DropShadow(s, 0, size * 0.035f + 2, size * 0.04f + 3, Shadow.WithAlpha(0.5f * shadow));
+        if (shadow > 0) c.DropShadow(s, 0, MathF.Round(size * 0.035f + 2), size * 0.04f + 3, Shadow.WithAlpha(0.5f * shadow));
         if (rimWidth > 0) c.Outline(s, rimWidth, rim ?? Darker(baseColor, 0.65f));
         c.Fill(s, Paint.Radial(new Vector2(b.X + b.W * 0.4f, b.Y + b.H * 0.28f), size * 0.85f,
             new Gradient((0f, Lighter(baseColor, 0.5f)), (0.45f, baseColor), (1f, Darker(baseColor, 0.5f)))));
@@ -48,6 +49,7 @@ public static class ArtKit
     /// <summary>A polished metal body (gold or silver): banded vertical gradient instead of a single colour.</summary>
     public static void Metal(Canvas c, Shape s, Gradient metal, Color rim, float bevel = 6f, float rimWidth = 3f, float gloss = 0.35f)
     {
+        s = c.Bake(s);
         var b = s.Bounds;
         if (rimWidth > 0) c.Outline(s, rimWidth, rim);
         c.Fill(s, Paint.Vertical(b, metal));
@@ -63,7 +65,7 @@ public static class ArtKit
         Color outline, float outlineWidth = 6f, float spacing = 0f, Color? outerOutline = null, float gloss = 0.4f)
     {
         var t = ArtFonts.Bold.FitText(text, cx, cy, maxW, maxH, spacing, (int)(outlineWidth * 2 + 12));
-        c.DropShadow(t, 0, 3 + outlineWidth * 0.4f, 3 + outlineWidth * 0.4f, Shadow.WithAlpha(0.6f));
+        c.DropShadow(t, 0, MathF.Round(3 + outlineWidth * 0.4f), 3 + outlineWidth * 0.4f, Shadow.WithAlpha(0.6f));
         if (outerOutline is { } oo) c.Outline(t, outlineWidth + 2.5f, oo);
         c.Outline(t, outlineWidth, outline);
         c.Fill(t, Paint.Vertical(t.Bounds, face));
@@ -91,21 +93,18 @@ public static class ArtKit
         c.Fill(a.Union(b), Color.White, opacity, BlendMode.Screen);
     }
 
-    /// <summary>Points along a quadratic curve (stems, arrows) as a chain of round capsules.</summary>
+    /// <summary>A quadratic curve (stems, tails) as a chain of round capsules tapering from start to end.</summary>
     public static Shape CurveStroke(Vector2 a, Vector2 control, Vector2 b, float radiusStart, float radiusEnd, int segments = 12)
     {
-        Shape? s = null;
-        var prev = a;
-        for (int i = 1; i <= segments; i++)
+        var pts = new Vector2[segments + 1];
+        var radii = new float[segments + 1];
+        for (int i = 0; i <= segments; i++)
         {
             float t = i / (float)segments;
-            var p = (1 - t) * (1 - t) * a + 2 * (1 - t) * t * control + t * t * b;
-            float r = radiusStart + (radiusEnd - radiusStart) * t;
-            var seg = Shape.Capsule(prev, p, r);
-            s = s == null ? seg : s.Union(seg);
-            prev = p;
+            pts[i] = (1 - t) * (1 - t) * a + 2 * (1 - t) * t * control + t * t * b;
+            radii[i] = radiusStart + (radiusEnd - radiusStart) * t;
         }
-        return s!;
+        return new PolylineShape(pts, radii);
     }
 
     /// <summary>An arc of a ring between two angles (degrees, clockwise from right).</summary>

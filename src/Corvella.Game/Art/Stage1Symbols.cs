@@ -94,7 +94,7 @@ public static class Stage1Symbols
     private static void WildBurst(Canvas c)
     {
         float cx = Size / 2f, cy = Size / 2f;
-        var rays = Shape.Star(cx, cy, 16, 96, 62, 0, 3);
+        var rays = c.Bake(Shape.Star(cx, cy, 16, 96, 62, 0, 3));
         c.Glow(rays, 10, Color.Hex("#FF4FD8"), 0.6f);
         ArtKit.Body(c, rays, Color.Hex("#B21FD0"), bevel: 6, gloss: 0f, rimWidth: 3, rim: Color.Hex("#FFD84A"));
         var disc = Shape.Circle(cx, cy, 64);
@@ -109,12 +109,12 @@ public static class Stage1Symbols
     private static void QuickHitBadge(Canvas c)
     {
         float cx = Size / 2f, cy = Size / 2f;
-        var badge = Shape.Circle(cx, cy - 6, 80);
+        var badge = c.Bake(Shape.Circle(cx, cy - 6, 80));
         c.Glow(badge, 10, Color.Hex("#FF5A1F"), 0.7f);
         ArtKit.Metal(c, badge.Grow(6), ArtKit.Gold, Color.Hex("#7A3A00"), 4, 2);
         ArtKit.Body(c, badge, Color.Hex("#E0261C"), bevel: 6, gloss: 0.45f, rimWidth: 0, shadow: 0);
-        var bolt = Shape.Polygon(new(cx + 14, cy - 74), new(cx - 40, cy + 2), new(cx - 6, cy + 2),
-            new(cx - 22, cy + 62), new(cx + 38, cy - 18), new(cx + 4, cy - 18), new(cx + 26, cy - 74));
+        var bolt = c.Bake(Shape.Polygon(new(cx + 14, cy - 74), new(cx - 40, cy + 2), new(cx - 6, cy + 2),
+            new(cx - 22, cy + 62), new(cx + 38, cy - 18), new(cx + 4, cy - 18), new(cx + 26, cy - 74)));
         c.Glow(bolt, 12, Color.Hex("#FFF27A"), 0.9f, BlendMode.Screen);
         ArtKit.Metal(c, bolt, ArtKit.Gold, Color.Hex("#6B2A00"), 4, 3, 0.3f);
         var ribbon = Shape.RoundRect(14, 132, 172, 46, 14);
@@ -133,7 +133,7 @@ public static class Stage1Symbols
         var arcB = ArtKit.Arc(cx, cy, 66, 11, 20, 150);
         var headA = ArrowHead(cx, cy, 66, -30, 1);
         var headB = ArrowHead(cx, cy, 66, 150, 1);
-        var arrows = arcA.Union(arcB).Union(headA).Union(headB);
+        var arrows = c.Bake(arcA.Union(arcB).Union(headA).Union(headB));
         c.Outline(arrows, 2.5f, Color.Hex("#04344F"));
         c.Fill(arrows, Paint.Vertical(disc.Bounds, ArtKit.Gold));
         c.Gloss(disc, 0.45f, 0.45f);

@@ -17,6 +17,7 @@ internal static class SymbolPainters
         var top = new Vector2(112 * k, 30 * k);
         var stems = ArtKit.CurveStroke(new(64 * k, 104 * k), new(70 * k, 50 * k), top, 4.5f * k, 3.5f * k)
             .Union(ArtKit.CurveStroke(new(134 * k, 110 * k), new(120 * k, 60 * k), top, 4.5f * k, 3.5f * k));
+        stems = c.Bake(stems);
         var leaf = Shape.Ellipse(0, 0, 34 * k, 14 * k).Rotate(-28, 0, 0).Translate(145 * k, 40 * k);
         c.DropShadow(left.Union(right), 0, 5 * k, 7 * k, ArtKit.Shadow);
         c.Outline(stems, 2.5f * k, Color.Hex("#1F3A0C"));
@@ -39,7 +40,7 @@ internal static class SymbolPainters
         var dome = Shape.Circle(cx, 84 * k, 50 * k);
         var skirt = Shape.Polygon(new(cx - 50 * k, 84 * k), new(cx + 50 * k, 84 * k), new(cx + 70 * k, 148 * k), new(cx - 70 * k, 148 * k));
         var rim = Shape.Pill(cx - 80 * k, 138 * k, 160 * k, 28 * k);
-        var body = dome.SmoothUnion(skirt, 14 * k).SmoothUnion(rim, 10 * k);
+        var body = c.Bake(dome.SmoothUnion(skirt, 14 * k).SmoothUnion(rim, 10 * k));
         var knob = Shape.Circle(cx, 30 * k, 12 * k);
         var clapper = Shape.Circle(cx, 172 * k, 16 * k);
         c.DropShadow(body.Union(clapper), 0, 5 * k, 7 * k, ArtKit.Shadow);
@@ -89,7 +90,8 @@ internal static class SymbolPainters
             leaves = leaves == null ? heart : leaves.Union(heart);
         }
         var stem = ArtKit.CurveStroke(new(cx, cy), new(cx + 10 * k, cy + 60 * k), new(cx + 36 * k, cy + 92 * k), 6 * k, 4 * k);
-        var all = leaves!.Union(stem);
+        var all = c.Bake(leaves!.Union(stem));
+        leaves = c.Bake(leaves!);
         c.Glow(all, 10 * k, Color.Hex("#FFE36B"), 0.7f);
         c.DropShadow(all, 0, 4 * k, 6 * k, ArtKit.Shadow);
         c.Outline(all, 4 * k, Color.Hex("#FFD84A"));

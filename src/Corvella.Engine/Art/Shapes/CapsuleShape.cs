@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -7,6 +8,8 @@ public sealed class CapsuleShape : Shape
     private readonly Vector2 _a, _b;
     private readonly float _r;
     public CapsuleShape(Vector2 a, Vector2 b, float radius) { _a = a; _b = b; _r = radius; }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(Vector2 p)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -12,6 +13,8 @@ public sealed class EllipseShape : Shape
         _r = Vector2.Max(radii, new Vector2(0.01f));
         _r2 = _r * _r;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(Vector2 p)
     {

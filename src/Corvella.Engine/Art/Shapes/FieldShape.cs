@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -23,6 +24,8 @@ public sealed class FieldShape : Shape
         _d = distances; _w = width; _h = height; _ox = originX; _oy = originY; _ink = ink;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public override float Distance(Vector2 p)
     {
         float gx = p.X - _ox - 0.5f, gy = p.Y - _oy - 0.5f;
@@ -42,6 +45,19 @@ public sealed class FieldShape : Shape
     }
 
     public override Rect Bounds => _ink;
+
+    internal float[] Data => _d;
+    internal int GridWidth => _w;
+    internal int GridHeight => _h;
+
+    /// <summary>True when grid cells coincide with canvas pixels, so pixel centres read the grid directly.</summary>
+    internal bool IsAligned(out int ox, out int oy)
+    {
+        ox = (int)_ox; oy = (int)_oy;
+        return ox == _ox && oy == _oy;
+    }
+
+    public override Shape Translate(float dx, float dy) => Moved(dx, dy);
 
     /// <summary>The same field moved by whole or fractional pixels.</summary>
     public FieldShape Moved(float dx, float dy) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -7,6 +8,7 @@ public sealed class GrowShape : Shape
     private readonly Shape _inner;
     private readonly float _amount;
     public GrowShape(Shape inner, float amount) { _inner = inner; _amount = amount; }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => _inner.Distance(p) - _amount;
     public override Rect Bounds
     {

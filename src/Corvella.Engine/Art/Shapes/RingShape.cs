@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -8,6 +9,7 @@ public sealed class RingShape : Shape
     private readonly Shape _inner;
     private readonly float _half;
     public RingShape(Shape inner, float width) { _inner = inner; _half = width / 2f; }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Abs(_inner.Distance(p)) - _half;
     public override Rect Bounds
     {

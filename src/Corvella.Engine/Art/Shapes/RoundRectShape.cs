@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -15,6 +16,8 @@ public sealed class RoundRectShape : Shape
         _half = new Vector2(rect.W / 2f, rect.H / 2f);
         _radius = Math.Clamp(radius, 0, MathF.Min(_half.X, _half.Y));
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(Vector2 p)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -83,7 +84,7 @@ public abstract class Shape
     public Shape Subtract(Shape other) => new SubtractShape(this, other);
     /// <summary>Expands (positive) or shrinks (negative) the shape by <paramref name="amount"/> pixels; corners round.</summary>
     public Shape Grow(float amount) => amount == 0 ? this : new GrowShape(this, amount);
-    public Shape Translate(float dx, float dy) => new TransformShape(this, Matrix3x2.CreateTranslation(dx, dy));
+    public virtual Shape Translate(float dx, float dy) => new TransformShape(this, Matrix3x2.CreateTranslation(dx, dy));
     /// <summary>Rotates by degrees (clockwise on screen) around (cx, cy).</summary>
     public Shape Rotate(float degrees, float cx, float cy) =>
         new TransformShape(this, Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, new Vector2(cx, cy)));
@@ -94,4 +95,46 @@ public abstract class Shape
     public Shape Ring(float width) => new RingShape(this, width);
 
     public Vector2 Center => Bounds.Center;
+
+    /// <summary>
+    /// Samples the distance once per pixel of a <paramref name="width"/> x <paramref name="height"/> canvas into a
+    /// field. Effects then read the field instead of re-evaluating a deep shape tree: paint a complex shape
+    /// several times (shadow, rim, fill, bevel, gloss) from its baked copy. Distances beyond
+    /// <paramref name="band"/> pixels from the edge are only bounded, not exact, so keep effects within it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public FieldShape Bake(int width, int height, float band = 48f)
+    {
+        var d = new float[width * height];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width;
+            float py = y + 0.5f;
+            for (int x = 0; x < width; x++)
+            {
+                float v = Distance(new Vector2(x + 0.5f, py));
+                d[row + x] = v;
+                float far = MathF.Abs(v) - band;
+                int skip = 0;
+                if (far > 1f)
+                {
+                    // Distances change by at most one per pixel: the run ahead stays beyond the band.
+                    skip = Math.Min((int)(far * 0.8f), width - 1 - x);
+                    float step = v > 0 ? -1f : 1f;
+                    for (int k = 1; k <= skip; k++) d[row + x + k] = v + step * k;
+                }
+                if (v < 0.5f)
+                {
+                    if (x < x0) x0 = x;
+                    if (x + skip + 1 > x1) x1 = x + skip + 1;
+                    if (y < y0) y0 = y;
+                    y1 = y + 1;
+                }
+                x += skip;
+            }
+        }
+        var ink = x1 < x0 ? new Rect(0, 0, 0, 0) : new Rect(x0, y0, x1 - x0, y1 - y0);
+        return new FieldShape(d, width, height, 0, 0, ink);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -8,6 +9,8 @@ public sealed class SmoothUnionShape : Shape
     private readonly Shape _a, _b;
     private readonly float _k;
     public SmoothUnionShape(Shape a, Shape b, float k) { _a = a; _b = b; _k = MathF.Max(k, 1e-3f); }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(Vector2 p)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Corvella.Engine.Art;
@@ -16,6 +17,8 @@ public sealed class TransformShape : Shape
         if (!Matrix3x2.Invert(transform, out _inverse)) throw new ArgumentException("Transform is not invertible.", nameof(transform));
         _scale = new Vector2(transform.M11, transform.M12).Length();
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(Vector2 p) => _inner.Distance(Vector2.Transform(p, _inverse)) * _scale;
 
