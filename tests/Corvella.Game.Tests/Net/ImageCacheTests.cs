@@ -101,6 +101,23 @@ public class ImageCacheTests : IDisposable
         Assert.Empty(_m.rs_cache_sprite);
     }
 
+    [Fact]
+    public void Real_codec_writes_a_png_that_the_disk_path_reads_back()
+    {
+        var picture = new PixelImage(4, 3);
+        for (int i = 0; i < picture.Pixels.Length; i += 4) { picture.Pixels[i] = 200; picture.Pixels[i + 3] = 255; }
+        var codec = new EngineTextureCodec();
+        _m.Codec = codec;
+        _m.SaveTextureToDisk(Url, new Texture("p", picture));
+        var bytes = File.ReadAllBytes(_m.DiskFileOf(Url));
+        Assert.Equal(".png", ImageDecoder.Sniff(bytes));
+        var a = NewImage();
+        _m.SetUrlSprite(a, Url, null, SpriteCachingStratege.memoryDisk);
+        Assert.Empty(_net.Urls);
+        Assert.Equal((4, 3), (a.Texture!.Width, a.Texture.Height));
+        Assert.Equal(picture.Pixels, a.Texture.Image.Pixels);
+    }
+
     [Theory]
     [InlineData(209715200L, true)]
     [InlineData(209715201L, false)]

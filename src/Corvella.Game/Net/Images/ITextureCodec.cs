@@ -6,6 +6,6 @@ namespace Corvella.Game.Net;
 public interface ITextureCodec
 {
     PixelImage? Decode(byte[] data, out string? error);
-    /// <summary>PNG bytes of the picture; null when no encoder is available (the picture is then not written).</summary>
+    /// <summary>PNG bytes of the picture; null when it cannot be encoded (the picture is then not written).</summary>
     byte[]? EncodePng(PixelImage image);
 }
