@@ -1,5 +1,7 @@
 using Corvella.Server.Hosting;
 
-// Command-line verbs other than the web host go here, before it starts. The stage-one simulator
-// plugs in as: if (args is ["simulate", ..]) return await <its entry point>(args[1..]);
+// Command-line verbs other than the web host go here, before it starts.
+if (args.Length > 0 && args[0] == "simulate")
+    return Corvella.Server.Simulation.SimulateCommand.Run(args[1..], Console.Out, Console.Error);
+
 return await GameServerHost.RunAsync(args);

@@ -1,0 +1,293 @@
+using System.Text.Json.Nodes;
+using Corvella.Game.Core;
+
+namespace Corvella.Game.Net;
+
+/// <summary>One operation per game-server endpoint. Each sends at once and returns the request so callers can chain handlers.</summary>
+public sealed partial class APIManager
+{
+    /// <summary>{"name": device name, "os": operating system}, sent with logins.</summary>
+    public JsonObject deviceInfo = new();
+
+    public void Setup()
+    {
+        deviceInfo = new JsonObject { ["name"] = NetDevice.DeviceName(), ["os"] = NetDevice.OsDescription() };
+    }
+
+    private APIRequest Make(string path, string method, bool auth = true)
+    {
+        var r = CreateRequest(path, method);
+        r.SetUseAuth(auth);
+        return r;
+    }
+
+    private static APIRequest Sent(APIRequest r)
+    {
+        r.Send(APIRequest.DefaultTimeoutSeconds);
+        return r;
+    }
+
+    /// <summary>The last ad's source, network and revenue, after the endpoint's own parameters.</summary>
+    private static APIRequest WithAdParams(APIRequest r)
+    {
+        var (source, networkId, worth) = NetDevice.LastAd();
+        return r.AddParam("ad_source", source).AddParam("network_id", networkId).AddParam("network_worth", worth);
+    }
+
+    private APIRequest WithLoginParams(APIRequest r)
+    {
+        if (deviceInfo.Count == 0) Setup();
+        return r.AddParam("timezone", NetDevice.TimeZone())
+            .AddParam("language", NetDevice.Language())
+            .AddParam("device_info", deviceInfo.ToJsonString());
+    }
+
+    private APIRequest PostAd(string path) => Sent(WithAdParams(Make(path, "post")));
+    private APIRequest PostPlain(string path) => Sent(Make(path, "post"));
+    private APIRequest PostMultiple(string path, string key) => Sent(WithAdParams(Make(path, "post").AddParam("multiple_key", key)));
+
+    // ---- account ----
+
+    public APIRequest UserGuestLogin() => Sent(WithLoginParams(Make(APIConfig.Guest_Login, "post", auth: false)));
+
+    public APIRequest UserAutoLogin() => Sent(WithLoginParams(Make(APIConfig.Auto_Login, "post")));
+
+    /// <summary>Reports the advertising and attribution ids; the answer is ignored.</summary>
+    public APIRequest PostFlyerID()
+    {
+        var idfa = Player.Instance?.account.idfa ?? "";
+        Debuger.Log("当前设备idfa:" + idfa);
+        return Sent(Make(APIConfig.Send_AFID, "post").AddParam("idfa", idfa).AddParam("appsflyer_id", NetDevice.AppsFlyerId()));
+    }
+
+    public APIRequest SendGetGameConfig() => Sent(Make(APIConfig.Get_Config, "get"));
+
+    /// <summary>Fetches the balance and shows it (with announcement).</summary>
+    public void SendGetBanlance()
+    {
+        var r = Make(APIConfig.GetBanlance, "get");
+        r.AddSuccessedHandler(data =>
+        {
+            var balance = BalanceOf(data);
+            if (balance != null) Player.Instance?.SetBalance(balance, true);
+        });
+        Sent(r);
+    }
+
+    public APIRequest BindFacebook(string business_id, string name, string url) =>
+        Sent(Make(APIConfig.Bind_Facebook, "post").AddParam("business_id", business_id).AddParam("name", name).AddParam("picture", url));
+
+    public APIRequest MarkMsg(string id) => Sent(Make(APIConfig.Msg_Mark, "post").AddParam("message_id", id));
+
+    public APIRequest MarkMsg(int id) => MarkMsg(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    // ---- stage one ----
+
+    public APIRequest SendPlaySlots()
+    {
+        var r = Make(APIConfig.Play_Slots, "post");
+        r.AddSuccessedHandler(_ => GCache.CompleteSpin());
+        return Sent(r);
+    }
+
+    public APIRequest SendLifeAd() => PostAd(APIConfig.Life_Ad);
+
+    public APIRequest SendGetPiggy()
+    {
+        var r = WithAdParams(Make(APIConfig.Get_Piggy_AD, "post"));
+        r.AddSuccessedHandler(data =>
+        {
+            var balance = JsonInterface.ToObject<Balance>(data?["balance"]);
+            if (balance != null) Player.Instance?.SetBalance(balance, false);
+        });
+        return Sent(r);
+    }
+
+    public APIRequest SendPiggyClear() => PostPlain(APIConfig.Piggy_Clear);
+
+    public APIRequest SendPiggyMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Piggy_Mul_Ad, key));
+
+    public APIRequest SendOpenOneCard(int index) => Sent(Make(APIConfig.Flip_OneCard, "post").AddParam("position", index));
+
+    public APIRequest SendFlipCardAD() => PostAd(APIConfig.Flip_Card_AD);
+
+    public APIRequest SendFlipCardEnd() => PostPlain(APIConfig.Flip_Card_End);
+
+    public APIRequest SendFlipCardMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Flip_Card_Mul_AD, key));
+
+    public APIRequest SendFreeSpinAD() => PostAd(APIConfig.FreeSpin_AD);
+
+    public APIRequest SendFreeSpinEnd()
+    {
+        var r = Make(APIConfig.FreeSpin_End, "post");
+        r.AddSuccessedHandler(FreeSpinEnd);
+        NetHooks.ShowLoading?.Invoke();
+        return Sent(r);
+    }
+
+    public APIRequest SendFreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.FreeSpin_Mul_AD, key));
+
+    public APIRequest SendFreeSpinRandom() => PostAd(APIConfig.FreeSpin_Random);
+
+    public APIRequest SendCloverMul(string key) => PostMultiple(APIConfig.Clover_Mul_AD, key);
+
+    public APIRequest SendSlotsMul(string key) => PostMultiple(APIConfig.Slots_Mul_AD, key);
+
+    public APIRequest SendInterAd() =>
+        Sent(WithAdParams(Make(APIConfig.Inter_AD, "post").AddParam("type", NetDevice.AdType())));
+
+    // ---- stage two ----
+
+    public APIRequest SendS2PlaySlots()
+    {
+        var r = Make(APIConfig.Stage2_Play_Slots, "post");
+        r.AddSuccessedHandler(_ => GCache.CompleteSpin());
+        return Sent(r);
+    }
+
+    public APIRequest SendS2SlotsMul(string key) => PostMultiple(APIConfig.Stage2_Slots_Mul, key);
+
+    public APIRequest SendS2FreeSpinAd() => PostAd(APIConfig.Stage2_FreeSpin_AD);
+
+    public APIRequest SendS2FreeSpinEnd()
+    {
+        var r = Make(APIConfig.Stage2_FreeSpin_End, "post");
+        r.AddSuccessedHandler(S2FreeSpinEndHandle);
+        NetHooks.ShowLoading?.Invoke();
+        return Sent(r);
+    }
+
+    public APIRequest SendS2FreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Stage2_FreeSpin_Mul, key));
+
+    public APIRequest SendS2FreeSpinMagicAgain(string key) =>
+        Sent(WithAdParams(Make(APIConfig.Stage2_Magic_Again, "post").AddParam("ad_key", key)));
+
+    public APIRequest SendS2DiceInfo() => PostPlain(APIConfig.Stage2_Dice_Play);
+
+    public APIRequest SendS2DiceAD() => PostAd(APIConfig.Stage2_Dice_AD);
+
+    public APIRequest SendS2DiceEnd()
+    {
+        var r = Make(APIConfig.Stage2_Dice_End, "post");
+        r.AddSuccessedHandler(S2DiceEndHandle);
+        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
+        NetHooks.ShowLoading?.Invoke();
+        return Sent(r);
+    }
+
+    public APIRequest SendS2DiceMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Stage2_Dice_Mul, key));
+
+    // ---- boxes ----
+
+    public APIRequest SendSpinBox() => PostAd(APIConfig.AD_Box_Spin);
+
+    public APIRequest SendOnlineBox() => PostAd(APIConfig.AD_Box_Online);
+
+    // ---- fruit machine ----
+
+    public APIRequest SendFmInfo()
+    {
+        var r = Make(APIConfig.Fm_Info, "get");
+        r.AddSuccessedHandler(data =>
+        {
+            var info = JsonInterface.ToObject<FmInfo>(data);
+            if (info != null) Player.Instance?.SetFmInfo(info);
+        });
+        return Sent(r);
+    }
+
+    public APIRequest SendFmPlay(string bets) => Sent(Make(APIConfig.Fm_Play, "post").AddParam("bets", bets));
+
+    public APIRequest SendFruitAd() => PostAd(APIConfig.Fm_AdLife);
+
+    public APIRequest SendLuckyAgain() => PostAd(APIConfig.Fm_LuckyAgain);
+
+    public APIRequest SendFmUpgrade(string? choose = null) =>
+        Sent(Make(APIConfig.Fm_Upgrade, "post").AddParam("choose", string.IsNullOrEmpty(choose) ? "B" : choose));
+
+    public APIRequest SendResetUpgrade() => PostAd(APIConfig.Fm_ResetUpgrade);
+
+    public APIRequest SendFmFlush() => PostPlain(APIConfig.Fm_Flush);
+
+    // ---- cash-out ----
+
+    public APIRequest SendRedeem(int id, string address, string name) =>
+        Sent(Make(APIConfig.Redeem, "post").AddParam("cash_id", id).AddParam("address", address).AddParam("name", name));
+
+    public APIRequest SendIDRRedeem(int id, string name, string account, string type) =>
+        Sent(Make(APIConfig.IDR_REDEEM, "post").AddParam("cash_id", id).AddParam("name", name).AddParam("account", account).AddParam("type", type));
+
+    public APIRequest SendIDRRedeemHistory() => PostPlain(APIConfig.IDR_REDEEM_HISTORY);
+
+    // ---- catalogue handlers ----
+
+    private APIRequest WithBalanceHandler(APIRequest r)
+    {
+        // Added right after sending: the answer arrives in a later frame, before any caller handler.
+        r.successedHandler.Insert(0, HandleBalance);
+        return r;
+    }
+
+    /// <summary>The balance handler: the data as a balance, shown without announcement.</summary>
+    public void HandleBalance(JsonNode? data)
+    {
+        var balance = BalanceOf(data);
+        if (balance != null) Player.Instance?.SetBalance(balance, false);
+    }
+
+    /// <summary>
+    /// The data read as a balance, or null when it carries neither "chips" nor "money": a malformed
+    /// answer must not wipe the balance to zero.
+    /// </summary>
+    private static Balance? BalanceOf(JsonNode? data)
+    {
+        if (!JsonTool.ContainsKey(data, "chips") && !JsonTool.ContainsKey(data, "money")) return null;
+        return JsonInterface.ToObject<Balance>(data);
+    }
+
+    /// <summary>Free-spin end on stage one: the run's chips decide between ending at once and the total-win panel.</summary>
+    public void FreeSpinEnd(JsonNode? data)
+    {
+        var multiple = EndCommon(data);
+        var player = Player.Instance;
+        if ((player?.stage1.freeSpinData?.chips ?? 0) <= 0)
+        {
+            NetHooks.StopFreeSpinStage1?.Invoke();
+            player?.UpdateBalance();
+        }
+        else NetHooks.ShowTotalWinPanel?.Invoke(multiple);
+    }
+
+    public void S2FreeSpinEndHandle(JsonNode? data)
+    {
+        var multiple = EndCommon(data);
+        var player = Player.Instance;
+        if ((player?.stage2.freeSpinData?.chips ?? 0) <= 0)
+        {
+            NetHooks.StopFreeSpinStage2?.Invoke();
+            player?.UpdateBalance();
+        }
+        else NetHooks.ShowWildTotalWinPanel?.Invoke(1, multiple, () => NetHooks.StopFreeSpinStage2?.Invoke());
+    }
+
+    public void S2DiceEndHandle(JsonNode? data)
+    {
+        var multiple = EndCommon(data);
+        var player = Player.Instance;
+        if ((player?.stage2.diceData?.chips ?? 0) <= 0)
+        {
+            NetHooks.DiceGameEnd?.Invoke();
+            player?.UpdateBalance();
+        }
+        else NetHooks.ShowWildTotalWinPanel?.Invoke(2, multiple, () => NetHooks.DiceGameEnd?.Invoke());
+    }
+
+    /// <summary>Shared start of the end handlers: overlay off, balance taken, multiple record read.</summary>
+    private static MultipleModel? EndCommon(JsonNode? data)
+    {
+        NetHooks.HideLoading?.Invoke();
+        var balance = JsonInterface.ToObject<Balance>(data?["balance"]);
+        if (balance != null) Player.Instance?.SetBalance(balance, false);
+        return JsonTool.ContainsKey(data, "multiple") ? JsonInterface.ToObject<MultipleModel>(data!["multiple"]) : null;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Corvella.Engine.Net;
+using Corvella.Game.Core;
+
+namespace Corvella.Game.Net;
+
+/// <summary>
+/// One signed request to the game server: text parameters, SHA-1 signature over the sorted
+/// parameters plus the signing key (and the token in front when authorized), a per-attempt
+/// timeout, up to three immediate re-sends after transport failures, and ordered success and
+/// failure handlers. A re-send rebuilds the signature from the same parameters, so the timestamp
+/// and signature stay the same unless the stored token changed.
+/// </summary>
+public sealed class APIRequest
+{
+    public const int DefaultTimeoutSeconds = 10;
+    private static readonly JsonSerializerOptions BodyJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The attempt in flight; null between attempts.</summary>
+    public HttpRequestSpec? request;
+    public string url;
+    /// <summary>"get" or "post" as given; sent upper-cased.</summary>
+    public string method;
+    /// <summary>Parameters, name → text, in insertion order.</summary>
+    public readonly JsonObject forms = new();
+    /// <summary>Extra request headers, name → text.</summary>
+    public readonly JsonObject headers = new();
+    /// <summary>The response classifier, called once after the last attempt.</summary>
+    public Action<long, string?, APIRequest>? handler;
+    public readonly List<Action<JsonNode?>> successedHandler = new();
+    public readonly List<Action<long, string?>> failedHandler = new();
+    public readonly List<Action<object?>> successedHandlerObject = new();
+    public int retryRemain;
+    public bool useAuth;
+    public string authKey;
+
+    /// <summary>Generation of the running send sequence; 0 when none. A stale completion is ignored.</summary>
+    private int _sequence;
+    private static int _sequenceCounter;
+    private HttpResult? _lastResult;
+
+    /// <summary>The manager that sends this request (its transport, store and host); the singleton when null.</summary>
+    internal APIManager? Owner { get; set; }
+
+    /// <summary>The sign text and the pair list of the last build (for diagnostics and tests).</summary>
+    internal string LastSignText { get; private set; } = "";
+    internal string LastQuery { get; private set; } = "";
+
+    public APIRequest(string url, string method, Action<long, string?, APIRequest>? handler, string authKey)
+    {
+        retryRemain = 3;
+        useAuth = true;
+        this.url = url.StartsWith("http", StringComparison.Ordinal) ? url : BuildSettings.Current.ServerUrl() + url;
+        this.method = method;
+        this.handler = handler;
+        this.authKey = authKey;
+    }
+
+    public APIRequest AddParam(string name, string value)
+    {
+        forms[name] = value;
+        return this;
+    }
+
+    public APIRequest AddParam(string name, int value) => AddParam(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public APIRequest SetHeader(string name, string value)
+    {
+        headers[name] = value;
+        return this;
+    }
+
+    public APIRequest SetUseAuth(bool value) { useAuth = value; return this; }
+    public APIRequest SetRetryTime(int value) { retryRemain = value; return this; }
+
+    public APIRequest AddSuccessedHandler(Action<JsonNode?> callback) { successedHandler.Add(callback); return this; }
+    public APIRequest AddFailedHandler(Action<long, string?> callback) { failedHandler.Add(callback); return this; }
+    public APIRequest AddSuccessedHandlerObject(Action<object?> callback) { successedHandlerObject.Add(callback); return this; }
+
+    public void ExecSuccessHandler(JsonNode? data)
+    {
+        foreach (var h in successedHandler.ToArray()) h(data);
+    }
+
+    public void ExecFailedHandler(long code, string? content)
+    {
+        foreach (var h in failedHandler.ToArray()) h(code, content);
+    }
+
+    public void ExecSuccessHandlerObject(object? obj)
+    {
+        foreach (var h in successedHandlerObject.ToArray()) h(obj);
+    }
+
+    /// <summary>Starts an attempt; the answer arrives on the main thread in a later frame.</summary>
+    public void Send(int timeoutSeconds)
+    {
+        var owner = Owner ?? APIManager.Instance;
+        var requestHeaders = BuildHeader();
+        request = BuildParams(requestHeaders, TimeSpan.FromSeconds(timeoutSeconds));
+        int sequence = Interlocked.Increment(ref _sequenceCounter);
+        _sequence = sequence;
+        Debuger.Log(">>>>>开始发出请求" + url);
+        var transport = owner?.Transport;
+        if (transport == null)
+        {
+            // Without a transport the attempt fails like a refused connection, still in a later frame.
+            var failure = new HttpResult(0, "", "No HTTP transport is registered.");
+            if (owner != null && owner.HostOrNull != null) owner.HostOrNull.Post(() => OnAttemptDone(sequence, failure));
+            return;
+        }
+        transport.Send(request, result => OnAttemptDone(sequence, result));
+    }
+
+    /// <summary>Stops the send sequence and drops the classifier, so this request never reports.</summary>
+    public void Clear()
+    {
+        _sequence = 0;
+        handler = null;
+        request = null;
+    }
+
+    /// <summary>The last attempt failed: no answer, an HTTP error status, or an empty text.</summary>
+    public bool IsFailured()
+    {
+        var r = _lastResult;
+        if (r == null) return true;
+        return r.IsTransportFailure || r.Status >= 400 || string.IsNullOrEmpty(r.Body);
+    }
+
+    private void OnAttemptDone(int sequence, HttpResult result)
+    {
+        if (sequence != _sequence) return;
+        var owner = Owner ?? APIManager.Instance;
+        if (owner != null && owner.IsShutDown) return;
+        _lastResult = result;
+        request = null;
+        if (IsFailured())
+        {
+            if (retryRemain >= 1)
+            {
+                Debuger.Log(">>>>>开始重试请求: " + url);
+                retryRemain--;
+                Send(DefaultTimeoutSeconds);
+                return;
+            }
+            _sequence = 0;
+            handler?.Invoke(result.Status, ErrorText(result), this);
+            return;
+        }
+        _sequence = 0;
+        handler?.Invoke(result.Status, result.Body, this);
+    }
+
+    private static string? ErrorText(HttpResult r)
+    {
+        if (!string.IsNullOrEmpty(r.Error)) return r.Error;
+        if (r.Status >= 400) return "HTTP/1.1 " + r.Status;
+        return null;
+    }
+
+    /// <summary>Every entry of <see cref="headers"/> becomes a request header.</summary>
+    internal Dictionary<string, string> BuildHeader()
+    {
+        var result = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, value) in headers) result[name] = value is null ? "" : JsonTool.AsText(value);
+        return result;
+    }
+
+    internal HttpRequestSpec BuildParams(Dictionary<string, string> requestHeaders, TimeSpan timeout)
+    {
+        var names = new List<string>();
+        var pairs = new List<string>();
+        foreach (var (name, value) in forms)
+        {
+            if (name == "signature") continue;
+            var pair = name + "=" + (value is null ? "" : JsonTool.AsText(value));
+            int at = names.FindIndex(n => string.CompareOrdinal(n, name) > 0);
+            if (at < 0) { names.Add(name); pairs.Add(pair); }
+            else { names.Insert(at, name); pairs.Insert(at, pair); }
+        }
+        var signText = string.Join("&", pairs) + authKey;
+        if (useAuth)
+        {
+            var token = DataManager.GetString(PrefKeys.User_Token, "");
+            signText = token + signText;
+            requestHeaders["authorization"] = token;
+        }
+        LastSignText = signText;
+        var signature = Sha1Hex(signText);
+        forms["signature"] = signature;
+        pairs.Add("signature=" + signature);
+        var httpMethod = method.ToUpperInvariant();
+        LastQuery = string.Join("&", pairs);
+        if (method.ToLowerInvariant() == "get")
+            return new HttpRequestSpec(httpMethod, EscapeUrl(url + "?" + LastQuery), requestHeaders, null, null, timeout);
+        var body = forms.ToJsonString(BodyJson);
+        return new HttpRequestSpec(httpMethod, url, requestHeaders, body, "application/json", timeout);
+    }
+
+    /// <summary>Percent-encodes what a URL may not carry, leaving the text otherwise as it is.</summary>
+    private static string EscapeUrl(string raw) =>
+        Uri.TryCreate(raw, UriKind.Absolute, out var uri) ? uri.AbsoluteUri : raw;
+
+    public static string Sha1Hex(string text) =>
+        Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));
+}

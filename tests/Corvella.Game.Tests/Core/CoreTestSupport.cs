@@ -1,0 +1,95 @@
+using Corvella.Engine;
+using Corvella.Engine.Storage;
+using Corvella.Game.Ads;
+using Corvella.Game.Core;
+
+namespace Corvella.Game.Tests.Core;
+
+/// <summary>An in-memory preference store that keeps secrets apart, so tests can see which path a value took.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    public readonly Dictionary<string, object> Values = new();
+    public readonly Dictionary<string, string> Secrets = new();
+    public int Saves;
+
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public bool HasKey(string key) => Values.ContainsKey(key) || Secrets.ContainsKey(key);
+    public void SetString(string key, string value) => Values[key] = value;
+    public void SetInt(string key, int value) => Values[key] = value;
+    public void SetFloat(string key, float value) => Values[key] = value;
+    public void SetSecret(string key, string value) => Secrets[key] = value;
+    public string GetSecret(string key, string defaultValue = "") => Secrets.TryGetValue(key, out var v) ? v : defaultValue;
+    public void DeleteKey(string key) { Values.Remove(key); Secrets.Remove(key); }
+    public void DeleteAll() { Values.Clear(); Secrets.Clear(); }
+    public void Save() => Saves++;
+}
+
+/// <summary>Records analytics events instead of writing them.</summary>
+public sealed class RecordingSink : IAnalyticsSink
+{
+    public readonly List<(string name, Dictionary<string, string> values)> Events = new();
+    public IEnumerable<string> Names => Events.Select(e => e.name);
+    public void TrackEvent(string name, IReadOnlyDictionary<string, string> values) => Events.Add((name, new Dictionary<string, string>(values)));
+    public string DeviceId => "test-attribution-id";
+}
+
+/// <summary>Captures engine log lines for the lifetime of a test.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly Action<string, string>? _previous;
+    public readonly List<(string level, string message)> Lines = new();
+
+    public LogCapture()
+    {
+        _previous = Log.Sink;
+        Log.Sink = (level, msg) => Lines.Add((level, msg));
+        Debuger.EnableLog = true;
+    }
+
+    public IEnumerable<string> Warnings => Lines.Where(l => l.level == "WARN").Select(l => l.message);
+    public void Dispose() => Log.Sink = _previous;
+}
+
+/// <summary>
+/// Fresh static state for core tests: an in-memory store, a recording analytics sink, empty
+/// event buses, English, and a fixed local clock.
+/// </summary>
+public abstract class CoreTestBase : IDisposable
+{
+    protected readonly MemoryPreferenceStore Store = new();
+    protected readonly RecordingSink Analytics = new();
+    protected readonly LogCapture Logs = new();
+    protected DateTime Now = new(2025, 3, 10, 14, 30, 0);
+
+    protected CoreTestBase()
+    {
+        DataManager.Store = Store;
+        Platform.Sink = Analytics;
+        Platform.IsTestBuild = () => false;
+        EventCenter.ClearData();
+        Localization.ResetForTests();
+        GameTools.LocalNow = () => Now;
+        GameTools.UtcNow = () => DateTime.SpecifyKind(Now, DateTimeKind.Utc);
+    }
+
+    public virtual void Dispose()
+    {
+        Logs.Dispose();
+        DataManager.ResetStore();
+        Platform.ResetSink();
+        Platform.IsTestBuild = () => false;
+        Platform.Account = Platform.DefaultAccount;
+        EventCenter.ClearData();
+        Localization.ResetForTests();
+        GameTools.LocalNow = () => DateTime.Now;
+        GameTools.UtcNow = () => DateTime.UtcNow;
+        GCache.UserId = GCache.DefaultUserId;
+        GCache.PlayerLevel = GCache.DefaultPlayerLevel;
+        GCache.MoneyBalance = GCache.DefaultMoneyBalance;
+        GCache.Stage2Level = GCache.DefaultStage2Level;
+        GCache.TryShowSpinBox = _ => false;
+        GCache.HideQkhitGuide = null;
+    }
+}
