@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
 
@@ -55,7 +56,7 @@ public sealed partial class APIManager
     public APIRequest PostFlyerID()
     {
         var idfa = Player.Instance?.account.idfa ?? "";
-        NetLog.Log("当前设备idfa:" + idfa);
+        Debuger.Log("当前设备idfa:" + idfa);
         return Sent(Make(APIConfig.Send_AFID, "post").AddParam("idfa", idfa).AddParam("appsflyer_id", NetDevice.AppsFlyerId()));
     }
 
@@ -85,7 +86,7 @@ public sealed partial class APIManager
     public APIRequest SendPlaySlots()
     {
         var r = Make(APIConfig.Play_Slots, "post");
-        r.AddSuccessedHandler(_ => NetHooks.CompleteSpin?.Invoke());
+        r.AddSuccessedHandler(_ => GCache.CompleteSpin());
         return Sent(r);
     }
 
@@ -140,7 +141,7 @@ public sealed partial class APIManager
     public APIRequest SendS2PlaySlots()
     {
         var r = Make(APIConfig.Stage2_Play_Slots, "post");
-        r.AddSuccessedHandler(_ => NetHooks.CompleteSpin?.Invoke());
+        r.AddSuccessedHandler(_ => GCache.CompleteSpin());
         return Sent(r);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
 
@@ -20,7 +21,7 @@ public sealed partial class APIManager
     /// </summary>
     public void Login(Action<JsonNode?> callback)
     {
-        if (string.IsNullOrEmpty(Store.GetString("User_Token", "")))
+        if (string.IsNullOrEmpty(DataManager.GetString(PrefKeys.User_Token, "")))
         {
             UserGuestLogin()
                 .AddSuccessedHandler(data => callback(data))
@@ -36,7 +37,7 @@ public sealed partial class APIManager
                 .AddSuccessedHandler(data => callback(data))
                 .AddFailedHandler((_, _) =>
                 {
-                    Store.SetString("User_Token", "");
+                    DataManager.SetString(PrefKeys.User_Token, "");
                     Login(callback);
                 });
         }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Engine;
 using Corvella.Engine.Net;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
 
@@ -23,8 +24,7 @@ public sealed partial class APIManager : Component
     public bool timeSync;
 
     private IHttpTransport? _transport;
-    private INetStore? _store;
-    private readonly List<(double due, Action action)> _delayed = new();
+    private readonly List<DelayHandle> _delayed = new();
 
     public static APIManager? Instance => NetSingletons.Get<APIManager>();
 
@@ -35,12 +35,6 @@ public sealed partial class APIManager : Component
         set => _transport = value;
     }
 
-    public INetStore Store
-    {
-        get => _store ?? NetStore.Current;
-        set => _store = value;
-    }
-
     internal GameHost? HostOrNull => Node?.Host ?? GameHost.Current;
     internal bool IsShutDown { get; private set; }
 
@@ -49,6 +43,7 @@ public sealed partial class APIManager : Component
     protected override void OnDestroy()
     {
         IsShutDown = true;
+        foreach (var h in _delayed) h.Cancel();
         _delayed.Clear();
     }
 
@@ -60,7 +55,7 @@ public sealed partial class APIManager : Component
         request.AddParam("udid", NetDevice.Udid());
         request.AddParam("bundle_id", NetDevice.BundleId());
         request.AddParam("version", BuildSettings.Current.MainServerVersion);
-        request.AddParam("timestamp", NetClock.UtcSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        request.AddParam("timestamp", GameTools.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture));
         listAPIRequest.Add(request);
         return request;
     }
@@ -70,21 +65,22 @@ public sealed partial class APIManager : Component
         var baseUrl = BuildSettings.Current.ServerUrl();
         if (string.IsNullOrEmpty(content))
         {
-            NetLog.Log(">>>>>请求返回内容为空: " + baseUrl + path + " code:" + status);
+            Debuger.Log(">>>>>请求返回内容为空: " + baseUrl + path + " code:" + status);
             request.ExecFailedHandler(NoAnswerCode, null);
             return;
         }
-        if (!JsonTool.IsJson(content))
+        var envelope = GameTools.IsJson(content) ? JsonTool.Parse(content) as JsonObject : null;
+        if (envelope == null)
         {
-            NetLog.Log(">>>>>请求返回内容不是Json: " + baseUrl + path + " code:" + status + " content:" + content);
+            Debuger.Log(">>>>>请求返回内容不是Json: " + baseUrl + path + " code:" + status + " content:" + content);
             RequestFailure(request);
             request.ExecFailedHandler(NoAnswerCode, content);
             return;
         }
-        if (NetLog.Enabled)
+        if (Debuger.EnableLog)
         {
-            NetLog.Log(">>>>>请求完成" + NetClock.UtcMilliseconds() + ": " + baseUrl + path);
-            NetLog.Log(">>>>>请求结果" + NetClock.UtcMilliseconds() + ": " + MaskAuthorization(content));
+            Debuger.Log(">>>>>请求完成" + GameTools.GetTimeStamp(false) + ": " + baseUrl + path);
+            Debuger.Log(">>>>>请求结果" + GameTools.GetTimeStamp(false) + ": " + MaskAuthorization(content));
         }
         listAPIRequest.Remove(request);
         if (status != 200)
@@ -93,7 +89,6 @@ public sealed partial class APIManager : Component
             request.ExecFailedHandler(status, content);
             return;
         }
-        var envelope = JsonNode.Parse(content) as JsonObject ?? new JsonObject();
         int code = JsonTool.GetInt(envelope, "code", NoAnswerCode);
         bool success = envelope.ContainsKey("data") && code == 0;
         if (!success && path == APIConfig.Auto_Login && code == LoginExpiredCode) UserGuestLogin();
@@ -121,7 +116,7 @@ public sealed partial class APIManager : Component
             foreach (var (key, _) in tags.ToArray())
             {
                 try { NetHooks.SetPushTag?.Invoke(key, JsonTool.GetString(tags, key, "")); }
-                catch (Exception ex) { NetLog.Log(">>>>>OneSignal Exception:" + ex.Message); }
+                catch (Exception ex) { Debuger.Log(">>>>>OneSignal Exception:" + ex.Message); }
             }
         }
         if (envelope["notification"] is JsonArray notifications)
@@ -144,7 +139,7 @@ public sealed partial class APIManager : Component
     }
 
     /// <summary>Server seconds: the local clock plus the offset; never moves back once synchronised.</summary>
-    public long GetServerTime() => NetClock.LocalSeconds() + timeDt;
+    public long GetServerTime() => GameTools.GetTimestamp() + timeDt;
 
     public void SetServerTime(long t)
     {
@@ -152,11 +147,11 @@ public sealed partial class APIManager : Component
         if (t <= 0) return;
         if (timeSync && t < GetServerTime()) return;
         timeSync = true;
-        timeDt = t - NetClock.LocalSeconds();
+        timeDt = t - GameTools.GetTimestamp();
     }
 
     /// <summary>The server clock of the running manager, or the local clock when there is none.</summary>
-    public static long ServerNow() => Instance?.GetServerTime() ?? NetClock.LocalSeconds();
+    public static long ServerNow() => Instance?.GetServerTime() ?? GameTools.GetTimestamp();
 
     public void ClearAllRequest()
     {
@@ -164,25 +159,13 @@ public sealed partial class APIManager : Component
         listAPIRequest.Clear();
     }
 
-    /// <summary>Runs an action after real seconds, unaffected by the game's time scale.</summary>
+    /// <summary>Runs an action after real seconds, unaffected by the game's time scale; dropped at shutdown.</summary>
     internal void DelayUnscaled(double seconds, Action action)
     {
-        var now = HostOrNull?.Time.UnscaledTime ?? 0;
-        _delayed.Add((now + seconds, action));
-    }
-
-    protected override void Update()
-    {
-        if (_delayed.Count == 0) return;
-        var now = Time.UnscaledTime;
-        for (int i = 0; i < _delayed.Count; i++)
-        {
-            if (_delayed[i].due > now + 1e-9) continue;
-            var action = _delayed[i].action;
-            _delayed.RemoveAt(i);
-            i--;
-            action();
-        }
+        var host = HostOrNull;
+        if (host == null) return;
+        _delayed.RemoveAll(h => h.Done || h.Cancelled);
+        _delayed.Add(DelayScheduler.For(host).Schedule(action, (float)seconds, unscaled: true));
     }
 
     /// <summary>The answer text with every "authorization" value replaced by asterisks, for logs.</summary>

@@ -4,6 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
 
@@ -100,10 +101,10 @@ public sealed class APIRequest
     {
         var owner = Owner ?? APIManager.Instance;
         var requestHeaders = BuildHeader();
-        request = BuildParams(requestHeaders, TimeSpan.FromSeconds(timeoutSeconds), owner?.Store ?? NetStore.Current);
+        request = BuildParams(requestHeaders, TimeSpan.FromSeconds(timeoutSeconds));
         int sequence = Interlocked.Increment(ref _sequenceCounter);
         _sequence = sequence;
-        NetLog.Log(">>>>>开始发出请求" + url);
+        Debuger.Log(">>>>>开始发出请求" + url);
         var transport = owner?.Transport;
         if (transport == null)
         {
@@ -142,7 +143,7 @@ public sealed class APIRequest
         {
             if (retryRemain >= 1)
             {
-                NetLog.Log(">>>>>开始重试请求: " + url);
+                Debuger.Log(">>>>>开始重试请求: " + url);
                 retryRemain--;
                 Send(DefaultTimeoutSeconds);
                 return;
@@ -170,7 +171,7 @@ public sealed class APIRequest
         return result;
     }
 
-    internal HttpRequestSpec BuildParams(Dictionary<string, string> requestHeaders, TimeSpan timeout, INetStore store)
+    internal HttpRequestSpec BuildParams(Dictionary<string, string> requestHeaders, TimeSpan timeout)
     {
         var names = new List<string>();
         var pairs = new List<string>();
@@ -185,7 +186,7 @@ public sealed class APIRequest
         var signText = string.Join("&", pairs) + authKey;
         if (useAuth)
         {
-            var token = store.GetString("User_Token", "");
+            var token = DataManager.GetString(PrefKeys.User_Token, "");
             signText = token + signText;
             requestHeaders["authorization"] = token;
         }

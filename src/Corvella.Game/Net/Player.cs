@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
 
@@ -41,7 +42,7 @@ public sealed class Player : Component
         var login = JsonInterface.ToObject<LoginResponse>(data);
         if (login == null)
         {
-            NetLog.LogError("json转model失败: " + data?.ToJsonString());
+            Debuger.LogError("json转model失败: " + data?.ToJsonString());
             return;
         }
         account.auth = login.authorization ?? "";
@@ -53,7 +54,7 @@ public sealed class Player : Component
         account.facebook = login.facebook;
         account.idr_new_cashed = login.idr_new_cashed;
 
-        NetStore.Current.SetString("User_Token", login.authorization ?? "");
+        DataManager.SetString(PrefKeys.User_Token, login.authorization ?? "");
 
         common.lifeData = login.life;
         common.levelInfo = login.level ?? new Level();
@@ -65,7 +66,7 @@ public sealed class Player : Component
 
         NetHooks.InitRedeem?.Invoke(login.web_cash_sdk_key ?? "");
 
-        fmEnable = NetStore.Current.GetBool("Fm_Lock", "false");
+        fmEnable = DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default);
         ApplyUnlockRule();
     }
 
@@ -95,8 +96,8 @@ public sealed class Player : Component
         ApplyUnlockRule();
         if (update)
         {
-            NetEvents.Dispatch(NetEvents.gUpdateMoneys, false, true);
-            NetEvents.Dispatch(NetEvents.gUpdateChips, false, true);
+            EventCenter.Default.Dispatch(GEventConst.gUpdateMoneys, false, true);
+            EventCenter.Default.Dispatch(GEventConst.gUpdateChips, false, true);
         }
     }
 
@@ -104,26 +105,26 @@ public sealed class Player : Component
     {
         balance.chips += chips;
         ApplyUnlockRule();
-        if (update) NetEvents.Dispatch(NetEvents.gUpdateChips, false, true);
+        if (update) EventCenter.Default.Dispatch(GEventConst.gUpdateChips, false, true);
     }
 
     public void AddMoneys(float money, bool update)
     {
         balance.money += money;
-        if (update) NetEvents.Dispatch(NetEvents.gUpdateMoneys, false, true);
+        if (update) EventCenter.Default.Dispatch(GEventConst.gUpdateMoneys, false, true);
     }
 
     public void UpdateBalance()
     {
-        NetEvents.Dispatch(NetEvents.gUpdateMoneys, false, true);
-        NetEvents.Dispatch(NetEvents.gUpdateChips, false, true);
+        EventCenter.Default.Dispatch(GEventConst.gUpdateMoneys, false, true);
+        EventCenter.Default.Dispatch(GEventConst.gUpdateChips, false, true);
     }
 
     public void SetLevelInfo(LevelModel level)
     {
         common.levelInfo.level = level.level;
         common.levelInfo.exp = level.exp;
-        NetEvents.Dispatch(NetEvents.gUpdateLevel);
+        EventCenter.Default.Dispatch(GEventConst.gUpdateLevel);
     }
 
     public void SetLifeData(LifeModel? life) => common.lifeData = life;
@@ -132,13 +133,13 @@ public sealed class Player : Component
     public void SetPiggyData(PiggyModel? piggy, bool update)
     {
         common.piggyData = piggy;
-        if (update) NetEvents.Dispatch(NetEvents.gUpdatePiggy);
+        if (update) EventCenter.Default.Dispatch(GEventConst.gUpdatePiggy);
     }
 
     public void SetQuikHitData(Dictionary<string, int>? quickHit)
     {
         stage1.quickHitData = quickHit;
-        NetEvents.Dispatch(NetEvents.gUpdateQkHit);
+        EventCenter.Default.Dispatch(GEventConst.gUpdateQkHit);
     }
 
     public void SetCloverData(CloverModel? clover, bool onlyUseup)
@@ -176,6 +177,6 @@ public sealed class Player : Component
     {
         if (fmEnable || balance.chips <= FruitUnlockChips) return;
         fmEnable = true;
-        NetStore.Current.SetBool("Fm_Lock", true);
+        DataManager.SetBool(PrefKeys.Fm_Lock, true);
     }
 }

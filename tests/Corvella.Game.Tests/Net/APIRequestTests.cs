@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 
 namespace Corvella.Game.Tests.Net;
@@ -25,7 +26,7 @@ public class APIRequestTests
         Assert.Equal(APIRequest.Sha1Hex(expected), guest.forms["signature"]!.GetValue<string>());
         Assert.False(f.Http.Sent[0].Headers.ContainsKey("authorization"));
 
-        f.Store.SetString("User_Token", "tok123");
+        DataManager.SetString("User_Token", "tok123");
         var authed = f.Api.CreateRequest("x/y", "post").AddParam("b", "2").AddParam("a", "1");
         authed.Send(10);
         Assert.Equal("tok123" + expected, authed.LastSignText);
@@ -76,7 +77,7 @@ public class APIRequestTests
         r.Send(30);
         var firstBody = f.Http.Sent[0].Body;
         // The clock moves on between attempts: the re-sends still carry the first timestamp.
-        NetClock.UtcNow = () => NetFixture.Now.AddSeconds(7);
+        GameTools.UtcNow = () => NetFixture.Now.AddSeconds(7);
         f.Http.Script(new HttpResult(0, "", null), new HttpResult(500, "", null), new HttpResult(200, "", null), new HttpResult(0, "", null));
         f.Http.Flush();
         Assert.Equal(4, f.Http.Sent.Count);

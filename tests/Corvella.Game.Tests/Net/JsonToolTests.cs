@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 
 namespace Corvella.Game.Tests.Net;
@@ -42,7 +43,7 @@ public class JsonToolTests
     [InlineData("{\"a\":", false)]
     [InlineData("[]", false)]
     [InlineData("", false)]
-    public void IsJson_wants_an_object_that_parses(string text, bool expected) => Assert.Equal(expected, JsonTool.IsJson(text));
+    public void IsJson_wants_an_object_that_parses(string text, bool expected) => Assert.Equal(expected, GameTools.IsJson(text));
 
     [Theory]
     [InlineData(" {\"1\":2} ", true)]

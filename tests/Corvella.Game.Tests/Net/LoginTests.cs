@@ -1,4 +1,5 @@
 using Corvella.Engine.Net;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 
 namespace Corvella.Game.Tests.Net;
@@ -35,13 +36,13 @@ public class LoginTests
     public void Failed_auto_login_clears_the_token_and_the_next_request_is_a_guest_login()
     {
         using var f = new NetFixture();
-        f.Store.SetString("User_Token", "old");
+        DataManager.SetString("User_Token", "old");
         f.Api.Login(_ => { });
         Assert.EndsWith("/api/user/auto_login", f.Http.Sent[0].Url);
         Assert.Equal("old", f.Http.Sent[0].Headers["authorization"]);
         f.Http.Script(FakeTransport.Ok("{\"code\":401,\"data\":null}"));
         f.Http.Flush(1);
-        Assert.Equal("", f.Store.GetString("User_Token", "x"));
+        Assert.Equal("", f.Pref("User_Token"));
         Assert.EndsWith("/api/user/guest", f.Http.Sent[1].Url);
         Assert.False(f.Http.Sent[1].Headers.ContainsKey("authorization"));
         var body = System.Text.Json.Nodes.JsonNode.Parse(f.Http.Sent[1].Body!)!;

@@ -1,5 +1,8 @@
 using Corvella.Engine;
+using Corvella.Game.Ads;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Game.Tests.Core;
 
 namespace Corvella.Game.Tests.Net;
 
@@ -9,19 +12,19 @@ internal sealed class NetFixture : IDisposable
     public const string Key = "Abcdefghij0123456789KLMNOPqrstuv";
     public static readonly DateTime Now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
 
+    private static readonly int[] AnnouncedIds =
+        { GEventConst.gUpdateLevel, GEventConst.gUpdateChips, GEventConst.gUpdateMoneys, GEventConst.gUpdatePiggy, GEventConst.gUpdateQkHit };
+
     public readonly GameHost Host = new();
     public readonly FakeTransport Http = new();
-    public readonly MemoryNetStore Store = new();
+    public readonly MemoryPreferenceStore Prefs = new();
+    public readonly RecordingSink Analytics = new();
     public readonly List<(int id, object[] args)> Events = new();
     public readonly List<string> Toasts = new();
     public readonly List<string> Logs = new();
     public int LoginExpiredShown;
     public APIManager Api { get; }
-
-    private sealed class Sink(List<(int, object[])> events) : IEventSink
-    {
-        public void Dispatch(int id, params object[] args) => events.Add((id, args));
-    }
+    private readonly Action<string, string>? _previousLog;
 
     public NetFixture(string scene = "Loading")
     {
@@ -30,36 +33,49 @@ internal sealed class NetFixture : IDisposable
             ReleaseServerUrl = "http://127.0.0.1:5080/api/",
             DebugServerUrl = "http://127.0.0.1:5080/api/",
             SigningKey = Key,
-            BundleId = "com.corvella.slots.coin.win",
             MainServerVersion = 18,
         };
-        NetStore.Override = Store;
+        DataManager.Store = Prefs;
+        Platform.Sink = Analytics;
+        EventCenter.ClearData();
+        foreach (var id in AnnouncedIds)
+        {
+            if (id is GEventConst.gUpdateChips or GEventConst.gUpdateMoneys)
+                EventCenter.Default.Add<bool, bool>(id, (scale, smooth) => Events.Add((id, new object[] { scale, smooth })));
+            else
+                EventCenter.Default.Add(id, () => Events.Add((id, Array.Empty<object>())));
+        }
         NetDevice.Udid = () => "dev-1";
-        NetDevice.BundleId = () => "com.corvella.slots.coin.win";
         NetDevice.LastAd = () => ("applovin", "net7", "0.0125");
-        NetClock.UtcNow = () => Now;
-        NetClock.LocalNow = () => Now;
-        NetEvents.Sink = new Sink(Events);
+        GameTools.UtcNow = () => Now;
+        GameTools.LocalNow = () => DateTime.SpecifyKind(Now, DateTimeKind.Unspecified);
+        NetHooks.Reset();
         NetHooks.ShowToast = (key, _) => Toasts.Add(key);
         NetHooks.ShowLoginExpired = () => LoginExpiredShown++;
-        NetLog.Enabled = true;
-        NetLog.Sink = (_, text) => Logs.Add(text);
+        _previousLog = Log.Sink;
+        Debuger.EnableLog = true;
+        Log.Sink = (_, text) => Logs.Add(text);
         Host.LoadScene(scene, _ => { });
         Api = APIManager.Instance!;
         Api.Transport = Http;
         Player.Instance!.Setup();
     }
 
+    /// <summary>Store value of a key as the game reads it (the token is a secret).</summary>
+    public string Pref(string key) => DataManager.GetString(key, "");
+
     public void Dispose()
     {
         Host.Dispose();
-        NetStore.Override = null;
-        NetEvents.Sink = null;
-        NetLog.Sink = null;
-        NetLog.Enabled = false;
-        NetClock.UtcNow = () => DateTime.UtcNow;
-        NetClock.LocalNow = () => DateTime.Now;
-        foreach (var p in typeof(NetHooks).GetProperties()) p.SetValue(null, null);
+        Log.Sink = _previousLog;
+        DataManager.ResetStore();
+        Platform.ResetSink();
+        EventCenter.ClearData();
+        GameTools.UtcNow = () => DateTime.UtcNow;
+        GameTools.LocalNow = () => DateTime.Now;
+        NetDevice.Udid = Platform.UDID;
+        NetDevice.LastAd = () => ("", "", "");
+        NetHooks.Reset();
         GConfig.lifeMax = 20;
         GConfig.DefaultLines = null;
     }

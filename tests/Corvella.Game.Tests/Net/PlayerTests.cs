@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 
 namespace Corvella.Game.Tests.Net;
@@ -24,7 +25,7 @@ public class PlayerTests
         var p = Player.Instance!;
         p.LoginSuccess(JsonNode.Parse(Login), false);
         Assert.Equal("1234", p.account.userid);
-        Assert.Equal("tok-9", f.Store.GetString("User_Token", ""));
+        Assert.Equal("tok-9", f.Prefs.Secrets["User_Token"]);
         Assert.Equal("BR", p.account.country);
         Assert.Equal(49000, p.balance.chips);
         Assert.Equal(4, p.common.GetLevel());
@@ -33,7 +34,7 @@ public class PlayerTests
         Assert.Equal(2, p.common.adbox!.spin);
         Assert.Equal("wk", redeemKey);
         Assert.False(p.fmEnable);
-        Assert.Equal(new[] { NetEvents.gUpdateQkHit }, f.Events.Select(e => e.id));
+        Assert.Equal(new[] { GEventConst.gUpdateQkHit }, f.Events.Select(e => e.id));
         Assert.Equal("B", p.GetABTest(ABTest.ADJOE));
         Assert.Equal("A", p.GetABTest(ABTest.FREE_SPIN));
         Assert.Equal("A", p.GetABTest("missing"));
@@ -72,7 +73,7 @@ public class PlayerTests
         Assert.False(p.fmEnable);
         p.AddChips(1, true);
         Assert.True(p.fmEnable);
-        Assert.True(f.Store.GetBool("Fm_Lock", "false"));
+        Assert.True(DataManager.GetBool("Fm_Lock", "false"));
         p.AddChips(-10, false);
         Assert.True(p.fmEnable);
         Assert.Equal(49990, p.balance.chips);

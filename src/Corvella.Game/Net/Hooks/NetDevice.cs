@@ -1,21 +1,21 @@
 using System.Runtime.InteropServices;
+using Corvella.Game.Ads;
 
 namespace Corvella.Game.Net;
 
 /// <summary>
-/// Device, package and ad facts the requests carry. The platform facade and the ad manager set
-/// these at start; the defaults describe this desktop machine so the layer works on its own.
+/// Device, package and ad facts the requests carry: the ids come from the platform facade; the
+/// native bridge and the ad manager replace the login and ad facts when they start (the defaults
+/// describe this desktop machine).
 /// </summary>
 public static class NetDevice
 {
-    private static string? _fallbackUdid;
-
     /// <summary>The device id sent as "udid".</summary>
-    public static Func<string> Udid { get; set; } = () => _fallbackUdid ??= Guid.NewGuid().ToString("N");
+    public static Func<string> Udid { get; set; } = Platform.UDID;
     /// <summary>The package id sent as "bundle_id".</summary>
-    public static Func<string> BundleId { get; set; } = () => BuildSettings.Current.BundleId;
+    public static Func<string> BundleId { get; set; } = Platform.BoundleID;
     /// <summary>The attribution service's device id.</summary>
-    public static Func<string> AppsFlyerId { get; set; } = () => "";
+    public static Func<string> AppsFlyerId { get; set; } = Platform.AppflyersID;
     /// <summary>Time-zone text sent with logins.</summary>
     public static Func<string> TimeZone { get; set; } = () => TimeZoneInfo.Local.Id;
     /// <summary>Device language sent with logins.</summary>

@@ -1,3 +1,5 @@
+using Corvella.Game.Core;
+
 namespace Corvella.Game.Net;
 
 /// <summary>
@@ -7,10 +9,21 @@ namespace Corvella.Game.Net;
 /// </summary>
 public static class NetHooks
 {
-    public static Action? ShowLoading { get; set; }
-    public static Action? HideLoading { get; set; }
+    public static Action? ShowLoading { get; set; } = UITool.ShowLoading;
+    public static Action? HideLoading { get; set; } = UITool.HideLoading;
     /// <summary>Shows the localized text of a key as a toast for the given seconds.</summary>
-    public static Action<string, float>? ShowToast { get; set; }
+    public static Action<string, float>? ShowToast { get; set; } = DefaultToast;
+
+    /// <summary>Back to the defaults: overlay and toast through the core helpers, every other hook unwired.</summary>
+    public static void Reset()
+    {
+        foreach (var p in typeof(NetHooks).GetProperties()) p.SetValue(null, null);
+        ShowLoading = UITool.ShowLoading;
+        HideLoading = UITool.HideLoading;
+        ShowToast = DefaultToast;
+    }
+
+    public static void DefaultToast(string key, float seconds) => GameTools.ShowMessage(Localization.GetTextWithKey(key), seconds);
 
     /// <summary>Opens the login-expired panel (answer code 1100 in the game scene).</summary>
     public static Action? ShowLoginExpired { get; set; }
@@ -26,8 +39,6 @@ public static class NetHooks
     public static Action? StopFreeSpinStage1 { get; set; }
     public static Action? StopFreeSpinStage2 { get; set; }
     public static Action? DiceGameEnd { get; set; }
-    /// <summary>Counts an answered spin (local milestone counters).</summary>
-    public static Action? CompleteSpin { get; set; }
     /// <summary>Starts the coupon SDK with the login's key.</summary>
     public static Action<string>? InitRedeem { get; set; }
     /// <summary>Passes a push-notification tag (name, value) to the push service.</summary>

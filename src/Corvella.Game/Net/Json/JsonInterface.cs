@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
 
@@ -130,13 +131,13 @@ public static class JsonInterface
     /// </summary>
     public static T? JsonToObject<T>(string? text) where T : class
     {
-        if (!JsonTool.IsJson(text))
+        if (!GameTools.IsJson(text))
         {
-            NetLog.LogError("json转model失败，不是json数据: " + text);
+            Debuger.LogError("json转model失败，不是json数据: " + text);
             return null;
         }
         var obj = ToObject<T>(text);
-        if (obj == null) NetLog.LogError("json转model失败: " + text);
+        if (obj == null) Debuger.LogError("json转model失败: " + text);
         return obj;
     }
 }
