@@ -3,7 +3,7 @@ using Corvella.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
-using BlendMode = Corvella.Engine.Rendering.BlendMode;
+using RenderBlend = Corvella.Engine.Rendering.RenderBlend;
 using Font = Corvella.Engine.Rendering.Font;
 using Color = Corvella.Engine.Color;
 using Texture = Corvella.Engine.Rendering.Texture;
@@ -29,7 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasTarget;
     private bool _inFrame;
     private bool _framePresented;
-    private BlendMode _blend = BlendMode.Alpha;
+    private RenderBlend _blend = RenderBlend.Alpha;
     private uint _whiteTexture;
     private Matrix3x2 _device = Matrix3x2.Identity;
 
@@ -57,7 +57,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         // Mirrored nodes flip the winding of their quads; nothing here is 3-D, so never cull.
         Rlgl.DisableBackfaceCulling();
-        ApplyBlend(BlendMode.Alpha, force: true);
+        ApplyBlend(RenderBlend.Alpha, force: true);
         _clips.Clear();
         _quads = 0;
         _inFrame = true;
@@ -114,15 +114,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- blending ----
 
-    public void SetBlendMode(BlendMode mode) => ApplyBlend(mode, force: false);
+    public void SetBlendMode(RenderBlend mode) => ApplyBlend(mode, force: false);
 
-    private void ApplyBlend(BlendMode mode, bool force)
+    private void ApplyBlend(RenderBlend mode, bool force)
     {
         if (!force && mode == _blend) return;
         _blend = mode;
         Rlgl.DrawRenderBatchActive();
         // The target keeps alpha 1 so the frame blits opaque; colour blends as usual.
-        if (mode == BlendMode.Additive)
+        if (mode == RenderBlend.Additive)
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         else
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);

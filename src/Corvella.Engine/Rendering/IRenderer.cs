@@ -37,14 +37,14 @@ public interface IRenderer
     /// </summary>
     void DrawTriangles(Texture? texture, in Matrix3x2 transform, ReadOnlySpan<MeshVertex> vertices) { }
 
-    /// <summary>Blend mode for the draws that follow; drawables restore <see cref="BlendMode.Alpha"/> after use.</summary>
-    void SetBlendMode(BlendMode mode) { }
+    /// <summary>Blend mode for the draws that follow; drawables restore <see cref="RenderBlend.Alpha"/> after use.</summary>
+    void SetBlendMode(RenderBlend mode) { }
 
     /// <summary>Writes the last drawn design frame (720 x 1280) as a PNG; false when this renderer has no pictures.</summary>
     bool Screenshot(string file) => false;
 }
 
-public enum BlendMode { Alpha, Additive }
+public enum RenderBlend { Alpha, Additive }
 
 /// <summary>One vertex of a drawn mesh: position in local units, texture coordinate 0..1, colour.</summary>
 public struct MeshVertex
@@ -92,6 +92,6 @@ public class NullRenderer : IRenderer
     public virtual float GlyphAdvance(Font font, int codepoint, float size) => size * 0.55f;
     public virtual void DrawGlyph(Font font, int codepoint, in Matrix3x2 transform, Vector2 position, float size, Color color) => DrawCalls++;
     public virtual void DrawTriangles(Texture? texture, in Matrix3x2 transform, ReadOnlySpan<MeshVertex> vertices) => DrawCalls++;
-    public virtual void SetBlendMode(BlendMode mode) { }
+    public virtual void SetBlendMode(RenderBlend mode) { }
     public virtual bool Screenshot(string file) => false;
 }

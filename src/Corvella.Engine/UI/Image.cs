@@ -32,7 +32,7 @@ public class Image : Component, IDrawable, IPointerTarget, IRaycastBlocker
     public bool PreserveAspect { get; set; }
     /// <summary>Draws the picture in greys (disabled look).</summary>
     public bool Gray { get; set; }
-    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+    public RenderBlend Blend { get; set; } = RenderBlend.Alpha;
     /// <summary>Multiplied into <see cref="Color"/>; widgets such as buttons drive it for their states.</summary>
     public Color StateTint { get; set; } = Color.White;
     /// <summary>Grey look requested by a widget state (kept apart from <see cref="Gray"/>).</summary>
@@ -76,7 +76,7 @@ public class Image : Component, IDrawable, IPointerTarget, IRaycastBlocker
         }
         var r = DrawRect;
         var renderer = ctx.Renderer;
-        if (Blend != BlendMode.Alpha) renderer.SetBlendMode(Blend);
+        if (Blend != RenderBlend.Alpha) renderer.SetBlendMode(Blend);
         try
         {
             if (!Border.IsZero && tex != null && FillMethod != FillMethod.Radial360)
@@ -98,7 +98,7 @@ public class Image : Component, IDrawable, IPointerTarget, IRaycastBlocker
         }
         finally
         {
-            if (Blend != BlendMode.Alpha) renderer.SetBlendMode(BlendMode.Alpha);
+            if (Blend != RenderBlend.Alpha) renderer.SetBlendMode(RenderBlend.Alpha);
         }
     }
 
