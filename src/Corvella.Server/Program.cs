@@ -1,1 +1,7 @@
-var app = Microsoft.AspNetCore.Builder.WebApplication.CreateBuilder(args).Build(); app.Run();
+using Corvella.Server.Hosting;
+
+// Command-line verbs other than the web host go here, before it starts.
+if (args.Length > 0 && args[0] == "simulate")
+    return Corvella.Server.Simulation.SimulateCommand.Run(args[1..], Console.Out, Console.Error);
+
+return await GameServerHost.RunAsync(args);

@@ -26,11 +26,13 @@ public static class Platform
         set => _dataFolder = value;
     }
 
-    /// <summary>The account written beside each event (the logged-in user id); start-up wires it to the player.</summary>
-    public static Func<string?> Account { get; set; } = () => null;
+    /// <summary>The account written beside each event: the logged-in user id, if any.</summary>
+    public static Func<string?> Account { get; set; } = DefaultAccount;
 
-    /// <summary>Whether this is a test build (stored device ids); start-up wires it to the build settings.</summary>
-    public static Func<bool> IsTestBuild { get; set; } = () => false;
+    /// <summary>Whether this is a test build (stored device ids).</summary>
+    public static Func<bool> IsTestBuild { get; set; } = () => Net.BuildSettings.Current.IsTest;
+
+    public static string? DefaultAccount() => Net.Player.Instance?.account.userid is { Length: > 0 } id ? id : null;
 
     /// <summary>The machine's stable identifier, as the device id of release builds.</summary>
     public static Func<string> DeviceIdentifier { get; set; } = MachineIdentifier;

@@ -9,17 +9,23 @@ namespace Corvella.Game.Core;
 /// </summary>
 public static class GCache
 {
-    // What the counters need from the player state, the configuration and the game controller.
-    // Start-up points these at Player, GConfig and GameController.
+    // What the counters read of the player state and the configuration; replaceable for tests.
 
     /// <summary>The logged-in player's user id (rating keys are per user).</summary>
-    public static Func<string> UserId { get; set; } = () => "";
+    public static Func<string> UserId { get; set; } = DefaultUserId;
     /// <summary>The player's level.</summary>
-    public static Func<int> PlayerLevel { get; set; } = () => 0;
+    public static Func<int> PlayerLevel { get; set; } = DefaultPlayerLevel;
     /// <summary>The player's money balance.</summary>
-    public static Func<double> MoneyBalance { get; set; } = () => 0;
+    public static Func<double> MoneyBalance { get; set; } = DefaultMoneyBalance;
     /// <summary>The level that opens the stage-two machine.</summary>
-    public static Func<int> Stage2Level { get; set; } = () => int.MaxValue;
+    public static Func<int> Stage2Level { get; set; } = DefaultStage2Level;
+
+    public static string DefaultUserId() => Net.Player.Instance?.account.userid ?? "";
+    public static int DefaultPlayerLevel() => Net.Player.Instance?.common.levelInfo?.level ?? 0;
+    public static double DefaultMoneyBalance() => Net.Player.Instance?.balance?.money ?? 0;
+    public static int DefaultStage2Level() => Net.GConfig.Instance?.stage2Level ?? int.MaxValue;
+
+    /// <summary>The game controller sets this when it starts.</summary>
     /// <summary>Asks the game controller whether a spin box is offered at this spin count.</summary>
     public static Func<int, bool> TryShowSpinBox { get; set; } = _ => false;
     /// <summary>Hides the stage-one guide panel once its guide is finished.</summary>

@@ -19,7 +19,7 @@ public sealed class Toast : Component
     }
 
     public const float FadeSeconds = 0.2f;
-    private const float PadWidth = 20f, PadHeight = 48f, MaxWidth = 680f, BaseFontSize = 30f;
+    private const float PadWidth = 20f, PadHeight = 48f, MaxWidth = 680f, BaseFontSize = 30f, MinFontSize = 18f;
 
     private static Toast? instance;
 
@@ -156,8 +156,16 @@ public sealed class Toast : Component
         if (size.X + PadWidth > MaxWidth && size.X > 0)
         {
             // Long messages shrink rather than run off the screen.
-            _message.FontSize = Math.Max(16f, _message.FontSize * (MaxWidth - PadWidth) / size.X);
+            _message.FontSize = Math.Max(MinFontSize, _message.FontSize * (MaxWidth - PadWidth) / size.X);
             size = Measure(_message.Value, _message.FontSize);
+            // Still too wide at the smallest readable size: cut it.
+            var text = _message.Value;
+            while (size.X + PadWidth > MaxWidth && text.Length > 1)
+            {
+                text = text[..^1];
+                _message.Value = text.TrimEnd() + "...";
+                size = Measure(_message.Value, _message.FontSize);
+            }
         }
         messageTransform.Size = size;
         var bg = new Vector2(size.X + PadWidth, size.Y + PadHeight);

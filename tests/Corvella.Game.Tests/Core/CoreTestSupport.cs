@@ -67,6 +67,7 @@ public abstract class CoreTestBase : IDisposable
     {
         DataManager.Store = Store;
         Platform.Sink = Analytics;
+        Platform.IsTestBuild = () => false;
         EventCenter.ClearData();
         Localization.ResetForTests();
         GameTools.LocalNow = () => Now;
@@ -79,14 +80,15 @@ public abstract class CoreTestBase : IDisposable
         DataManager.ResetStore();
         Platform.ResetSink();
         Platform.IsTestBuild = () => false;
+        Platform.Account = Platform.DefaultAccount;
         EventCenter.ClearData();
         Localization.ResetForTests();
         GameTools.LocalNow = () => DateTime.Now;
         GameTools.UtcNow = () => DateTime.UtcNow;
-        GCache.UserId = () => "";
-        GCache.PlayerLevel = () => 0;
-        GCache.MoneyBalance = () => 0;
-        GCache.Stage2Level = () => int.MaxValue;
+        GCache.UserId = GCache.DefaultUserId;
+        GCache.PlayerLevel = GCache.DefaultPlayerLevel;
+        GCache.MoneyBalance = GCache.DefaultMoneyBalance;
+        GCache.Stage2Level = GCache.DefaultStage2Level;
         GCache.TryShowSpinBox = _ => false;
         GCache.HideQkhitGuide = null;
     }

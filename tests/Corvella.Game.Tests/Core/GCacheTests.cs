@@ -186,4 +186,22 @@ public class GCacheTests : CoreTestBase
         }
         Assert.True(hidden);
     }
+
+    [Fact]
+    public void By_default_the_counters_read_the_player_and_the_configuration()
+    {
+        using var host = new Corvella.Engine.GameHost();
+        var player = Corvella.Game.Net.Player.Instance!;
+        player.account.userid = "77";
+        player.balance.money = 20f;
+        player.common.levelInfo = new Corvella.Game.Net.Level { level = 2 };
+        Corvella.Game.Net.GConfig.Instance!.stage2Level = 4;
+        GCache.RedeemGuide();
+
+        Assert.True(GCache.IsShowRate(5));   // 20 − 5 ≥ 10, never rated
+        GCache.PlayerRate(-1);
+        Assert.Equal(-1, Store.GetInt("PlayerRate_77"));
+        for (int i = 0; i < 10; i++) GCache.Stage1Played();
+        Assert.Equal(new[] { GEventConst.gShowNewStageTips }, _posted);
+    }
 }

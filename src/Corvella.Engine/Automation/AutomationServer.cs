@@ -1,0 +1,308 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Corvella.Engine.Input;
+
+namespace Corvella.Engine.Automation;
+
+/// <summary>
+/// The automation driver for end-to-end tests: opt-in, on 127.0.0.1 only. One JSON object per
+/// line each way; requests carry "cmd", answers are {"ok":true,"result":…} or
+/// {"ok":false,"error":"…"}. Sockets are served on the thread pool, but every request is
+/// carried out on the main thread (queued with <see cref="GameHost.Post"/>) and answered when it
+/// is done: after the frame that dispatched a click, after the game time of a wait or press.
+/// A broken or vanished client only ends its own connection.
+/// </summary>
+public sealed class AutomationServer : IDisposable
+{
+    /// <summary>Longest request line accepted; longer ones are answered with an error and the connection closed.</summary>
+    public const int MaxLineChars = 1 << 20;
+
+    private readonly GameHost _host;
+    private readonly int _requestedPort;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<TcpClient> _clients = new();
+    private TcpListener? _listener;
+
+    public AutomationServer(GameHost host, int port)
+    {
+        if (port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(port));
+        _host = host;
+        _requestedPort = port;
+    }
+
+    /// <summary>The game's panels and state; when unset the host service of this type is used.</summary>
+    public IAutomationProvider? Provider { get; set; }
+
+    /// <summary>
+    /// Writes a PNG of the current frame to the given file and says whether it worked. Set by the
+    /// window renderer; a headless host has none, and "screenshot" then answers an error.
+    /// </summary>
+    public Func<string, bool>? Screenshot { get; set; }
+
+    /// <summary>The port listened on (the actual one when 0 was asked for an ephemeral port).</summary>
+    public int Port => _listener == null ? _requestedPort : ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public void Start()
+    {
+        if (_listener != null) return;
+        _listener = new TcpListener(IPAddress.Loopback, _requestedPort);
+        _listener.Start();
+        Log.Info($"Automation driver listening on 127.0.0.1:{Port}");
+        _ = Task.Run(AcceptLoop);
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener!.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+            catch (ObjectDisposedException) { return; }
+            catch (SocketException e)
+            {
+                if (_stop.IsCancellationRequested) return;
+                Log.Warn("Automation accept failed: " + e.Message);
+                continue;
+            }
+            lock (_clients) _clients.Add(client);
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        try
+        {
+            client.NoDelay = true;
+            var stream = client.GetStream();
+            var reader = new StreamReader(stream, new UTF8Encoding(false));
+            var line = new StringBuilder();
+            var buffer = new char[4096];
+            while (!_stop.IsCancellationRequested)
+            {
+                int n = await reader.ReadAsync(buffer, _stop.Token).ConfigureAwait(false);
+                if (n == 0) return;
+                for (int i = 0; i < n; i++)
+                {
+                    char c = buffer[i];
+                    if (c != '\n') { line.Append(c); continue; }
+                    var text = line.ToString().TrimEnd('\r');
+                    line.Clear();
+                    if (text.Trim().Length == 0) continue;
+                    var (answer, after) = await Handle(text).ConfigureAwait(false);
+                    await Write(stream, answer).ConfigureAwait(false);
+                    if (after != null) _host.Post(after);
+                }
+                if (line.Length > MaxLineChars)
+                {
+                    await Write(stream, Error($"request line longer than {MaxLineChars} characters")).ConfigureAwait(false);
+                    return;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The client went away; the game goes on.
+        }
+        catch (Exception e)
+        {
+            Log.Error("Automation connection failed: " + e);
+        }
+        finally
+        {
+            lock (_clients) _clients.Remove(client);
+            client.Dispose();
+        }
+    }
+
+    private static async Task Write(NetworkStream stream, string answer)
+    {
+        var bytes = Encoding.UTF8.GetBytes(answer + "\n");
+        await stream.WriteAsync(bytes).ConfigureAwait(false);
+        await stream.FlushAsync().ConfigureAwait(false);
+    }
+
+    private static string Ok(JsonNode? result) => new JsonObject { ["ok"] = true, ["result"] = result }.ToJsonString();
+    private static string Error(string error) => new JsonObject { ["ok"] = false, ["error"] = error }.ToJsonString();
+
+    /// <summary>Parses a line off the main thread, then carries it out on the main thread.</summary>
+    private async Task<(string answer, Action? after)> Handle(string line)
+    {
+        JsonObject request;
+        try
+        {
+            if (JsonNode.Parse(line) is not JsonObject o) return (Error("a request is one JSON object"), null);
+            request = o;
+        }
+        catch (JsonException e) { return (Error("malformed JSON: " + e.Message), null); }
+
+        string? cmd = Str(request, "cmd");
+        if (string.IsNullOrEmpty(cmd)) return (Error("missing \"cmd\""), null);
+        if (cmd == "ping") return (Ok("pong"), null);
+
+        var done = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _host.Post(() =>
+        {
+            try { Execute(cmd, request, done); }
+            catch (Exception e) { done.TrySetResult(Error($"{cmd} failed: {e.Message}")); }
+        });
+        using var reg = _stop.Token.Register(() => done.TrySetResult(Error("automation driver stopped")));
+        var answer = await done.Task.ConfigureAwait(false);
+        Action? after = cmd == "quit" && answer.StartsWith("{\"ok\":true", StringComparison.Ordinal) ? _host.Quit : null;
+        return (answer, after);
+    }
+
+    private void Execute(string cmd, JsonObject req, TaskCompletionSource<string> done)
+    {
+        var clock = _host.GetOrAddSystem(() => new AutomationClock());
+        void Answer(JsonNode? result) => done.TrySetResult(Ok(result));
+        void Fail(string error) => done.TrySetResult(Error(error));
+
+        switch (cmd)
+        {
+            case "panels":
+            {
+                var provider = Provider ?? _host.GetService<IAutomationProvider>();
+                if (provider == null) { Fail("no automation provider registered by the game"); return; }
+                var list = new JsonArray();
+                foreach (var p in provider.Panels()) list.Add(p);
+                Answer(list);
+                return;
+            }
+            case "state":
+            {
+                var provider = Provider ?? _host.GetService<IAutomationProvider>();
+                if (provider == null) { Fail("no automation provider registered by the game"); return; }
+                var state = provider.State();
+                Answer(JsonSerializer.SerializeToNode(state, state?.GetType() ?? typeof(object), StateJson));
+                return;
+            }
+            case "find":
+            {
+                if (!TryNode(req, done, out var node)) return;
+                Answer(NodeInspector.Describe(node, false));
+                return;
+            }
+            case "tree":
+            {
+                var path = Str(req, "path");
+                if (string.IsNullOrEmpty(path))
+                {
+                    var roots = new JsonArray();
+                    foreach (var r in _host.Roots) roots.Add(NodeInspector.Describe(r, true));
+                    Answer(new JsonObject { ["name"] = "", ["children"] = roots });
+                    return;
+                }
+                if (!TryNode(req, done, out var node)) return;
+                Answer(NodeInspector.Describe(node, true));
+                return;
+            }
+            case "click":
+            {
+                if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
+                var hit = _host.Input.HitTest(at);
+                _host.Input.QueueClick(at);
+                // The click is dispatched in this frame's input step; answer once the frame has run.
+                long frame = _host.Time.FrameCount;
+                clock.After(t => t.FrameCount >= frame, () => Answer(PointerResult(node, hit)));
+                return;
+            }
+            case "press":
+            {
+                if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
+                if (!TryNumber(req, "seconds", done, out var seconds)) return;
+                var hit = _host.Input.HitTest(at);
+                _host.Input.QueuePointer(PointerPhase.Down, at);
+                double release = _host.Time.Time + seconds;
+                clock.After(t => t.Time >= release - 1e-6, () =>
+                {
+                    _host.Input.QueuePointer(PointerPhase.Up, at);
+                    long frame = _host.Time.FrameCount;
+                    clock.After(t => t.FrameCount > frame, () => Answer(PointerResult(node, hit)));
+                });
+                return;
+            }
+            case "wait":
+            {
+                if (!TryNumber(req, "seconds", done, out var seconds)) return;
+                double until = _host.Time.Time + seconds;
+                clock.After(t => t.Time >= until - 1e-6, () => Answer(new JsonObject { ["time"] = Math.Round(_host.Time.Time, 4) }));
+                return;
+            }
+            case "screenshot":
+            {
+                var file = Str(req, "file");
+                if (string.IsNullOrWhiteSpace(file)) { Fail("\"file\" is required"); return; }
+                if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { Fail("\"file\" must name a .png file"); return; }
+                if (Screenshot == null) { Fail(_host.Headless ? "no screenshots from a headless host" : "no screenshot hook set by the renderer"); return; }
+                var full = Path.GetFullPath(file);
+                if (!Screenshot(full)) { Fail("screenshot could not be written to " + full); return; }
+                Answer(full);
+                return;
+            }
+            case "quit":
+                Answer("bye");
+                return;
+            default:
+                Fail($"unknown command '{cmd}'");
+                return;
+        }
+    }
+
+    private static readonly JsonSerializerOptions StateJson = new() { IncludeFields = true };
+
+    private static JsonObject PointerResult(Node node, Node? hit) => new()
+    {
+        ["path"] = node.Path,
+        ["hit"] = hit?.Path,
+    };
+
+    private bool TryNode(JsonObject req, TaskCompletionSource<string> done, out Node node)
+    {
+        node = null!;
+        var path = Str(req, "path");
+        if (string.IsNullOrWhiteSpace(path)) { done.TrySetResult(Error("\"path\" is required")); return false; }
+        var found = NodeInspector.Resolve(_host, path);
+        if (found == null) { done.TrySetResult(Error($"no node at '{path}'")); return false; }
+        node = found;
+        return true;
+    }
+
+    private static bool TryPointable(Node node, TaskCompletionSource<string> done, out System.Numerics.Vector2 at)
+    {
+        at = node.WorldRect.Center;
+        if (!node.ActiveInHierarchy) { done.TrySetResult(Error($"'{node.Path}' is not active")); return false; }
+        return true;
+    }
+
+    private static bool TryNumber(JsonObject req, string field, TaskCompletionSource<string> done, out double value)
+    {
+        value = 0;
+        if (req[field] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) && d >= 0)
+        {
+            value = d;
+            return true;
+        }
+        done.TrySetResult(Error($"\"{field}\" must be a number of seconds (0 or more)"));
+        return false;
+    }
+
+    private static string? Str(JsonObject req, string field) =>
+        req[field] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+
+    public void Dispose()
+    {
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        try { _listener?.Stop(); } catch (SocketException) { }
+        lock (_clients)
+        {
+            foreach (var c in _clients) c.Dispose();
+            _clients.Clear();
+        }
+    }
+}

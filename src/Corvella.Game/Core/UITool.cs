@@ -1,0 +1,93 @@
+using Corvella.Engine;
+using Corvella.Engine.UI;
+
+namespace Corvella.Game.Core;
+
+/// <summary>Button binding with a click sound, activity helpers, the loading overlay and the lobby-button lock.</summary>
+public static class UITool
+{
+    /// <summary>Plays a one-shot sound by clip name; the sound system sets this when it starts.</summary>
+    public static Action<string>? PlaySound { get; set; }
+
+    /// <summary>Shows (true) or hides (false) the loading overlay; the panel manager sets this.</summary>
+    public static Action<bool>? LoadingHandler { get; set; }
+
+    /// <summary>Raised when the lobby button is locked (true) or unlocked (false); the top bar listens.</summary>
+    public static event Action<bool>? LobbyButtonLockChanged;
+
+    /// <summary>Whether the lobby button is locked now (for a top bar created later).</summary>
+    public static bool IsLobbyLocked { get; private set; }
+
+    /// <summary>Whether the loading overlay was last asked to show.</summary>
+    public static bool IsLoadingShown { get; private set; }
+
+    /// <summary>Adds the action to the node's button click, followed by the click sound. A node without a button is left alone.</summary>
+    public static void BindClick(Node? node, Action action, string sound = "click button")
+    {
+        var button = node?.GetComponent<Button>();
+        if (button == null) return;
+        BindClick(button, action, sound);
+    }
+
+    public static void BindClick(Button? button, Action action, string sound = "click button")
+    {
+        if (button == null) return;
+        ArgumentNullException.ThrowIfNull(action);
+        button.Click += () =>
+        {
+            action();
+            if (!string.IsNullOrEmpty(sound)) PlaySound?.Invoke(sound);
+        };
+    }
+
+    /// <summary>Changes activity only when it differs.</summary>
+    public static void SetActive(Node? node, bool active)
+    {
+        if (node != null && node.ActiveSelf != active) node.SetActive(active);
+    }
+
+    public static void SetActive(Button? button, bool active) => SetActive(button?.Node, active);
+
+    public static void SetActive(IEnumerable<Node?>? nodes, bool active)
+    {
+        if (nodes == null) return;
+        foreach (var n in nodes) SetActive(n, active);
+    }
+
+    /// <summary>Hides now and shows again after the delay on the real clock.</summary>
+    public static DelayHandle? DelayShow(Node? node, float seconds)
+    {
+        if (node == null) return null;
+        SetActive(node, false);
+        return GameTools.DelayInvokeUnscaled(() => { if (!node.IsDestroyed) SetActive(node, true); }, seconds);
+    }
+
+    public static DelayHandle? DelayShow(Button? button, float seconds) => DelayShow(button?.Node, seconds);
+
+    /// <summary>Asks the top bar to disable (locked) or enable its lobby button.</summary>
+    public static void LockBtnLobby(bool locked)
+    {
+        IsLobbyLocked = locked;
+        LobbyButtonLockChanged?.Invoke(locked);
+    }
+
+    public static void ShowLoading() => SetLoading(true);
+    public static void HideLoading() => SetLoading(false);
+
+    private static void SetLoading(bool shown)
+    {
+        IsLoadingShown = shown;
+        if (LoadingHandler != null) LoadingHandler(shown);
+        else Debuger.LogWarning(shown ? "Loading overlay asked for before the panel manager was ready" : "Loading overlay hide asked for before the panel manager was ready");
+    }
+
+    /// <summary>Forgets every hook (tests).</summary>
+    internal static void ResetForTests()
+    {
+        PlaySound = null;
+        LoadingHandler = null;
+        LobbyButtonLockChanged = null;
+        IsLobbyLocked = false;
+        IsLoadingShown = false;
+    }
+}

@@ -1,0 +1,260 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Corvella.Server.Slots1;
+
+/// <summary>
+/// The operator-editable numbers of the stage-one machine: the "stage1" section of the economy file.
+/// Load through <see cref="FromJson(string)"/> or <see cref="FromSection"/>, which validate and throw
+/// <see cref="Stage1EconomyException"/> with every problem listed.
+/// </summary>
+public sealed class Stage1Economy
+{
+    public const string SectionName = "stage1";
+
+    /// <summary>Five reels, 13 symbol weights each (index = icon_id − 1).</summary>
+    public int[][] ReelWeights { get; set; } = [];
+    /// <summary>Per reel, the chance that the whole column shows one line symbol (a stack).</summary>
+    public double[] StackRate { get; set; } = [0, 0, 0, 0, 0];
+    /// <summary>Optional reels used during a free-spin run; the normal reels when absent.</summary>
+    public int[][]? FreeSpinReelWeights { get; set; }
+    /// <summary>Icon id (as text) of each line symbol → chips for 3, 4 and 5 in a row.</summary>
+    public Dictionary<string, long[]> Paytable { get; set; } = [];
+    /// <summary>The 25 paylines, one digit per reel giving its row (1 top … 3 bottom).</summary>
+    public string[] Lines { get; set; } = [];
+    public DollarSection Dollar { get; set; } = new();
+    public QuickHitTier[] QuickHit { get; set; } = [];
+    public CloverSection Clover { get; set; } = new();
+    public FlipCardSection FlipCard { get; set; } = new();
+    public FreeSpinSection FreeSpin { get; set; } = new();
+    public AdMultipleSection AdMultiple { get; set; } = new();
+    public long BigWin { get; set; }
+    public long MegaWin { get; set; }
+    /// <summary>Most money a player can win on this machine per (UTC) day, all sources together.</summary>
+    public decimal MoneyCapPerDay { get; set; }
+    public int ExpPerSpin { get; set; }
+    public int LifeCost { get; set; }
+    public PiggySection Piggy { get; set; } = new();
+    public LevelSection Level { get; set; } = new();
+
+    internal static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+    };
+
+    private static readonly decimal[] DollarPictures = [0.1m, 0.2m, 0.5m, 1m, 1.5m, 2m, 2.5m];
+    private static readonly double[] RollValues = [1.5, 2, 2.5, 3, 3.5, 4, 4.5, 5];
+    private static readonly decimal[] FlipMultipliers = [2m, 2.5m, 3m];
+
+    /// <summary>Parses a "stage1" section given as JSON text.</summary>
+    public static Stage1Economy FromJson(string json)
+    {
+        Stage1Economy? e;
+        try
+        {
+            e = JsonSerializer.Deserialize<Stage1Economy>(json, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new Stage1EconomyException([$"stage1{TrimPath(ex.Path)}: {FirstLine(ex.Message)}"]);
+        }
+        if (e is null)
+            throw new Stage1EconomyException(["stage1: section is null"]);
+        var errors = e.Validate();
+        if (errors.Count > 0)
+            throw new Stage1EconomyException(errors);
+        return e;
+    }
+
+    /// <summary>Parses the "stage1" property of a whole economy document.</summary>
+    public static Stage1Economy FromSection(JsonElement economyRoot)
+    {
+        if (economyRoot.ValueKind != JsonValueKind.Object || !economyRoot.TryGetProperty(SectionName, out var section))
+            throw new Stage1EconomyException(["stage1: section missing from the economy file"]);
+        return FromJson(section.GetRawText());
+    }
+
+    /// <summary>Reads an economy file and parses its "stage1" section.</summary>
+    public static Stage1Economy FromFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new Stage1EconomyException([$"{path}: cannot read ({ex.Message})"]);
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new Stage1EconomyException([$"{path}: not JSON ({FirstLine(ex.Message)})"]);
+        }
+        using (doc)
+            return FromSection(doc.RootElement);
+    }
+
+    /// <summary>The built-in defaults (the same text as the shipped economy file's section).</summary>
+    public static Stage1Economy Default() => FromJson(Stage1DefaultEconomy.Json);
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    private static string TrimPath(string? path) => string.IsNullOrEmpty(path) ? "" : path.TrimStart('$');
+
+    private static string FirstLine(string message)
+    {
+        int i = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+
+    /// <summary>Every problem of the section, each as "stage1.path: what is wrong".</summary>
+    public List<string> Validate()
+    {
+        var err = new List<string>();
+        void Check(bool ok, string msg) { if (!ok) err.Add("stage1." + msg); }
+
+        ValidateReels(err, "reel_weights", ReelWeights);
+        if (FreeSpinReelWeights is not null)
+            ValidateReels(err, "free_spin_reel_weights", FreeSpinReelWeights);
+
+        Check(StackRate.Length == 5 && StackRate.All(x => x is >= 0 and < 1), "stack_rate: expected 5 chances, each 0 … below 1");
+        for (int r = 0; r < ReelWeights.Length && r < 5; r++)
+            if (ReelWeights[r] is { Length: Stage1Symbols.Count } w && StackRate.Length == 5 && StackRate[r] > 0 && w.Take(Stage1Symbols.LineSymbolCount).Sum() <= 0)
+                err.Add($"stage1.stack_rate[{r}]: a stacked reel needs a positive weight on a line symbol (ids 1 … 10)");
+
+        for (int id = 1; id <= Stage1Symbols.LineSymbolCount; id++)
+        {
+            if (!Paytable.TryGetValue(id.ToString(), out var pays) || pays is null)
+            {
+                err.Add($"stage1.paytable.{id}: missing (every line symbol 1 … 10 needs pays for 3, 4, 5 in a row)");
+                continue;
+            }
+            Check(pays.Length == 3, $"paytable.{id}: expected 3 pays (3, 4, 5 in a row), found {pays.Length}");
+            if (pays.Length == 3)
+                Check(pays[0] >= 0 && pays[0] <= pays[1] && pays[1] <= pays[2], $"paytable.{id}: pays must be non-negative and non-decreasing");
+        }
+        foreach (var key in Paytable.Keys)
+            Check(int.TryParse(key, out int k) && k >= 1 && k <= Stage1Symbols.LineSymbolCount, $"paytable.{key}: not a line symbol id (1 … 10)");
+
+        Check(Lines.Length == 25, $"lines: expected 25 paylines, found {Lines.Length}");
+        for (int i = 0; i < Lines.Length; i++)
+            Check(Lines[i] is { Length: 5 } l && l.All(ch => ch is >= '1' and <= '3'), $"lines[{i}]: expected five digits 1 … 3, found \"{Lines[i]}\"");
+
+        Check(Dollar.Amounts.Length > 0 && Dollar.Amounts.Length == Dollar.Weights.Length, "dollar: amounts and weights must be non-empty and of the same length");
+        foreach (var a in Dollar.Amounts)
+            Check(DollarPictures.Contains(a), $"dollar.amounts: {a} is not one of 0.1, 0.2, 0.5, 1, 1.5, 2, 2.5");
+        Check(Dollar.Weights.All(w => w >= 0) && Dollar.Weights.Sum() > 0, "dollar.weights: must be non-negative with a positive sum");
+
+        Check(QuickHit.Length > 0, "quick_hit: at least one tier");
+        for (int i = 0; i < QuickHit.Length; i++)
+        {
+            var t = QuickHit[i];
+            Check(t.Count is >= 3 and <= 15, $"quick_hit[{i}].count: must be 3 … 15");
+            Check(i == 0 || t.Count > QuickHit[i - 1].Count, $"quick_hit[{i}].count: counts must be ascending");
+            Check(t.Base >= 0 && t.PerSpin >= 0 && t.Max >= t.Base, $"quick_hit[{i}]: base and per_spin non-negative, max ≥ base");
+        }
+
+        Check(Clover.Target >= 1, "clover.target: must be at least 1");
+        Check(Clover.RewardsPerDay >= 0, "clover.rewards_per_day: must not be negative");
+        Check(Clover.Chips >= 0 && Clover.Money >= 0, "clover: chips and money must not be negative");
+        Check(IsCents(Clover.Money), "clover.money: at most two decimals");
+        Check(Clover.MultipleRate is >= 0 and <= 1, "clover.multiple_rate: must be 0 … 1");
+
+        var f = FlipCard;
+        Check(f.BaseChips > 0, "flip_card.base_chips: must be positive");
+        Check(f.Turns >= 1, "flip_card.turns: must be at least 1");
+        Check(f.AdTurns >= 0 && f.AdRemain >= 0, "flip_card: ad_turns and ad_remain must not be negative");
+        Check(f.Turns + f.AdTurns * f.AdRemain <= 10, "flip_card: turns + ad_turns × ad_remain must not exceed the 10 cards");
+        Check(f.Items.Length > 0, "flip_card.items: at least one item");
+        for (int i = 0; i < f.Items.Length; i++)
+        {
+            var it = f.Items[i];
+            Check(it.Order == i + 1, $"flip_card.items[{i}].order: must be {i + 1} (entry i is order i + 1)");
+            Check(it.Type is 0 or 1 or (>= 101 and <= 105), $"flip_card.items[{i}].type: must be 0, 1 or 101 … 105");
+            if (it.Type == 0)
+                Check(FlipMultipliers.Contains(it.Amount), $"flip_card.items[{i}].amount: a multiplier card must be 2, 2.5 or 3");
+            if (it.Type == 1)
+                Check(it.Amount > 0 && IsCents(it.Amount), $"flip_card.items[{i}].amount: a money card needs a positive amount with at most two decimals");
+            Check(it.Weight >= 0, $"flip_card.items[{i}].weight: must not be negative");
+        }
+        Check(f.Items.Any(it => it.Type != 1 && it.Weight > 0), "flip_card.items: at least one non-money item needs a positive weight");
+
+        var fs = FreeSpin;
+        Check(fs.Trigger.Count > 0, "free_spin.trigger: at least one entry");
+        foreach (var (k, v) in fs.Trigger)
+            Check(int.TryParse(k, out int n) && n is >= 3 and <= 15 && v >= 1, $"free_spin.trigger.{k}: key must be a symbol count 3 … 15 and the spins at least 1");
+        Check(fs.AdExtraSpins >= 0 && fs.AdRemain >= 0, "free_spin: ad_extra_spins and ad_remain must not be negative");
+        Check(fs.IconWeights.Length == Stage1Symbols.CollectableIconCount && fs.IconWeights.All(w => w >= 0) && fs.IconWeights.Sum() > 0,
+            "free_spin.icon_weights: expected 9 non-negative weights with a positive sum");
+        Check(fs.RerollIcons.Length > 0 && fs.RerollIcons.All(i => i is >= 1 and <= Stage1Symbols.CollectableIconCount), "free_spin.reroll_icons: non-empty, ids 1 … 9");
+        Check(fs.Multiple.Length == Stage1Symbols.CollectableIconCount, $"free_spin.multiple: expected a ladder for each icon id 1 … 9, found {fs.Multiple.Length}");
+        for (int i = 0; i < fs.Multiple.Length; i++)
+        {
+            var ladder = fs.Multiple[i];
+            if (ladder is null || ladder.Length != 5)
+            {
+                err.Add($"stage1.free_spin.multiple[{i}]: expected 5 levels");
+                continue;
+            }
+            for (int l = 0; l < 5; l++)
+            {
+                Check(ladder[l].Multiple >= 1 && (l == 0 || ladder[l].Multiple >= ladder[l - 1].Multiple), $"free_spin.multiple[{i}][{l}].multiple: at least 1 and non-decreasing");
+                Check(ladder[l].Exp >= 1, $"free_spin.multiple[{i}][{l}].exp: must be at least 1");
+            }
+        }
+
+        var am = AdMultiple;
+        Check(am.Values.Length > 0 && am.Values.Length == am.Weights.Length, "ad_multiple: values and weights must be non-empty and of the same length");
+        foreach (var v in am.Values)
+            Check(RollValues.Contains(v), $"ad_multiple.values: {v} is not one of 1.5 … 5 in steps of 0.5");
+        Check(am.Weights.All(w => w >= 0) && am.Weights.Sum() > 0, "ad_multiple.weights: must be non-negative with a positive sum");
+        foreach (var (name, rate) in new[] { ("big_win_rate", am.BigWinRate), ("total_win_rate", am.TotalWinRate), ("clover_rate", am.CloverRate), ("flip_card_rate", am.FlipCardRate) })
+            Check(rate is >= 0 and <= 1, $"ad_multiple.{name}: must be 0 … 1");
+
+        Check(BigWin > 0 && MegaWin >= BigWin, "big_win, mega_win: big_win positive and mega_win ≥ big_win");
+        Check(MoneyCapPerDay >= 0 && IsCents(MoneyCapPerDay), "money_cap_per_day: non-negative with at most two decimals");
+        Check(ExpPerSpin >= 0, "exp_per_spin: must not be negative");
+        Check(LifeCost >= 1, "life_cost: must be at least 1");
+        Check(Piggy.MaxProgress > 0 && Piggy.FillPerSpin >= 0, "piggy: max_progress positive, fill_per_spin not negative");
+        Check(Level.MaxLevel >= 1 && Level.ExpBase >= 1 && Level.ExpStep >= 0, "level: max_level and exp_base at least 1, exp_step not negative");
+        Check(Level.ChipsBase >= 0 && Level.ChipsStep >= 0 && Level.MoneyEvery >= 0 && Level.Money >= 0 && IsCents(Level.Money), "level: rewards must not be negative (money with at most two decimals)");
+        return err;
+    }
+
+    private static void ValidateReels(List<string> err, string name, int[][] reels)
+    {
+        if (reels.Length != 5)
+        {
+            err.Add($"stage1.{name}: expected 5 reels, found {reels.Length}");
+            return;
+        }
+        for (int r = 0; r < 5; r++)
+        {
+            var w = reels[r];
+            if (w is null || w.Length != Stage1Symbols.Count)
+            {
+                err.Add($"stage1.{name}[{r}]: expected {Stage1Symbols.Count} weights, found {w?.Length ?? 0}");
+                continue;
+            }
+            if (w.Any(x => x < 0))
+                err.Add($"stage1.{name}[{r}]: weights must not be negative");
+            if (w.Sum(x => (long)x) > 1 << 20)
+                err.Add($"stage1.{name}[{r}]: weights must sum to at most {1 << 20}");
+            // Cells that must be redrawn (a dollar over the money cap, a free-spin symbol in a run)
+            // fall back on plain symbols, clover and wild, so a reel needs some weight there.
+            if (w.Skip(Stage1Symbols.FirstPlain).Take(5).Sum() <= 0)
+                err.Add($"stage1.{name}[{r}]: plain symbols, clover and wild (ids 6 … 10) need a positive weight");
+        }
+    }
+
+    private static bool IsCents(decimal d) => decimal.Round(d, 2) == d;
+}

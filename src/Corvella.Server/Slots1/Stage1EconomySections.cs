@@ -1,0 +1,105 @@
+namespace Corvella.Server.Slots1;
+
+// Plain sections of the "stage1" part of the economy file. Field names map to snake_case keys.
+
+public sealed class DollarSection
+{
+    /// <summary>Money carried by a dollar symbol; the client has pictures for 0.1, 0.2, 0.5, 1, 1.5, 2, 2.5.</summary>
+    public decimal[] Amounts { get; set; } = [];
+    public int[] Weights { get; set; } = [];
+}
+
+public sealed class QuickHitTier
+{
+    /// <summary>Quick-hit symbols needed anywhere on the grid.</summary>
+    public int Count { get; set; }
+    /// <summary>Jackpot value right after it was won.</summary>
+    public long Base { get; set; }
+    /// <summary>Growth of the jackpot per paid spin.</summary>
+    public long PerSpin { get; set; }
+    /// <summary>The jackpot stops growing here.</summary>
+    public long Max { get; set; }
+}
+
+public sealed class CloverSection
+{
+    public int Target { get; set; }
+    /// <summary>Completed meters per day before the meter is used up until the next day.</summary>
+    public int RewardsPerDay { get; set; }
+    public long Chips { get; set; }
+    public decimal Money { get; set; }
+    /// <summary>Chance that a clover reward comes with an ad multiplier offer.</summary>
+    public double MultipleRate { get; set; }
+}
+
+public sealed class FlipCardItem
+{
+    public int Order { get; set; }
+    /// <summary>0 multiplier, 1 money, 101 … 105 card faces (105 is the chip-paying "A").</summary>
+    public int Type { get; set; }
+    public decimal Amount { get; set; }
+    /// <summary>Relative chance of this result on each turn.</summary>
+    public int Weight { get; set; }
+}
+
+public sealed class FlipCardSection
+{
+    public long BaseChips { get; set; }
+    /// <summary>Turns granted when the game is won.</summary>
+    public int Turns { get; set; }
+    /// <summary>Turns added by each ad.</summary>
+    public int AdTurns { get; set; }
+    /// <summary>Ads offered per game.</summary>
+    public int AdRemain { get; set; }
+    public FlipCardItem[] Items { get; set; } = [];
+}
+
+public sealed class FreeSpinLevel
+{
+    public int Multiple { get; set; }
+    /// <summary>Collected symbols needed to leave this level.</summary>
+    public int Exp { get; set; }
+}
+
+public sealed class FreeSpinSection
+{
+    /// <summary>Free-spin symbols on the grid (as text) → spins granted; more symbols use the highest entry below.</summary>
+    public Dictionary<string, int> Trigger { get; set; } = [];
+    public int AdExtraSpins { get; set; }
+    public int AdRemain { get; set; }
+    /// <summary>Weights of the collected icon ids 1 … 9.</summary>
+    public int[] IconWeights { get; set; } = [];
+    /// <summary>Icon ids drawn (uniformly) when the player re-rolls a weak symbol with an ad.</summary>
+    public int[] RerollIcons { get; set; } = [];
+    /// <summary>Multiplier ladder per collected icon id 1 … 9, five levels each.</summary>
+    public FreeSpinLevel[][] Multiple { get; set; } = [];
+}
+
+public sealed class AdMultipleSection
+{
+    /// <summary>Multipliers an ad may offer; the client's roll shows 1.5 … 5 in steps of 0.5.</summary>
+    public double[] Values { get; set; } = [];
+    public int[] Weights { get; set; } = [];
+    public double BigWinRate { get; set; }
+    public double TotalWinRate { get; set; }
+    public double CloverRate { get; set; }
+    public double FlipCardRate { get; set; }
+}
+
+public sealed class PiggySection
+{
+    public int MaxProgress { get; set; }
+    public int FillPerSpin { get; set; }
+}
+
+public sealed class LevelSection
+{
+    public int MaxLevel { get; set; }
+    public int ExpBase { get; set; }
+    public int ExpStep { get; set; }
+    public long ChipsBase { get; set; }
+    public long ChipsStep { get; set; }
+    /// <summary>Every n-th level also pays money (0: never).</summary>
+    public int MoneyEvery { get; set; }
+    public decimal Money { get; set; }
+}
