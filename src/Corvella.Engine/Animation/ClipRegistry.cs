@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Corvella.Engine.Tweening;
 
 namespace Corvella.Engine.Animation;
 
@@ -33,7 +34,7 @@ public sealed class ClipRegistry
         r.Register("win", 1.0f, static (in ClipFrame f) =>
         {
             float t = f.Progress;
-            float s = t < 0.25f ? 1f + 0.25f * Ease.OutBack(t / 0.25f) : 1.25f - 0.25f * Ease.InOutSine((t - 0.25f) / 0.75f);
+            float s = t < 0.25f ? 1f + 0.25f * Eases.Evaluate(Ease.OutBack, t / 0.25f) : 1.25f - 0.25f * Eases.Evaluate(Ease.InOutSine, (t - 0.25f) / 0.75f);
             float rot = MathF.Sin(t * MathF.Tau * 2f) * 6f * (1f - t);
             float flash = t < 0.3f ? 1f + 0.6f * MathF.Sin(t / 0.3f * MathF.PI) : 1f;
             f.Set(ClipPose.Identity with { Scale = new Vector2(s), Rotation = rot, Tint = new Color(flash, flash, flash) });
@@ -42,7 +43,7 @@ public sealed class ClipRegistry
         r.Register("appear", 0.45f, static (in ClipFrame f) =>
         {
             float t = f.Progress;
-            f.Set(ClipPose.Identity with { Scale = new Vector2(Ease.OutBack(t)), Alpha = MathF.Min(1f, t * 2.5f) });
+            f.Set(ClipPose.Identity with { Scale = new Vector2(Eases.Evaluate(Ease.OutBack, t)), Alpha = MathF.Min(1f, t * 2.5f) });
         });
         // A knock: squash, jolt sideways and blink red-white.
         r.Register("hit", 0.35f, static (in ClipFrame f) =>
