@@ -88,3 +88,23 @@ public sealed class ReplayTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.Equal(first.Text, (await client.SendAsync(request)).Text);
     }
 }
+
+/// <summary>The memory side of the re-send guard stays within its byte budget.</summary>
+public sealed class ReplayGuardTests
+{
+    [Fact]
+    public async Task Answers_are_evicted_beyond_the_byte_budget_and_run_again_after()
+    {
+        var clock = new ManualClock();
+        var guard = new Corvella.Server.Protocol.ReplayGuard(clock, TimeSpan.FromMinutes(1), 1000, 1024 * 1024);
+        var runs = 0;
+        for (var i = 0; i < 100; i++)
+            await guard.RunAsync("k" + i, () => { runs++; return Task.FromResult((new byte[50_000], true)); });
+        Assert.InRange(guard.Bytes, 0, 1024 * 1024 + 60_000);
+        var (_, replayed) = await guard.RunAsync("k99", () => { runs++; return Task.FromResult((new byte[1], true)); });
+        Assert.True(replayed);
+        var (_, evicted) = await guard.RunAsync("k0", () => { runs++; return Task.FromResult((new byte[1], true)); });
+        Assert.False(evicted);
+        Assert.Equal(101, runs);
+    }
+}

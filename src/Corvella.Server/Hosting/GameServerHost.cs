@@ -89,7 +89,7 @@ public static class GameServerHost
         services.AddSingleton(sp => new TokenService(sp.GetRequiredService<Database>(), settings.TokenLifetime));
         services.AddSingleton(sp => new EconomyProvider(economyPath, sp.GetRequiredService<ILogger<EconomyProvider>>()));
         services.AddSingleton(sp => new ReplayGuard(sp.GetRequiredService<TimeProvider>(),
-            TimeSpan.FromSeconds(settings.ReadReplaySeconds), settings.ReplayMemoryEntries));
+            TimeSpan.FromSeconds(settings.ReadReplaySeconds), settings.ReplayMemoryEntries, settings.ReplayMemoryBytes));
         services.AddSingleton<ProtocolPipeline>();
         services.AddSingleton<GameEndpointRegistry>();
         services.AddSingleton<AccountStore>();

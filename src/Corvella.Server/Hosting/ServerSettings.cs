@@ -32,6 +32,9 @@ public sealed class ServerSettings
     /// <summary>Upper bound of answers kept in memory for re-sends.</summary>
     public int ReplayMemoryEntries { get; set; } = 200_000;
 
+    /// <summary>Upper bound of answer bytes kept in memory for re-sends.</summary>
+    public long ReplayMemoryBytes { get; set; } = 64L * 1024 * 1024;
+
     public RateLimitSettings RateLimit { get; set; } = new();
 
     public void Validate()
@@ -48,6 +51,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Server:Country must be empty or two upper-case letters, such as ID or BR.");
         if (string.IsNullOrWhiteSpace(DataDir))
             throw new InvalidOperationException("Server:DataDir must name a folder.");
+        if (ReadReplaySeconds < 1 || ReplayMemoryEntries < 1000 || ReplayMemoryBytes < 1024 * 1024)
+            throw new InvalidOperationException("Server:ReadReplaySeconds, ReplayMemoryEntries and ReplayMemoryBytes are too small.");
         RateLimit.Validate();
     }
 }

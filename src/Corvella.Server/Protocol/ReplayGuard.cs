@@ -5,15 +5,19 @@ namespace Corvella.Server.Protocol;
 /// <summary>
 /// Keeps the answers of recent requests by re-send key, so an identical request gets the first
 /// answer instead of running again. Two identical requests in flight at once share one execution.
-/// Memory is bounded by age and count; writes also keep their answers in the database for the whole
+/// Memory is bounded by age, count and bytes; writes also keep their answers in the database for the whole
 /// timestamp window (see the pipeline), so evicting here never lets a write run twice.
 /// </summary>
-public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxEntries)
+public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxEntries, long maxBytes)
 {
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(string Key, Entry Entry)> _order = new();
+    private long _bytes;
 
     public int Count => _entries.Count;
+
+    /// <summary>Answer bytes held for re-sends.</summary>
+    public long Bytes => Interlocked.Read(ref _bytes);
 
     /// <summary>
     /// Answers from memory when the key is known, else runs <paramref name="execute"/> once for all
@@ -39,6 +43,8 @@ public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxE
             source.SetResult(body);
             if (keep)
             {
+                mine.Size = body.Length + key.Length * 2 + 64;
+                Interlocked.Add(ref _bytes, mine.Size);
                 _order.Enqueue((key, mine));
                 Evict(now);
             }
@@ -58,12 +64,18 @@ public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxE
 
     private void Evict(long now)
     {
-        while (_order.TryPeek(out var head) && (head.Entry.ExpiresAt <= now || _order.Count > maxEntries))
+        while (_order.TryPeek(out var head) && (head.Entry.ExpiresAt <= now || _order.Count > maxEntries || Interlocked.Read(ref _bytes) > maxBytes))
         {
             if (!_order.TryDequeue(out head)) break;
+            Interlocked.Add(ref _bytes, -head.Entry.Size);
             _entries.TryRemove(new KeyValuePair<string, Entry>(head.Key, head.Entry));
         }
     }
 
-    private sealed record Entry(Task<byte[]> Answer, long ExpiresAt);
+    private sealed class Entry(Task<byte[]> answer, long expiresAt)
+    {
+        public Task<byte[]> Answer { get; } = answer;
+        public long ExpiresAt { get; } = expiresAt;
+        public long Size { get; set; }
+    }
 }
