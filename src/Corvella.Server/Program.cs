@@ -1,6 +1,6 @@
-if (args.Length > 0 && args[0] == "simulate")
-    return Corvella.Server.Simulation.SimulateCommand.Run(args[1..], Console.Out, Console.Error);
+using Corvella.Server.Hosting;
 
-var app = Microsoft.AspNetCore.Builder.WebApplication.CreateBuilder(args).Build();
-app.Run();
-return 0;
+// Command-line verbs other than the web host go here, before it starts.
+if (args is ["simulate", ..])
+    return Corvella.Server.Simulation.SimulateCommand.Run(args[1..], Console.Out, Console.Error);
+return await GameServerHost.RunAsync(args);

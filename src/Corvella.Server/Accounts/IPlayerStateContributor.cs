@@ -1,0 +1,24 @@
+using System.Text.Json.Nodes;
+using Corvella.Server.Economy;
+using Microsoft.Data.Sqlite;
+
+namespace Corvella.Server.Accounts;
+
+/// <summary>
+/// Lets a feature add its part of the login answer's "slots" map ("default" for stage one,
+/// "stage2" for the wild machine): register implementations as singletons. They run in
+/// registration order after the core defaults and may replace any entry.
+/// </summary>
+public interface IPlayerStateContributor
+{
+    void Contribute(PlayerStateContext context, IDictionary<string, JsonObject> slots);
+}
+
+/// <summary>What a contributor may read: the login's connection and transaction, the account and the economy.</summary>
+public sealed record PlayerStateContext(
+    SqliteConnection Connection,
+    SqliteTransaction? Transaction,
+    long AccountId,
+    long Now,
+    EconomySnapshot Economy,
+    PlayerEconomy Player);

@@ -1,0 +1,194 @@
+using System.Globalization;
+using Corvella.Server.Protocol;
+using Corvella.Server.Records;
+using Corvella.Server.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Corvella.Server.Economy;
+
+/// <summary>
+/// Balance, lives, experience and level of one account, on the request's connection. Every change
+/// is one atomic statement inside the caller's write transaction, so concurrent requests never
+/// lose an update. Amounts that cannot be paid are refused with a <see cref="GameRefusalException"/>.
+/// </summary>
+public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction? transaction, long accountId, long now, EconomySnapshot economy)
+{
+    /// <summary>Money is kept in units of 1/10000 dollar so sums stay exact.</summary>
+    public const decimal MoneyScale = 10_000m;
+
+    internal PlayerEconomy(GameContext context)
+        : this(context.Connection, context.Transaction, context.AccountId, context.Now, context.Economy)
+    {
+    }
+
+    public long AccountId => accountId;
+
+    public Balance Balance()
+    {
+        using var command = Sql.Command(connection, transaction, "SELECT chips, money_e4 FROM accounts WHERE id = @id", ("@id", accountId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+        return ToBalance(reader.GetInt64(0), reader.GetInt64(1));
+    }
+
+    /// <summary>Adds (or, negative, takes) chips; refuses when the balance would go below zero. Capped at 2^31 − 1.</summary>
+    public Balance AddChips(long delta)
+    {
+        RequireWrite();
+        using var command = Sql.Command(connection, transaction,
+            "UPDATE accounts SET chips = MIN(chips + @d, 2147483647) WHERE id = @id AND chips + @d >= 0 RETURNING chips, money_e4",
+            ("@d", delta), ("@id", accountId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) throw new GameRefusalException(ApiCode.NotEnoughChips, "not enough chips");
+        return ToBalance(reader.GetInt64(0), reader.GetInt64(1));
+    }
+
+    /// <summary>Adds (or, negative, takes) money in dollars; refuses when it would go below zero.</summary>
+    public Balance AddMoney(decimal dollars)
+    {
+        RequireWrite();
+        var units = (long)decimal.Round(dollars * MoneyScale, MidpointRounding.ToEven);
+        using var command = Sql.Command(connection, transaction,
+            "UPDATE accounts SET money_e4 = money_e4 + @d WHERE id = @id AND money_e4 + @d >= 0 RETURNING chips, money_e4",
+            ("@d", units), ("@id", accountId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) throw new GameRefusalException(ApiCode.NotEnoughMoney, "not enough money");
+        return ToBalance(reader.GetInt64(0), reader.GetInt64(1));
+    }
+
+    public Level Level()
+    {
+        var (level, exp) = ReadLevel();
+        return new Level { Value = level, Exp = exp };
+    }
+
+    /// <summary>Adds experience; levels up as often as the table allows and credits each level's reward.</summary>
+    public LevelModel AddExp(long exp)
+    {
+        RequireWrite();
+        if (exp < 0) throw new ArgumentOutOfRangeException(nameof(exp));
+        var (level, current) = ReadLevel();
+        current += exp;
+        var levelUps = 0;
+        long chips = 0;
+        decimal money = 0;
+        var last = economy.Levels.Count;
+        while (level < last)
+        {
+            var entry = economy.LevelEntryFor(level);
+            if (current < entry.Exp) break;
+            current -= entry.Exp;
+            chips += entry.RewardChips;
+            money += entry.RewardMoney;
+            level++;
+            levelUps++;
+        }
+        // At the top of the table experience stops at the last level's need.
+        if (level >= last) current = Math.Min(current, economy.LevelEntryFor(last).Exp);
+        Sql.Execute(connection, transaction, "UPDATE accounts SET level = @l, exp = @e WHERE id = @id",
+            ("@l", level), ("@e", current), ("@id", accountId));
+        var model = new LevelModel { Value = level, Exp = current, LevelUp = levelUps > 0 ? 1 : 0 };
+        if (levelUps > 0)
+        {
+            if (chips > 0) AddChips(chips);
+            if (money > 0) AddMoney(money);
+            model.Reward["2"] = chips;
+            if (money > 0) model.Reward["1"] = (double)money;
+        }
+        return model;
+    }
+
+    /// <summary>The life record as the client reads it.</summary>
+    public LifeModel Life()
+    {
+        var row = ReadLife();
+        return LifeCalculator.BuildModel(row.State, economy.Lives, AdRemain(row), now);
+    }
+
+    /// <summary>Lives now.</summary>
+    public int LivesNow() => LifeCalculator.Current(ReadLife().State, economy.Lives, now).Lives;
+
+    /// <summary>Takes the lives of one paid spin (or <paramref name="cost"/>); refuses when there are too few.</summary>
+    public LifeModel SpendLives(int? cost = null)
+    {
+        RequireWrite();
+        var spend = cost ?? economy.Lives.Cost;
+        var row = ReadLife();
+        var (lives, _) = LifeCalculator.Current(row.State, economy.Lives, now);
+        if (lives < spend) throw new GameRefusalException(ApiCode.OutOfLives, "out of lives");
+        var next = LifeCalculator.Change(row.State, economy.Lives, now, -spend);
+        WriteLife(next);
+        return LifeCalculator.BuildModel(next, economy.Lives, AdRemain(row), now);
+    }
+
+    /// <summary>Adds lives on top (offer-wall rewards, dice lands, refills).</summary>
+    public LifeModel AddLives(int count)
+    {
+        RequireWrite();
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
+        var row = ReadLife();
+        var next = LifeCalculator.Change(row.State, economy.Lives, now, count);
+        WriteLife(next);
+        return LifeCalculator.BuildModel(next, economy.Lives, AdRemain(row), now);
+    }
+
+    /// <summary>One rewarded-video refill of lives; refuses when today's refills are used up.</summary>
+    public LifeModel RefillLivesByAd()
+    {
+        RequireWrite();
+        var today = Day(now);
+        using var command = Sql.Command(connection, transaction,
+            """
+            UPDATE accounts SET
+                life_ad_used = CASE WHEN life_ad_day = @day THEN life_ad_used + 1 ELSE 1 END,
+                life_ad_day = @day
+            WHERE id = @id AND (life_ad_day <> @day OR life_ad_used < @max)
+            """,
+            ("@day", today), ("@id", accountId), ("@max", economy.Lives.AdPerDay));
+        if (command.ExecuteNonQuery() == 0) throw new GameRefusalException(ApiCode.NoAdsLeft, "no life refills left today");
+        return AddLives(economy.Lives.AdRefill);
+    }
+
+    public static Balance ToBalance(long chips, long moneyUnits) =>
+        new((double)(moneyUnits / MoneyScale), chips);
+
+    /// <summary>Day number used for daily allowances (UTC days).</summary>
+    public static long Day(long unixSeconds) => unixSeconds / 86_400;
+
+    private int AdRemain(LifeRow row) =>
+        row.AdDay == Day(now) ? Math.Max(0, economy.Lives.AdPerDay - row.AdUsed) : economy.Lives.AdPerDay;
+
+    private (int Level, long Exp) ReadLevel()
+    {
+        using var command = Sql.Command(connection, transaction, "SELECT level, exp FROM accounts WHERE id = @id", ("@id", accountId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+        return (reader.GetInt32(0), reader.GetInt64(1));
+    }
+
+    private LifeRow ReadLife()
+    {
+        using var command = Sql.Command(connection, transaction,
+            "SELECT life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used FROM accounts WHERE id = @id",
+            ("@id", accountId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+        var state = new LifeState(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt64(3));
+        return new LifeRow(state, reader.GetInt64(4), reader.GetInt32(5));
+    }
+
+    private void WriteLife(LifeState state) =>
+        Sql.Execute(connection, transaction,
+            "UPDATE accounts SET life_timestamp = @t, life_cd = @c, life_extra = @x, life_rebased_at = @r WHERE id = @id",
+            ("@t", state.Timestamp), ("@c", state.Cd), ("@x", state.Extra), ("@r", state.RebasedAt), ("@id", accountId));
+
+    private void RequireWrite()
+    {
+        if (transaction is null)
+            throw new InvalidOperationException("Changes need a writing endpoint (its request runs in a write transaction).");
+    }
+
+    private readonly record struct LifeRow(LifeState State, long AdDay, int AdUsed);
+
+    internal static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,54 @@
+using System.Threading.RateLimiting;
+using Corvella.Server.Protocol;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Corvella.Server.Hosting;
+
+/// <summary>
+/// Token buckets per client address and per login token on the protocol paths. A refused request is
+/// a protocol refusal (HTTP 200, code 1106): the client re-sends on HTTP errors, which would only add load.
+/// </summary>
+public static class ProtocolRateLimits
+{
+    public static IServiceCollection AddProtocolRateLimits(this IServiceCollection services, RateLimitSettings limits, string commonBasePath)
+    {
+        services.AddRateLimiter(options =>
+        {
+            options.RejectionStatusCode = StatusCodes.Status200OK;
+            options.OnRejected = async (context, cancellation) =>
+            {
+                var clock = context.HttpContext.RequestServices.GetRequiredService<TimeProvider>();
+                var body = Envelope.Refusal(ApiCode.TooManyRequests, "too many requests, slow down", clock.GetUtcNow().ToUnixTimeSeconds());
+                await ProtocolPipeline.WriteAsync(context.HttpContext, body).ConfigureAwait(false);
+            };
+            options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
+                PartitionedRateLimiter.Create<HttpContext, string>(http =>
+                    IsProtocol(http, commonBasePath)
+                        ? RateLimitPartition.GetTokenBucketLimiter("a:" + (http.Connection.RemoteIpAddress?.ToString() ?? "?"),
+                            _ => Bucket(limits.PerAddressBurst, limits.PerAddressPerSecond))
+                        : RateLimitPartition.GetNoLimiter("")),
+                PartitionedRateLimiter.Create<HttpContext, string>(http =>
+                {
+                    var token = http.Request.Headers.Authorization.ToString();
+                    return IsProtocol(http, commonBasePath) && token.Length is > 0 and <= 512
+                        ? RateLimitPartition.GetTokenBucketLimiter("t:" + token, _ => Bucket(limits.PerTokenBurst, limits.PerTokenPerSecond))
+                        : RateLimitPartition.GetNoLimiter("");
+                }));
+        });
+        return services;
+    }
+
+    private static bool IsProtocol(HttpContext http, string commonBasePath) =>
+        http.Request.Path.StartsWithSegments("/api") || http.Request.Path.StartsWithSegments(commonBasePath.TrimEnd('/'));
+
+    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
+    {
+        TokenLimit = burst,
+        TokensPerPeriod = perSecond,
+        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+        AutoReplenishment = false,
+    };
+}

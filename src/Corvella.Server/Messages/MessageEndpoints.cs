@@ -1,0 +1,33 @@
+using System.Text.Json.Nodes;
+using Corvella.Server.Protocol;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Corvella.Server.Messages;
+
+/// <summary>"message/list" and "message/mark": claiming an offer-wall message pays its lives.</summary>
+public static class MessageEndpoints
+{
+    public static IEndpointRouteBuilder MapMessageEndpoints(this IEndpointRouteBuilder api)
+    {
+        var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
+
+        api.MapGameGet("message/list", ctx => Task.FromResult(GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId))));
+
+        api.MapGamePost("message/mark", ctx =>
+        {
+            var id = ctx.Long("message_id", 1, long.MaxValue);
+            var claimed = messages.Claim(ctx.Connection, ctx.Transaction!, ctx.AccountId, id, ctx.Now)
+                ?? throw GameContext.Refuse(ApiCode.MessageNotFound, "no such message to claim");
+            var life = claimed.Type == MessageStore.AdjoeTask && LifeCount(claimed.Data) is { } count and > 0
+                ? ctx.Player.AddLives(count)
+                : ctx.Player.Life();
+            return Task.FromResult(GameResult.Ok(new { life }));
+        });
+
+        return api;
+    }
+
+    private static int? LifeCount(JsonObject data) =>
+        data["life"] is JsonValue v && v.TryGetValue<int>(out var n) && n is > 0 and <= 100_000 ? n : null;
+}

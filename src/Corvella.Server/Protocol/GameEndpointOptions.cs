@@ -1,0 +1,20 @@
+namespace Corvella.Server.Protocol;
+
+/// <summary>How the pipeline runs one game endpoint.</summary>
+public sealed class GameEndpointOptions
+{
+    /// <summary>The request must carry a valid login token (everything but the guest login).</summary>
+    public bool RequiresLogin { get; init; } = true;
+
+    /// <summary>
+    /// The handler changes state: it runs inside one write transaction (BEGIN IMMEDIATE) and its answer
+    /// is stored with its changes, so a re-send can never apply it twice. Defaults to true for POST.
+    /// </summary>
+    public bool? Writes { get; init; }
+
+    /// <summary>
+    /// Keep the answer in the database for re-sends (default). Turn off only for answers that carry a
+    /// secret (a login token); those are kept in memory only.
+    /// </summary>
+    public bool StoreAnswer { get; init; } = true;
+}

@@ -1,0 +1,190 @@
+using System.Security.Cryptography;
+using System.Text;
+using Corvella.Server.Accounts;
+using Corvella.Server.Economy;
+using Corvella.Server.Hosting;
+using Corvella.Server.Storage;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Corvella.Server.Protocol;
+
+/// <summary>
+/// Runs one game request: read the forms, check the timestamp and the signature, answer a re-send
+/// with the first answer, resolve the login, run the handler (writes in one transaction together
+/// with the stored answer) and write the envelope. Protocol refusals are HTTP 200 with a code.
+/// </summary>
+public sealed class ProtocolPipeline(
+    ServerSettings settings,
+    Database database,
+    TokenService tokens,
+    EconomyProvider economy,
+    ReplayGuard replays,
+    TimeProvider clock,
+    ILogger<ProtocolPipeline> logger)
+{
+    public async Task HandleAsync(HttpContext http, string path, string method, GameEndpointOptions options, GameHandler handler)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var outcome = await ProtocolRequestReader.ReadAsync(http, path, settings.MaxBodyBytes).ConfigureAwait(false);
+        if (outcome.HttpStatus != 0)
+        {
+            http.Response.StatusCode = outcome.HttpStatus;
+            return;
+        }
+        if (outcome.Request is not { } request)
+        {
+            await WriteAsync(http, Envelope.Refusal(outcome.Code, outcome.Message ?? "refused", now)).ConfigureAwait(false);
+            return;
+        }
+
+        if (!request.Parameters.TryGetValue("timestamp", out var stampText)
+            || stampText.Length is 0 or > 12 || !stampText.All(char.IsAsciiDigit))
+        {
+            await WriteAsync(http, Envelope.Refusal(ApiCode.StaleTimestamp, "missing or malformed timestamp", now)).ConfigureAwait(false);
+            return;
+        }
+        var stamp = long.Parse(stampText, System.Globalization.CultureInfo.InvariantCulture);
+        if (Math.Abs(stamp - now) > settings.TimestampWindowSeconds)
+        {
+            await WriteAsync(http, Envelope.Refusal(ApiCode.StaleTimestamp, "timestamp outside the allowed window", now)).ConfigureAwait(false);
+            return;
+        }
+        if (!RequestSignature.Verify(request, settings.SigningKey))
+        {
+            await WriteAsync(http, Envelope.Refusal(ApiCode.BadSignature, "bad signature", now)).ConfigureAwait(false);
+            return;
+        }
+
+        var writes = options.Writes ?? HttpMethods.IsPost(method);
+        var key = ReplayKey(request);
+        byte[] body;
+        try
+        {
+            (body, _) = await replays.RunAsync(key, async () =>
+            {
+                var snapshot = economy.Current;
+                return writes
+                    ? await ExecuteWriteAsync(http, request, options, handler, key, stamp, snapshot).ConfigureAwait(false)
+                    : await ExecuteReadAsync(http, request, options, handler, snapshot).ConfigureAwait(false);
+            }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !http.RequestAborted.IsCancellationRequested)
+        {
+            // Never log the request's token or parameters: the path is enough to find the fault.
+            logger.LogError(e, "Game endpoint {Path} failed", path);
+            body = Envelope.Refusal(ApiCode.ServerError, "server error", clock.GetUtcNow().ToUnixTimeSeconds());
+        }
+        await WriteAsync(http, body).ConfigureAwait(false);
+    }
+
+    private async Task<(byte[] Body, bool Keep)> ExecuteReadAsync(HttpContext http, ProtocolRequest request,
+        GameEndpointOptions options, GameHandler handler, EconomySnapshot snapshot)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        long? account = null;
+        if (options.RequiresLogin)
+        {
+            account = tokens.Resolve(request.Token, now);
+            if (account is null) return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
+        }
+        using var connection = database.Open();
+        var context = new GameContext(http, request, account, now, snapshot, connection, null);
+        GameResult result;
+        try
+        {
+            result = await handler(context).ConfigureAwait(false);
+        }
+        catch (GameRefusalException refusal)
+        {
+            result = GameResult.Fail(refusal.Code, refusal.Message);
+        }
+        return (Envelope.Write(result, now), true);
+    }
+
+    private async Task<(byte[] Body, bool Keep)> ExecuteWriteAsync(HttpContext http, ProtocolRequest request,
+        GameEndpointOptions options, GameHandler handler, string key, long stamp, EconomySnapshot snapshot)
+    {
+        var keyBytes = Convert.FromHexString(key);
+        using var gate = await database.EnterWriteGateAsync(http.RequestAborted).ConfigureAwait(false);
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        using var connection = database.Open();
+        using var transaction = connection.BeginTransaction(deferred: false);
+
+        // An answer stored by an earlier run (another process, or evicted from memory) wins.
+        using (var stored = Sql.Command(connection, transaction, "SELECT body FROM replies WHERE key = @k AND expires_at >= @now",
+                   ("@k", keyBytes), ("@now", now)))
+        {
+            if (stored.ExecuteScalar() is byte[] previous)
+            {
+                transaction.Commit();
+                return (previous, true);
+            }
+        }
+
+        long? account = null;
+        if (options.RequiresLogin)
+        {
+            account = tokens.Resolve(request.Token, now);
+            if (account is null)
+            {
+                transaction.Commit();
+                return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
+            }
+        }
+
+        var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
+        transaction.Save("handler");
+        GameResult result;
+        try
+        {
+            result = await handler(context).ConfigureAwait(false);
+        }
+        catch (GameRefusalException refusal)
+        {
+            transaction.Rollback("handler");
+            result = GameResult.Fail(refusal.Code, refusal.Message);
+        }
+        transaction.Release("handler");
+
+        var body = Envelope.Write(result, now);
+        if (options.StoreAnswer)
+        {
+            // Kept until an identical request could no longer pass the timestamp check.
+            Sql.Execute(connection, transaction, "INSERT OR REPLACE INTO replies (key, expires_at, body) VALUES (@k, @e, @b)",
+                ("@k", keyBytes), ("@e", Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5), ("@b", body));
+        }
+        transaction.Commit();
+        return (body, true);
+    }
+
+    /// <summary>SHA-256 of token, method, path, signature and the raw forms: identical re-sends share it, different requests never do.</summary>
+    internal static string ReplayKey(ProtocolRequest request)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> separator = [0];
+        hash.AppendData(Encoding.UTF8.GetBytes(request.Token));
+        hash.AppendData(separator);
+        hash.AppendData(Encoding.UTF8.GetBytes(request.Method));
+        hash.AppendData(separator);
+        hash.AppendData(Encoding.UTF8.GetBytes(request.Path));
+        hash.AppendData(separator);
+        hash.AppendData(Encoding.UTF8.GetBytes(request.Signature));
+        hash.AppendData(separator);
+        hash.AppendData(request.Payload.Span);
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    internal static async Task WriteAsync(HttpContext http, byte[] body)
+    {
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        http.Response.ContentLength = body.Length;
+        await http.Response.Body.WriteAsync(body, http.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>Removes stored answers that can no longer be asked for.</summary>
+    public int PruneReplies() =>
+        database.Write((c, t) => Sql.Execute(c, t, "DELETE FROM replies WHERE expires_at < @now", ("@now", clock.GetUtcNow().ToUnixTimeSeconds())));
+
+}

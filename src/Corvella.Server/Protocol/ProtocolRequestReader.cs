@@ -1,0 +1,167 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+
+namespace Corvella.Server.Protocol;
+
+/// <summary>
+/// Reads the client's request forms: GET carries the parameters in the query (values as the client
+/// wrote them, percent-decoded, "+" kept as "+"), POST carries a JSON object of text values. What is
+/// not a protocol request at all gets an HTTP status; malformed parameters get a protocol refusal.
+/// </summary>
+public static class ProtocolRequestReader
+{
+    public const int MaxParameters = 64;
+    public const int MaxNameLength = 64;
+    public const int MaxValueLength = 8192;
+
+    public readonly record struct Outcome(ProtocolRequest? Request, int HttpStatus, int Code, string? Message)
+    {
+        public static Outcome Http(int status) => new(null, status, 0, null);
+        public static Outcome Refuse(int code, string message) => new(null, 0, code, message);
+    }
+
+    public static async Task<Outcome> ReadAsync(HttpContext http, string path, int maxBodyBytes)
+    {
+        var request = http.Request;
+        var token = request.Headers.Authorization.Count == 1 ? request.Headers.Authorization[0] ?? "" : "";
+        if (request.Headers.Authorization.Count > 1) return Outcome.Refuse(ApiCode.InvalidParameter, "more than one authorization header");
+        if (token.Length > 512) return Outcome.Refuse(ApiCode.LoginExpired, "unknown login");
+
+        Dictionary<string, string> parameters;
+        ReadOnlyMemory<byte> payload;
+        if (HttpMethods.IsGet(request.Method))
+        {
+            var raw = request.QueryString.Value ?? "";
+            if (raw.Length > maxBodyBytes) return Outcome.Http(StatusCodes.Status414UriTooLong);
+            payload = Encoding.UTF8.GetBytes(raw);
+            var parsed = ParseQuery(raw);
+            if (parsed.Error is not null) return Outcome.Refuse(ApiCode.InvalidParameter, parsed.Error);
+            parameters = parsed.Values!;
+        }
+        else if (HttpMethods.IsPost(request.Method))
+        {
+            if (request.ContentLength > maxBodyBytes) return Outcome.Http(StatusCodes.Status413PayloadTooLarge);
+            var contentType = request.ContentType ?? "";
+            if (!contentType.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+                return Outcome.Http(StatusCodes.Status415UnsupportedMediaType);
+            var body = await ReadBodyAsync(request.Body, maxBodyBytes, http.RequestAborted).ConfigureAwait(false);
+            if (body is null) return Outcome.Http(StatusCodes.Status413PayloadTooLarge);
+            payload = body;
+            var parsed = ParseJsonBody(body);
+            if (parsed.NotJson) return Outcome.Http(StatusCodes.Status400BadRequest);
+            if (parsed.Error is not null) return Outcome.Refuse(ApiCode.InvalidParameter, parsed.Error);
+            parameters = parsed.Values!;
+        }
+        else
+        {
+            return Outcome.Http(StatusCodes.Status405MethodNotAllowed);
+        }
+
+        if (!parameters.Remove("signature", out var signature) || signature.Length == 0)
+            return Outcome.Refuse(ApiCode.BadSignature, "missing signature");
+
+        return new Outcome(new ProtocolRequest
+        {
+            Method = request.Method.ToUpperInvariant(),
+            Path = path,
+            Parameters = parameters,
+            Signature = signature,
+            Token = token,
+            Payload = payload,
+        }, 0, 0, null);
+    }
+
+    private static async Task<byte[]?> ReadBodyAsync(Stream body, int maxBytes, CancellationToken cancellation)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        while (true)
+        {
+            int read;
+            try
+            {
+                read = await body.ReadAsync(chunk, cancellation).ConfigureAwait(false);
+            }
+            catch (BadHttpRequestException)
+            {
+                // Kestrel's own body limit tripped.
+                return null;
+            }
+            if (read == 0) break;
+            if (buffer.Length + read > maxBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    internal static (Dictionary<string, string>? Values, string? Error) ParseQuery(string raw)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var text = raw.StartsWith('?') ? raw[1..] : raw;
+        if (text.Length == 0) return (values, null);
+        foreach (var pair in text.Split('&'))
+        {
+            if (pair.Length == 0) continue;
+            var eq = pair.IndexOf('=');
+            var name = eq < 0 ? pair : pair[..eq];
+            var value = eq < 0 ? "" : pair[(eq + 1)..];
+            string decodedName, decodedValue;
+            try
+            {
+                // Uri.UnescapeDataString leaves '+' alone: the client signs values raw and never writes '+' for a space.
+                decodedName = Uri.UnescapeDataString(name);
+                decodedValue = Uri.UnescapeDataString(value);
+            }
+            catch (UriFormatException)
+            {
+                return (null, "malformed query");
+            }
+            var error = Add(values, decodedName, decodedValue);
+            if (error is not null) return (null, error);
+        }
+        return (values, null);
+    }
+
+    internal static (Dictionary<string, string>? Values, string? Error, bool NotJson) ParseJsonBody(byte[] body)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 4 });
+        }
+        catch (JsonException)
+        {
+            return (null, null, true);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return (null, null, true);
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                    return (null, $"parameter '{Printable(property.Name)}' must be text", false);
+                var error = Add(values, property.Name, property.Value.GetString()!);
+                if (error is not null) return (null, error, false);
+            }
+            return (values, null, false);
+        }
+    }
+
+    private static string? Add(Dictionary<string, string> values, string name, string value)
+    {
+        if (name.Length == 0 || name.Length > MaxNameLength || !name.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '_'))
+            return $"bad parameter name '{Printable(name)}'";
+        if (value.Length > MaxValueLength) return $"parameter '{name}' is too long";
+        if (values.Count >= MaxParameters) return "too many parameters";
+        if (!values.TryAdd(name, value)) return $"parameter '{name}' given twice";
+        return null;
+    }
+
+    internal static string Printable(string text)
+    {
+        var cut = text.Length > 40 ? text[..40] + "…" : text;
+        return new string(cut.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+    }
+}

@@ -1,0 +1,33 @@
+using Microsoft.Data.Sqlite;
+
+namespace Corvella.Server.Storage;
+
+/// <summary>Small helpers for parameterised commands: every value reaches SQLite as a bound parameter.</summary>
+public static class Sql
+{
+    public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = text;
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    public static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, text, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    public static long? ScalarLong(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, text, parameters);
+        var value = command.ExecuteScalar();
+        return value is null or DBNull ? null : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static string? NullableString(this SqliteDataReader reader, int ordinal) =>
+        reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
+}
