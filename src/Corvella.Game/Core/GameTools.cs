@@ -189,6 +189,9 @@ public static class GameTools
 
     // ---- JSON ----
 
+    /// <summary>The record of a JSON object text by the game's conversion rules; null (logged) when it is not one.</summary>
+    public static T? JsonToObject<T>(string? text) where T : class => Net.JsonInterface.JsonToObject<T>(text);
+
     /// <summary>Not empty, starts with "{" and parses as JSON.</summary>
     public static bool IsJson(string? text)
     {

@@ -42,12 +42,16 @@ public sealed class BuildSettings
         return url.EndsWith('/') ? url : url + "/";
     }
 
-    /// <summary>Points the client at another game server; a bare origin gets the "/api/" prefix.</summary>
-    public void UseServer(string baseUrl)
+    /// <summary>
+    /// Points the client at another server: a bare origin gets the "/api/" prefix, and the reporting
+    /// server moves to the same origin's "/common/" unless <paramref name="commonUrl"/> says otherwise.
+    /// </summary>
+    public void UseServer(string baseUrl, string? commonUrl = null)
     {
         var url = baseUrl.TrimEnd('/');
-        if (!url.EndsWith("/api", StringComparison.Ordinal)) url += "/api";
-        ReleaseServerUrl = DebugServerUrl = url + "/";
+        if (url.EndsWith("/api", StringComparison.Ordinal)) url = url[..^4];
+        ReleaseServerUrl = DebugServerUrl = url + "/api/";
+        CommonServerUrl = commonUrl ?? url + "/common/";
     }
 
     public static BuildSettings LoadEmbedded()

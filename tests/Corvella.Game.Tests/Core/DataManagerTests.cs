@@ -99,3 +99,37 @@ public class DataManagerTests : CoreTestBase
         }
     }
 }
+
+public class GamePrefsTests : CoreTestBase
+{
+    [Fact]
+    public void An_empty_store_reads_every_key_at_its_default()
+    {
+        Assert.Equal(("", ""), (GamePrefs.UserToken, GamePrefs.Localzation));
+        Assert.False(GamePrefs.FmLock || GamePrefs.FmGuide || GamePrefs.AdjoeNew || GamePrefs.Stage2Guide
+            || GamePrefs.Stage2Tips || GamePrefs.Stage3Tips || GamePrefs.MaxGDPR);
+        Assert.Equal(0, GamePrefs.GameTime + GamePrefs.PiggyCD + GamePrefs.OnlineSpinBox + GamePrefs.TotalSpins + GamePrefs.ClickSpin
+            + GamePrefs.ClickSpin1 + GamePrefs.ClickSpin2 + GamePrefs.AdjoeCache + GamePrefs.TotalPig + GamePrefs.FmLastReward
+            + GamePrefs.IsPlayerOrganic + GamePrefs.IsSound2DMute + GamePrefs.IsSound2DMuteBackground + GamePrefs.IsSound2DMuteSoundEffect);
+        Assert.Equal(("2563278180", "2368512260"), (GamePrefs.JackpotNum1, GamePrefs.JackpotNum2));
+        Assert.Equal(1, GamePrefs.IsFirstInto);
+        Assert.Equal(0, GamePrefs.GetPlayerRate("u"));
+        Assert.Equal("0", GamePrefs.GetRateTime("u"));
+        Assert.Empty(Store.Values);
+    }
+
+    [Fact]
+    public void Typed_keys_store_their_documented_encodings()
+    {
+        GamePrefs.FmLock = true;
+        GamePrefs.Stage3Tips = true;
+        GamePrefs.PiggyCD = 37;
+        GamePrefs.UserToken = "abc";
+        GamePrefs.JackpotNum1 = "9223372036854775807";
+        Assert.Equal("True", Store.Values["Fm_Lock"]);
+        Assert.Equal("True", Store.Values["stage3_tips"]);
+        Assert.Equal(37, Store.Values["PiggyCD"]);
+        Assert.Equal("abc", Store.Secrets["User_Token"]);
+        Assert.Equal("9223372036854775807", GamePrefs.JackpotNum1);
+    }
+}

@@ -49,6 +49,7 @@ internal sealed class NetFixture : IDisposable
         NetDevice.LastAd = () => ("applovin", "net7", "0.0125");
         GameTools.UtcNow = () => Now;
         GameTools.LocalNow = () => DateTime.SpecifyKind(Now, DateTimeKind.Unspecified);
+        NetHooks.Reset();
         NetHooks.ShowToast = (key, _) => Toasts.Add(key);
         NetHooks.ShowLoginExpired = () => LoginExpiredShown++;
         _previousLog = Log.Sink;
@@ -74,8 +75,7 @@ internal sealed class NetFixture : IDisposable
         GameTools.LocalNow = () => DateTime.Now;
         NetDevice.Udid = Platform.UDID;
         NetDevice.LastAd = () => ("", "", "");
-        foreach (var p in typeof(NetHooks).GetProperties()) p.SetValue(null, null);
-        NetHooks.ShowToast = NetHooks.DefaultToast;
+        NetHooks.Reset();
         GConfig.lifeMax = 20;
         GConfig.DefaultLines = null;
     }

@@ -9,10 +9,19 @@ namespace Corvella.Game.Net;
 /// </summary>
 public static class NetHooks
 {
-    public static Action? ShowLoading { get; set; }
-    public static Action? HideLoading { get; set; }
+    public static Action? ShowLoading { get; set; } = UITool.ShowLoading;
+    public static Action? HideLoading { get; set; } = UITool.HideLoading;
     /// <summary>Shows the localized text of a key as a toast for the given seconds.</summary>
     public static Action<string, float>? ShowToast { get; set; } = DefaultToast;
+
+    /// <summary>Back to the defaults: overlay and toast through the core helpers, every other hook unwired.</summary>
+    public static void Reset()
+    {
+        foreach (var p in typeof(NetHooks).GetProperties()) p.SetValue(null, null);
+        ShowLoading = UITool.ShowLoading;
+        HideLoading = UITool.HideLoading;
+        ShowToast = DefaultToast;
+    }
 
     public static void DefaultToast(string key, float seconds) => GameTools.ShowMessage(Localization.GetTextWithKey(key), seconds);
 

@@ -1,0 +1,66 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Corvella.Engine.Rendering;
+
+namespace Corvella.Engine.Art;
+
+/// <summary>
+/// Paints each picture once per key and hands out the same <see cref="Texture"/> afterwards. Safe to
+/// fill from several threads at start-up: concurrent requests for one key paint it once and all get
+/// the same texture. A painter that throws leaves no entry, so the next request tries again.
+/// </summary>
+public sealed class ArtCache
+{
+    private readonly ConcurrentDictionary<string, Lazy<Texture>> _items = new(StringComparer.Ordinal);
+    private long _paintTicks;
+    private int _painted;
+
+    /// <summary>The process-wide cache the game's art uses.</summary>
+    public static ArtCache Shared { get; } = new();
+
+    public int Count => _items.Count;
+    /// <summary>Pictures painted so far (not counting cache hits).</summary>
+    public int PaintedCount => Volatile.Read(ref _painted);
+    /// <summary>Total time spent painting, summed over threads.</summary>
+    public TimeSpan PaintTime => TimeSpan.FromTicks(Interlocked.Read(ref _paintTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+
+    public bool Contains(string key) => _items.TryGetValue(key, out var l) && l.IsValueCreated;
+
+    /// <summary>The texture of <paramref name="key"/>, painting a <paramref name="width"/> x <paramref name="height"/> canvas the first time.</summary>
+    public Texture Get(string key, int width, int height, Action<Canvas> paint) =>
+        Get(key, () =>
+        {
+            var c = new Canvas(width, height);
+            paint(c);
+            return c.ToImage();
+        });
+
+    /// <summary>The texture of <paramref name="key"/>, built by <paramref name="paint"/> the first time.</summary>
+    public Texture Get(string key, Func<PixelImage> paint)
+    {
+        var lazy = _items.GetOrAdd(key, k => new Lazy<Texture>(() =>
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var img = paint();
+            Interlocked.Add(ref _paintTicks, Stopwatch.GetTimestamp() - t0);
+            Interlocked.Increment(ref _painted);
+            return new Texture(k, img);
+        }, LazyThreadSafetyMode.ExecutionAndPublication));
+        try { return lazy.Value; }
+        catch
+        {
+            _items.TryRemove(new KeyValuePair<string, Lazy<Texture>>(key, lazy));
+            throw;
+        }
+    }
+
+    /// <summary>Runs the given texture getters across worker threads (start-up warm-up); returns when all are painted.</summary>
+    public static void Prewarm(IEnumerable<Func<Texture>> getters, int maxThreads = 0)
+    {
+        var opts = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(getters, opts, g => g());
+    }
+
+    /// <summary>Forgets every picture (textures already handed out stay valid).</summary>
+    public void Clear() => _items.Clear();
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Corvella.Engine;
+using Corvella.Engine.Net;
+using Corvella.Game.Ads;
+using Corvella.Game.Core;
+
+namespace Corvella.Game.Net;
+
+/// <summary>
+/// Reports the player's A/B groups to the shared reporting server as HTML-form posts. Answers are
+/// only logged; a failed report changes nothing in the game.
+/// </summary>
+public sealed class APICommonServer : Component
+{
+    public const string FormContentType = "application/x-www-form-urlencoded";
+
+    /// <summary>The reporting server's base URL, ending in "/".</summary>
+    public string mBaseURL = "";
+
+    private IHttpTransport? _transport;
+
+    public static APICommonServer? Instance => NetSingletons.Get<APICommonServer>();
+
+    public IHttpTransport? Transport
+    {
+        get => _transport ?? (Node?.Host ?? GameHost.Current)?.GetService<IHttpTransport>();
+        set => _transport = value;
+    }
+
+    protected override void Awake()
+    {
+        var url = BuildSettings.Current.CommonServerUrl;
+        mBaseURL = url.EndsWith('/') ? url : url + "/";
+    }
+
+    public void Setup() { }
+
+    /// <summary>Sends one A/B report; the answer (or the error text) is logged.</summary>
+    public void SendAB(string no, string name, string group, string groupName)
+    {
+        var settings = BuildSettings.Current;
+        var form = new List<KeyValuePair<string, string>>
+        {
+            new("af_id", Platform.AppflyersID()),
+            new("bundle_id", Platform.BoundleID()),
+            new("nonce", GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
+            new("timestamp", GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
+            new("test_no", no),
+            new("test_name", name),
+            new("test_group", group),
+            new("test_group_name", groupName),
+            new("app_key", settings.CommonAppKey),
+            new("signature", settings.CommonSignature),
+        };
+        SendRequest(mBaseURL + "api/ab_test_tag", answer => Debuger.Log(">>>>>发送AB分组返回: " + answer), form);
+    }
+
+    /// <summary>A POST of the form when one is given, else a GET of the URL.</summary>
+    public static HttpRequestSpec GetRequest(string url, IReadOnlyList<KeyValuePair<string, string>>? form)
+    {
+        var noHeaders = new Dictionary<string, string>();
+        if (form == null) return new HttpRequestSpec("GET", url, noHeaders);
+        var body = string.Join("&", form.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value ?? "")));
+        return new HttpRequestSpec("POST", url, noHeaders, body, FormContentType);
+    }
+
+    /// <summary>Sends once (no re-sends); the callback gets the answer text, or the error description.</summary>
+    public void SendRequest(string url, Action<string> callback, IReadOnlyList<KeyValuePair<string, string>>? form = null)
+    {
+        var transport = Transport;
+        if (transport == null)
+        {
+            callback("No HTTP transport is registered.");
+            return;
+        }
+        transport.Send(GetRequest(url, form), result =>
+        {
+            if (result.IsTransportFailure || result.Status >= 400)
+                callback(result.Error ?? ("HTTP/1.1 " + result.Status));
+            else
+                callback(result.Body ?? "");
+        });
+    }
+}

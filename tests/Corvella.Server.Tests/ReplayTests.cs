@@ -1,0 +1,90 @@
+using Corvella.Server.Tests.Support;
+
+namespace Corvella.Server.Tests;
+
+/// <summary>Re-sends of one request run it once and get the first answer again.</summary>
+public sealed class ReplayTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    private TestServer Server => fixture.Server;
+
+    [Fact]
+    public async Task A_resent_write_gets_the_first_answer_and_runs_once()
+    {
+        var client = Server.Client();
+        await client.GuestAsync();
+        var request = client.Prepare("POST", "slots/life/ad", [("ad_source", "max"), ("network_id", "unit-1"), ("network_worth", "0.002")]);
+        var first = await client.SendAsync(request);
+        Server.Clock.Advance(TimeSpan.FromSeconds(5));
+        var again = await client.SendAsync(request);
+        Assert.Equal(0, first.Code);
+        Assert.Equal(first.Text, again.Text);
+        Assert.Equal(4, first.Data["ad_remain"]!.GetValue<int>());
+        Server.Clock.Advance(TimeSpan.FromSeconds(1));
+        // The next genuine refill sees one refill used, not two.
+        Assert.Equal(3, (await client.PostAsync("slots/life/ad")).Data["ad_remain"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Identical_requests_in_flight_together_share_one_execution()
+    {
+        var client = Server.Client();
+        await client.GuestAsync();
+        var request = client.Prepare("POST", "slots/life/ad");
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => client.SendAsync(request)));
+        Assert.All(answers, a => Assert.Equal(answers[0].Text, a.Text));
+        // One second later the same request is a new one (new timestamp, new signature).
+        Server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(3, (await client.PostAsync("slots/life/ad")).Data["ad_remain"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Different_gets_in_the_same_second_carry_one_signature_and_both_work()
+    {
+        var client = Server.Client();
+        await client.GuestAsync();
+        var balance = client.Prepare("GET", "user/balance");
+        var configs = client.Prepare("GET", "configs");
+        var messages = client.Prepare("GET", "message/list");
+        Assert.Equal(balance.Signature, configs.Signature);
+        Assert.Equal(balance.Signature, messages.Signature);
+        var answers = await Task.WhenAll(client.SendAsync(balance), client.SendAsync(configs), client.SendAsync(messages));
+        Assert.All(answers, a => Assert.Equal(0, a.Code));
+        Assert.NotNull(answers[0].Data["chips"]);
+        Assert.NotNull(answers[1].Data["lines"]);
+        Assert.Empty(answers[2].Data.AsArray());
+    }
+
+    [Fact]
+    public async Task A_stored_write_answer_survives_a_server_restart()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
+        var clock = new ManualClock();
+        TestClient.Prepared request;
+        string first;
+        TestClient client;
+        await using (var one = await TestServer.StartAsync(dataDir: dataDir, clock: clock))
+        {
+            client = one.Client();
+            await client.GuestAsync();
+            request = client.Prepare("POST", "slots/life/ad");
+            first = (await client.SendAsync(request)).Text;
+        }
+        await using var two = await TestServer.StartAsync(dataDir: dataDir, clock: clock);
+        var resent = two.Client(client.Udid);
+        resent.Token = client.Token;
+        Assert.Equal(first, (await resent.SendAsync(request)).Text);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(3, (await resent.PostAsync("slots/life/ad")).Data["ad_remain"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_refusal_is_also_the_answer_a_resend_gets()
+    {
+        var client = Server.Client();
+        await client.GuestAsync();
+        var request = client.Prepare("POST", "message/mark", [("message_id", "777777")]);
+        var first = await client.SendAsync(request);
+        Assert.Equal(1300, first.Code);
+        Assert.Equal(first.Text, (await client.SendAsync(request)).Text);
+    }
+}
