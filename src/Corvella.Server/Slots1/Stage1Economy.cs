@@ -246,7 +246,7 @@ public sealed class Stage1Economy
             var t = QuickHit[i];
             Check(t.Count is >= 3 and <= 15, $"quick_hit[{i}].count: must be 3 … 15");
             Check(i == 0 || t.Count > QuickHit[i - 1].Count, $"quick_hit[{i}].count: counts must be ascending");
-            Check(t.Base >= 0 && t.PerSpin >= 0 && t.Max >= t.Base, $"quick_hit[{i}]: base and per_spin non-negative, max ≥ base");
+            Check(t.Base >= 0 && t.PerSpin >= 0 && t.Cap >= t.Base, $"quick_hit[{i}]: base and per_spin non-negative, cap ≥ base");
         }
 
         Check(Clover.Target >= 1, "clover.target: must be at least 1");
@@ -310,7 +310,7 @@ public sealed class Stage1Economy
         Check(MoneyCapPerDay >= 0 && IsCents(MoneyCapPerDay), "money_cap_per_day: non-negative with at most two decimals");
         Check(ExpPerSpin >= 0, "exp_per_spin: must not be negative");
         Check(LifeCost >= 0, "life_cost: must not be negative");
-        Check(Piggy.MaxProgress > 0 && Piggy.FillPerSpin >= 0, "piggy: max_progress positive, fill_per_spin not negative");
+        Check(Piggy.MaxProgress > 0 && Piggy.FillPerSpin >= 0 && Piggy.BreaksPerDay >= 0, "piggy: max_progress positive, fill_per_spin and breaks_per_day not negative");
         Check(Levels.Length >= 1, "levels: the level table is empty");
         for (int i = 0; i < Levels.Length; i++)
             Check(Levels[i].Exp >= 1 && Levels[i].Chips >= 0 && Levels[i].Money >= 0 && IsCents(Levels[i].Money),

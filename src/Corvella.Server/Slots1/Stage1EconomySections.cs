@@ -18,7 +18,7 @@ public sealed class QuickHitTier
     /// <summary>Growth of the jackpot per paid spin.</summary>
     public long PerSpin { get; set; }
     /// <summary>The jackpot stops growing here.</summary>
-    public long Max { get; set; }
+    public long Cap { get; set; }
 }
 
 public sealed class CloverSection
@@ -93,6 +93,8 @@ public sealed class PiggySection
     /// <summary>From "configs"."chips_box"."max_progress".</summary>
     public int MaxProgress { get; set; }
     public int FillPerSpin { get; set; }
+    /// <summary>Breaks of a full piggy allowed per day.</summary>
+    public int BreaksPerDay { get; set; } = 3;
 }
 
 /// <summary>One level of the level table: experience to leave it and the reward paid then.</summary>

@@ -200,7 +200,7 @@ public sealed class Stage1SpinEngine
         st.PiggyChips = Math.Min(e.Piggy.MaxProgress, st.PiggyChips + e.Piggy.FillPerSpin);
         var tiers = e.QuickHit;
         for (int t = 0; t < tiers.Length; t++)
-            st.QuickHit[t] = Math.Min(tiers[t].Max, st.QuickHit[t] + tiers[t].PerSpin);
+            st.QuickHit[t] = Math.Min(tiers[t].Cap, st.QuickHit[t] + tiers[t].PerSpin);
     }
 
     /// <summary>

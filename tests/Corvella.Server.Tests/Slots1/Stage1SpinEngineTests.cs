@@ -137,7 +137,7 @@ public class Stage1SpinEngineTests
                 seen.Add(expectedTier);
                 Assert.Equal(before[expectedTier], r.QuickHitChips);
                 // The won meter starts again from its base (plus this spin's growth).
-                Assert.Equal(Math.Min(e.QuickHit[expectedTier].Max, e.QuickHit[expectedTier].Base + e.QuickHit[expectedTier].PerSpin), st.QuickHit[expectedTier]);
+                Assert.Equal(Math.Min(e.QuickHit[expectedTier].Cap, e.QuickHit[expectedTier].Base + e.QuickHit[expectedTier].PerSpin), st.QuickHit[expectedTier]);
             }
             else
             {
