@@ -156,7 +156,10 @@ public sealed class GameHost : IDisposable
             for (int i = 0; i < _components.Count; i++)
             {
                 var c = _components[i];
-                if (c.IsActiveAndEnabled && c.Started && c.WantsUpdate) Guard(c.FixedUpdate);
+                if (!c.IsActiveAndEnabled || !c.Started || !c.WantsUpdate) continue;
+                // Called directly, not through Guard: a delegate per component per frame adds up.
+                try { c.FixedUpdate(); }
+                catch (Exception e) { ReportException(e); }
             }
         }
 
@@ -165,15 +168,17 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.IsActiveAndEnabled && c.Started && c.WantsUpdate) Guard(c.Update);
+            if (!c.IsActiveAndEnabled || !c.Started || !c.WantsUpdate) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportException(e); }
         }
 
         RunStarts();
 
         for (int i = 0; i < _systems.Count; i++)
         {
-            var s = _systems[i];
-            Guard(() => s.Tick(Time));
+            try { _systems[i].Tick(Time); }
+            catch (Exception e) { ReportException(e); }
         }
 
         // Drop components that are gone for good; disabled ones re-register on enable.
@@ -270,11 +275,14 @@ public sealed class GameHost : IDisposable
     private void Guard(Action a)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            if (UnhandledException != null) UnhandledException(e);
-            else Log.Error("Unhandled exception in frame: " + e);
-        }
+        catch (Exception e) { ReportException(e); }
+    }
+
+    /// <summary>Reports an exception of game code caught by an engine system, so one fault does not stop the frame.</summary>
+    public void ReportException(Exception e)
+    {
+        if (UnhandledException != null) UnhandledException(e);
+        else Log.Error("Unhandled exception in frame: " + e);
     }
 
     public void Dispose()

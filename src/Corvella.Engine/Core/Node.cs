@@ -71,13 +71,20 @@ public sealed partial class Node
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
         bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive) PropagateActive(isActive);
+        // The toggled node itself changes state even though its own flag is now off.
+        if (wasActive != isActive) ApplyActive(isActive);
     }
 
     internal void PropagateActive(bool nowActive)
     {
         // A subtree changes state only below nodes whose own flag is set.
         if (!_activeSelf) return;
+        ApplyActive(nowActive);
+    }
+
+    private void ApplyActive(bool nowActive)
+    {
+        if (!nowActive) OnHierarchyDeactivated();
         foreach (var c in _components.ToArray())
         {
             if (nowActive) c.InternalEnable();
@@ -85,6 +92,9 @@ public sealed partial class Node
         }
         foreach (var child in _children.ToArray()) child.PropagateActive(nowActive);
     }
+
+    /// <summary>Hook for subsystems that stop node-owned work when the node leaves the active hierarchy.</summary>
+    partial void OnHierarchyDeactivated();
 
     // ---- hierarchy ----
 

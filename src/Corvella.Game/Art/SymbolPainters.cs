@@ -90,8 +90,9 @@ internal static class SymbolPainters
             leaves = leaves == null ? heart : leaves.Union(heart);
         }
         var stem = ArtKit.CurveStroke(new(cx, cy), new(cx + 10 * k, cy + 60 * k), new(cx + 36 * k, cy + 92 * k), 6 * k, 4 * k);
-        var all = c.Bake(leaves!.Union(stem));
+        // Bake the four hearts once; the outline of leaves plus stem then reads the cheap field.
         leaves = c.Bake(leaves!);
+        var all = c.Bake(leaves.Union(stem));
         c.Glow(all, 10 * k, Color.Hex("#FFE36B"), 0.7f);
         c.DropShadow(all, 0, 4 * k, 6 * k, ArtKit.Shadow);
         c.Outline(all, 4 * k, Color.Hex("#FFD84A"));

@@ -69,7 +69,8 @@ public sealed partial class APIManager : Component
             request.ExecFailedHandler(NoAnswerCode, null);
             return;
         }
-        if (!GameTools.IsJson(content))
+        var envelope = GameTools.IsJson(content) ? JsonTool.Parse(content) as JsonObject : null;
+        if (envelope == null)
         {
             Debuger.Log(">>>>>请求返回内容不是Json: " + baseUrl + path + " code:" + status + " content:" + content);
             RequestFailure(request);
@@ -88,7 +89,6 @@ public sealed partial class APIManager : Component
             request.ExecFailedHandler(status, content);
             return;
         }
-        var envelope = JsonNode.Parse(content) as JsonObject ?? new JsonObject();
         int code = JsonTool.GetInt(envelope, "code", NoAnswerCode);
         bool success = envelope.ContainsKey("data") && code == 0;
         if (!success && path == APIConfig.Auto_Login && code == LoginExpiredCode) UserGuestLogin();

@@ -169,7 +169,7 @@ public class ToastAndDelayTests : CoreTestBase
         Assert.Equal(new[] { "BRP" }, node.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
     }
 
-    [Fact(Skip = "Needs the engine fix that disables a node's own components on SetActive(false)")]
+    [Fact]
     public void LocalAttr_of_an_inactive_node_refreshes_when_shown_again()
     {
         Localization.Instance.LoadTable("KEY,EN,IND,BRP\nstr_spin,SPIN,PUTAR,GIRAR\n");

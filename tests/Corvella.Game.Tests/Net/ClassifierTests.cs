@@ -26,6 +26,7 @@ public class ClassifierTests
         { 200, "<html>busy</html>", 1000, true },
         { 200, "{broken", 1000, true },
         { 200, "[1,2]", 1000, true },
+        { 200, "{\"code\":0,\"code\":1,\"data\":{}}", 1000, true },  // duplicate keys do not make an envelope
         { 200, "{\"code\":0}", 0, false },                    // no "data" is a failure with code 0
         { 200, "{\"code\":\"12a\",\"data\":{}}", 1000, false }, // unreadable code counts as missing
         { 200, "{\"data\":{}}", 1000, false },

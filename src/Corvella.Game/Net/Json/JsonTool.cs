@@ -123,11 +123,36 @@ public static class JsonTool
         return true;
     }
 
-    /// <summary>Parses text into a node; null when it is not JSON.</summary>
+    /// <summary>
+    /// Parses text into a node; null when it is not JSON. The whole tree is read at once so a
+    /// malformed part (a repeated key) fails here rather than later in a handler.
+    /// </summary>
     public static JsonNode? Parse(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        try { return JsonNode.Parse(text); }
-        catch (JsonException) { return null; }
+        try
+        {
+            var node = JsonNode.Parse(text);
+            Materialize(node);
+            return node;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Visits every member so the lazily built objects are built now.</summary>
+    private static void Materialize(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, child) in o) Materialize(child);
+                break;
+            case JsonArray a:
+                foreach (var child in a) Materialize(child);
+                break;
+        }
     }
 }

@@ -1,0 +1,3 @@
+namespace Corvella.Engine.Audio.Synth;
+
+public enum Waveform { Sine, Triangle, Saw, Square, Noise }

@@ -1,0 +1,51 @@
+namespace Corvella.Engine;
+
+/// <summary>
+/// Steps the timed sequences and delayed calls of one host after component updates. Sequences
+/// run in the order they were started; one started during a frame takes its next step in the
+/// following frame.
+/// </summary>
+public sealed class SequenceSystem : IFrameSystem
+{
+    private readonly GameHost _host;
+    private readonly List<Routine> _routines = new(64);
+
+    public SequenceSystem(GameHost host) { _host = host; }
+
+    public int Order => 100;
+
+    /// <summary>Sequences and delayed calls not yet ended.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (!r.IsDone) n++;
+            return n;
+        }
+    }
+
+    public static SequenceSystem For(GameHost host) => host.GetOrAddSystem(() => new SequenceSystem(host));
+
+    internal void Add(Routine routine) => _routines.Add(routine);
+
+    public void Tick(GameTime time)
+    {
+        // New routines land at the end and are skipped this frame by their own frame guard.
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) continue;
+            r.Tick(time, _host);
+        }
+
+        // Compact in place, keeping start order, so steady state allocates nothing.
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[w++] = r;
+        }
+        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Corvella.Engine;
+using Corvella.Engine.Net;
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+using Corvella.Game.Tests.Core;
+using Corvella.Server.Hosting;
+
+namespace Corvella.Game.Tests.Net;
+
+/// <summary>The request layer against the real game server, started embedded on a free loopback port with the client's default key.</summary>
+public sealed class RealServerTests : IAsyncLifetime
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "corvella-net-" + Guid.NewGuid().ToString("N"));
+    private RunningGameServer _server = null!;
+    private GameHost _host = null!;
+    private HttpTransport _http = null!;
+    private readonly MemoryPreferenceStore _prefs = new();
+
+    public async Task InitializeAsync()
+    {
+        var settings = BuildSettings.LoadEmbedded();
+        _server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = _dataDir, Port = 0 });
+        settings.UseServer(_server.Origin.ToString());
+        BuildSettings.Current = settings;
+        DataManager.Store = _prefs;
+        EventCenter.ClearData();
+        NetHooks.Reset();
+        NetDevice.Udid = () => "real-server-device";
+        _host = new GameHost();
+        _http = new HttpTransport(_host);
+        _host.SetService<IHttpTransport>(_http);
+        _host.LoadScene("Loading", _ => { });
+        APIManager.Instance!.Setup();
+        Player.Instance!.Setup();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _host.Dispose();
+        _http.Dispose();
+        await _server.DisposeAsync();
+        DataManager.ResetStore();
+        NetDevice.Udid = Corvella.Game.Ads.Platform.UDID;
+        BuildSettings.Current = BuildSettings.LoadEmbedded();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Runs frames in real time until the condition holds (HTTP completes on other threads).</summary>
+    private void Until(Func<bool> condition, double seconds = 15)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < seconds, "timed out waiting for the server");
+            _host.Tick(0.016f);
+            Thread.Sleep(2);
+        }
+    }
+
+    private JsonNode? Await(APIRequest request)
+    {
+        JsonNode? data = null;
+        bool done = false;
+        long code = 0;
+        request.AddSuccessedHandler(d => { data = d; done = true; }).AddFailedHandler((c, _) => { code = c; done = true; });
+        Until(() => done);
+        Assert.Equal(0, code);
+        return data;
+    }
+
+    [Fact]
+    public void Guest_login_then_configs_fill_the_player_and_the_configuration()
+    {
+        var api = APIManager.Instance!;
+        JsonNode? login = null;
+        api.Login(d => login = d);
+        Until(() => login != null);
+        var player = Player.Instance!;
+        player.LoginSuccess(login, false);
+        Assert.NotEqual("", player.account.userid);
+        Assert.NotEqual("", DataManager.GetString(PrefKeys.User_Token, ""));
+        Assert.True(api.timeSync);
+        Assert.InRange(api.GetServerTime(), GameTools.GetTimeStamp(true) - 5, GameTools.GetTimeStamp(true) + 5);
+        Assert.True(player.common.GetLife().lives >= 0);
+
+        var config = Await(api.SendGetGameConfig());
+        var g = GConfig.Instance!;
+        g.GetConfigSuccess(config);
+        Assert.Equal(5, GConfig.GetLineConfigByID(1).Length);
+        Assert.True(g.levelConfig.Count > 0);
+        Assert.True(GConfig.lifeMax > 0);
+    }
+
+    [Fact]
+    public void Stored_token_logs_in_automatically_and_a_bad_token_falls_back_to_a_guest()
+    {
+        var api = APIManager.Instance!;
+        JsonNode? first = null;
+        api.Login(d => first = d);
+        Until(() => first != null);
+        Player.Instance!.LoginSuccess(first, false);
+        var userId = Player.Instance.account.userid;
+
+        JsonNode? again = null;
+        api.Login(d => again = d);
+        Until(() => again != null);
+        Assert.Equal(userId, JsonTool.GetString(again, "user_id", ""));
+
+        DataManager.SetString(PrefKeys.User_Token, "not-a-real-token");
+        JsonNode? fallback = null;
+        api.Login(d => fallback = d);
+        Until(() => fallback != null);
+        Assert.NotEqual("", JsonTool.GetString(fallback, "authorization", ""));
+    }
+
+    [Fact]
+    public void The_ab_report_is_accepted_by_the_reporting_server_with_the_default_credentials()
+    {
+        var lines = new List<string>();
+        var previous = Log.Sink;
+        Debuger.EnableLog = true;
+        Log.Sink = (_, text) => lines.Add(text);
+        try
+        {
+            var server = APICommonServer.Instance!;
+            Assert.Equal(_server.CommonBaseUrl.ToString(), server.mBaseURL);
+            server.SendAB("1001", "freespin", "B", "freespin");
+            Until(() => lines.Any(l => l.StartsWith(">>>>>发送AB分组返回: ", StringComparison.Ordinal)));
+            var answer = lines.First(l => l.StartsWith(">>>>>发送AB分组返回: ", StringComparison.Ordinal))[">>>>>发送AB分组返回: ".Length..];
+            Assert.Equal(0, JsonTool.GetInt(JsonNode.Parse(answer), "code", -1));
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+}
