@@ -106,7 +106,8 @@ public sealed class ProtocolPipeline(
         GameEndpointOptions options, GameHandler handler, string key, long stamp, EconomySnapshot snapshot)
     {
         var keyBytes = Convert.FromHexString(key);
-        using var gate = await database.EnterWriteGateAsync(http.RequestAborted).ConfigureAwait(false);
+        // Not cancelled when the client gives up: its re-send waits for this very execution and its answer.
+        using var gate = await database.EnterWriteGateAsync(CancellationToken.None).ConfigureAwait(false);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         using var connection = database.Open();
         using var transaction = connection.BeginTransaction(deferred: false);
