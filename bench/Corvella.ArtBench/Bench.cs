@@ -16,6 +16,13 @@ internal static class Bench
         var sw = Stopwatch.StartNew();
         for (int id = 1; id <= Stage1Symbols.Count; id++) Stage1Symbols.Get(id);
         Console.WriteLine($"13 symbols: {sw.Elapsed.TotalMilliseconds:F1} ms (font load and JIT included)");
+        sw.Restart();
+        ArtCache.Prewarm(Enumerable.Range(1, WildSymbols.Count).Select(id => (Func<Engine.Rendering.Texture>)(() => WildSymbols.Get(id)))
+            .Concat(FruitSymbols.Types.Select(t => (Func<Engine.Rendering.Texture>)(() => FruitSymbols.Get(t)))));
+        Console.WriteLine($"wild 14 + fruit 17 symbols, parallel prewarm ({Math.Max(1, Environment.ProcessorCount / 2)} threads): {sw.Elapsed.TotalMilliseconds:F1} ms");
+        sw.Restart();
+        foreach (var pal in new[] { Palette.Lobby, Palette.Stage1, Palette.Wild, Palette.Fruit }) CommonArt.Background(pal);
+        Console.WriteLine($"4 backgrounds 720 x 1280: {sw.Elapsed.TotalMilliseconds:F1} ms");
 
         Console.WriteLine("-- canvas operations, 256 x 256 --");
         Raw("distance only: star", Shape.Star(128, 128, 5, 110, 48, 0, 4));
@@ -44,6 +51,18 @@ internal static class Bench
             int sid = id;
             Op($"stage1 {sid,2} {Stage1Symbols.Names[sid - 1]}", c => Stage1Symbols.PaintSymbol(c, sid), Stage1Symbols.Size);
         }
+        for (int id = 1; id <= WildSymbols.Count; id++)
+        {
+            int sid = id;
+            Op($"wild   {sid,2} {WildSymbols.Names[sid - 1]}", c => WildSymbols.PaintSymbol(c, sid), WildSymbols.Size);
+        }
+        foreach (var t in FruitSymbols.Types)
+        {
+            int type = t;
+            Op($"fruit {type,3}", c => FruitSymbols.PaintSymbol(c, type), FruitSymbols.Size);
+        }
+        Op("background 720 x 1280", c => CommonArt.PaintBackground(c, Palette.Wild), 0, 4, 720, 1280);
+        Op("stage1 Wild at 256 x 256", c => Stage1Symbols.PaintSymbol(c, Stage1Symbols.Wild), 256);
     }
 
     private static void Raw(string name, Shape s)
@@ -58,9 +77,9 @@ internal static class Bench
         Console.WriteLine($"{name,-28} best {best,7:F2} ms   ({sink:F0})");
     }
 
-    private static void Op(string name, Action<Canvas> paint, int size = 256, int runs = 12)
+    private static void Op(string name, Action<Canvas> paint, int size = 256, int runs = 8, int width = 0, int height = 0)
     {
-        var c = new Canvas(size, size);
+        var c = width > 0 ? new Canvas(width, height) : new Canvas(size, size);
         paint(c); // warm the JIT
         double best = double.MaxValue, total = 0;
         for (int i = 0; i < runs; i++)

@@ -11,6 +11,11 @@ internal static class Sheets
     public static IEnumerable<(string, PixelImage)> All()
     {
         yield return ("stage1", Grid(Enumerable.Range(1, Stage1Symbols.Count).Select(Stage1Symbols.Get).ToList(), 7, Palette.Stage1));
+        yield return ("wild", Grid(Enumerable.Range(1, WildSymbols.Count).Select(WildSymbols.Get).ToList(), 7, Palette.Wild));
+        yield return ("wild-lit", Grid(new[] { 6, 9, 10, 11, 13 }.Select(WildSymbols.GetLit).Concat(new[] { WildSymbols.GetBlurred(9) }).ToList(), 6, Palette.Wild));
+        yield return ("fruit", Grid(FruitSymbols.Types.Select(FruitSymbols.Get).ToList(), 9, Palette.Fruit));
+        yield return ("stage1-extra", Grid(new[] { Stage1Symbols.MoneyAmount(0.5), Stage1Symbols.MoneyAmount(2.5, true), Stage1Symbols.QuickHitCount(5),
+            Stage1Symbols.FreeSpinCount(8), Stage1Symbols.WinFrame(3), Stage1Symbols.GetBlurred(10) }.ToList(), 6, Palette.Stage1));
         yield return ("common", Grid(CommonGallery.Items().ToList(), 6, Palette.Lobby));
         yield return ("common-large", Grid(CommonGallery.Large().ToList(), 2, Palette.Stage1));
         foreach (var pal in new[] { Palette.Lobby, Palette.Stage1, Palette.Wild, Palette.Fruit })

@@ -1,7 +1,6 @@
 using Corvella.Server.Hosting;
 
 // Command-line verbs other than the web host go here, before it starts.
-if (args.Length > 0 && args[0] == "simulate")
+if (args is ["simulate", ..])
     return Corvella.Server.Simulation.SimulateCommand.Run(args[1..], Console.Out, Console.Error);
-
 return await GameServerHost.RunAsync(args);

@@ -13,6 +13,7 @@ var connections = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCult
 const string key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";
 
 var dataDir = Path.Combine(Path.GetTempPath(), "corvella-bench", Guid.NewGuid().ToString("N"));
+var startClock = Stopwatch.StartNew();
 await using var server = await GameServerHost.StartAsync(new GameServerOptions
 {
     SigningKey = key,
@@ -26,6 +27,7 @@ await using var server = await GameServerHost.StartAsync(new GameServerOptions
         ["Server:RateLimit:PerAddressPerSecond"] = "10000000",
     },
 });
+var started = startClock.Elapsed;
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseCookies = false });
 var api = server.BaseUrl;
 
@@ -37,6 +39,7 @@ for (var i = 0; i < connections; i++)
     tokens[i] = JsonNode.Parse(login)!["data"]!["authorization"]!.GetValue<string>();
 }
 
+Console.WriteLine($"embedded start (fresh database, migrations, economy): {started.TotalMilliseconds:F0} ms");
 Console.WriteLine($"loopback, {connections} connections, {seconds} s per endpoint, {Environment.ProcessorCount} cores");
 Console.WriteLine($"{"endpoint",-14} {"requests/s",12} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
 var hello = await Run("hello", worker => http.GetStringAsync(new Uri(server.Origin, "hello")));

@@ -89,3 +89,31 @@ public sealed class EconomyFileTests
         Assert.Contains("configs.lines.default[0]", error.Message);
     }
 }
+
+/// <summary>Feature sections registered with the economy are parsed on load and make a bad file invalid as a whole.</summary>
+public sealed class EconomySectionTests
+{
+    private sealed record Bonus(int Size);
+
+    [Fact]
+    public void A_registered_section_is_parsed_and_its_faults_are_listed()
+    {
+        // Absent is allowed, so servers of other tests starting meanwhile are not affected.
+        EconomySections.Register("test_bonus_section", node =>
+            node is null ? new Bonus(0)
+            : node["size"]?.GetValue<int>() is int size and > 0 ? new Bonus(size)
+            : throw new FormatException("test_bonus_section.size: must be positive"));
+        try
+        {
+            var good = EconomyFile.Parse(EconomyFileTests.ShippedText.Replace("\"player\": {", "\"test_bonus_section\": {\"size\": 3}, \"player\": {"));
+            Assert.Equal(3, good.Get<Bonus>("test_bonus_section").Size);
+            var error = Assert.Throws<EconomyFileException>(() => EconomyFile.Parse(
+                EconomyFileTests.ShippedText.Replace("\"player\": {", "\"test_bonus_section\": {\"size\": 0}, \"player\": {")));
+            Assert.Contains("test_bonus_section.size: must be positive", error.Problems);
+        }
+        finally
+        {
+            EconomySections.Unregister("test_bonus_section");
+        }
+    }
+}

@@ -229,8 +229,12 @@ public sealed class AutomationServer : IDisposable
             case "wait":
             {
                 if (!TryNumber(req, "seconds", done, out var seconds)) return;
-                double until = _host.Time.Time + seconds;
-                clock.After(t => t.Time >= until - 1e-6, () => Answer(new JsonObject { ["time"] = Math.Round(_host.Time.Time, 4) }));
+                double from = _host.Time.Time, until = from + seconds;
+                clock.After(t => t.Time >= until - 1e-6, () => Answer(new JsonObject
+                {
+                    ["time"] = Math.Round(_host.Time.Time, 4),
+                    ["waited"] = Math.Round(_host.Time.Time - from, 4),
+                }));
                 return;
             }
             case "screenshot":

@@ -114,7 +114,7 @@ public sealed class InputSystem
                 _data.PressPosition = e.Position;
                 _data.Dragging = false;
                 var hit = HitTest(e.Position);
-                _pressed = hit?.GetComponent<IPointerTarget>();
+                _pressed = TargetOf(hit);
                 _drag = hit?.GetComponentInParent<IDragTarget>();
                 if (Focused != null && (hit == null || hit.GetComponent<IKeyboardTarget>() != Focused)) Focus(null);
                 _pressed?.OnPointerDown(_data);
@@ -122,7 +122,7 @@ public sealed class InputSystem
             }
             case PointerPhase.Move:
             {
-                var hit = HitTest(e.Position)?.GetComponent<IPointerTarget>();
+                var hit = TargetOf(HitTest(e.Position));
                 if (hit != _hover)
                 {
                     _hover?.OnPointerExit(_data);
@@ -151,12 +151,26 @@ public sealed class InputSystem
                 _drag = null;
                 if (target == null) break;
                 target.OnPointerUp(_data);
-                var hit = HitTest(e.Position)?.GetComponent<IPointerTarget>();
+                var hit = TargetOf(HitTest(e.Position));
                 if (hit == target) target.OnPointerClick(_data);
                 else target.OnPointerExit(_data);
                 break;
             }
         }
+    }
+
+    /// <summary>The component that handles pointer events on a hit node: an interactive target before a plain blocker.</summary>
+    public static IPointerTarget? TargetOf(Node? node)
+    {
+        if (node == null) return null;
+        IPointerTarget? blocker = null;
+        foreach (var c in node.Components)
+        {
+            if (c is not IPointerTarget t || !c.IsActiveAndEnabled || !t.RaycastTarget) continue;
+            if (c is IRaycastBlocker) { blocker ??= t; continue; }
+            return t;
+        }
+        return blocker;
     }
 
     /// <summary>The front-most active node whose pointer target takes hits at this point.</summary>

@@ -112,8 +112,8 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
             {
                 result = failure(Describe(e));
             }
-            Interlocked.Decrement(ref _inFlight);
             _host.Post(() => completed(result));
+            Interlocked.Decrement(ref _inFlight);
         });
     }
 

@@ -22,6 +22,37 @@ public interface IRenderer
     Vector2 MeasureText(Font font, string text, float size, float spacing);
     /// <summary>A thick line between two design-space points.</summary>
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Horizontal advance of one character at <paramref name="size"/> (local units), without letter spacing.</summary>
+    float GlyphAdvance(Font font, int codepoint, float size) =>
+        MeasureText(font, char.ConvertFromUtf32(codepoint), size, 0).X;
+
+    /// <summary>Draws one character with the top-left of its cell (advance x size) at <paramref name="position"/>.</summary>
+    void DrawGlyph(Font font, int codepoint, in Matrix3x2 transform, Vector2 position, float size, Color color) =>
+        DrawText(font, char.ConvertFromUtf32(codepoint), transform, position, size, 0, color);
+
+    /// <summary>
+    /// Draws a triangle list (three vertices per triangle) in local units; UVs are 0..1 over the
+    /// whole texture (top-left origin), ignored without a texture.
+    /// </summary>
+    void DrawTriangles(Texture? texture, in Matrix3x2 transform, ReadOnlySpan<MeshVertex> vertices) { }
+
+    /// <summary>Blend mode for the draws that follow; drawables restore <see cref="RenderBlend.Alpha"/> after use.</summary>
+    void SetBlendMode(RenderBlend mode) { }
+
+    /// <summary>Writes the last drawn design frame (720 x 1280) as a PNG; false when this renderer has no pictures.</summary>
+    bool Screenshot(string file) => false;
+}
+
+public enum RenderBlend { Alpha, Additive }
+
+/// <summary>One vertex of a drawn mesh: position in local units, texture coordinate 0..1, colour.</summary>
+public struct MeshVertex
+{
+    public MeshVertex(Vector2 position, Vector2 uv, Color color) { Position = position; UV = uv; Color = color; }
+    public Vector2 Position;
+    public Vector2 UV;
+    public Color Color;
 }
 
 /// <summary>Passed to drawables: the node's local-to-design transform and its accumulated alpha.</summary>
@@ -58,4 +89,9 @@ public class NullRenderer : IRenderer
     public virtual Vector2 MeasureText(Font font, string text, float size, float spacing) =>
         new(text.Length * (size * 0.55f + spacing), size);
     public virtual void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawCalls++;
+    public virtual float GlyphAdvance(Font font, int codepoint, float size) => size * 0.55f;
+    public virtual void DrawGlyph(Font font, int codepoint, in Matrix3x2 transform, Vector2 position, float size, Color color) => DrawCalls++;
+    public virtual void DrawTriangles(Texture? texture, in Matrix3x2 transform, ReadOnlySpan<MeshVertex> vertices) => DrawCalls++;
+    public virtual void SetBlendMode(RenderBlend mode) { }
+    public virtual bool Screenshot(string file) => false;
 }

@@ -268,33 +268,41 @@ public static class CommonArt
     });
 
     /// <summary>The full-screen background of a machine or the lobby (720 x 1280): gradient, soft light rays, vignette.</summary>
-    public static Texture Background(Palette palette) => Cache.Get("common/bg/" + palette.Name, (int)GameHost.DesignWidth, (int)GameHost.DesignHeight, c =>
+    public static Texture Background(Palette palette) =>
+        Cache.Get("common/bg/" + palette.Name, (int)GameHost.DesignWidth, (int)GameHost.DesignHeight, full => PaintBackground(full, palette));
+
+    /// <summary>Paints a background onto a full-screen canvas (uncached; benchmarks and galleries).</summary>
+    public static void PaintBackground(Canvas full, Palette palette)
     {
+        // Nothing here has a hard edge, so it is painted at half size and scaled up: a quarter of the work.
+        var c = new Canvas(full.Width / 2, full.Height / 2);
         int w = c.Width, h = c.Height;
         c.Fill(Paint.Vertical(c.Bounds, new Gradient((0f, palette.BackgroundTop), (0.55f, ArtKit.Darker(palette.BackgroundTop, 0.35f)), (1f, palette.BackgroundBottom))));
         // Light rays fanning from above the top centre.
-        var origin = new Vector2(w / 2f, -200);
-        for (int i = 0; i < 14; i++)
+        var origin = new Vector2(w / 2f, -100);
+        var rayPaint = Paint.Linear(origin, origin + new Vector2(0, 650), new Gradient(
+            (0f, palette.Glow.WithAlpha(0.22f)), (0.7f, palette.Glow.WithAlpha(0.04f)), (1f, palette.Glow.WithAlpha(0f))));
+        for (int i = 0; i < 14; i += 2)
         {
             float a = (60 + i * (60f / 13f)) * MathF.PI / 180f;
             float spread = 3.2f * MathF.PI / 180f;
-            var far = 2200f;
+            var far = 1100f;
             var ray = Shape.Polygon(origin,
                 origin + new Vector2(MathF.Cos(a - spread), MathF.Sin(a - spread)) * far,
                 origin + new Vector2(MathF.Cos(a + spread), MathF.Sin(a + spread)) * far);
-            if (i % 2 == 0) c.Fill(ray, Paint.Linear(origin, origin + new Vector2(0, 1300), new Gradient(
-                (0f, palette.Glow.WithAlpha(0.22f)), (0.7f, palette.Glow.WithAlpha(0.04f)), (1f, palette.Glow.WithAlpha(0f)))), 1f, BlendMode.Screen);
+            c.Fill(ray, rayPaint, 1f, BlendMode.Screen);
         }
-        c.Fill(Paint.Radial(new Vector2(w / 2f, 110), 460, new Gradient(
+        c.Fill(Paint.Radial(new Vector2(w / 2f, 55), 230, new Gradient(
             (0f, palette.Glow.WithAlpha(0.4f)), (1f, palette.Glow.WithAlpha(0f))), 0.6f), 1f, BlendMode.Screen);
         // Sprinkled bokeh dots, placed by a fixed seed so the picture is the same every start.
         var rng = new Random(palette.Name.Length * 7919 + palette.Name[0]);
         for (int i = 0; i < 40; i++)
         {
-            float x = rng.NextSingle() * w, y = rng.NextSingle() * h, r = 3 + rng.NextSingle() * 14;
+            float x = rng.NextSingle() * w, y = rng.NextSingle() * h, r = 1.5f + rng.NextSingle() * 7;
             c.SoftFill(Shape.Circle(x, y, r), palette.Glow, r * 0.6f, 0.05f + rng.NextSingle() * 0.12f, BlendMode.Screen);
         }
         c.Fill(Paint.Radial(new Vector2(w / 2f, h * 0.45f), h * 0.75f, new Gradient(
             (0.55f, new Color(0, 0, 0, 0f)), (1f, new Color(0, 0, 0, 0.55f)))));
-    });
+        full.DrawCanvas(c, full.Bounds);
+    }
 }

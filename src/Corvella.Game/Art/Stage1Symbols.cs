@@ -74,11 +74,12 @@ public static class Stage1Symbols
     };
 
     /// <summary>A faceted gem with a glossy card letter: the body, a raised inner "table" and the letter.</summary>
-    internal static void CardGem(Canvas c, string letter, Gem gem, Color color, float size = Size)
+    internal static void CardGem(Canvas c, string letter, Gem gem, Color color, float size = Size,
+        Gradient? face = null, Color? rim = null, Color? letterRim = null)
     {
         float cx = size / 2f, cy = size / 2f + 2, r = size * 0.42f;
         var body = GemShape(gem, cx, cy, r);
-        ArtKit.Body(c, body, color, bevel: size * 0.05f, gloss: 0f, rimWidth: size * 0.02f);
+        ArtKit.Body(c, body, color, bevel: size * 0.05f, gloss: 0f, rimWidth: size * 0.02f, rim: rim);
         var table = GemShape(gem, cx, cy, r * 0.74f);
         c.Fill(table, Paint.Vertical(table.Bounds, new Gradient(
             (0f, ArtKit.Lighter(color, 0.35f)), (0.6f, color), (1f, ArtKit.Darker(color, 0.25f)))), 0.9f);
@@ -86,15 +87,15 @@ public static class Stage1Symbols
         c.Bevel(table, size * 0.03f, new Color(1, 1, 1, 0.45f), new Color(0, 0, 0, 0.3f), 60f);
         c.Gloss(body, 0.5f, 0.46f);
         var deep = ArtKit.Darker(color, 0.72f);
-        ArtKit.Letters(c, letter, cx, cy + size * 0.01f, size * 0.56f, size * 0.5f, ArtKit.WhiteLetters, deep,
-            outlineWidth: size * 0.03f, outerOutline: new Color(1, 1, 1, 0.85f));
+        ArtKit.Letters(c, letter, cx, cy + size * 0.01f, size * 0.56f, size * 0.5f, face ?? ArtKit.WhiteLetters, deep,
+            outlineWidth: size * 0.03f, outerOutline: letterRim ?? new Color(1, 1, 1, 0.85f));
         ArtKit.Twinkle(c, cx + r * 0.55f, cy - r * 0.62f, size * 0.16f, Color.White, 0.9f);
     }
 
     private static void WildBurst(Canvas c)
     {
         float cx = Size / 2f, cy = Size / 2f;
-        var rays = c.Bake(Shape.Star(cx, cy, 16, 96, 62, 0, 3));
+        var rays = c.Bake(Shape.Star(cx, cy, 12, 96, 72, 0, 4));
         c.Glow(rays, 10, Color.Hex("#FF4FD8"), 0.6f);
         ArtKit.Body(c, rays, Color.Hex("#B21FD0"), bevel: 6, gloss: 0f, rimWidth: 3, rim: Color.Hex("#FFD84A"));
         var disc = Shape.Circle(cx, cy, 64);

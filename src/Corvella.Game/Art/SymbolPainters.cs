@@ -61,13 +61,13 @@ internal static class SymbolPainters
     public static void BarPlate(Canvas c, float size, int bars, Color band)
     {
         float k = size / 200f;
-        float h = bars == 1 ? 76 * k : bars == 2 ? 56 * k : 44 * k;
+        float h = bars == 1 ? 96 * k : bars == 2 ? 60 * k : 44 * k;
         float gap = 6 * k;
         float total = bars * h + (bars - 1) * gap;
         float y = (size - total) / 2f;
         for (int i = 0; i < bars; i++)
         {
-            float w = (bars == 1 ? 176 : 164 - Math.Abs(i - (bars - 1) / 2f) * 10) * k;
+            float w = (bars == 1 ? 184 : 164 - Math.Abs(i - (bars - 1) / 2f) * 10) * k;
             var plate = Shape.RoundRect((size - w) / 2f, y, w, h, h * 0.3f);
             ArtKit.Body(c, plate, Color.Hex("#1A1A22"), 5 * k, 0.35f, Color.Hex("#FFD84A"), 3.5f * k);
             var inner = plate.Grow(-6 * k);
@@ -90,8 +90,9 @@ internal static class SymbolPainters
             leaves = leaves == null ? heart : leaves.Union(heart);
         }
         var stem = ArtKit.CurveStroke(new(cx, cy), new(cx + 10 * k, cy + 60 * k), new(cx + 36 * k, cy + 92 * k), 6 * k, 4 * k);
-        var all = c.Bake(leaves!.Union(stem));
+        // Bake the four hearts once; the outline of leaves plus stem then reads the cheap field.
         leaves = c.Bake(leaves!);
+        var all = c.Bake(leaves.Union(stem));
         c.Glow(all, 10 * k, Color.Hex("#FFE36B"), 0.7f);
         c.DropShadow(all, 0, 4 * k, 6 * k, ArtKit.Shadow);
         c.Outline(all, 4 * k, Color.Hex("#FFD84A"));

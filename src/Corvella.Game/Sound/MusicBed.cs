@@ -54,7 +54,12 @@ internal sealed record MusicBed
             if (Shaker != null) seq.Drum(Shaker, s0, 1, (t, g) => b.Add(t, Drums.Shaker, g * DrumGain));
         }
         if (LeadVoice != null && Lead != null)
-            for (int r = 0; r < Repeats; r++) seq.Pattern(b, LeadVoice, Lead, r * Chords.Length * 16, 0.8f);
+        {
+            // The melody repeats as often as it fits in the loop.
+            int leadSteps = Lead.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+            int times = Math.Max(1, bars * 16 / Math.Max(1, leadSteps));
+            for (int r = 0; r < times; r++) seq.Pattern(b, LeadVoice, Lead, r * leadSteps, 0.8f);
+        }
         if (EchoSeconds > 0) b.Echo(EchoSeconds, 0.3f, 0.35f);
         return b.Normalize(0.7f).ToClip(name);
     }

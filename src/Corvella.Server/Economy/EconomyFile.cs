@@ -99,8 +99,10 @@ public static class EconomyFile
             }
         }
 
+        var parsed = EconomySections.ParseAll(root, v.Problems);
         var snapshot = new EconomySnapshot
         {
+            Parsed = parsed,
             Root = root,
             ConfigsJson = configs is null ? [] : System.Text.Encoding.UTF8.GetBytes(configs.ToJsonString()),
             StartChips = startChips,

@@ -20,17 +20,29 @@ public sealed class EconomyProvider : IDisposable
         _logger = logger;
         _current = EconomyFile.Load(FilePath);
         _debounce = new Timer(_ => Reload(), null, Timeout.Infinite, Timeout.Infinite);
-        if (watch)
+        if (watch) _watcher = TryWatch();
+    }
+
+    private FileSystemWatcher? TryWatch()
+    {
+        try
         {
-            _watcher = new FileSystemWatcher(Path.GetDirectoryName(FilePath)!, Path.GetFileName(FilePath))
+            var watcher = new FileSystemWatcher(Path.GetDirectoryName(FilePath)!, Path.GetFileName(FilePath))
             {
                 NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size | NotifyFilters.CreationTime,
             };
             FileSystemEventHandler changed = (_, _) => _debounce.Change(300, Timeout.Infinite);
-            _watcher.Changed += changed;
-            _watcher.Created += changed;
-            _watcher.Renamed += (_, _) => _debounce.Change(300, Timeout.Infinite);
-            _watcher.EnableRaisingEvents = true;
+            watcher.Changed += changed;
+            watcher.Created += changed;
+            watcher.Renamed += (_, _) => _debounce.Change(300, Timeout.Infinite);
+            watcher.EnableRaisingEvents = true;
+            return watcher;
+        }
+        catch (IOException e)
+        {
+            // Out of file-watch handles (a busy machine): the server still runs, edits need a restart.
+            _logger.LogWarning("Economy file {Path} is not watched for changes: {Reason}", FilePath, e.Message);
+            return null;
         }
     }
 

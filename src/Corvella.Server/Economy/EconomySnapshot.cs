@@ -48,6 +48,15 @@ public sealed class EconomySnapshot
     /// <summary>A top-level section of the file by name (null when absent), e.g. a machine's own tables.</summary>
     public JsonNode? Section(string name) => Root[name];
 
+    /// <summary>Sections parsed by the parsers registered with <see cref="EconomySections"/>.</summary>
+    internal IReadOnlyDictionary<string, object> Parsed { get; init; } = new Dictionary<string, object>();
+
+    /// <summary>The parsed value of a registered feature section.</summary>
+    public T Get<T>(string section) where T : class =>
+        Parsed.TryGetValue(section, out var value) && value is T typed
+            ? typed
+            : throw new InvalidOperationException($"The economy section '{section}' is not registered as {typeof(T).Name}.");
+
     /// <summary>The level-table entry of a level, clamped to the table.</summary>
     public LevelEntry LevelEntryFor(int level) => Levels[Math.Clamp(level, 1, Levels.Count) - 1];
 }

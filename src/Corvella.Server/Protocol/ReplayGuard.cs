@@ -13,6 +13,7 @@ public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxE
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(string Key, Entry Entry)> _order = new();
     private long _bytes;
+    private int _queued;
 
     public int Count => _entries.Count;
 
@@ -46,6 +47,7 @@ public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxE
                 mine.Size = body.Length + key.Length * 2 + 64;
                 Interlocked.Add(ref _bytes, mine.Size);
                 _order.Enqueue((key, mine));
+                Interlocked.Increment(ref _queued);
                 Evict(now);
             }
             else
@@ -64,9 +66,10 @@ public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxE
 
     private void Evict(long now)
     {
-        while (_order.TryPeek(out var head) && (head.Entry.ExpiresAt <= now || _order.Count > maxEntries || Interlocked.Read(ref _bytes) > maxBytes))
+        while (_order.TryPeek(out var head) && (head.Entry.ExpiresAt <= now || Volatile.Read(ref _queued) > maxEntries || Interlocked.Read(ref _bytes) > maxBytes))
         {
             if (!_order.TryDequeue(out head)) break;
+            Interlocked.Decrement(ref _queued);
             Interlocked.Add(ref _bytes, -head.Entry.Size);
             _entries.TryRemove(new KeyValuePair<string, Entry>(head.Key, head.Entry));
         }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Corvella.Server.Slots1;
 
 namespace Corvella.Server.Simulation;
@@ -18,8 +20,27 @@ public static class SimulateCommand
             error.WriteLine(Usage);
             return 2;
         }
-        var options = new Stage1SimulationOptions();
         string? economyPath = null;
+        for (int i = 1; i + 1 < args.Length; i++)
+            if (args[i] == "--economy")
+                economyPath = args[i + 1];
+        economyPath ??= Stage1Economy.ShippedFilePath;
+
+        Stage1Economy economy;
+        Stage1SimulationOptions options;
+        try
+        {
+            economy = Stage1Economy.FromFile(economyPath);
+            var root = (JsonObject)JsonNode.Parse(File.ReadAllText(economyPath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+            options = Stage1SimulationOptions.FromEconomy(root);
+        }
+        catch (Stage1EconomyException ex)
+        {
+            foreach (var e in ex.Errors)
+                error.WriteLine(e);
+            return 1;
+        }
+
         try
         {
             for (int i = 1; i < args.Length; i++)
@@ -29,7 +50,7 @@ public static class SimulateCommand
                 {
                     case "--spins": options.Spins = ParsePositive(Value(), "--spins"); break;
                     case "--seed": options.Seed = ulong.Parse(Value(), CultureInfo.InvariantCulture); break;
-                    case "--economy": economyPath = Value(); break;
+                    case "--economy": Value(); break;
                     case "--start-chips": options.StartChips = long.Parse(Value(), CultureInfo.InvariantCulture); break;
                     case "--cashout": options.CashoutCents = Stage1SpinEngine.ToCents(decimal.Parse(Value(), CultureInfo.InvariantCulture)); break;
                     case "--spins-per-day": options.SpinsPerDay = (int)ParsePositive(Value(), "--spins-per-day"); break;
@@ -42,18 +63,6 @@ public static class SimulateCommand
             error.WriteLine(ex.Message);
             error.WriteLine(Usage);
             return 2;
-        }
-
-        Stage1Economy economy;
-        try
-        {
-            economy = economyPath is null ? Stage1Economy.Default() : Stage1Economy.FromFile(economyPath);
-        }
-        catch (Stage1EconomyException ex)
-        {
-            foreach (var e in ex.Errors)
-                error.WriteLine(e);
-            return 1;
         }
 
         var report = new Stage1Simulator(new Stage1SpinEngine(economy), options).Run();
@@ -106,6 +115,8 @@ public static class SimulateCommand
         Line("days_to_first_cashout", r.DaysToCashoutMedian, "0.#");
         Line("assumed_start_chips", o.StartChips, "0");
         Line("assumed_cashout_money", o.CashoutCents / 100.0, "0.00");
+        Line("unlocked_in_first_evening", r.UnlockedFirstEvening, "0.###");
+        Line("assumed_spins_first_evening", o.SpinsFirstEvening, "0");
         Line("assumed_spins_per_day", o.SpinsPerDay, "0");
         Line("seconds", r.Seconds, "0.###");
         Line("spins_per_second", r.SpinsPerSecond, "0");

@@ -19,6 +19,8 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         /// <summary>Chips by source, over all paid spins (features counted on the spin that won them).</summary>
         public double FromLines, FromQuickHit, FromClover, FromFlipCard, FromFreeSpins, FromLevels, FromAdMultiples;
         public double? SpinsToUnlockMedian, SpinsToCashoutMedian, DaysToCashoutMedian;
+        /// <summary>Share of new players who open the fruit machine within their first evening.</summary>
+        public double UnlockedFirstEvening;
         public int UnlockSamples, CashoutSamples;
         public double Seconds;
         public long LineWinP90, LineWinP99, LineWinP999;
@@ -49,6 +51,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
                 st.SetDay((int)((n - 1) / options.SpinsPerDay), e);
                 long spinChips = 0, spinMoney = 0;
                 engine.Spin(st, ref rng, r);
+                engine.ApplyLevel(st, r);
                 rep.PaidSpins++;
                 spinChips += r.ChipsCredited;
                 spinMoney += r.MoneyCreditedCents;
@@ -117,6 +120,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         rep.SpinsToCashoutMedian = Median(cashout);
         rep.DaysToCashoutMedian = rep.SpinsToCashoutMedian / options.SpinsPerDay;
         rep.UnlockSamples = unlock.Count;
+        rep.UnlockedFirstEvening = rep.Players == 0 ? 0 : (double)unlock.Count(n => n <= options.SpinsFirstEvening) / rep.Players;
         rep.CashoutSamples = cashout.Count;
         return rep;
     }

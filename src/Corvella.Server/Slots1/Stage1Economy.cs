@@ -1,11 +1,14 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Corvella.Server.Slots1;
 
 /// <summary>
-/// The operator-editable numbers of the stage-one machine: the "stage1" section of the economy file.
-/// Load through <see cref="FromJson(string)"/> or <see cref="FromSection"/>, which validate and throw
+/// The numbers of the stage-one machine. Most live in the "stage1" section of the economy file; the
+/// tables the client also sees (paylines, flip-card items and base, free-spin ladders, level table,
+/// piggy size, lives per spin) are taken from "configs" and "lives" of the same file, so both sides
+/// always agree (<see cref="FromEconomy"/>). Loading validates and throws
 /// <see cref="Stage1EconomyException"/> with every problem listed.
 /// </summary>
 public sealed class Stage1Economy
@@ -20,7 +23,7 @@ public sealed class Stage1Economy
     public int[][]? FreeSpinReelWeights { get; set; }
     /// <summary>Icon id (as text) of each line symbol → chips for 3, 4 and 5 in a row.</summary>
     public Dictionary<string, long[]> Paytable { get; set; } = [];
-    /// <summary>The 25 paylines, one digit per reel giving its row (1 top … 3 bottom).</summary>
+    /// <summary>The 25 paylines, one digit per reel giving its row (1 top … 3 bottom); "configs"."lines"."default".</summary>
     public string[] Lines { get; set; } = [];
     public DollarSection Dollar { get; set; } = new();
     public QuickHitTier[] QuickHit { get; set; } = [];
@@ -33,9 +36,11 @@ public sealed class Stage1Economy
     /// <summary>Most money a player can win on this machine per (UTC) day, all sources together.</summary>
     public decimal MoneyCapPerDay { get; set; }
     public int ExpPerSpin { get; set; }
+    /// <summary>Lives per paid spin ("lives"."cost").</summary>
     public int LifeCost { get; set; }
     public PiggySection Piggy { get; set; } = new();
-    public LevelSection Level { get; set; } = new();
+    /// <summary>Entry i describes level i + 1 ("configs"."level").</summary>
+    public LevelEntrySection[] Levels { get; set; } = [];
 
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -70,15 +75,7 @@ public sealed class Stage1Economy
         return e;
     }
 
-    /// <summary>Parses the "stage1" property of a whole economy document.</summary>
-    public static Stage1Economy FromSection(JsonElement economyRoot)
-    {
-        if (economyRoot.ValueKind != JsonValueKind.Object || !economyRoot.TryGetProperty(SectionName, out var section))
-            throw new Stage1EconomyException(["stage1: section missing from the economy file"]);
-        return FromJson(section.GetRawText());
-    }
-
-    /// <summary>Reads an economy file and parses its "stage1" section.</summary>
+    /// <summary>Reads an economy file and builds the stage-one economy from it.</summary>
     public static Stage1Economy FromFile(string path)
     {
         string text;
@@ -90,21 +87,110 @@ public sealed class Stage1Economy
         {
             throw new Stage1EconomyException([$"{path}: cannot read ({ex.Message})"]);
         }
-        JsonDocument doc;
+        JsonNode? root;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
             throw new Stage1EconomyException([$"{path}: not JSON ({FirstLine(ex.Message)})"]);
         }
-        using (doc)
-            return FromSection(doc.RootElement);
+        return root is JsonObject o ? FromEconomy(o) : throw new Stage1EconomyException([$"{path}: must hold one JSON object"]);
     }
 
-    /// <summary>The built-in defaults (the same text as the shipped economy file's section).</summary>
-    public static Stage1Economy Default() => FromJson(Stage1DefaultEconomy.Json);
+    /// <summary>The economy file shipped beside the server.</summary>
+    public static string ShippedFilePath => Path.Combine(AppContext.BaseDirectory, "economy.json");
+
+    /// <summary>The stage-one economy of the shipped economy file.</summary>
+    public static Stage1Economy Default() => FromFile(ShippedFilePath);
+
+    /// <summary>
+    /// Combines the "stage1" section with the shared tables of "configs" and "lives" and validates
+    /// the result. The section gives the flip-card weights as "flip_card"."weights", one per item of
+    /// "configs"."flip_card"."items".
+    /// </summary>
+    public static Stage1Economy FromEconomy(JsonObject root)
+    {
+        var err = new List<string>();
+        if (root[SectionName] is not JsonObject section)
+            throw new Stage1EconomyException(["stage1: section missing from the economy file"]);
+        var s = (JsonObject)section.DeepClone();
+        var configs = root["configs"] as JsonObject;
+        foreach (var shared in new[] { "lines", "levels", "life_cost" })
+            if (s.ContainsKey(shared))
+                err.Add($"stage1.{shared}: taken from the shared tables of the file; remove it here");
+
+        s["lines"] = configs?["lines"]?["default"]?.DeepClone() ?? Missing(err, "configs.lines.default");
+
+        if (s["flip_card"] is JsonObject flip)
+        {
+            var weights = flip["weights"] as JsonArray;
+            flip.Remove("weights");
+            if (flip.ContainsKey("items") || flip.ContainsKey("base_chips"))
+                err.Add("stage1.flip_card: items and base_chips are taken from configs.flip_card; give only weights here");
+            flip["base_chips"] = configs?["flip_card"]?["base_chips"]?.DeepClone() ?? Missing(err, "configs.flip_card.base_chips");
+            var items = new JsonArray();
+            if (configs?["flip_card"]?["items"] is JsonArray cfgItems)
+            {
+                if (weights is null || weights.Count != cfgItems.Count)
+                    err.Add($"stage1.flip_card.weights: expected one weight per item of configs.flip_card.items ({cfgItems.Count}), found {weights?.Count ?? 0}");
+                for (int i = 0; i < cfgItems.Count; i++)
+                {
+                    var item = (cfgItems[i] as JsonObject)?.DeepClone() as JsonObject ?? new JsonObject();
+                    item["weight"] = weights is not null && i < weights.Count ? weights[i]?.DeepClone() : 0;
+                    items.Add(item);
+                }
+            }
+            else
+            {
+                Missing(err, "configs.flip_card.items");
+            }
+            flip["items"] = items;
+        }
+
+        if (s["free_spin"] is JsonObject fs)
+        {
+            if (fs.ContainsKey("multiple"))
+                err.Add("stage1.free_spin.multiple: taken from configs.free_spin.multiple; remove it here");
+            fs["multiple"] = configs?["free_spin"]?["multiple"]?.DeepClone() ?? Missing(err, "configs.free_spin.multiple");
+        }
+
+        var levels = new JsonArray();
+        if (configs?["level"] is JsonArray cfgLevels)
+        {
+            foreach (var l in cfgLevels)
+                levels.Add(new JsonObject
+                {
+                    ["exp"] = l?["exp"]?.DeepClone() ?? 0,
+                    ["chips"] = l?["reward"]?["2"]?.DeepClone() ?? 0,
+                    ["money"] = l?["reward"]?["1"]?.DeepClone() ?? 0,
+                });
+        }
+        else
+        {
+            Missing(err, "configs.level");
+        }
+        s["levels"] = levels;
+
+        if (s["piggy"] is JsonObject piggy)
+        {
+            if (piggy.ContainsKey("max_progress"))
+                err.Add("stage1.piggy.max_progress: taken from configs.chips_box.max_progress; remove it here");
+            piggy["max_progress"] = configs?["chips_box"]?["max_progress"]?.DeepClone() ?? Missing(err, "configs.chips_box.max_progress");
+        }
+        s["life_cost"] = root["lives"]?["cost"]?.DeepClone() ?? Missing(err, "lives.cost");
+
+        if (err.Count > 0)
+            throw new Stage1EconomyException(err);
+        return FromJson(s.ToJsonString());
+    }
+
+    private static JsonNode? Missing(List<string> err, string where)
+    {
+        err.Add($"{where}: missing (the stage-one machine needs it)");
+        return null;
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
@@ -160,7 +246,7 @@ public sealed class Stage1Economy
             var t = QuickHit[i];
             Check(t.Count is >= 3 and <= 15, $"quick_hit[{i}].count: must be 3 … 15");
             Check(i == 0 || t.Count > QuickHit[i - 1].Count, $"quick_hit[{i}].count: counts must be ascending");
-            Check(t.Base >= 0 && t.PerSpin >= 0 && t.Max >= t.Base, $"quick_hit[{i}]: base and per_spin non-negative, max ≥ base");
+            Check(t.Base >= 0 && t.PerSpin >= 0 && t.Cap >= t.Base, $"quick_hit[{i}]: base and per_spin non-negative, cap ≥ base");
         }
 
         Check(Clover.Target >= 1, "clover.target: must be at least 1");
@@ -196,7 +282,7 @@ public sealed class Stage1Economy
         Check(fs.IconWeights.Length == Stage1Symbols.CollectableIconCount && fs.IconWeights.All(w => w >= 0) && fs.IconWeights.Sum() > 0,
             "free_spin.icon_weights: expected 9 non-negative weights with a positive sum");
         Check(fs.RerollIcons.Length > 0 && fs.RerollIcons.All(i => i is >= 1 and <= Stage1Symbols.CollectableIconCount), "free_spin.reroll_icons: non-empty, ids 1 … 9");
-        Check(fs.Multiple.Length == Stage1Symbols.CollectableIconCount, $"free_spin.multiple: expected a ladder for each icon id 1 … 9, found {fs.Multiple.Length}");
+        Check(fs.Multiple.Length >= Stage1Symbols.CollectableIconCount, $"free_spin.multiple: expected a ladder for each icon id 1 … 9, found {fs.Multiple.Length}");
         for (int i = 0; i < fs.Multiple.Length; i++)
         {
             var ladder = fs.Multiple[i];
@@ -208,7 +294,7 @@ public sealed class Stage1Economy
             for (int l = 0; l < 5; l++)
             {
                 Check(ladder[l].Multiple >= 1 && (l == 0 || ladder[l].Multiple >= ladder[l - 1].Multiple), $"free_spin.multiple[{i}][{l}].multiple: at least 1 and non-decreasing");
-                Check(ladder[l].Exp >= 1, $"free_spin.multiple[{i}][{l}].exp: must be at least 1");
+                Check(l == 4 ? ladder[l].Exp >= 0 : ladder[l].Exp >= 1, $"free_spin.multiple[{i}][{l}].exp: must be at least 1 (the top level may be 0)");
             }
         }
 
@@ -223,10 +309,12 @@ public sealed class Stage1Economy
         Check(BigWin > 0 && MegaWin >= BigWin, "big_win, mega_win: big_win positive and mega_win ≥ big_win");
         Check(MoneyCapPerDay >= 0 && IsCents(MoneyCapPerDay), "money_cap_per_day: non-negative with at most two decimals");
         Check(ExpPerSpin >= 0, "exp_per_spin: must not be negative");
-        Check(LifeCost >= 1, "life_cost: must be at least 1");
-        Check(Piggy.MaxProgress > 0 && Piggy.FillPerSpin >= 0, "piggy: max_progress positive, fill_per_spin not negative");
-        Check(Level.MaxLevel >= 1 && Level.ExpBase >= 1 && Level.ExpStep >= 0, "level: max_level and exp_base at least 1, exp_step not negative");
-        Check(Level.ChipsBase >= 0 && Level.ChipsStep >= 0 && Level.MoneyEvery >= 0 && Level.Money >= 0 && IsCents(Level.Money), "level: rewards must not be negative (money with at most two decimals)");
+        Check(LifeCost >= 0, "life_cost: must not be negative");
+        Check(Piggy.MaxProgress > 0 && Piggy.FillPerSpin >= 0 && Piggy.BreaksPerDay >= 0, "piggy: max_progress positive, fill_per_spin and breaks_per_day not negative");
+        Check(Levels.Length >= 1, "levels: the level table is empty");
+        for (int i = 0; i < Levels.Length; i++)
+            Check(Levels[i].Exp >= 1 && Levels[i].Chips >= 0 && Levels[i].Money >= 0 && IsCents(Levels[i].Money),
+                $"levels[{i}]: exp at least 1, rewards not negative (money with at most two decimals)");
         return err;
     }
 

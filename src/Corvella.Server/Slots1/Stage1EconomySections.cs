@@ -18,7 +18,7 @@ public sealed class QuickHitTier
     /// <summary>Growth of the jackpot per paid spin.</summary>
     public long PerSpin { get; set; }
     /// <summary>The jackpot stops growing here.</summary>
-    public long Max { get; set; }
+    public long Cap { get; set; }
 }
 
 public sealed class CloverSection
@@ -44,6 +44,7 @@ public sealed class FlipCardItem
 
 public sealed class FlipCardSection
 {
+    /// <summary>From "configs"."flip_card"."base_chips".</summary>
     public long BaseChips { get; set; }
     /// <summary>Turns granted when the game is won.</summary>
     public int Turns { get; set; }
@@ -51,6 +52,7 @@ public sealed class FlipCardSection
     public int AdTurns { get; set; }
     /// <summary>Ads offered per game.</summary>
     public int AdRemain { get; set; }
+    /// <summary>"configs"."flip_card"."items" with the weights of the stage-one section.</summary>
     public FlipCardItem[] Items { get; set; } = [];
 }
 
@@ -71,7 +73,7 @@ public sealed class FreeSpinSection
     public int[] IconWeights { get; set; } = [];
     /// <summary>Icon ids drawn (uniformly) when the player re-rolls a weak symbol with an ad.</summary>
     public int[] RerollIcons { get; set; } = [];
-    /// <summary>Multiplier ladder per collected icon id 1 … 9, five levels each.</summary>
+    /// <summary>Multiplier ladder per free-spin order ("configs"."free_spin"."multiple"); icon id i uses entry i − 1.</summary>
     public FreeSpinLevel[][] Multiple { get; set; } = [];
 }
 
@@ -88,18 +90,17 @@ public sealed class AdMultipleSection
 
 public sealed class PiggySection
 {
+    /// <summary>From "configs"."chips_box"."max_progress".</summary>
     public int MaxProgress { get; set; }
     public int FillPerSpin { get; set; }
+    /// <summary>Breaks of a full piggy allowed per day.</summary>
+    public int BreaksPerDay { get; set; } = 3;
 }
 
-public sealed class LevelSection
+/// <summary>One level of the level table: experience to leave it and the reward paid then.</summary>
+public sealed class LevelEntrySection
 {
-    public int MaxLevel { get; set; }
-    public int ExpBase { get; set; }
-    public int ExpStep { get; set; }
-    public long ChipsBase { get; set; }
-    public long ChipsStep { get; set; }
-    /// <summary>Every n-th level also pays money (0: never).</summary>
-    public int MoneyEvery { get; set; }
+    public long Exp { get; set; }
+    public long Chips { get; set; }
     public decimal Money { get; set; }
 }

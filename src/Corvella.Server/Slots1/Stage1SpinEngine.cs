@@ -85,21 +85,21 @@ public sealed class Stage1SpinEngine
         _moneyCapCents = ToCents(economy.MoneyCapPerDay);
         _cloverMoneyCents = ToCents(economy.Clover.Money);
 
-        var lv = economy.Level;
-        _levelExp = new long[lv.MaxLevel + 1];
-        _levelChips = new long[lv.MaxLevel + 1];
-        _levelMoneyCents = new long[lv.MaxLevel + 1];
-        for (int l = 1; l <= lv.MaxLevel; l++)
+        var levels = economy.Levels;
+        _levelExp = new long[levels.Length + 1];
+        _levelChips = new long[levels.Length + 1];
+        _levelMoneyCents = new long[levels.Length + 1];
+        for (int l = 1; l <= levels.Length; l++)
         {
-            _levelExp[l] = lv.ExpBase + (long)lv.ExpStep * (l - 1);
-            _levelChips[l] = lv.ChipsBase + lv.ChipsStep * (l - 1);
-            _levelMoneyCents[l] = lv.MoneyEvery > 0 && l % lv.MoneyEvery == 0 ? ToCents(lv.Money) : 0;
+            _levelExp[l] = levels[l - 1].Exp;
+            _levelChips[l] = levels[l - 1].Chips;
+            _levelMoneyCents[l] = ToCents(levels[l - 1].Money);
         }
     }
 
     public static long ToCents(decimal d) => (long)decimal.Round(d * 100m);
 
-    public int LevelCount => Economy.Level.MaxLevel;
+    public int LevelCount => Economy.Levels.Length;
 
     /// <summary>Experience needed to leave <paramref name="level"/> (1-based).</summary>
     public long LevelExp(int level) => _levelExp[Math.Clamp(level, 1, LevelCount)];
@@ -156,7 +156,7 @@ public sealed class Stage1SpinEngine
             PaidSpinMeters(st, ref rng, r, ref money, moneyLeft);
         }
 
-        r.ChipsCredited = (free ? 0 : r.LineChips) + r.QuickHitChips + r.CloverChips + r.LevelChips;
+        r.ChipsCredited = (free ? 0 : r.LineChips) + r.QuickHitChips + r.CloverChips;
         r.MoneyCreditedCents = money;
         st.MoneyTodayCents += money;
     }
@@ -196,25 +196,33 @@ public sealed class Stage1SpinEngine
             r.BigWinMultiple = DrawAdMultiple(ref rng);
 
         r.ExpGained = e.ExpPerSpin;
-        if (st.Level < LevelCount)
-        {
-            st.Exp += e.ExpPerSpin;
-            while (st.Level < LevelCount && st.Exp >= _levelExp[st.Level])
-            {
-                st.Exp -= _levelExp[st.Level];
-                r.LevelUp = true;
-                r.LevelChips += _levelChips[st.Level];
-                long m = Math.Min(_levelMoneyCents[st.Level], moneyLeft - money);
-                r.LevelMoneyCents += m;
-                money += m;
-                st.Level++;
-            }
-        }
 
         st.PiggyChips = Math.Min(e.Piggy.MaxProgress, st.PiggyChips + e.Piggy.FillPerSpin);
         var tiers = e.QuickHit;
         for (int t = 0; t < tiers.Length; t++)
-            st.QuickHit[t] = Math.Min(tiers[t].Max, st.QuickHit[t] + tiers[t].PerSpin);
+            st.QuickHit[t] = Math.Min(tiers[t].Cap, st.QuickHit[t] + tiers[t].PerSpin);
+    }
+
+    /// <summary>
+    /// Adds the spin's experience and pays every level left (the server does this through the
+    /// account's level instead). Level money is paid in full and counted in today's money.
+    /// </summary>
+    public void ApplyLevel(Stage1PlayerState st, Stage1SpinResult r)
+    {
+        if (st.Level >= LevelCount || r.ExpGained == 0)
+            return;
+        st.Exp += r.ExpGained;
+        while (st.Level < LevelCount && st.Exp >= _levelExp[st.Level])
+        {
+            st.Exp -= _levelExp[st.Level];
+            r.LevelUp = true;
+            r.LevelChips += _levelChips[st.Level];
+            r.LevelMoneyCents += _levelMoneyCents[st.Level];
+            r.ChipsCredited += _levelChips[st.Level];
+            r.MoneyCreditedCents += _levelMoneyCents[st.Level];
+            st.MoneyTodayCents += _levelMoneyCents[st.Level];
+            st.Level++;
+        }
     }
 
     public double DrawAdMultiple(ref Xoshiro256StarStar rng) => Economy.AdMultiple.Values[_adMultiple.Sample(ref rng)];

@@ -12,6 +12,9 @@ public sealed class Database : IDisposable
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
+    // Pooled connections keep their SQLite handle: the settings are applied once per handle.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> _prepared = new();
+
     public Database(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
@@ -33,10 +36,15 @@ public sealed class Database : IDisposable
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        using var pragma = connection.CreateCommand();
-        // busy_timeout covers other processes on the same file; synchronous=NORMAL is durable enough under WAL.
-        pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
-        pragma.ExecuteNonQuery();
+        var handle = connection.Handle!;
+        if (!_prepared.TryGetValue(handle, out _))
+        {
+            using var pragma = connection.CreateCommand();
+            // busy_timeout covers other processes on the same file; synchronous=NORMAL is durable enough under WAL.
+            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+            pragma.ExecuteNonQuery();
+            _prepared.AddOrUpdate(handle, handle);
+        }
         return connection;
     }
 

@@ -128,7 +128,9 @@ public sealed class AutomationServerTests : IDisposable
     {
         var (a, spent) = Ask("{\"cmd\":\"wait\",\"seconds\":0.5}");
         Assert.True((bool)a["ok"]!);
-        Assert.InRange(spent, 0.5, 0.5 + 3.0 / 60);
+        Assert.True(spent >= 0.5);
+        // Measured from the frame that picked the request up (socket latency is not game time).
+        Assert.InRange((double)a["result"]!["waited"]!, 0.5, 0.5 + 1.5 / 60);
 
         var btn = NodeInspector.Resolve(_host, "LobbyPanel/Bg/BtnPlay")!.GetComponent<Button>()!;
         double downAt = -1, upAt = -1;

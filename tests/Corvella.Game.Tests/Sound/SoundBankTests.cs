@@ -11,12 +11,16 @@ public sealed class SoundBankTests
     public SoundBankTests(ITestOutputHelper output) { _out = output; }
 
     [Fact]
-    public void Every_clip_name_has_its_own_sound()
+    public async Task Every_clip_name_has_its_own_sound()
     {
         SoundBank.ClearCache();
         var times = SoundBank.GenerateAll();
         _out.WriteLine($"generated {times.Count} clips in {times.Sum(t => t.seconds) * 1000:0} ms; slowest: " +
                        string.Join(", ", times.OrderByDescending(t => t.seconds).Take(3).Select(t => $"{t.clip} {t.seconds * 1000:0} ms")));
+        SoundBank.ClearCache();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        await SoundBank.WarmUpAsync();
+        _out.WriteLine($"parallel warm-up of every clip: {wall.Elapsed.TotalMilliseconds:0} ms wall on {Environment.ProcessorCount} cores");
 
         Assert.Equal(new string[0], AudioID.Clips.Where(c => !SoundBank.Has(c)).ToArray());
         Assert.Equal(new string[0], SoundBank.Names.Where(n => !AudioID.Clips.Contains(n)).ToArray());

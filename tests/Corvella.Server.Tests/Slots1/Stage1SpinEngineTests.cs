@@ -137,7 +137,7 @@ public class Stage1SpinEngineTests
                 seen.Add(expectedTier);
                 Assert.Equal(before[expectedTier], r.QuickHitChips);
                 // The won meter starts again from its base (plus this spin's growth).
-                Assert.Equal(Math.Min(e.QuickHit[expectedTier].Max, e.QuickHit[expectedTier].Base + e.QuickHit[expectedTier].PerSpin), st.QuickHit[expectedTier]);
+                Assert.Equal(Math.Min(e.QuickHit[expectedTier].Cap, e.QuickHit[expectedTier].Base + e.QuickHit[expectedTier].PerSpin), st.QuickHit[expectedTier]);
             }
             else
             {
@@ -186,8 +186,8 @@ public class Stage1SpinEngineTests
         g.Active = true;
         g.Count = 3;
         g.AdRemain = 1;
-        // Three A cards (order 5), then ×2.5 (order 7), then a money card of 0.2 (order 10).
-        int[] orders = [5, 5, 7, 5, 10, 1, 1, 1, 1, 1];
+        // Three A cards (order 5), then ×2.5 (order 7), then a money card of 0.1 (order 9).
+        int[] orders = [5, 5, 7, 5, 9, 1, 1, 1, 1, 1];
         orders.CopyTo(g.Orders, 0);
 
         Assert.False(Engine.FlipCardAd(st)); // turns are still left
@@ -204,12 +204,12 @@ public class Stage1SpinEngineTests
         var (chips, money, multiple) = Engine.FlipTotals(orders, 5);
         Assert.Equal(28800, chips); // 3 aces: 3.6 × base 8000
         Assert.Equal(2.5, multiple);
-        Assert.Equal(20, money);
+        Assert.Equal(10, money);
 
         var rng = new Xoshiro256StarStar(1);
         Assert.True(Engine.EndFlipCard(st, ref rng, out long paid, out long paidMoney, out _));
         Assert.Equal(72000, paid);
-        Assert.Equal(20, paidMoney);
+        Assert.Equal(10, paidMoney);
         Assert.False(g.Active);
         Assert.False(Engine.EndFlipCard(st, ref rng, out _, out _, out _));
     }
@@ -294,7 +294,7 @@ public class Stage1SpinEngineTests
     [InlineData(0.5)]
     public void Money_never_exceeds_the_daily_cap(double cap)
     {
-        var e = Stage1TestEconomy.With(n => n["money_cap_per_day"] = cap);
+        var e = Stage1TestEconomy.With(n => n.Stage1()["money_cap_per_day"] = cap);
         var engine = new Stage1SpinEngine(e);
         var rng = new Xoshiro256StarStar(2);
         var st = new Stage1PlayerState(e);

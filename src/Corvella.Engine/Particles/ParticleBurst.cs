@@ -1,0 +1,4 @@
+namespace Corvella.Engine.Particles;
+
+/// <summary>Particles emitted at once, <see cref="Time"/> seconds into each cycle of the emitter.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

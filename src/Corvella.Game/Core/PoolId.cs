@@ -1,0 +1,45 @@
+namespace Corvella.Game.Core;
+
+/// <summary>Kinds of pooled objects. Stage-two symbol n (server icon id 1..14) is 20000 + n, its lit form 30000 + n.</summary>
+public enum PoolId
+{
+    MultipleItem = 1001,
+    LineItem_7 = 1002,
+    Dial_Chips = 1003,
+    Dial_Money = 1004,
+    Dial_Cat = 1005,
+    Dial_Book = 1006,
+    Dial_Ring = 1007,
+    Dial_Scepter = 1008,
+    Dice_Item = 1009,
+
+    S2_10 = 20001,
+    S2_J = 20002,
+    S2_Q = 20003,
+    S2_K = 20004,
+    S2_A = 20005,
+    S2_CAT = 20006,
+    S2_BIRD = 20007,
+    S2_EYE = 20008,
+    S2_WILD = 20009,
+    S2_DICE = 20010,
+    S2_FSPIN = 20011,
+    S2_Mul = 20012,
+    S2_Money = 20013,
+    S2_SPIN = 20014,
+
+    S2_10_Active = 30001,
+    S2_J_Active = 30002,
+    S2_Q_Active = 30003,
+    S2_K_Active = 30004,
+    S2_A_Active = 30005,
+    S2_CAT_Active = 30006,
+    S2_BIRD_Active = 30007,
+    S2_EYE_Active = 30008,
+    S2_WILD_Active = 30009,
+    S2_DICE_Active = 30010,
+    S2_FSPIN_Active = 30011,
+    S2_Mul_Active = 30012,
+    S2_Money_Active = 30013,
+    S2_SPIN_Active = 30014,
+}
