@@ -64,7 +64,7 @@ public sealed class LoadingController : Component
         StartLogin();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float now = (float)Time.UnscaledTime;
         if (now - last_change_time > StepSeconds && maxProcess > currentProcess)
