@@ -63,7 +63,7 @@ public sealed class CorePanelsModule : IPanelModule
         veil.Color = new Color(1, 1, 1, 0.7f);
         var ring = panel.AddChild("Ring");
         ring.Size = new Vector2(128, 128);
-        ring.AddComponent<Image>().Texture = ShellArt.Spinner;
+        ring.AddComponent<Image>().Texture = CoreArt.Spinner;
         ring.AddComponent<Spin>();
     }
 
@@ -71,7 +71,7 @@ public sealed class CorePanelsModule : IPanelModule
     {
         var veil = panel.AddChild("Veil").Stretch();
         var image = veil.AddComponent<Image>();
-        image.Texture = ShellArt.Veil;
+        image.Texture = CoreArt.Veil;
         image.RaycastTarget = true;
         return image;
     }

@@ -27,10 +27,7 @@ public static class GameSceneBuilder
 
         var controllerNode = root.AddChild(ControllerNode);
         var controller = controllerNode.AddComponent<GameController>();
-        var poolNode = controllerNode.AddChild(PoolNode);
-        poolNode.SetActive(false);
-        controller.pool = poolNode.AddComponent<GameFactory>();
-        poolNode.SetActive(true);
+        controller.pool = controllerNode.AddChild(PoolNode).AddComponent<GameFactory>();
 
         var managerNode = root.AddChild(ManagerNode).Stretch();
         var layers = new Dictionary<PanelLayer, Node>();
@@ -39,18 +36,20 @@ public static class GameSceneBuilder
 
         foreach (var entry in catalog.Panels)
         {
-            var node = new Node(entry.Name);
-            node.SetActive(false);
-            layers[entry.Layer].AddChild(node);
-            node.Stretch();
+            Node? node = null;
             try
             {
-                entry.Create(node);
+                node = entry.Make();
+                // Switched off before it joins the scene: the manager decides what shows at start.
+                node.SetActive(false);
+                if (node.Name != entry.Name) throw new InvalidOperationException($"the node is named '{node.Name}'");
+                if (node.GetComponent<UIPanelBase>() == null) throw new InvalidOperationException("the node has no panel component");
+                layers[entry.Layer].AddChild(node);
             }
             catch (Exception e)
             {
-                Debuger.LogError($"Panel {entry.Name} could not be built and is left out: {e}");
-                node.Destroy();
+                Debuger.LogError($"Panel {entry.Name} could not be built and is left out: {e.Message}");
+                node?.Destroy();
             }
         }
 

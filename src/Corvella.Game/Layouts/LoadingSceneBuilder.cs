@@ -30,7 +30,7 @@ public static class LoadingSceneBuilder
         var title = root.AddChild("Title");
         title.Position = new Vector2(0, -270);
         var titleImage = title.AddComponent<Image>();
-        titleImage.Texture = ShellArt.Title;
+        titleImage.Texture = CoreArt.Title;
         titleImage.SetNativeSize();
 
         var coin = root.AddChild("Coin");
@@ -64,7 +64,7 @@ public static class LoadingSceneBuilder
         var net = root.AddChild("NetWork");
         net.Position = new Vector2(0, 300);
         net.Size = new Vector2(600, 120);
-        net.AddComponent<Image>().Texture = ShellArt.NoticePlate;
+        net.AddComponent<Image>().Texture = CoreArt.NoticePlate;
         var netTextNode = net.AddChild("Text");
         netTextNode.Position = new Vector2(45, 0);
         netTextNode.Size = new Vector2(470, 100);

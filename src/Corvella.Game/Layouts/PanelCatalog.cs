@@ -11,8 +11,8 @@ namespace Corvella.Game.Layouts;
 /// </summary>
 public sealed class PanelCatalog
 {
-    /// <summary>One panel: its class name, layer, order in the layer and how it is made.</summary>
-    public sealed record Entry(string Name, PanelLayer Layer, int Order, int Sequence, Func<Node, UIPanelBase> Create);
+    /// <summary>One panel: its class name, layer, order in the layer and how its node (panel component included) is made.</summary>
+    public sealed record Entry(string Name, PanelLayer Layer, int Order, int Sequence, Func<Node> Make);
 
     private readonly Dictionary<string, Entry> _panels = new(StringComparer.Ordinal);
     private readonly List<(string name, Action<GameSceneContext> build)> _content = new();
@@ -46,6 +46,10 @@ public sealed class PanelCatalog
     public static void Register<T>(PanelLayer layer, Action<Node>? build = null, int order = 0) where T : UIPanelBase, new() =>
         Default.Add<T>(layer, build, order);
 
+    /// <summary>Registers a ready-made panel node on the default catalogue (see <see cref="AddNode"/>).</summary>
+    public static void RegisterNode(string className, PanelLayer layer, Func<Node> create, int order = 0) =>
+        Default.AddNode(className, layer, create, order);
+
     /// <summary>
     /// Adds (or replaces) the panel of class <typeparamref name="T"/>: its node, named after the class
     /// and stretched over the screen, is built by <paramref name="build"/>, then the panel component is
@@ -55,15 +59,31 @@ public sealed class PanelCatalog
     public PanelCatalog Add<T>(PanelLayer layer, Action<Node>? build = null, int order = 0) where T : UIPanelBase, new()
     {
         var name = typeof(T).Name;
-        _panels[name] = new Entry(name, layer, order, _sequence++, node =>
+        _panels[name] = new Entry(name, layer, order, _sequence++, () =>
         {
+            var node = new Node(name).Stretch();
             build?.Invoke(node);
-            return node.AddComponent<T>();
+            node.AddComponent<T>();
+            return node;
         });
         return this;
     }
 
+    /// <summary>
+    /// Adds (or replaces) a panel whose layout code builds the whole node itself, panel component
+    /// included: <paramref name="create"/> returns a detached node named <paramref name="className"/>
+    /// with its own anchors and size (a top bar need not cover the screen).
+    /// </summary>
+    public PanelCatalog AddNode(string className, PanelLayer layer, Func<Node> create, int order = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        ArgumentNullException.ThrowIfNull(create);
+        _panels[className] = new Entry(className, layer, order, _sequence++, create);
+        return this;
+    }
+
     public bool Remove<T>() where T : UIPanelBase => _panels.Remove(typeof(T).Name);
+    public bool Remove(string className) => _panels.Remove(className);
 
     public bool Contains(string className) => _panels.ContainsKey(className);
 
