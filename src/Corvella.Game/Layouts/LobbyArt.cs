@@ -280,4 +280,46 @@ public static class LobbyArt
     /// <summary>The little red "NEW" badge of a button, 64 x 34.</summary>
     public static Texture NewBadge => Cache.Get("lobby/newbadge", 64, 34, c =>
         ArtKit.Body(c, Shape.Pill(3, 3, 58, 26), Color.Hex("#E5283A"), 3, 0.5f, Color.White, 2.5f, 0.5f));
+
+    // ---- settings and help ----
+
+    /// <summary>A sound switch: green track with the knob right (on), or grey with the knob left (off), 150 x 70.</summary>
+    public static Texture Switch(bool on) => Cache.Get("lobby/switch/" + on, 150, 70, c =>
+    {
+        var track = Shape.Pill(4, 6, 142, 58);
+        var col = on ? Color.Hex("#2DBE3C") : Color.Hex("#5A5A6A");
+        c.Outline(track, 2.5f, ArtKit.Darker(col, 0.7f));
+        c.Fill(track, Paint.Vertical(track.Bounds, ArtKit.Darker(col, 0.3f), ArtKit.Lighter(col, 0.2f)));
+        c.InnerShade(track, 14, new Color(0, 0, 0, 0.45f));
+        float kx = on ? 112 : 38;
+        ArtKit.Body(c, Shape.Circle(kx, 35, 25), Color.Hex("#F4F4FF"), 4, 0.5f, Color.Hex("#8A8FA0"), 2.5f, 0.7f);
+    });
+
+    /// <summary>A page title on a ribbon, in the language it was asked in.</summary>
+    public static Texture TitleRibbon(string text) => Cache.Get("lobby/title/" + text, 460, 96, c =>
+    {
+        c.DrawImage(CommonArt.TitleRibbon(460).Image, new Rect(0, 3, 460, 90));
+        ArtKit.Letters(c, text.ToUpperInvariant(), 230, 44, 300, 44, ArtKit.WhiteLetters, Color.Hex("#5A0010"), 4, 1);
+    });
+
+    /// <summary>A page-indicator dot (lit or dim), 40 x 40.</summary>
+    public static Texture Dot(bool lit) => Cache.Get("lobby/dot/" + lit, 40, 40, c =>
+    {
+        if (lit) ArtKit.Body(c, Shape.Circle(20, 20, 13), Color.Hex("#FFD84A"), 3, 0.6f, Color.Hex("#7A4200"), 2.5f, 0.6f);
+        else c.Fill(Shape.Circle(20, 20, 11), new Color(1, 1, 1, 0.25f));
+    });
+
+    /// <summary>A round frame for the Facebook picture, 110 x 110.</summary>
+    public static Texture AvatarRing => Cache.Get("lobby/avatarring", 110, 110, c =>
+    {
+        var ring = Shape.Circle(55, 55, 50).Ring(6);
+        ArtKit.Metal(c, ring, ArtKit.Gold, GoldRim, 3, 2, 0.4f);
+    });
+
+    /// <summary>A stand-in face for a player without a picture, 96 x 96.</summary>
+    public static Texture AvatarBlank => Cache.Get("lobby/avatarblank", 96, 96, c =>
+    {
+        c.Fill(Shape.Circle(48, 48, 46), Paint.Vertical(new Rect(0, 0, 96, 96), Color.Hex("#4A7BD0"), Color.Hex("#1C3A7A")));
+        c.Fill(Shape.Circle(48, 38, 17).Union(Shape.Ellipse(48, 86, 32, 24)).Intersect(Shape.Circle(48, 48, 46)), new Color(1, 1, 1, 0.85f));
+    });
 }
