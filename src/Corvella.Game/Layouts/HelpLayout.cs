@@ -36,7 +36,7 @@ public static class HelpLayout
         Picture(veil, null, raycast: true).Color = new Color(0.02f, 0.01f, 0.06f, 0.7f);
 
         var bg = Picture(root, "Bg", CommonArt.Panel(Width, Height, ribbon: false), GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f + 40);
-        Picture(bg, null, raycast: true);
+        bg.GetComponent<Image>()!.RaycastTarget = true;
         var titles = pages.Select(p => LobbyArt.TitleRibbon(Localization.GetTextWithKey(p.TitleKey))).ToList();
         var title = Picture(bg, "Title", titles[0], Width / 2f, 10);
         title.BlocksRaycasts = false;

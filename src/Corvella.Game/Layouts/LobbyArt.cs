@@ -81,12 +81,12 @@ public static class LobbyArt
         c.InnerShade(inner, 26, new Color(0, 0, 0, 0.55f));
         c.Bevel(ring, 6, new Color(1, 1, 1, 0.75f), new Color(0.3f, 0.15f, 0, 0.55f));
         c.Stroke(inner, 3, pal.FrameDark);
-        // Symbols: the middle one larger and in front.
-        DrawSymbol(c, look.Symbols[0](), 150, 178, 132, -8);
-        DrawSymbol(c, look.Symbols[2](), CardWidth - 150, 178, 132, 8);
-        c.Glow(Shape.Circle(CardWidth / 2f, 176, 60), 40, Color.White, 0.35f, BlendMode.Screen);
-        DrawSymbol(c, look.Symbols[1](), CardWidth / 2f, 172, 170, 0);
-        ArtKit.Letters(c, look.Title, CardWidth / 2f, 60, 520, 62, ArtKit.Gold, Ink, 6, 1, Color.White.WithAlpha(0.9f));
+        // Symbols: the middle one larger and in front, all above the jackpot plate.
+        DrawSymbol(c, look.Symbols[0](), 158, 160, 124, -8);
+        DrawSymbol(c, look.Symbols[2](), CardWidth - 158, 160, 124, 8);
+        c.Glow(Shape.Circle(CardWidth / 2f, 158, 56), 40, Color.White, 0.35f, BlendMode.Screen);
+        DrawSymbol(c, look.Symbols[1](), CardWidth / 2f, 156, 144, 0);
+        ArtKit.Letters(c, look.Title, CardWidth / 2f, 58, 500, 58, ArtKit.Gold, Ink, 6, 1, Color.White.WithAlpha(0.9f));
         c.Gloss(inner, 0.22f, 0.35f);
     });
 
@@ -96,23 +96,19 @@ public static class LobbyArt
         c.DrawImage(symbol.Image, new Rect(cx - size / 2f, cy - size / 2f, size, size));
     }
 
-    /// <summary>The dark plate with a gold rim that carries a jackpot ticker, 440 x 74.</summary>
-    public static Texture JackpotPlate => Cache.Get("lobby/jackpotplate", 440, 74, c =>
+    /// <summary>The dark plate with a gold rim that carries a jackpot ticker, 500 x 74 (the word sits on its left end).</summary>
+    public static Texture JackpotPlate => Cache.Get("lobby/jackpotplate", 500, 74, c =>
     {
-        var plate = Shape.Pill(6, 4, 428, 62);
+        var plate = Shape.Pill(6, 4, 488, 62);
         c.DropShadow(plate, 0, 4, 6, ArtKit.Shadow);
         ArtKit.Metal(c, plate, ArtKit.Gold, GoldRim, 4, 2.5f, 0.3f);
         var inset = plate.Grow(-6);
         c.Fill(inset, Paint.Vertical(inset.Bounds, Color.Hex("#2A0A3A"), Color.Hex("#0C0418")));
         c.InnerShade(inset, 12, new Color(0, 0, 0, 0.7f));
-        c.Fill(Shape.Pill(30, 10, 380, 18).Intersect(inset), new Color(1, 1, 1, 0.10f));
-    });
-
-    /// <summary>The small "JACKPOT" ribbon over a plate, 200 x 44.</summary>
-    public static Texture JackpotLabel => Cache.Get("lobby/jackpotlabel", 200, 44, c =>
-    {
-        var band = Shape.Polygon(new(14, 4), new(186, 4), new(196, 22), new(186, 40), new(14, 40), new(4, 22));
-        ArtKit.Body(c, band, Color.Hex("#E5283A"), 3, 0.5f, Color.Hex("#5A0010"), 2.5f, 0.6f);
+        c.Fill(Shape.Pill(30, 10, 440, 18).Intersect(inset), new Color(1, 1, 1, 0.10f));
+        // The red badge on the left end that carries the word.
+        var badge = Shape.Pill(12, 10, 142, 50);
+        ArtKit.Body(c, badge, Color.Hex("#E5283A"), 3, 0.5f, Color.Hex("#5A0010"), 2.5f, 0);
     });
 
     /// <summary>The lock badge laid over a locked machine, 300 x 190: dark glass plate and a padlock.</summary>

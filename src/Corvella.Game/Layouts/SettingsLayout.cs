@@ -20,10 +20,18 @@ public static class SettingsLayout
     {
         var veil = Stretched(root, "Veil");
         Picture(veil, null, raycast: true).Color = new Color(0.02f, 0.01f, 0.06f, 0.6f);
+        // A tap beside the panel closes it the way the top bar's button does.
+        veil.AddComponent<Button>();
+        Corvella.Game.Core.UITool.BindClick(veil, () =>
+        {
+            var bar = Corvella.Game.Core.UIPanelManager.Instance?.GetPanel<TopBarPanel>();
+            if (bar is { settingState: true }) bar.OnClickBtnSetting();
+            else root.GetComponent<SettingsPanel>()?.HideUI();
+        });
 
         var panel = Child(root, "Panel", GameHost.DesignWidth / 2f, LobbyArt.BarHeight + 30 + Height / 2f, Width, Height);
         var bg = Picture(panel, "Bg", CommonArt.Panel(Width, Height, ribbon: true), Width / 2f, Height / 2f);
-        Picture(bg, null, raycast: true);
+        bg.GetComponent<Image>()!.RaycastTarget = true;
         LocalLabel(bg, "Title", "str_settings", Width / 2f, 38, 340, 50, 38, Color.White, 3f, Color.Hex("#5A0010"));
 
         // Switch rows: the one in "SBg" switches the music, the one in "Mbg" the sound effects.

@@ -9,7 +9,8 @@ public sealed class ShellPanelsModule : IPanelModule
     {
         catalog.Add<LobbyPanel>(PanelLayer.Main, LobbyLayout.Build, order: 0);
         catalog.Add<TopBarPanel>(PanelLayer.Main, TopBarLayout.Build, order: 100);
-        catalog.Add<SettingsPanel>(PanelLayer.Popup, SettingsLayout.Build, order: 50);
+        // Settings share the top bar's layer so the bar (brought to the front) can close them.
+        catalog.Add<SettingsPanel>(PanelLayer.Main, SettingsLayout.Build, order: 90);
         catalog.AddNode(nameof(HelpPanel), PanelLayer.Popup, BuildHelpPanel, order: 60);
     }
 
