@@ -49,9 +49,16 @@ public sealed class FeatureTests
         await using var server = await TestServer.StartAsync();
         var form = new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["af_id"] = "af-1", ["bundle_id"] = "com.corvella.slots", ["nonce"] = "1797980000", ["timestamp"] = "1797983600",
-            ["test_no"] = "1002", ["test_name"] = "adjoe", ["test_group"] = "B", ["test_group_name"] = "adjoe",
-            ["app_key"] = appKey, ["signature"] = signature,
+            ["af_id"] = "af-1",
+            ["bundle_id"] = "com.corvella.slots",
+            ["nonce"] = "1797980000",
+            ["timestamp"] = "1797983600",
+            ["test_no"] = "1002",
+            ["test_name"] = "adjoe",
+            ["test_group"] = "B",
+            ["test_group_name"] = "adjoe",
+            ["app_key"] = appKey,
+            ["signature"] = signature,
         });
         var (status, text) = await TestClient.RawAsync(new HttpRequestMessage(HttpMethod.Post, new Uri(server.Server.CommonBaseUrl, "api/ab_test_tag")) { Content = form });
         Assert.Equal(HttpStatusCode.OK, status);
