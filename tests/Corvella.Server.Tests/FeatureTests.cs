@@ -95,3 +95,19 @@ public sealed class FeatureTests
         Assert.Equal("hello", text);
     }
 }
+
+/// <summary>The lock-free bucket behind the rate limits.</summary>
+public sealed class TokenBucketTests
+{
+    [Fact]
+    public void A_bucket_grants_its_burst_then_refills_by_steps_up_to_the_burst()
+    {
+        using var bucket = new Corvella.Server.Hosting.AtomicTokenBucket(burst: 3, perRefill: 2);
+        var granted = Enumerable.Range(0, 5).Count(_ => bucket.AttemptAcquire().IsAcquired);
+        Assert.Equal(3, granted);
+        bucket.Refill();
+        Assert.Equal(2, Enumerable.Range(0, 5).Count(_ => bucket.AttemptAcquire().IsAcquired));
+        for (var i = 0; i < 10; i++) bucket.Refill();
+        Assert.Equal(3, bucket.GetStatistics()!.CurrentAvailablePermits);
+    }
+}

@@ -88,7 +88,8 @@ public sealed class ProtocolPipeline(
             account = tokens.Resolve(request.Token, now);
             if (account is null) return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
         }
-        using var connection = database.Open();
+        using var lease = database.Rent();
+        var connection = lease.Connection;
         var context = new GameContext(http, request, account, now, snapshot, connection, null);
         GameResult result;
         try
@@ -109,7 +110,8 @@ public sealed class ProtocolPipeline(
         // Not cancelled when the client gives up: its re-send waits for this very execution and its answer.
         using var gate = await database.EnterWriteGateAsync(CancellationToken.None).ConfigureAwait(false);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        using var connection = database.Open();
+        using var lease = database.Rent();
+        var connection = lease.Connection;
         using var transaction = connection.BeginTransaction(deferred: false);
 
         // An answer stored by an earlier run (another process, or evicted from memory) wins.
