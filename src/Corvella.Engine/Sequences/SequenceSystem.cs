@@ -25,7 +25,16 @@ public sealed class SequenceSystem : IFrameSystem
         }
     }
 
-    public static SequenceSystem For(GameHost host) => host.GetOrAddSystem(() => new SequenceSystem(host));
+    public static SequenceSystem For(GameHost host)
+    {
+        var system = host.GetSystem<SequenceSystem>();
+        if (system == null)
+        {
+            system = new SequenceSystem(host);
+            host.AddSystem(system);
+        }
+        return system;
+    }
 
     internal void Add(Routine routine) => _routines.Add(routine);
 

@@ -42,20 +42,20 @@ public static class Eases
                     : (MathF.Sqrt(1f - (-2f * t + 2f) * (-2f * t + 2f)) + 1f) / 2f;
             case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
-            case Ease.InOutBack:
-            {
-                if (t < 0.5f)
                 {
-                    float a = 2f * t;
-                    return a * a * ((BackInOut + 1f) * a - BackInOut) / 2f;
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
                 }
-                float b = 2f * t - 2f;
-                return (b * b * ((BackInOut + 1f) * b + BackInOut) + 2f) / 2f;
-            }
+            case Ease.InOutBack:
+                {
+                    if (t < 0.5f)
+                    {
+                        float a = 2f * t;
+                        return a * a * ((BackInOut + 1f) * a - BackInOut) / 2f;
+                    }
+                    float b = 2f * t - 2f;
+                    return (b * b * ((BackInOut + 1f) * b + BackInOut) + 2f) / 2f;
+                }
             case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);
             case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticPeriod) + 1f;
             case Ease.InOutElastic:

@@ -18,7 +18,17 @@ public sealed class TweenSystem : IFrameSystem
 
     public int Order => 200;
 
-    public static TweenSystem For(GameHost host) => host.GetOrAddSystem(() => new TweenSystem(host));
+    public static TweenSystem For(GameHost host)
+    {
+        // Looked up without a capturing lambda: this runs for every tween created.
+        var system = host.GetSystem<TweenSystem>();
+        if (system == null)
+        {
+            system = new TweenSystem(host);
+            host.AddSystem(system);
+        }
+        return system;
+    }
 
     /// <summary>The system of the current host; tweens need one.</summary>
     internal static TweenSystem Current =>
