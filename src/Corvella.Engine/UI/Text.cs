@@ -122,6 +122,27 @@ public class Text : Component, IDrawable
         return new Vector2(_gx[plainIndex], _gy[plainIndex]);
     }
 
+    /// <summary>
+    /// Top of the caret before plain character <paramref name="index"/> (or after the last one),
+    /// in local units; <paramref name="height"/> is the line's glyph height.
+    /// </summary>
+    public Vector2 GetCaretPosition(int index, out float height)
+    {
+        EnsureLayout();
+        height = _renderedSize;
+        int n = _plain.Length;
+        index = Math.Clamp(index, 0, n);
+        if (index < n && !float.IsNaN(_gx[index])) return new Vector2(_gx[index], _gy[index]);
+        for (int i = Math.Min(index, n) - 1; i >= 0; i--)
+            if (!float.IsNaN(_gx[i]) && _plain[i] != '\n')
+                return new Vector2(_gx[i] + _advance[i] + (i < index - 1 ? 0 : 0), _gy[i]);
+        var local = Node?.LocalRect ?? default;
+        int col = (int)_alignment % 3, row = (int)_alignment / 3;
+        float x = col == 0 ? local.X : col == 1 ? local.X + local.W / 2f : local.Right;
+        float y = row == 0 ? local.Y : row == 1 ? local.Y + (local.H - height) / 2f : local.Bottom - height;
+        return new Vector2(x, y);
+    }
+
     /// <summary>The colour a character is drawn with (its span's colour, else <see cref="Color"/>).</summary>
     public Color GetCharacterColor(int plainIndex)
     {
@@ -378,7 +399,8 @@ public class Text : Component, IDrawable
         EnsureLayout(ctx.Renderer);
         if (_plain.Length == 0) return;
         var r = ctx.Renderer;
-        float alpha = ctx.Alpha;
+        // The text's own alpha fades its outline, shadow and coloured spans along with it.
+        float alpha = ctx.Alpha * Color.A;
         float w = OutlineWidth;
         bool outline = w > 0 && OutlineColor.A > 0;
         int steps = w <= 2f ? 8 : 16;
@@ -397,7 +419,7 @@ public class Text : Component, IDrawable
             var oc = OutlineColor.WithAlpha(OutlineColor.A * alpha);
             for (int k = 0; k < steps; k++) DrawPass(r, font, ctx.Matrix, Ring(k, steps, w), oc, false, alpha);
         }
-        DrawPass(r, font, ctx.Matrix, Vector2.Zero, Color.WithAlpha(Color.A * alpha), true, alpha);
+        DrawPass(r, font, ctx.Matrix, Vector2.Zero, Color.WithAlpha(alpha), true, alpha);
     }
 
     private static Vector2 Ring(int k, int steps, float w)

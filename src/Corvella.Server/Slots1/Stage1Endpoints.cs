@@ -28,16 +28,18 @@ public sealed class Stage1Endpoints(Stage1Service service)
     private static PiggyModel Piggy(GameContext ctx, Stage1SpinEngine engine, Stage1PlayerState st) => new()
     {
         Chips = st.PiggyChips,
-        Remain = Stage1StateStore.PiggyRemain(ctx.Connection, ctx.Transaction, ctx.AccountId, PlayerEconomy.Day(ctx.Now), engine.Economy.Piggy.BreaksPerDay),
+        Remain = Stage1StateStore.PiggyRemain(st, PlayerEconomy.Day(ctx.Now), engine.Economy.Piggy.BreaksPerDay),
     };
 
+    /// <summary>Credits and answers the balance after it (read once, from the last change when there is one).</summary>
     private static Balance Credit(GameContext ctx, long chips, long moneyCents)
     {
+        Balance? balance = null;
         if (chips > 0)
-            ctx.Player.AddChips(chips);
+            balance = ctx.Player.AddChips(chips);
         if (moneyCents > 0)
-            ctx.Player.AddMoney(moneyCents / 100m);
-        return ctx.Player.Balance();
+            balance = ctx.Player.AddMoney(moneyCents / 100m);
+        return balance ?? ctx.Player.Balance();
     }
 
     private static MultipleModel Offer(GameContext ctx, string kind, long chips, double multiple) => new()
@@ -57,25 +59,15 @@ public sealed class Stage1Endpoints(Stage1Service service)
         if (st.FreeSpin.IsOver)
             throw GameContext.Refuse(ApiCode.WrongState, "the free-spin run is over and must be ended first");
         bool free = st.FreeSpin.Active;
-        var life = free ? ctx.Player.Life() : ctx.Player.SpendLives();
 
         var r = Stage1Service.ResultBuffer;
         engine.Spin(st, ref Stage1Service.Rng, r);
-        Credit(ctx, r.ChipsCredited, r.MoneyCreditedCents);
-
-        LevelModel level;
-        if (free)
-        {
-            var l = ctx.Player.Level();
-            level = new LevelModel { Value = l.Value, Exp = l.Exp };
-        }
-        else
-        {
-            level = ctx.Player.AddExp(r.ExpGained);
-            // Level money comes on top of the machine's own, but counts in today's money.
-            if (level.Reward.TryGetValue("1", out var levelMoney))
-                st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);
-        }
+        // Lives, credits, experience and level rewards in one settlement of the account.
+        var (life, level, balance) = ctx.Player.SettleSpin(free ? null : engine.Economy.LifeCost,
+            r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained);
+        // Level money comes on top of the machine's own, but counts in today's money.
+        if (level.Reward.TryGetValue("1", out var levelMoney))
+            st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);
 
         var info = new SlotsRewardInfoModel();
         if (r.LineChips > 0 || r.LineMoneyCents > 0)
@@ -103,7 +95,7 @@ public sealed class Stage1Endpoints(Stage1Service service)
         double moneyPaid = Stage1Answers.Dollars(r.MoneyCreditedCents) + (level.Reward.TryGetValue("1", out var lm) ? lm : 0);
         var answer = new SlotsResultModel
         {
-            Balance = ctx.Player.Balance(),
+            Balance = balance,
             Rewards = { ["1"] = Math.Round(moneyPaid, 4), ["2"] = chipsPaid },
             Slots = Stage1Answers.Grid(r),
             Hits = Stage1Answers.Hits(engine, r),
