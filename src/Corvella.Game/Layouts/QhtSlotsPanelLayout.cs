@@ -27,11 +27,18 @@ public static class QhtSlotsPanelLayout
     private static readonly Color Gold = Color.Hex("#FFD84A");
     private static readonly Color DeepBrown = Color.Hex("#3A1400");
 
-    /// <summary>Builds the panel under <paramref name="layer"/> (hidden, as every panel starts) and returns its node.</summary>
+    /// <summary>Builds the panel under <paramref name="layer"/> and returns its node.</summary>
     public static Node Build(Node layer)
     {
-        var root = new Node(nameof(QhtSlotsPanel));
+        var root = BuildNode();
         layer.AddChild(root);
+        return root;
+    }
+
+    /// <summary>Builds the whole panel node, detached, panel component included.</summary>
+    public static Node BuildNode()
+    {
+        var root = new Node(nameof(QhtSlotsPanel));
         root.Stretch();
 
         var bg = Img(Stretch(root, "bg"), CommonArt.Background(Palette.Stage1));
@@ -55,8 +62,6 @@ public static class QhtSlotsPanelLayout
         var panel = root.AddComponent<QhtSlotsPanel>();
         panel.normalBg = bg.Texture;
         panel.freeSpinBg = CommonArt.Background(QhtScreenArt.FreeSpinPalette);
-        panel.levelLobby = true;
-        panel.pushType = PushType.None;
         return root;
     }
 

@@ -15,7 +15,7 @@ namespace Corvella.Game.Slots1;
 /// spin to the reward chain. Auto mode and the free-spin run are the same loop restarting itself.
 /// The server decides every outcome; this only displays and forwards.
 /// </summary>
-public sealed partial class QhitSlotsController : Component
+public sealed partial class QhitSlotsController : Component, IQhitSlots
 {
     public const int Columns = 5;
     public const int Rows = 3;
@@ -91,6 +91,8 @@ public sealed partial class QhitSlotsController : Component
         colom >= 0 && colom < Columns && row >= 0 && row < Rows && mResultArray[colom][row] == WildIndex;
 
     public bool IsInFreeSpin() => gameModel == SlotsGameModel.FREESPIN;
+
+    bool IQhitSlots.IsFreeSpin() => IsInFreeSpin();
 
     public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || QhtSeams.LifeCheck();
 

@@ -65,6 +65,15 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public QhitSlotsController controller = null!;
 
+    public QhtSlotsPanel()
+    {
+        // A full screen that leaves the lobby; the top bar stays above it.
+        init_hide = true;
+        show_menu = true;
+        levelLobby = true;
+        pushType = PushType.None;
+    }
+
     private Image _bg = null!;
     private Node? _bgAni;
     private Node? _iconFrame;
