@@ -20,7 +20,7 @@ namespace Corvella.Game.Layouts;
 /// </summary>
 public static class QhtSlotsPanelLayout
 {
-    public const float ReelCenterX = 332f, ReelCenterY = 520f;
+    public const float ReelCenterX = 332f, ReelCenterY = 597f;
     public const float CellSize = 120f;
     public const int Columns = 5;
 
@@ -53,8 +53,8 @@ public static class QhtSlotsPanelLayout
         BuildQuickHit(root);
         BuildMarks(root);
         BuildMachine(root);
-        BuildRight(root);
         BuildBottom(root);
+        BuildRight(root);
         BuildPreFreeSpin(root);
         BuildFreeSpinAni(root);
         BuildFreeSpinAd(root);
@@ -69,14 +69,14 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildQuickHit(Node root)
     {
-        var qk = Abs(root, "QuickHit", 360, 170, 700, 120);
+        var qk = Abs(root, "QuickHit", 360, 252, 700, 110);
         // Counts ascending: the i-th widget takes the i-th value of the quick-hit map.
         int[] counts = { 3, 4, 5, 6, 10 };
         for (int i = 0; i < counts.Length; i++)
         {
             bool grand = counts[i] == 10;
-            Vector2 pos = grand ? new Vector2(0, -30) : new Vector2(-255 + 170 * (i), 32);
-            Vector2 size = grand ? new Vector2(470, 58) : new Vector2(164, 50);
+            Vector2 pos = grand ? new Vector2(0, -24) : new Vector2(-255 + 170 * (i), 30);
+            Vector2 size = grand ? new Vector2(470, 52) : new Vector2(164, 44);
             var plate = Rel(qk, counts[i].ToString(CultureInfo.InvariantCulture), pos.X, pos.Y, size.X, size.Y);
             Img(plate, QhtScreenArt.JackpotPlate((int)size.X, (int)size.Y, grand));
             var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), Stage1Symbols.QuickHitCount(counts[i]));
@@ -91,15 +91,17 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildMarks(Node root)
     {
-        var top = Abs(root, "Top", 360, 270, 440, 76);
-        Img(Rel(top, "strip", 0, 0, 440, 76), QhtScreenArt.MarkStrip(440, 76));
+        var top = Abs(root, "Top", 340, 342, 540, 68);
+        Img(Rel(top, "strip", 0, 0, 540, 68), QhtScreenArt.MarkStrip(540, 68));
         for (int i = 1; i <= 5; i++)
         {
-            var mark = Rel(top, i.ToString(CultureInfo.InvariantCulture), -168 + (i - 1) * 84, 0, 64, 64);
+            var mark = Rel(top, i.ToString(CultureInfo.InvariantCulture), -104 + (i - 1) * 82, 0, 58, 58);
             Img(mark, Stage1Symbols.Get(i)).PreserveAspect = true;
-            Img(Rel(mark, "Image", 0, 0, 64, 64), QhtScreenArt.MarkCover(64));
+            Img(Rel(mark, "Image", 0, 0, 58, 58), QhtScreenArt.MarkCover(58));
         }
-        var title = Label(Rel(top, "title", 0, -46, 200, 22), Localization.GetTextWithKey("str_flipcard"), 17, Gold);
+        var title = Label(Rel(top, "title", -200, 0, 110, 56), Localization.GetTextWithKey("str_flipcard"), 20, Gold);
+        title.Wrap = true;
+        title.LineSpacing = 0.9f;
         title.OutlineWidth = 2;
         title.OutlineColor = DeepBrown;
         Localize(title, "str_flipcard");
@@ -142,7 +144,9 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildRight(Node root)
     {
-        var right = Abs(root, "Right", 682, 640, 56, 600);
+        var right = Abs(root, "Right", 684, 622, 56, 600);
+        // The meters keep their full-height units; the column is drawn a little smaller to fit beside the reels.
+        right.Scale = new Vector2(0.86f);
         var clover = Rel(right, "clover", 0, 0, 56, 600);
         Img(Rel(clover, "track", 0, 18, 44, 532), QhtScreenArt.VerticalTrack(44, 532));
         BarNode(clover, "bar", 18 + 266 - 6, Color.Hex("#3DDC5A"));
@@ -184,10 +188,10 @@ public static class QhtSlotsPanelLayout
     private static void BuildBottom(Node root)
     {
         var bottom = Stretch(root, "Bottom");
-        Img(Abs(bottom, "console", 360, 1035, 716, 400), QhtScreenArt.Console(716, 400));
+        Img(Abs(bottom, "console", 360, 1084, 716, 400), QhtScreenArt.Console(716, 400));
 
         var normal = Stretch(bottom, "Normal");
-        var reward = Abs(normal, "NormalReward", 360, 780, 600, 70);
+        var reward = Abs(normal, "NormalReward", 330, 843, 600, 70);
         var luck = Label(Rel(reward, "goodluck", 0, 0, 560, 60), Localization.GetTextWithKey("str_goodluck"), 40, Gold);
         luck.OutlineWidth = 3;
         luck.OutlineColor = DeepBrown;
@@ -208,7 +212,7 @@ public static class QhtSlotsPanelLayout
 
         BuildSpinButton(normal);
 
-        var life = Abs(normal, "Life", 110, 1045, 180, 96);
+        var life = Abs(normal, "Life", 112, 1085, 180, 96);
         Img(Rel(life, "well", 0, 0, 180, 84), QhtScreenArt.CounterWell(180, 84));
         Img(Rel(life, "heart", -62, 0, 52, 52), CommonArt.Heart).PreserveAspect = true;
         var lifeCount = Label(Rel(life, "life", -18.5f, 0, 46, 40), "0", 32, Color.White);
@@ -219,7 +223,7 @@ public static class QhtSlotsPanelLayout
         Localize(caption, "str_lives");
 
         var fsBottom = Stretch(bottom, "FreeSpin");
-        var fsReward = Abs(fsBottom, "FreeSpinReward", 360, 780, 600, 70);
+        var fsReward = Abs(fsBottom, "FreeSpinReward", 330, 843, 600, 70);
         Img(Rel(fsReward, "chipWell", -100, 0, 340, 58), QhtScreenArt.CounterWell(340, 58));
         Img(Rel(fsReward, "chip", -248, 0, 54, 54), CommonArt.Coin);
         Counter(Rel(fsReward, "chip_label", -80, 0, 270, 50), 34, Gold);
@@ -233,7 +237,7 @@ public static class QhtSlotsPanelLayout
         add.OutlineWidth = 2;
         add.OutlineColor = DeepBrown;
         add.Node.SetActive(false);
-        var left = Abs(fsBottom, "FreeSpinLeft", 360, 1045, 260, 200);
+        var left = Abs(fsBottom, "FreeSpinLeft", 360, 1085, 260, 200);
         Img(Rel(left, "disc", 0, 0, 240, 240), QhtScreenArt.SpinDisc(ButtonStyle.Purple, 240));
         var count = Label(Rel(left, "count", 0, -10, 200, 90), "0", 78, Color.White);
         count.OutlineWidth = 4;
@@ -242,7 +246,7 @@ public static class QhtSlotsPanelLayout
         Localize(leftCaption, "str_spinsleft");
         fsBottom.SetActive(false);
 
-        var piggy = Abs(bottom, "Piggy", 612, 1045, 150, 130);
+        var piggy = Abs(bottom, "Piggy", 610, 1080, 150, 130);
         piggy.AddComponent<Button>().Transition = ButtonTransition.Scale;
         var pigImg = Img(Rel(piggy, "pig", 0, -12, 110, 92), CommonArt.Piggy);
         pigImg.PreserveAspect = true;
@@ -264,7 +268,7 @@ public static class QhtSlotsPanelLayout
         var cd = Label(Rel(piggy, "text_piggy", 0, 48, 130, 22), "", 16, Color.White);
         cd.Node.SetActive(false);
 
-        var help = Abs(bottom, "BtnHelp", 612, 1180, 64, 64);
+        var help = Abs(bottom, "BtnHelp", 610, 1210, 60, 60);
         var helpImg = Img(help, CommonArt.Button(ButtonStyle.Blue, 64, 64));
         helpImg.RaycastTarget = true;
         help.AddComponent<Button>().Transition = ButtonTransition.Scale;
@@ -273,7 +277,7 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildSpinButton(Node normal)
     {
-        var spin = Abs(normal, "BtnSpin", 360, 1045, 240, 240);
+        var spin = Abs(normal, "BtnSpin", 360, 1085, 240, 240);
         var body = spin.AddComponent<Image>();
         body.Texture = QhtScreenArt.SpinDisc(ButtonStyle.Green, 240);
         body.RaycastTarget = true;
@@ -308,7 +312,7 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildPreFreeSpin(Node root)
     {
-        var pre = Abs(root, "PreFreeSpin", 360, 560, 640, 440);
+        var pre = Abs(root, "PreFreeSpin", 360, 600, 640, 440);
         Img(Rel(pre, "panel", 0, 0, 640, 440), CommonArt.Panel(640, 440, true, QhtScreenArt.FreeSpinPalette));
         var title = Label(Rel(pre, "title", 0, -180, 400, 50), Localization.GetTextWithKey("str_freespins"), 36, Color.White);
         title.OutlineWidth = 3;
@@ -344,7 +348,7 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildFreeSpinAni(Node root)
     {
-        var fa = Abs(root, "FreeSpinAni", 360, 560, 600, 600);
+        var fa = Abs(root, "FreeSpinAni", 360, 600, 600, 600);
         Img(Rel(fa, "burst", 0, 0, 600, 600), QhtScreenArt.Burst(512, QhtScreenArt.FreeSpinPalette.Glow));
         var ani = Rel(fa, "Ani", 0, 0, 500, 400);
         ani.AddComponent<SkeletonClip>();
@@ -360,7 +364,7 @@ public static class QhtSlotsPanelLayout
 
     private static void BuildFreeSpinAd(Node root)
     {
-        var ad = Abs(root, "FreeSpinAd", 360, 560, 560, 140);
+        var ad = Abs(root, "FreeSpinAd", 360, 600, 560, 140);
         Img(Rel(ad, "plate", 0, 0, 560, 120), QhtScreenArt.JackpotPlate(560, 120, true));
         var t = Label(Rel(ad, "Text", 0, 0, 520, 90), Localization.GetTextWithKey("str_extraspin"), 48, Gold);
         t.OutlineWidth = 3;

@@ -153,6 +153,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     protected override void Start()
     {
         UpdateBtnSpinState(SlotsSpinState.NORMAL, false);
+        InitRewardUI(false);
         UpdatePiggy();
         UpdateClover();
         UpdateQkHit(true);
