@@ -8,6 +8,9 @@ using Corvella.Server.Hosting;
 // Throughput of the game server on loopback: the bare "hello" endpoint as the ceiling, then
 // "user/balance" and "configs" through the whole protocol (signature, login, re-send guard).
 // Usage: dotnet run -c Release --project tests/Corvella.Server.Bench [-- seconds [connections]]
+// "slots": stage-one spins instead (Stage1PlayBench.cs).
+if (args is ["slots", ..])
+    return await Stage1PlayBench.RunAsync(args[1..]);
 var seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 var connections = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 64;
 const string key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";

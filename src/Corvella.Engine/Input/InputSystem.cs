@@ -190,7 +190,8 @@ public sealed class InputSystem
         {
             if (!c.IsActiveAndEnabled) continue;
             if (c is IClipper) clips = true;
-            if (insideClip && c is IPointerTarget t && t.RaycastTarget && node.ContainsWorldPoint(p)) best = node;
+            if (insideClip && c is IPointerTarget t && t.RaycastTarget && node.ContainsWorldPoint(p) &&
+                (c is not IRaycastFilter f || f.IsRaycastLocationValid(p))) best = node;
         }
         if (clips && !node.ContainsWorldPoint(p)) inside = false;
         foreach (var child in node.Children) Walk(child, p, ref best, inside);

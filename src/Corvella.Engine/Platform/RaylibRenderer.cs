@@ -43,6 +43,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int QuadsLastFrame { get; private set; }
     private int _quads;
 
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     /// <summary>Maps a window pixel to design coordinates.</summary>
     public Vector2 ScreenToDesign(Vector2 screen) => (screen - Offset) / Scale;
 

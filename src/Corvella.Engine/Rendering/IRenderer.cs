@@ -40,6 +40,9 @@ public interface IRenderer
     /// <summary>Blend mode for the draws that follow; drawables restore <see cref="RenderBlend.Alpha"/> after use.</summary>
     void SetBlendMode(RenderBlend mode) { }
 
+    /// <summary>Size of the screen (window) in pixels; the design size when there is none.</summary>
+    Vector2 ScreenSize => new(720, 1280);
+
     /// <summary>Writes the last drawn design frame (720 x 1280) as a PNG; false when this renderer has no pictures.</summary>
     bool Screenshot(string file) => false;
 }

@@ -122,6 +122,27 @@ public class Text : Component, IDrawable
         return new Vector2(_gx[plainIndex], _gy[plainIndex]);
     }
 
+    /// <summary>
+    /// Top of the caret before plain character <paramref name="index"/> (or after the last one),
+    /// in local units; <paramref name="height"/> is the line's glyph height.
+    /// </summary>
+    public Vector2 GetCaretPosition(int index, out float height)
+    {
+        EnsureLayout();
+        height = _renderedSize;
+        int n = _plain.Length;
+        index = Math.Clamp(index, 0, n);
+        if (index < n && !float.IsNaN(_gx[index])) return new Vector2(_gx[index], _gy[index]);
+        for (int i = Math.Min(index, n) - 1; i >= 0; i--)
+            if (!float.IsNaN(_gx[i]) && _plain[i] != '\n')
+                return new Vector2(_gx[i] + _advance[i] + (i < index - 1 ? 0 : 0), _gy[i]);
+        var local = Node?.LocalRect ?? default;
+        int col = (int)_alignment % 3, row = (int)_alignment / 3;
+        float x = col == 0 ? local.X : col == 1 ? local.X + local.W / 2f : local.Right;
+        float y = row == 0 ? local.Y : row == 1 ? local.Y + (local.H - height) / 2f : local.Bottom - height;
+        return new Vector2(x, y);
+    }
+
     /// <summary>The colour a character is drawn with (its span's colour, else <see cref="Color"/>).</summary>
     public Color GetCharacterColor(int plainIndex)
     {

@@ -18,6 +18,7 @@ public static class FacebookEndpoints
     {
         var accounts = api.ServiceProvider.GetRequiredService<AccountStore>();
         var tokens = api.ServiceProvider.GetRequiredService<TokenService>();
+        var settings = api.ServiceProvider.GetRequiredService<Hosting.ServerSettings>();
 
         api.MapGamePost("user/bind/facebook", ctx =>
         {
@@ -41,7 +42,7 @@ public static class FacebookEndpoints
                     Exist = new ExitInfoBean
                     {
                         UserId = owner.Value,
-                        Authorization = tokens.Issue(ctx.Connection, ctx.Transaction!, owner.Value, ctx.Now),
+                        Authorization = settings.FacebookSwitchIssuesLogin ? tokens.Issue(ctx.Connection, ctx.Transaction!, owner.Value, ctx.Now) : "",
                         Info = accounts.Facebook(ctx.Connection, ctx.Transaction, owner.Value),
                         Balance = other.Balance(),
                     },

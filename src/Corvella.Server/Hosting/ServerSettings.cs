@@ -26,6 +26,12 @@ public sealed class ServerSettings
 
     public string WebCashSdkKey { get; set; } = "";
 
+    /// <summary>
+    /// When a Facebook profile is already bound to another account, answer a login for that account so
+    /// the player can switch. The profile id is not verified with Facebook, so an operator can turn this off.
+    /// </summary>
+    public bool FacebookSwitchIssuesLogin { get; set; } = true;
+
     /// <summary>How long answers of read-only requests are kept for re-sends (writes keep theirs for the whole timestamp window).</summary>
     public int ReadReplaySeconds { get; set; } = 60;
 

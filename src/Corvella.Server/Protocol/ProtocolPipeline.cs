@@ -23,6 +23,8 @@ public sealed class ProtocolPipeline(
     TimeProvider clock,
     ILogger<ProtocolPipeline> logger)
 {
+    private readonly GroupCommit _commits = new(database);
+
     public async Task HandleAsync(HttpContext http, string path, string method, GameEndpointOptions options, GameHandler handler)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
@@ -106,20 +108,24 @@ public sealed class ProtocolPipeline(
         GameEndpointOptions options, GameHandler handler, string key, long stamp, EconomySnapshot snapshot)
     {
         var keyBytes = Convert.FromHexString(key);
-        using var gate = await database.EnterWriteGateAsync(http.RequestAborted).ConfigureAwait(false);
+        // Runs with the other writes queued now, in one transaction; answered once committed. Not
+        // cancelled when the client gives up: its re-send waits for this very execution and its answer.
+        var answer = await _commits.RunAsync((connection, transaction) =>
+            WriteAsync(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction)).ConfigureAwait(false);
+        return (answer, true);
+    }
+
+    private async Task<byte[]> WriteAsync(HttpContext http, ProtocolRequest request, GameEndpointOptions options, GameHandler handler,
+        byte[] keyBytes, long stamp, EconomySnapshot snapshot, Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction)
+    {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction(deferred: false);
 
         // An answer stored by an earlier run (another process, or evicted from memory) wins.
         using (var stored = Sql.Command(connection, transaction, "SELECT body FROM replies WHERE key = @k AND expires_at >= @now",
                    ("@k", keyBytes), ("@now", now)))
         {
             if (stored.ExecuteScalar() is byte[] previous)
-            {
-                transaction.Commit();
-                return (previous, true);
-            }
+                return previous;
         }
 
         long? account = null;
@@ -127,10 +133,7 @@ public sealed class ProtocolPipeline(
         {
             account = tokens.Resolve(request.Token, now);
             if (account is null)
-            {
-                transaction.Commit();
-                return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
-            }
+                return Envelope.Refusal(ApiCode.LoginExpired, "login expired", now);
         }
 
         var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
@@ -154,8 +157,7 @@ public sealed class ProtocolPipeline(
             Sql.Execute(connection, transaction, "INSERT OR REPLACE INTO replies (key, expires_at, body) VALUES (@k, @e, @b)",
                 ("@k", keyBytes), ("@e", Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5), ("@b", body));
         }
-        transaction.Commit();
-        return (body, true);
+        return body;
     }
 
     /// <summary>SHA-256 of token, method, path, signature and the raw forms: identical re-sends share it, different requests never do.</summary>

@@ -28,16 +28,18 @@ public sealed class Stage1Endpoints(Stage1Service service)
     private static PiggyModel Piggy(GameContext ctx, Stage1SpinEngine engine, Stage1PlayerState st) => new()
     {
         Chips = st.PiggyChips,
-        Remain = Stage1StateStore.PiggyRemain(ctx.Connection, ctx.Transaction, ctx.AccountId, PlayerEconomy.Day(ctx.Now), engine.Economy.Piggy.BreaksPerDay),
+        Remain = Stage1StateStore.PiggyRemain(st, PlayerEconomy.Day(ctx.Now), engine.Economy.Piggy.BreaksPerDay),
     };
 
+    /// <summary>Credits and answers the balance after it (read once, from the last change when there is one).</summary>
     private static Balance Credit(GameContext ctx, long chips, long moneyCents)
     {
+        Balance? balance = null;
         if (chips > 0)
-            ctx.Player.AddChips(chips);
+            balance = ctx.Player.AddChips(chips);
         if (moneyCents > 0)
-            ctx.Player.AddMoney(moneyCents / 100m);
-        return ctx.Player.Balance();
+            balance = ctx.Player.AddMoney(moneyCents / 100m);
+        return balance ?? ctx.Player.Balance();
     }
 
     private static MultipleModel Offer(GameContext ctx, string kind, long chips, double multiple) => new()
@@ -61,7 +63,7 @@ public sealed class Stage1Endpoints(Stage1Service service)
 
         var r = Stage1Service.ResultBuffer;
         engine.Spin(st, ref Stage1Service.Rng, r);
-        Credit(ctx, r.ChipsCredited, r.MoneyCreditedCents);
+        Balance? balance = r.ChipsCredited > 0 || r.MoneyCreditedCents > 0 ? Credit(ctx, r.ChipsCredited, r.MoneyCreditedCents) : null;
 
         LevelModel level;
         if (free)
@@ -72,6 +74,8 @@ public sealed class Stage1Endpoints(Stage1Service service)
         else
         {
             level = ctx.Player.AddExp(r.ExpGained);
+            if (level.LevelUp != 0)
+                balance = null; // the level reward changed it
             // Level money comes on top of the machine's own, but counts in today's money.
             if (level.Reward.TryGetValue("1", out var levelMoney))
                 st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);
@@ -103,7 +107,7 @@ public sealed class Stage1Endpoints(Stage1Service service)
         double moneyPaid = Stage1Answers.Dollars(r.MoneyCreditedCents) + (level.Reward.TryGetValue("1", out var lm) ? lm : 0);
         var answer = new SlotsResultModel
         {
-            Balance = ctx.Player.Balance(),
+            Balance = balance ?? ctx.Player.Balance(),
             Rewards = { ["1"] = Math.Round(moneyPaid, 4), ["2"] = chipsPaid },
             Slots = Stage1Answers.Grid(r),
             Hits = Stage1Answers.Hits(engine, r),

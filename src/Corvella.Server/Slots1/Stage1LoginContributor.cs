@@ -20,8 +20,7 @@ public sealed class Stage1LoginContributor(Stage1Service service) : IPlayerState
         entry["chips_box"] = Node(new PiggyModel
         {
             Chips = st.PiggyChips,
-            Remain = Stage1StateStore.PiggyRemain(context.Connection, context.Transaction, context.AccountId,
-                Economy.PlayerEconomy.Day(context.Now), engine.Economy.Piggy.BreaksPerDay),
+            Remain = Stage1StateStore.PiggyRemain(st, Economy.PlayerEconomy.Day(context.Now), engine.Economy.Piggy.BreaksPerDay),
         });
         if (st.FlipCard.Active)
             entry["flip_card"] = Node(Stage1Answers.FlipCard(engine, st.FlipCard));

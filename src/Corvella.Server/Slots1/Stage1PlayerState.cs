@@ -20,6 +20,9 @@ public sealed class Stage1PlayerState
     public int CloverRewardsToday;
 
     public int PiggyChips;
+    /// <summary>Day and count of today's piggy breaks, as the piggy's break wrote them (read only here).</summary>
+    public long PiggyBreakDay;
+    public int PiggyBreaks;
 
     /// <summary>Day number (UTC days since 1970) the daily counters belong to.</summary>
     public int Day = int.MinValue;

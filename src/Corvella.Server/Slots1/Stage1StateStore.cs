@@ -83,12 +83,14 @@ public static class Stage1StateStore
     public static Stage1PlayerState Load(SqliteConnection connection, SqliteTransaction? transaction, long accountId, Stage1Economy economy)
     {
         var st = new Stage1PlayerState(economy);
-        using var command = Sql.Command(connection, transaction, "SELECT state, piggy_chips FROM slots1_state WHERE account_id = @a", ("@a", accountId));
+        using var command = Sql.Command(connection, transaction, "SELECT state, piggy_chips, piggy_break_day, piggy_breaks FROM slots1_state WHERE account_id = @a", ("@a", accountId));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             return st;
         var s = JsonSerializer.Deserialize<Stored>(reader.GetString(0), Json) ?? new Stored();
         st.PiggyChips = reader.GetInt32(1);
+        st.PiggyBreakDay = reader.GetInt64(2);
+        st.PiggyBreaks = reader.GetInt32(3);
         // Meters survive an economy change only when the tiers still match.
         if (s.QuickHit.Length == st.QuickHit.Length)
             s.QuickHit.CopyTo(st.QuickHit, 0);
@@ -161,12 +163,6 @@ public static class Stage1StateStore
     }
 
     /// <summary>Breaks of the piggy left today (the break itself belongs to the piggy feature).</summary>
-    public static int PiggyRemain(SqliteConnection connection, SqliteTransaction? transaction, long accountId, long day, int breaksPerDay)
-    {
-        using var command = Sql.Command(connection, transaction, "SELECT piggy_break_day, piggy_breaks FROM slots1_state WHERE account_id = @a", ("@a", accountId));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read() || reader.GetInt64(0) != day)
-            return breaksPerDay;
-        return Math.Max(0, breaksPerDay - reader.GetInt32(1));
-    }
+    public static int PiggyRemain(Stage1PlayerState st, long day, int breaksPerDay) =>
+        st.PiggyBreakDay != day ? breaksPerDay : Math.Max(0, breaksPerDay - st.PiggyBreaks);
 }

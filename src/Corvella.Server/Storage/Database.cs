@@ -40,8 +40,10 @@ public sealed class Database : IDisposable
         if (!_prepared.TryGetValue(handle, out _))
         {
             using var pragma = connection.CreateCommand();
-            // busy_timeout covers other processes on the same file; synchronous=NORMAL is durable enough under WAL.
-            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+            // busy_timeout covers other processes on the same file. synchronous=FULL syncs the WAL at every
+            // commit, so an answered write survives a power cut; request writes commit in groups
+            // (GroupCommit), which pays that sync once per batch.
+            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
             pragma.ExecuteNonQuery();
             _prepared.AddOrUpdate(handle, handle);
         }

@@ -12,7 +12,8 @@ public sealed class Stage1EndpointTests
     [Fact]
     public async Task A_spin_answers_a_consistent_grid_spends_a_life_and_a_resend_changes_nothing_more()
     {
-        await using var server = await Stage1TestServer.StartAsync();
+        // Plain symbols, wilds and dollars: lines and money, but no bonus game between the two spins.
+        await using var server = await Stage1TestServer.StartAsync(root => Stage1TestServer.Reels(root, (5, 10), (6, 10), (7, 10), (S.Wild, 3), (S.Dollar, 1)));
         var client = await server.PlayerAsync();
         long before = await server.Chips(client);
 
@@ -55,6 +56,8 @@ public sealed class Stage1EndpointTests
     {
         await using var server = await Stage1TestServer.StartAsync(root =>
         {
+            // Plain symbols only: no bonus game can interrupt the paid spins.
+            Stage1TestServer.Reels(root, (5, 10), (6, 10), (7, 10));
             root["configs"]!["life"]!["max"] = 3;
             root["lives"]!["cd"] = 60;
         });

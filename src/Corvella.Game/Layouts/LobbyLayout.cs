@@ -1,0 +1,134 @@
+using System.Numerics;
+using Corvella.Engine;
+using Corvella.Engine.Tweening;
+using Corvella.Engine.UI;
+using Corvella.Game.Core;
+using Corvella.Game.Shell;
+using static Corvella.Game.Layouts.ShellUi;
+
+namespace Corvella.Game.Layouts;
+
+/// <summary>
+/// Builds the lobby: background, the scrolling machine list ("SlotsList/scrollview/Viewport/Content"
+/// with entries named by machine id) and the first-play guide arrow.
+/// Each entry holds, in this order, "lock" (its first child: what shakes when a locked machine is
+/// tapped), "Image", "Text" (the jackpot ticker, stage one and two) and "tips" (the "new" sash).
+/// </summary>
+public static class LobbyLayout
+{
+    /// <summary>Top of the list, just below the top bar.</summary>
+    public const float ListTop = ShellArt.BarHeight + 4;
+    public const float CardGap = 14;
+    /// <summary>Ids of the entries that are not open yet (they only shake).</summary>
+    public static readonly int[] SoonIds = [4, 5, 6, 7];
+
+    public static Node BuildLobbyPanel()
+    {
+        var root = new Node(nameof(LobbyPanel));
+        root.Stretch();
+        Picture(Stretched(root, "Bg"), ShellArt.LobbyBackground);
+
+        var list = Stretched(root, "SlotsList");
+        list.Stretch(0, ListTop, 0, 0);
+        var scroll = Stretched(list, "scrollview");
+        var viewport = Stretched(scroll, "Viewport");
+        viewport.AddComponent<Mask>();
+        Picture(viewport, null, raycast: true).Color = new Color(0, 0, 0, 0);
+
+        var content = new Node("Content") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0f) };
+        viewport.AddChild(content);
+
+        float y = 10;
+        float cx = GameHost.DesignWidth / 2f;
+        AddMachine(content, 1, ShellArt.Stage1, cx, y + ShellArt.CardHeight / 2f, jackpot: true, lockKey: null);
+        y += ShellArt.CardHeight + CardGap;
+        AddMachine(content, 2, ShellArt.Wild, cx, y + ShellArt.CardHeight / 2f, jackpot: true, lockKey: "str_openat");
+        y += ShellArt.CardHeight + CardGap;
+        AddMachine(content, 3, ShellArt.Fruit, cx, y + ShellArt.CardHeight / 2f, jackpot: false, lockKey: "str_reachunlock");
+        y += ShellArt.CardHeight + CardGap;
+        for (int i = 0; i < SoonIds.Length; i++)
+        {
+            float tx = i % 2 == 0 ? cx - ShellArt.TileWidth / 2f - 4 : cx + ShellArt.TileWidth / 2f + 4;
+            float ty = y + (i / 2) * (ShellArt.TileHeight + CardGap) + ShellArt.TileHeight / 2f;
+            AddSoon(content, SoonIds[i], tx, ty);
+        }
+        y += (SoonIds.Length + 1) / 2 * (ShellArt.TileHeight + CardGap) + 30;
+        content.Size = new Vector2(0, y);
+        content.Position = Vector2.Zero;
+
+        var sv = scroll.AddComponent<ScrollView>();
+        sv.Content = content;
+        sv.Vertical = true;
+        sv.Horizontal = false;
+
+        // The guide points at stage one from the viewport, so it stays put while the list scrolls.
+        var guide = Picture(viewport, "Guide", ShellArt.GuideArrow, cx + 200, 120);
+        guide.Rotation = 0f;
+        guide.BlocksRaycasts = false;
+        guide.MoveY(150, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(guide);
+
+        root.AddComponent(new LobbyPanel { init_hide = false, pushType = PushType.None });
+        return root;
+    }
+
+    private static void AddMachine(Node content, int id, ShellArt.MachineLook look, float cx, float cy, bool jackpot, string? lockKey)
+    {
+        var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(ShellArt.CardWidth, ShellArt.CardHeight),
+        };
+        content.AddChild(entry);
+        Picture(entry, ShellArt.MachineCard(look), raycast: true);
+        entry.AddComponent<Button>();
+
+        float w = ShellArt.CardWidth, h = ShellArt.CardHeight;
+        // First child: the lock badge (shakes on a tap while locked).
+        var lockNode = Picture(entry, "lock", ShellArt.LockBadge, w / 2f, h / 2f + 4);
+        lockNode.BlocksRaycasts = false;
+        if (lockKey != null)
+        {
+            var label = LocalLabel(lockNode, "Text", lockKey, 150, 140, 260, 70, 30, Color.White, 2f, Color.Hex("#1A0A2E"));
+            if (lockKey == "str_openat") label.Node.GetComponent<LocalAttr>()!.Enabled = false;
+            if (lockKey == "str_openat") label.Node.AddComponent<OpenAtLevelText>();
+        }
+        lockNode.SetActive(lockKey != null);
+
+        Node image;
+        if (jackpot)
+        {
+            image = Picture(entry, "Image", ShellArt.JackpotPlate, w / 2f, h - 52);
+            var tag = Picture(image, "Label", ShellArt.JackpotLabel, 220, -4);
+            LocalLabel(tag, "Text", "str_jackpot", 100, 21, 170, 34, 24, Color.White, 2f, Color.Hex("#5A0010"));
+            var ticker = Child(entry, "Text", w / 2f, h - 48, 400, 56);
+            GoldDigits(ticker, 44);
+        }
+        else
+        {
+            image = Picture(entry, "Image", Art.CommonArt.Button(Art.ButtonStyle.Green, 240, 84), w / 2f, h - 54);
+            LocalLabel(image, "Text", "str_play", 120, 38, 200, 56, 38, Color.White, 3f, Color.Hex("#0B4A1E"));
+        }
+        image.BlocksRaycasts = false;
+
+        var tips = Picture(entry, "tips", ShellArt.NewSash, w - 85 - 6, 85 + 4);
+        tips.BlocksRaycasts = false;
+        var word = LocalLabel(tips, "Text", "str_new", 112, 58, 120, 40, 30, Color.White, 2f, Color.Hex("#0B4A1E"));
+        word.Node.Rotation = 45f;
+        tips.SetActive(false);
+    }
+
+    private static void AddSoon(Node content, int id, float cx, float cy)
+    {
+        var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(ShellArt.TileWidth, ShellArt.TileHeight),
+        };
+        content.AddChild(entry);
+        Picture(entry, ShellArt.SoonTile(id), raycast: true);
+        entry.AddComponent<Button>();
+        var badge = Picture(entry, "lock", ShellArt.SoonBadge, ShellArt.TileWidth / 2f, 70);
+        badge.BlocksRaycasts = false;
+        LocalLabel(entry, "Text", "str_comingsoon", ShellArt.TileWidth / 2f, 160, 280, 44, 30, Color.White, 2f, Color.Hex("#1A0A2E"));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Corvella.Server.Storage;
+
+/// <summary>
+/// Runs queued write requests together: one writer takes whatever has queued up (up to
+/// <see cref="MaxBatch"/>), runs each inside its own savepoint of one transaction and commits once,
+/// then answers them all. Opening, BEGIN and COMMIT are paid once per batch instead of once per
+/// request, and no answer leaves before its changes are committed. A request that throws is rolled
+/// back to its savepoint alone; a failed commit fails the whole batch.
+/// </summary>
+public sealed class GroupCommit(Database database)
+{
+    public const int MaxBatch = 64;
+
+    private readonly Channel<Item> _queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
+    private int _running;
+
+    private sealed record Item(Func<SqliteConnection, SqliteTransaction, Task<byte[]>> Work, TaskCompletionSource<byte[]> Done);
+
+    public Task<byte[]> RunAsync(Func<SqliteConnection, SqliteTransaction, Task<byte[]>> work)
+    {
+        var item = new Item(work, new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously));
+        _queue.Writer.TryWrite(item);
+        if (Interlocked.CompareExchange(ref _running, 1, 0) == 0)
+            _ = Task.Run(DrainAsync);
+        return item.Done.Task;
+    }
+
+    private async Task DrainAsync()
+    {
+        var batch = new List<Item>(MaxBatch);
+        var results = new List<(Item Item, byte[]? Body, Exception? Error)>(MaxBatch);
+        while (true)
+        {
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var item))
+                batch.Add(item);
+            if (batch.Count == 0)
+            {
+                Volatile.Write(ref _running, 0);
+                // A request queued between the last read and the reset starts no writer of its own.
+                if (!_queue.Reader.TryPeek(out _) || Interlocked.CompareExchange(ref _running, 1, 0) != 0)
+                    return;
+                continue;
+            }
+            await RunBatchAsync(batch, results).ConfigureAwait(false);
+            batch.Clear();
+            results.Clear();
+        }
+    }
+
+    private async Task RunBatchAsync(List<Item> batch, List<(Item Item, byte[]? Body, Exception? Error)> results)
+    {
+        try
+        {
+            using var gate = await database.EnterWriteGateAsync(CancellationToken.None).ConfigureAwait(false);
+            using var connection = database.Open();
+            using var transaction = connection.BeginTransaction(deferred: false);
+            foreach (var item in batch)
+            {
+                transaction.Save("request");
+                try
+                {
+                    var body = await item.Work(connection, transaction).ConfigureAwait(false);
+                    transaction.Release("request");
+                    results.Add((item, body, null));
+                }
+                catch (Exception e)
+                {
+                    transaction.Rollback("request");
+                    transaction.Release("request");
+                    results.Add((item, null, e));
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            foreach (var item in batch)
+                item.Done.TrySetException(e);
+            return;
+        }
+        foreach (var (item, body, error) in results)
+        {
+            if (error is null) item.Done.TrySetResult(body!);
+            else item.Done.TrySetException(error);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Corvella.Engine;
+using Corvella.Game.Core;
+using Corvella.Game.Layouts;
+using Corvella.Game.Net;
+using Corvella.Game.Shell;
+using Corvella.Game.Tests.Core;
+
+namespace Corvella.Game.Tests.Shell;
+
+/// <summary>A panel standing in for one another feature owns, found by its node name.</summary>
+public sealed class StubPanel : UIPanelBase
+{
+    public int Shown, Hidden;
+    public override void ShowUI(object[] args) { Shown++; base.ShowUI(args); }
+    public override void HideUI() { Hidden++; base.HideUI(); }
+}
+
+/// <summary>
+/// A headless game scene with the shell's real panels under a panel manager, an in-memory store,
+/// English texts, and a player at a chosen level with a stage-two level of 5.
+/// </summary>
+public abstract class ShellTestBase : CoreTestBase
+{
+    public const int Stage2Level = 5;
+    protected const double Frame = 1 / 60.0;
+
+    protected readonly GameHost Host = new();
+    protected UIPanelManager Manager = null!;
+    protected Node Layer = null!;
+    protected readonly List<Exception> Errors = new();
+
+    protected ShellTestBase()
+    {
+        Host.MakeCurrent();
+        Host.UnhandledException += Errors.Add;
+        UITool.ResetForTests();
+        Localization.Instance.Setup();
+        LobbyPanel.UnregisterMachine(1);
+        LobbyPanel.UnregisterMachine(2);
+        LobbyPanel.UnregisterMachine(3);
+        ShellHooks.Reset();
+        ShellHooks.OpenUrl = url => OpenedUrls.Add(url);
+        GConfig.Instance!.stage2Level = Stage2Level;
+    }
+
+    protected readonly List<string> OpenedUrls = new();
+
+    protected Player Player => Player.Instance!;
+
+    protected void SetLevel(int level, int exp = 0) => Player.common.levelInfo = new Level { level = level, exp = exp };
+
+    /// <summary>Builds the panels and the manager, then runs the first frame.</summary>
+    protected void BuildScene(bool lobby = true, bool topBar = true, params string[] stubs)
+    {
+        var root = Host.SceneRoot.AddChild("UIPanelManager");
+        Layer = root.AddChild("Main");
+        if (lobby) Layer.AddChild(LobbyLayout.BuildLobbyPanel());
+        foreach (var name in stubs)
+        {
+            var n = new Node(name);
+            Layer.AddChild(n);
+            n.AddComponent(new StubPanel { pushType = PushType.None });
+        }
+        if (topBar) Layer.AddChild(TopBarLayout.BuildTopBarPanel());
+        Manager = root.AddComponent<UIPanelManager>();
+        Host.Step(Frame);
+    }
+
+    protected LobbyPanel Lobby => Manager.GetPanel<LobbyPanel>()!;
+    protected TopBarPanel TopBar => Manager.GetPanel<TopBarPanel>()!;
+    protected StubPanel Stub(string name) => (StubPanel)Manager.GetPanel(name)!;
+
+    protected Node Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var panel = Manager.GetPanel(path[..slash])!;
+        return panel.Node.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException("No node " + path);
+    }
+
+    protected void Click(string path)
+    {
+        var button = Find(path).GetComponent<Corvella.Engine.UI.Button>() ?? throw new InvalidOperationException("No button at " + path);
+        button.InvokeClick();
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        ShellHooks.Reset();
+        UITool.ResetForTests();
+        base.Dispose();
+        Assert.Empty(Errors);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Corvella.Server.Hosting;
+
+/// <summary>
+/// "slots" verb: stage-one spins ("slots/play") through the whole protocol at N concurrent
+/// connections, one account each. Every spin is committed to SQLite before it is answered. Lives
+/// are raised in a copy of the shipped economy so that accounts never run dry; a flip-card game or
+/// a finished free-spin run is ended when the server asks for it, as the client would.
+/// Usage: dotnet run -c Release --project tests/Corvella.Server.Bench -- slots [seconds] [connections]
+/// </summary>
+internal static class Stage1PlayBench
+{
+    private const string Key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        int connections = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 64;
+        // A third argument measures another write endpoint the same way (e.g. "slots/ad/inter").
+        string path = args.Length > 2 ? args[2] : "slots/play";
+
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "economy.json")))!.AsObject();
+        root["lives"]!["start_extra"] = 100_000;
+        var dataDir = Path.Combine(Path.GetTempPath(), "corvella-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var economyPath = Path.Combine(dataDir, "economy.json");
+        await File.WriteAllTextAsync(economyPath, root.ToJsonString());
+
+        await using var server = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            SigningKey = Key,
+            DataDir = dataDir,
+            EconomyFile = economyPath,
+            Settings = new Dictionary<string, string?>
+            {
+                ["Server:RateLimit:PerTokenBurst"] = "1000000",
+                ["Server:RateLimit:PerTokenPerSecond"] = "1000000",
+                ["Server:RateLimit:PerAddressBurst"] = "10000000",
+                ["Server:RateLimit:PerAddressPerSecond"] = "10000000",
+            },
+        });
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseCookies = false });
+        var api = server.BaseUrl;
+
+        var tokens = new string[connections];
+        for (int i = 0; i < connections; i++)
+        {
+            var login = await Send(http, api, "user/guest", "bench-slots-" + i, "", [("timezone", "UTC"), ("language", "en_US"), ("device_info", "{}")], 0);
+            tokens[i] = JsonNode.Parse(login)!["data"]!["authorization"]!.GetValue<string>();
+        }
+
+        await Measure(http, api, tokens, path, TimeSpan.FromSeconds(2)); // warm-up
+        var (spins, other, errors, latencies, elapsed) = await Measure(http, api, tokens, path, TimeSpan.FromSeconds(seconds));
+        latencies.Sort();
+        double P(double p) => latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
+        Console.WriteLine($"{path}, loopback, {connections} connections, {seconds} s, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"spins_per_second: {spins / elapsed.TotalSeconds:F0}");
+        Console.WriteLine($"p50_ms: {P(0.50):F2}");
+        Console.WriteLine($"p99_ms: {P(0.99):F2}");
+        Console.WriteLine($"p999_ms: {P(0.999):F2}");
+        Console.WriteLine($"bonus_end_requests: {other}");
+        Console.WriteLine($"errors: {errors}");
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return errors == 0 ? 0 : 1;
+    }
+
+    private static async Task<(long Spins, long Other, long Errors, List<double> Latencies, TimeSpan Elapsed)> Measure(
+        HttpClient http, Uri api, string[] tokens, string path, TimeSpan duration)
+    {
+        var stop = Stopwatch.StartNew();
+        long spins = 0, other = 0, errors = 0;
+        var perWorker = new List<double>[tokens.Length];
+        await Task.WhenAll(Enumerable.Range(0, tokens.Length).Select(async id =>
+        {
+            var latencies = perWorker[id] = new List<double>(200_000);
+            long nonce = (long)id << 40;
+            while (stop.Elapsed < duration)
+            {
+                long started = Stopwatch.GetTimestamp();
+                string text;
+                try
+                {
+                    text = await Send(http, api, path, "bench-slots-" + id, tokens[id], path == "slots/ad/inter" ? [("type", "10001")] : [], ++nonce);
+                }
+                catch (HttpRequestException)
+                {
+                    Interlocked.Increment(ref errors);
+                    continue;
+                }
+                if (text.StartsWith("{\"code\":0", StringComparison.Ordinal))
+                {
+                    latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    Interlocked.Increment(ref spins);
+                }
+                else if (text.StartsWith("{\"code\":1204", StringComparison.Ordinal))
+                {
+                    // A bonus waits for its end; the client ends it before spinning on.
+                    await Send(http, api, "slots/flip_card/end", "bench-slots-" + id, tokens[id], [], ++nonce);
+                    await Send(http, api, "slots/free_spin/end", "bench-slots-" + id, tokens[id], [], ++nonce);
+                    Interlocked.Add(ref other, 2);
+                }
+                else
+                {
+                    Interlocked.Increment(ref errors);
+                }
+            }
+        }));
+        var elapsed = stop.Elapsed;
+        return (spins, other, errors, perWorker.SelectMany(l => l).ToList(), elapsed);
+    }
+
+    private static async Task<string> Send(HttpClient http, Uri api, string path, string udid, string token, (string, string)[] own, long nonce)
+    {
+        var forms = new List<KeyValuePair<string, string>>
+        {
+            new("udid", udid), new("bundle_id", "com.corvella.bench"), new("version", "18"),
+            new("timestamp", DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)),
+        };
+        foreach (var (n, v) in own) forms.Add(new(n, v));
+        // A distinct parameter per request, or requests of one second would be taken for re-sends.
+        forms.Add(new("n", nonce.ToString(CultureInfo.InvariantCulture)));
+        var pairs = forms.Select(f => f.Key + "=" + f.Value).OrderBy(p => p, StringComparer.Ordinal).ToList();
+        var signature = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(token + string.Join("&", pairs) + Key)));
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(api, path))
+        {
+            Content = new StringContent(
+                new JsonObject(forms.Append(new("signature", signature)).Select(f => KeyValuePair.Create(f.Key, (JsonNode?)f.Value))).ToJsonString(),
+                Encoding.UTF8, "application/json"),
+        };
+        if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
+        using var response = await http.SendAsync(message);
+        return await response.Content.ReadAsStringAsync();
+    }
+}

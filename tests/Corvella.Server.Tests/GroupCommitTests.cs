@@ -1,0 +1,40 @@
+using Corvella.Server.Storage;
+
+namespace Corvella.Server.Tests;
+
+/// <summary>Writes committed together: each answered only once committed, a failing one undone alone.</summary>
+public sealed class GroupCommitTests
+{
+    [Fact]
+    public async Task A_failing_write_in_a_batch_is_undone_alone_and_the_others_are_committed()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
+        using var database = new Database(Path.Combine(dir, "g.db"));
+        database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
+        var commits = new GroupCommit(database);
+
+        var tasks = Enumerable.Range(0, 200).Select(i => commits.RunAsync(async (c, t) =>
+        {
+            await Task.Yield();
+            Sql.Execute(c, t, "INSERT INTO t (v) VALUES (@v)", ("@v", i));
+            if (i % 10 == 3) throw new InvalidOperationException("fails after writing");
+            return [(byte)(i % 256)];
+        })).ToList();
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            if (i % 10 == 3) await Assert.ThrowsAsync<InvalidOperationException>(() => tasks[i]);
+            else Assert.Equal((byte)(i % 256), (await tasks[i])[0]);
+        }
+
+        using var connection = database.Open();
+        Assert.Equal(180, Sql.ScalarLong(connection, null, "SELECT COUNT(*) FROM t"));
+        Assert.Equal(0, Sql.ScalarLong(connection, null, "SELECT COUNT(*) FROM t WHERE v % 10 = 3"));
+        SqliteCleanup(dir);
+    }
+
+    private static void SqliteCleanup(string dir)
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
