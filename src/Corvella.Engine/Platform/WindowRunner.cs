@@ -132,6 +132,13 @@ public sealed class WindowRunner : IDisposable
         _lastMouse = design;
         if (pressed && !_mouseDown) { input.QueuePointer(PointerPhase.Down, design); _mouseDown = true; }
         if (released && _mouseDown) { input.QueuePointer(PointerPhase.Up, design); _mouseDown = false; }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            // The wheel scrolls the scroll view under the pointer; it has no queued event of its own.
+            var hit = input.HitTest(design)?.GetComponentInParent<UI.ScrollView>();
+            hit?.ScrollWheel(wheel);
+        }
         // A release outside the window can be missed; resync from the button state.
         if (_mouseDown && !pressed && !Raylib.IsMouseButtonDown(MouseButton.Left)) { input.QueuePointer(PointerPhase.Up, design); _mouseDown = false; }
     }

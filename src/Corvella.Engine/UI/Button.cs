@@ -71,9 +71,9 @@ public class Button : Component, IPointerTarget
 
     public virtual void OnPointerUp(PointerData e)
     {
-        bool was = _pressed;
+        // Like a press, the release goes to the pressed button wherever the pointer is now.
         Release();
-        if (Interactable && was) PointerUp?.Invoke(e);
+        if (Interactable) PointerUp?.Invoke(e);
     }
 
     public virtual void OnPointerExit(PointerData e)

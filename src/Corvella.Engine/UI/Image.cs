@@ -72,7 +72,7 @@ public class Image : Component, IDrawable, IPointerTarget, IRaycastBlocker
         if (gray)
         {
             if (tex != null) tex = GrayTextures.Get(tex);
-            else tint = GrayTextures.Convert(tint);
+            tint = GrayTextures.Convert(tint);
         }
         var r = DrawRect;
         var renderer = ctx.Renderer;

@@ -18,6 +18,8 @@ public class InputField : Component, IPointerTarget, IKeyboardTarget
     private bool _focused;
     private float _blink;
     private Node? _caret;
+    private float _scroll;
+    private Vector2? _textBase;
 
     public bool RaycastTarget => true;
     public bool Interactable { get; set; } = true;
@@ -210,6 +212,28 @@ public class InputField : Component, IPointerTarget, IKeyboardTarget
         UpdateCaret();
     }
 
+    /// <summary>
+    /// Left-aligned text longer than its box slides sideways so the caret stays inside the box
+    /// (put a <see cref="Mask"/> on the field to hide what slides out).
+    /// </summary>
+    private void KeepCaretInView(Text text)
+    {
+        if ((int)text.Alignment % 3 != 0) return;
+        _textBase ??= text.Node.Position;
+        var r = text.Node.LocalRect;
+        float caretX = text.GetCaretPosition(CaretPosition, out _).X - r.X;
+        float textW = text.TextSize.X;
+        if (textW <= r.W) _scroll = 0;
+        else
+        {
+            if (caretX - _scroll > r.W) _scroll = caretX - r.W;
+            if (caretX - _scroll < 0) _scroll = caretX;
+            _scroll = Math.Clamp(_scroll, 0, textW - r.W + CaretWidth);
+        }
+        var target = _textBase.Value - new Vector2(_scroll, 0);
+        if (text.Node.Position != target) text.Node.Position = target;
+    }
+
     private void UpdateCaret()
     {
         var text = TextComponent;
@@ -220,6 +244,7 @@ public class InputField : Component, IPointerTarget, IKeyboardTarget
             _caret.AddComponent<Image>();
         }
         _caret.SetAsLastSibling();
+        KeepCaretInView(text);
         bool show = CaretVisible;
         if (_caret.ActiveSelf != show) _caret.SetActive(show);
         if (!show) return;

@@ -81,6 +81,21 @@ public class ScrollView : Component, IDragTarget, IPointerTarget, IRaycastBlocke
         if (Content.Position != before) Scrolled?.Invoke(NormalizedPosition);
     }
 
+    /// <summary>Design pixels one notch of a mouse wheel scrolls.</summary>
+    public float WheelStep { get; set; } = 80f;
+
+    /// <summary>Scrolls by mouse-wheel notches (positive: towards the top / left).</summary>
+    public void ScrollWheel(float notches)
+    {
+        if (Content == null || notches == 0) return;
+        _velocity = Vector2.Zero;
+        var before = Content.Position;
+        var d = notches * WheelStep;
+        Content.Position += Vertical ? new Vector2(0, d) : new Vector2(Horizontal ? d : 0, 0);
+        Clamp();
+        if (Content.Position != before) Scrolled?.Invoke(NormalizedPosition);
+    }
+
     /// <summary>Stops any glide.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 

@@ -4,7 +4,7 @@ using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Shell;
-using static Corvella.Game.Layouts.ShellUi;
+using static Corvella.Game.Layouts.LobbyUi;
 
 namespace Corvella.Game.Layouts;
 
@@ -17,16 +17,25 @@ namespace Corvella.Game.Layouts;
 public static class LobbyLayout
 {
     /// <summary>Top of the list, just below the top bar.</summary>
-    public const float ListTop = ShellArt.BarHeight + 4;
+    public const float ListTop = LobbyArt.BarHeight + 4;
     public const float CardGap = 14;
     /// <summary>Ids of the entries that are not open yet (they only shake).</summary>
     public static readonly int[] SoonIds = [4, 5, 6, 7];
 
+    /// <summary>A ready lobby panel node (its tree and the panel component).</summary>
     public static Node BuildLobbyPanel()
     {
         var root = new Node(nameof(LobbyPanel));
         root.Stretch();
-        Picture(Stretched(root, "Bg"), ShellArt.LobbyBackground);
+        Build(root);
+        root.AddComponent<LobbyPanel>();
+        return root;
+    }
+
+    /// <summary>Builds the lobby's tree into the panel node (stretched over the screen).</summary>
+    public static void Build(Node root)
+    {
+        Picture(Stretched(root, "Bg"), LobbyArt.LobbyBackground);
 
         var list = Stretched(root, "SlotsList");
         list.Stretch(0, ListTop, 0, 0);
@@ -40,19 +49,19 @@ public static class LobbyLayout
 
         float y = 10;
         float cx = GameHost.DesignWidth / 2f;
-        AddMachine(content, 1, ShellArt.Stage1, cx, y + ShellArt.CardHeight / 2f, jackpot: true, lockKey: null);
-        y += ShellArt.CardHeight + CardGap;
-        AddMachine(content, 2, ShellArt.Wild, cx, y + ShellArt.CardHeight / 2f, jackpot: true, lockKey: "str_openat");
-        y += ShellArt.CardHeight + CardGap;
-        AddMachine(content, 3, ShellArt.Fruit, cx, y + ShellArt.CardHeight / 2f, jackpot: false, lockKey: "str_reachunlock");
-        y += ShellArt.CardHeight + CardGap;
+        AddMachine(content, 1, LobbyArt.Stage1, cx, y + LobbyArt.CardHeight / 2f, jackpot: true, lockKey: null);
+        y += LobbyArt.CardHeight + CardGap;
+        AddMachine(content, 2, LobbyArt.Wild, cx, y + LobbyArt.CardHeight / 2f, jackpot: true, lockKey: "str_openat");
+        y += LobbyArt.CardHeight + CardGap;
+        AddMachine(content, 3, LobbyArt.Fruit, cx, y + LobbyArt.CardHeight / 2f, jackpot: false, lockKey: "str_reachunlock");
+        y += LobbyArt.CardHeight + CardGap;
         for (int i = 0; i < SoonIds.Length; i++)
         {
-            float tx = i % 2 == 0 ? cx - ShellArt.TileWidth / 2f - 4 : cx + ShellArt.TileWidth / 2f + 4;
-            float ty = y + (i / 2) * (ShellArt.TileHeight + CardGap) + ShellArt.TileHeight / 2f;
+            float tx = i % 2 == 0 ? cx - LobbyArt.TileWidth / 2f - 4 : cx + LobbyArt.TileWidth / 2f + 4;
+            float ty = y + (i / 2) * (LobbyArt.TileHeight + CardGap) + LobbyArt.TileHeight / 2f;
             AddSoon(content, SoonIds[i], tx, ty);
         }
-        y += (SoonIds.Length + 1) / 2 * (ShellArt.TileHeight + CardGap) + 30;
+        y += (SoonIds.Length + 1) / 2 * (LobbyArt.TileHeight + CardGap) + 30;
         content.Size = new Vector2(0, y);
         content.Position = Vector2.Zero;
 
@@ -62,29 +71,27 @@ public static class LobbyLayout
         sv.Horizontal = false;
 
         // The guide points at stage one from the viewport, so it stays put while the list scrolls.
-        var guide = Picture(viewport, "Guide", ShellArt.GuideArrow, cx + 200, 120);
+        var guide = Picture(viewport, "Guide", LobbyArt.GuideArrow, cx + 200, 120);
         guide.Rotation = 0f;
         guide.BlocksRaycasts = false;
         guide.MoveY(150, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(guide);
 
-        root.AddComponent(new LobbyPanel { init_hide = false, pushType = PushType.None });
-        return root;
     }
 
-    private static void AddMachine(Node content, int id, ShellArt.MachineLook look, float cx, float cy, bool jackpot, string? lockKey)
+    private static void AddMachine(Node content, int id, LobbyArt.MachineLook look, float cx, float cy, bool jackpot, string? lockKey)
     {
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(ShellArt.CardWidth, ShellArt.CardHeight),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(LobbyArt.CardWidth, LobbyArt.CardHeight),
         };
         content.AddChild(entry);
-        Picture(entry, ShellArt.MachineCard(look), raycast: true);
+        Picture(entry, LobbyArt.MachineCard(look), raycast: true);
         entry.AddComponent<Button>();
 
-        float w = ShellArt.CardWidth, h = ShellArt.CardHeight;
+        float w = LobbyArt.CardWidth, h = LobbyArt.CardHeight;
         // First child: the lock badge (shakes on a tap while locked).
-        var lockNode = Picture(entry, "lock", ShellArt.LockBadge, w / 2f, h / 2f + 4);
+        var lockNode = Picture(entry, "lock", LobbyArt.LockBadge, w / 2f, h / 2f + 4);
         lockNode.BlocksRaycasts = false;
         if (lockKey != null)
         {
@@ -97,8 +104,8 @@ public static class LobbyLayout
         Node image;
         if (jackpot)
         {
-            image = Picture(entry, "Image", ShellArt.JackpotPlate, w / 2f, h - 52);
-            var tag = Picture(image, "Label", ShellArt.JackpotLabel, 220, -4);
+            image = Picture(entry, "Image", LobbyArt.JackpotPlate, w / 2f, h - 52);
+            var tag = Picture(image, "Label", LobbyArt.JackpotLabel, 220, -4);
             LocalLabel(tag, "Text", "str_jackpot", 100, 21, 170, 34, 24, Color.White, 2f, Color.Hex("#5A0010"));
             var ticker = Child(entry, "Text", w / 2f, h - 48, 400, 56);
             GoldDigits(ticker, 44);
@@ -110,7 +117,7 @@ public static class LobbyLayout
         }
         image.BlocksRaycasts = false;
 
-        var tips = Picture(entry, "tips", ShellArt.NewSash, w - 85 - 6, 85 + 4);
+        var tips = Picture(entry, "tips", LobbyArt.NewSash, w - 85 - 6, 85 + 4);
         tips.BlocksRaycasts = false;
         var word = LocalLabel(tips, "Text", "str_new", 112, 58, 120, 40, 30, Color.White, 2f, Color.Hex("#0B4A1E"));
         word.Node.Rotation = 45f;
@@ -122,13 +129,13 @@ public static class LobbyLayout
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(ShellArt.TileWidth, ShellArt.TileHeight),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(LobbyArt.TileWidth, LobbyArt.TileHeight),
         };
         content.AddChild(entry);
-        Picture(entry, ShellArt.SoonTile(id), raycast: true);
+        Picture(entry, LobbyArt.SoonTile(id), raycast: true);
         entry.AddComponent<Button>();
-        var badge = Picture(entry, "lock", ShellArt.SoonBadge, ShellArt.TileWidth / 2f, 70);
+        var badge = Picture(entry, "lock", LobbyArt.SoonBadge, LobbyArt.TileWidth / 2f, 70);
         badge.BlocksRaycasts = false;
-        LocalLabel(entry, "Text", "str_comingsoon", ShellArt.TileWidth / 2f, 160, 280, 44, 30, Color.White, 2f, Color.Hex("#1A0A2E"));
+        LocalLabel(entry, "Text", "str_comingsoon", LobbyArt.TileWidth / 2f, 160, 280, 44, 30, Color.White, 2f, Color.Hex("#1A0A2E"));
     }
 }

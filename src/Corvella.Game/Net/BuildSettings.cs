@@ -25,6 +25,14 @@ public sealed class BuildSettings
     public string CommonAppKey { get; set; } = "";
     /// <summary>Fixed signature sent with every report: 32 upper-case hexadecimal digits.</summary>
     public string CommonSignature { get; set; } = "";
+    /// <summary>Support e-mail address shown by the settings panel.</summary>
+    public string SupportEmail { get; set; } = "";
+    /// <summary>Terms-of-service page.</summary>
+    public string TermsUrl { get; set; } = "";
+    /// <summary>Privacy-policy page.</summary>
+    public string PrivacyUrl { get; set; } = "";
+    /// <summary>The offer wall's application key: 32 hexadecimal digits.</summary>
+    public string OfferWallKey { get; set; } = "";
 
     private static BuildSettings? _current;
 

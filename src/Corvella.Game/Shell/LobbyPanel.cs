@@ -53,6 +53,12 @@ public class LobbyPanel : UIPanelBase
     /// <summary>The jackpot random draws (tests give a seeded one).</summary>
     public Random JackpotRandom { get; set; } = new();
 
+    public LobbyPanel()
+    {
+        init_hide = false;
+        pushType = PushType.None;
+    }
+
     protected override void Awake()
     {
         guide = Node.Find(GuidePath);

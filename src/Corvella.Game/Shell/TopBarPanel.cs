@@ -60,6 +60,8 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
 
     public TopBarPanel()
     {
+        init_hide = false;
+        pushType = PushType.None;
         _onLevel = UpdateLevelInfo;
         _onFacebook = UpdateFacebookBind;
         _onAdjoe = UpdateAdjoe;
@@ -83,6 +85,11 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
         _levelTipsText = _levelTips?.Find("Text")?.GetComponent<Text>();
         _redeemTips = Node.Find("Bg/Redeem_tips");
         _btnFacebook = Node.Find("Bg/BtnFacebook");
+        // The second looks of the home and settings buttons are laid out as hidden children.
+        homeEnable ??= btnLobby?.Node.GetComponent<Image>()?.Texture;
+        homeDisable ??= btnLobby?.Node.Find("disabled")?.GetComponent<Image>()?.Texture;
+        settingSpr ??= BtnSetting?.Texture;
+        closeSpr ??= BtnSetting?.Node.Find("close")?.GetComponent<Image>()?.Texture;
 
         UITool.BindClick(btnLobby, OnClickBtnLobby);
         UITool.BindClick(BtnSetting?.Node, OnClickBtnSetting);

@@ -98,6 +98,79 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
         return model;
     }
 
+    /// <summary>
+    /// One slot spin settled in two statements: spends <paramref name="lifeCost"/> lives (none when
+    /// null: a free spin), credits chips and money, adds experience with its level-ups and their
+    /// rewards, exactly as <see cref="SpendLives"/>, <see cref="AddChips"/>, <see cref="AddMoney"/> and
+    /// <see cref="AddExp"/> one after another would.
+    /// </summary>
+    public (LifeModel Life, LevelModel Level, Balance Balance) SettleSpin(int? lifeCost, long chips, decimal dollars, long exp)
+    {
+        RequireWrite();
+        if (chips < 0 || dollars < 0 || exp < 0) throw new ArgumentOutOfRangeException(nameof(chips), "a spin only credits");
+        LifeRow row;
+        int level;
+        long current;
+        using (var command = Sql.Command(connection, transaction,
+                   "SELECT life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp FROM accounts WHERE id = @id",
+                   ("@id", accountId)))
+        using (var reader = command.ExecuteReader())
+        {
+            if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+            row = new LifeRow(new LifeState(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt64(3)), reader.GetInt64(4), reader.GetInt32(5));
+            level = reader.GetInt32(6);
+            current = reader.GetInt64(7);
+        }
+
+        var life = row.State;
+        if (lifeCost is { } cost)
+        {
+            var (lives, _) = LifeCalculator.Current(life, economy.Lives, now);
+            if (lives < cost) throw new GameRefusalException(ApiCode.OutOfLives, "out of lives");
+            life = LifeCalculator.Change(life, economy.Lives, now, -cost);
+        }
+
+        var model = new LevelModel();
+        long levelChips = 0;
+        decimal levelMoney = 0;
+        var last = economy.Levels.Count;
+        current += exp;
+        var levelUps = 0;
+        while (level < last)
+        {
+            var entry = economy.LevelEntryFor(level);
+            if (current < entry.Exp) break;
+            current -= entry.Exp;
+            levelChips += entry.RewardChips;
+            levelMoney += entry.RewardMoney;
+            level++;
+            levelUps++;
+        }
+        if (level >= last) current = Math.Min(current, economy.LevelEntryFor(last).Exp);
+        model.Value = level;
+        model.Exp = current;
+        if (levelUps > 0)
+        {
+            model.LevelUp = 1;
+            model.Reward["2"] = levelChips;
+            if (levelMoney > 0) model.Reward["1"] = (double)levelMoney;
+        }
+
+        var units = (long)decimal.Round((dollars + levelMoney) * MoneyScale, MidpointRounding.ToEven);
+        using var update = Sql.Command(connection, transaction,
+            """
+            UPDATE accounts SET chips = MIN(chips + @c, 2147483647), money_e4 = money_e4 + @m, level = @l, exp = @e,
+                life_timestamp = @t, life_cd = @cd, life_extra = @x, life_rebased_at = @r
+            WHERE id = @id RETURNING chips, money_e4
+            """,
+            ("@c", chips + levelChips), ("@m", units), ("@l", level), ("@e", current),
+            ("@t", life.Timestamp), ("@cd", life.Cd), ("@x", life.Extra), ("@r", life.RebasedAt), ("@id", accountId));
+        using var result = update.ExecuteReader();
+        if (!result.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+        var balance = ToBalance(result.GetInt64(0), result.GetInt64(1));
+        return (LifeCalculator.BuildModel(life, economy.Lives, AdRemain(row), now), model, balance);
+    }
+
     /// <summary>The life record as the client reads it.</summary>
     public LifeModel Life()
     {

@@ -59,27 +59,15 @@ public sealed class Stage1Endpoints(Stage1Service service)
         if (st.FreeSpin.IsOver)
             throw GameContext.Refuse(ApiCode.WrongState, "the free-spin run is over and must be ended first");
         bool free = st.FreeSpin.Active;
-        var life = free ? ctx.Player.Life() : ctx.Player.SpendLives();
 
         var r = Stage1Service.ResultBuffer;
         engine.Spin(st, ref Stage1Service.Rng, r);
-        Balance? balance = r.ChipsCredited > 0 || r.MoneyCreditedCents > 0 ? Credit(ctx, r.ChipsCredited, r.MoneyCreditedCents) : null;
-
-        LevelModel level;
-        if (free)
-        {
-            var l = ctx.Player.Level();
-            level = new LevelModel { Value = l.Value, Exp = l.Exp };
-        }
-        else
-        {
-            level = ctx.Player.AddExp(r.ExpGained);
-            if (level.LevelUp != 0)
-                balance = null; // the level reward changed it
-            // Level money comes on top of the machine's own, but counts in today's money.
-            if (level.Reward.TryGetValue("1", out var levelMoney))
-                st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);
-        }
+        // Lives, credits, experience and level rewards in one settlement of the account.
+        var (life, level, balance) = ctx.Player.SettleSpin(free ? null : engine.Economy.LifeCost,
+            r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained);
+        // Level money comes on top of the machine's own, but counts in today's money.
+        if (level.Reward.TryGetValue("1", out var levelMoney))
+            st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);
 
         var info = new SlotsRewardInfoModel();
         if (r.LineChips > 0 || r.LineMoneyCents > 0)
@@ -107,7 +95,7 @@ public sealed class Stage1Endpoints(Stage1Service service)
         double moneyPaid = Stage1Answers.Dollars(r.MoneyCreditedCents) + (level.Reward.TryGetValue("1", out var lm) ? lm : 0);
         var answer = new SlotsResultModel
         {
-            Balance = balance ?? ctx.Player.Balance(),
+            Balance = balance,
             Rewards = { ["1"] = Math.Round(moneyPaid, 4), ["2"] = chipsPaid },
             Slots = Stage1Answers.Grid(r),
             Hits = Stage1Answers.Hits(engine, r),

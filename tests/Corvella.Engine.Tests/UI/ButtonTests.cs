@@ -41,6 +41,7 @@ public class ButtonTests : UiScene
         Release(Outside);
         Assert.Equal(0, _clicks);
         Assert.Equal(1, _exits);
+        Assert.Equal(1, _ups); // the release still reaches the pressed button (long-press buttons rely on it)
         Assert.False(_button.IsPressed);
     }
 

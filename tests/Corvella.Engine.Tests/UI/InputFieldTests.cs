@@ -19,6 +19,7 @@ public class InputFieldTests : UiScene
         var text = n.AddChild("Text");
         text.Stretch();
         _field.TextComponent = text.AddComponent<Text>();
+        _field.TextComponent.Font = new Rendering.Font("none.ttf");
         var ph = n.AddChild("Placeholder");
         ph.Stretch();
         _placeholder = ph.AddComponent<Text>();
@@ -82,6 +83,23 @@ public class InputFieldTests : UiScene
         Assert.Equal(expected, _field.Text);
         Type("zz9");
         Assert.True(limit == 0 || _field.Text.Length <= limit);
+    }
+
+    [Fact]
+    public void Long_text_slides_so_the_caret_stays_in_the_box()
+    {
+        var text = _field.TextComponent!;
+        text.Alignment = TextAlign.MiddleLeft;
+        Click(FieldPoint);
+        Type(new string('w', 40));                 // 40 × 17.6 = 704, the box is 300 wide
+        float Caret() => text.Node.WorldRect.X + text.GetCaretPosition(_field.CaretPosition, out _).X - text.Node.LocalRect.X;
+        Assert.InRange(Caret(), 100f, 400.01f);
+        Assert.True(text.Node.WorldRect.X < 100f, $"x {text.Node.WorldRect.X} caret {Caret()} w {text.TextSize.X} pos {text.Node.Position}");
+        Key(Input.Key.Home);
+        Assert.Equal(100f, text.Node.WorldRect.X, 2);
+        Key(Input.Key.Backspace);
+        Key(Input.Key.End);
+        Assert.InRange(Caret(), 100f, 400.01f);
     }
 
     [Fact]

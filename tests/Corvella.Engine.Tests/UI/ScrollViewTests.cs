@@ -83,6 +83,17 @@ public class ScrollViewTests : UiScene
     }
 
     [Fact]
+    public void Wheel_notches_scroll_and_clamp()
+    {
+        _view.ScrollWheel(-3);
+        Assert.Equal(100f - 240f, ContentTop, 1);
+        _view.ScrollWheel(-100);
+        Assert.Equal(100f - 600f, ContentTop, 1);
+        _view.ScrollWheel(100);
+        Assert.Equal(100f, ContentTop, 1);
+    }
+
+    [Fact]
     public void Normalized_position_moves_the_content()
     {
         _view.VerticalNormalizedPosition = 0.5f;

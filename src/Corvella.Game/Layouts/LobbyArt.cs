@@ -11,7 +11,7 @@ namespace Corvella.Game.Layouts;
 /// symbols and palette, the jackpot plate, lock badges, ribbons, and the bar's buttons and icons.
 /// Painted on first use and cached; sizes are design pixels.
 /// </summary>
-public static class ShellArt
+public static class LobbyArt
 {
     public const int CardWidth = 660, CardHeight = 330;
     public const int TileWidth = 320, TileHeight = 210;
@@ -36,7 +36,7 @@ public static class ShellArt
     // ---- lobby ----
 
     /// <summary>The lobby background: the lobby palette's night sky with a warm floor glow.</summary>
-    public static Texture LobbyBackground => Cache.Get("shell/lobbybg", (int)GameHost.DesignWidth, (int)GameHost.DesignHeight, c =>
+    public static Texture LobbyBackground => Cache.Get("lobby/lobbybg", (int)GameHost.DesignWidth, (int)GameHost.DesignHeight, c =>
     {
         var baseBg = CommonArt.Background(Palette.Lobby);
         c.DrawImage(baseBg.Image, c.Bounds);
@@ -49,7 +49,7 @@ public static class ShellArt
     });
 
     /// <summary>A machine card without its jackpot plate: gold frame, the machine's sky, its title and three symbols.</summary>
-    public static Texture MachineCard(MachineLook look) => Cache.Get("shell/card/" + look.Key, CardWidth, CardHeight, c =>
+    public static Texture MachineCard(MachineLook look) => Cache.Get("lobby/card/" + look.Key, CardWidth, CardHeight, c =>
     {
         var pal = look.Palette;
         var frame = Shape.RoundRect(10, 8, CardWidth - 20, CardHeight - 20, 34);
@@ -97,7 +97,7 @@ public static class ShellArt
     }
 
     /// <summary>The dark plate with a gold rim that carries a jackpot ticker, 440 x 74.</summary>
-    public static Texture JackpotPlate => Cache.Get("shell/jackpotplate", 440, 74, c =>
+    public static Texture JackpotPlate => Cache.Get("lobby/jackpotplate", 440, 74, c =>
     {
         var plate = Shape.Pill(6, 4, 428, 62);
         c.DropShadow(plate, 0, 4, 6, ArtKit.Shadow);
@@ -109,14 +109,14 @@ public static class ShellArt
     });
 
     /// <summary>The small "JACKPOT" ribbon over a plate, 200 x 44.</summary>
-    public static Texture JackpotLabel => Cache.Get("shell/jackpotlabel", 200, 44, c =>
+    public static Texture JackpotLabel => Cache.Get("lobby/jackpotlabel", 200, 44, c =>
     {
         var band = Shape.Polygon(new(14, 4), new(186, 4), new(196, 22), new(186, 40), new(14, 40), new(4, 22));
         ArtKit.Body(c, band, Color.Hex("#E5283A"), 3, 0.5f, Color.Hex("#5A0010"), 2.5f, 0.6f);
     });
 
     /// <summary>The lock badge laid over a locked machine, 300 x 190: dark glass plate and a padlock.</summary>
-    public static Texture LockBadge => Cache.Get("shell/lockbadge", 300, 190, c =>
+    public static Texture LockBadge => Cache.Get("lobby/lockbadge", 300, 190, c =>
     {
         var plate = Shape.RoundRect(8, 46, 284, 136, 26);
         c.DropShadow(plate, 0, 5, 8, ArtKit.Shadow);
@@ -128,7 +128,7 @@ public static class ShellArt
     });
 
     /// <summary>The small padlock plate of an entry that is not open yet, 220 x 150.</summary>
-    public static Texture SoonBadge => Cache.Get("shell/soonbadge", 220, 150, c =>
+    public static Texture SoonBadge => Cache.Get("lobby/soonbadge", 220, 150, c =>
     {
         var disc = Shape.Circle(110, 56, 48);
         ArtKit.Body(c, disc, Color.Hex("#3B2A6B"), 4, 0.4f, Color.Hex("#B48CFF"), 3, 0.6f);
@@ -136,7 +136,7 @@ public static class ShellArt
     });
 
     /// <summary>A dim tile for a machine that is not open yet, 320 x 210.</summary>
-    public static Texture SoonTile(int seed) => Cache.Get("shell/soontile/" + seed, TileWidth, TileHeight, c =>
+    public static Texture SoonTile(int seed) => Cache.Get("lobby/soontile/" + seed, TileWidth, TileHeight, c =>
     {
         var frame = Shape.RoundRect(8, 6, TileWidth - 16, TileHeight - 16, 26);
         c.DropShadow(frame, 0, 8, 10, ArtKit.Shadow);
@@ -157,7 +157,7 @@ public static class ShellArt
     });
 
     /// <summary>The corner sash with room for the "NEW" word, 170 x 170 (top-right corner of a card).</summary>
-    public static Texture NewSash => Cache.Get("shell/newsash", 170, 170, c =>
+    public static Texture NewSash => Cache.Get("lobby/newsash", 170, 170, c =>
     {
         var band = Shape.Polygon(new(40, 0), new(100, 0), new(170, 70), new(170, 130));
         ArtKit.Body(c, band, Color.Hex("#2DBE3C"), 4, 0.5f, Color.Hex("#0B4A1E"), 3, 0.6f);
@@ -165,7 +165,7 @@ public static class ShellArt
     });
 
     /// <summary>The bouncing arrow that points a new player at stage one, 100 x 120.</summary>
-    public static Texture GuideArrow => Cache.Get("shell/guidearrow", 100, 120, c =>
+    public static Texture GuideArrow => Cache.Get("lobby/guidearrow", 100, 120, c =>
     {
         var arrow = Shape.Polygon(new(32, 6), new(68, 6), new(68, 58), new(92, 58), new(50, 112), new(8, 58), new(32, 58)).Grow(2);
         c.Glow(arrow, 10, Color.Hex("#FFF3A0"), 0.8f, BlendMode.Screen);
@@ -177,7 +177,7 @@ public static class ShellArt
     public const int BarHeight = 178;
 
     /// <summary>The top bar's backdrop: deep violet glass with a gold trim along its lower edge.</summary>
-    public static Texture TopBarBackground => Cache.Get("shell/topbar", (int)GameHost.DesignWidth, BarHeight + 12, c =>
+    public static Texture TopBarBackground => Cache.Get("lobby/topbar", (int)GameHost.DesignWidth, BarHeight + 12, c =>
     {
         int w = c.Width;
         var body = Shape.Rect(0, 0, w, BarHeight);
@@ -192,7 +192,7 @@ public static class ShellArt
 
     /// <summary>A round glossy icon button: coloured disc with a white glyph, 84 x 84.</summary>
     private static Texture RoundIcon(string key, Color disc, Action<Canvas> glyph, bool gray = false) =>
-        Cache.Get("shell/icon/" + key + (gray ? "/gray" : ""), 84, 84, c =>
+        Cache.Get("lobby/icon/" + key + (gray ? "/gray" : ""), 84, 84, c =>
         {
             var d = Shape.Circle(42, 41, 34);
             var col = gray ? Color.Hex("#6E6E7A") : disc;
@@ -247,7 +247,7 @@ public static class ShellArt
     });
 
     /// <summary>The level star with room for the number, 100 x 100.</summary>
-    public static Texture LevelStar => Cache.Get("shell/levelstar", 100, 100, c =>
+    public static Texture LevelStar => Cache.Get("lobby/levelstar", 100, 100, c =>
     {
         var s = Shape.Star(50, 52, 5, 46, 24, 0, 6);
         c.DropShadow(s, 0, 3, 4, ArtKit.Shadow);
@@ -256,7 +256,7 @@ public static class ShellArt
     });
 
     /// <summary>A dark inset pill that carries a balance, with room for the currency icon on its left.</summary>
-    public static Texture BalancePill(int width, int height) => Cache.Get($"shell/balancepill/{width}x{height}", width, height, c =>
+    public static Texture BalancePill(int width, int height) => Cache.Get($"lobby/balancepill/{width}x{height}", width, height, c =>
     {
         var pill = Shape.Pill(3, 3, width - 6, height - 6);
         c.Fill(pill, Paint.Vertical(pill.Bounds, Color.Hex("#12052A"), Color.Hex("#2B1258")));
@@ -266,7 +266,7 @@ public static class ShellArt
     });
 
     /// <summary>The speech bubble of the top bar's tips, pointing up at <paramref name="tailX"/>.</summary>
-    public static Texture TipBubble(int width, int height, int tailX) => Cache.Get($"shell/bubble/{width}x{height}/{tailX}", width, height, c =>
+    public static Texture TipBubble(int width, int height, int tailX) => Cache.Get($"lobby/bubble/{width}x{height}/{tailX}", width, height, c =>
     {
         var body = Shape.RoundRect(4, 20, width - 8, height - 26, 18);
         var tail = Shape.Polygon(new(tailX - 14, 22), new(tailX, 2), new(tailX + 14, 22));
@@ -278,6 +278,6 @@ public static class ShellArt
     });
 
     /// <summary>The little red "NEW" badge of a button, 64 x 34.</summary>
-    public static Texture NewBadge => Cache.Get("shell/newbadge", 64, 34, c =>
+    public static Texture NewBadge => Cache.Get("lobby/newbadge", 64, 34, c =>
         ArtKit.Body(c, Shape.Pill(3, 3, 58, 26), Color.Hex("#E5283A"), 3, 0.5f, Color.White, 2.5f, 0.5f));
 }

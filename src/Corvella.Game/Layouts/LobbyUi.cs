@@ -7,7 +7,7 @@ using Corvella.Game.Core;
 namespace Corvella.Game.Layouts;
 
 /// <summary>Small node-building helpers of the shell's layouts: children placed by their centre from the parent's top-left corner.</summary>
-internal static class ShellUi
+internal static class LobbyUi
 {
     private static readonly Lazy<Font?> BoldFont = new(() =>
         Resources.FindFile("Fonts/Quicksand-Bold") is { } path ? new Font(path) : null);

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Corvella.Engine;
+using Corvella.Engine.Audio;
+using Corvella.Engine.Automation;
+using Corvella.Engine.Net;
+using Corvella.Engine.Platform;
+using Corvella.Engine.Storage;
+using Corvella.Game.Ads;
+using Corvella.Game.Core;
+using Corvella.Game.Layouts;
+using Corvella.Game.Net;
+using Corvella.Server.Hosting;
+using Raylib_cs;
+
+namespace Corvella.App;
+
+/// <summary>
+/// One run of the game: folders and crash log, the game server (embedded on loopback unless
+/// <c>--server</c> names one), the host with its services, the automation driver when asked, the
+/// window (or a headless loop when there is no display), and a clean shutdown.
+/// </summary>
+public static class GameApp
+{
+    private const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    public static int Run(AppOptions options)
+    {
+        var folders = new AppFolders(options.DataDir);
+        var crash = new CrashLog(folders.CrashLog);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) crash.Write("unhandled", ex);
+        };
+
+        BuildSettings settings;
+        try
+        {
+            settings = BuildSettings.LoadEmbedded();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("corvella: " + e.Message);
+            return 2;
+        }
+
+        // The embedded server starts while the window opens; login waits for it.
+        Task<RunningGameServer>? serverStart = null;
+        if (options.ServerUrl != null) settings.UseServer(options.ServerUrl);
+        else
+        {
+            serverStart = GameServerHost.StartAsync(new GameServerOptions
+            {
+                SigningKey = settings.SigningKey,
+                DataDir = folders.ServerData,
+                Host = "127.0.0.1",
+                Port = 0,
+            });
+        }
+
+        bool windowed = WindowRunner.DisplayAvailable;
+        var host = new GameHost(headless: !windowed);
+        host.UnhandledException += e =>
+        {
+            Log.Error("Unhandled exception in frame: " + e);
+            crash.Write("frame", e);
+        };
+
+        var prefs = new PreferenceStore(folders.Paths.DataDirectory);
+        var http = new HttpTransport(host);
+        host.SetService(folders.Paths);
+        host.SetService<IPreferenceStore>(prefs);
+        host.SetService<IHttpTransport>(http);
+        Platform.DataFolder = folders.Paths.DataDirectory;
+        Platform.ResetSink();
+
+        WindowRunner? runner = null;
+        AutomationServer? automation = null;
+        RunningGameServer? server = null;
+        try
+        {
+            if (windowed)
+            {
+                runner = new WindowRunner(host, new WindowOptions { Title = GameConst.GameName });
+                runner.Open();
+                runner.FrameCompleted += _ => PollDevKeys();
+            }
+            AudioSystem.Install(host, AudioSystem.CreateDevice(host));
+            GameFonts.Install();
+
+            if (serverStart != null)
+            {
+                try
+                {
+                    server = serverStart.GetAwaiter().GetResult();
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
+                {
+                    Console.Error.WriteLine("corvella: the game server could not start: " + e.Message);
+                    crash.Write("server start", e);
+                    return 1;
+                }
+                settings.UseServer(server.Origin.ToString());
+            }
+            BuildSettings.Current = settings;
+
+            if (options.AutomationPort is { } port)
+            {
+                var provider = new GameAutomationProvider(host);
+                host.SetService<IAutomationProvider>(provider);
+                automation = new AutomationServer(host, port) { Provider = provider };
+                if (runner != null) automation.Screenshot = file => runner.Renderer.Screenshot(file);
+                automation.Start();
+            }
+
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.Post(host.Quit); };
+            host.SceneLoaded += name =>
+            {
+                if (name == GameScenes.Game)
+                    Log.Info($"Game scene entered {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+            };
+
+            GameScenes.Boot(host);
+            if (runner != null) runner.Run();
+            else RunHeadless(host);
+            host.Quit();
+            return 0;
+        }
+        finally
+        {
+            automation?.Dispose();
+            // The host disposes its services: the preference store saves what is pending, the transport stops.
+            host.Dispose();
+            runner?.Dispose();
+            if (server == null && serverStart != null)
+            {
+                try { server = serverStart.GetAwaiter().GetResult(); }
+                catch (Exception e) { Log.Warn("The game server had not started: " + e.Message); }
+            }
+            server?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Frames on the real clock without a window (machines without a display).</summary>
+    private static void RunHeadless(GameHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while (!host.QuitRequested)
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            host.Tick((float)Math.Min(now - last, 0.1));
+            last = now;
+            double next = now + HeadlessFrameSeconds - watch.Elapsed.TotalSeconds;
+            if (next > 0) Thread.Sleep(TimeSpan.FromSeconds(next));
+        }
+    }
+
+    /// <summary>F3 opens the lucky-number panel (developer key); polled after each frame of the window.</summary>
+    private static void PollDevKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) GameController.Instance?.OnDevKey();
+    }
+}

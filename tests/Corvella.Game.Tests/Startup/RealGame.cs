@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Corvella.Engine;
+using Corvella.Engine.Net;
+using Corvella.Engine.Storage;
+using Corvella.Game.Core;
+using Corvella.Game.Layouts;
+using Corvella.Game.Net;
+using Corvella.Game.Tests.Core;
+using Corvella.Server.Hosting;
+
+namespace Corvella.Game.Tests.Startup;
+
+/// <summary>
+/// The game started headless the way the app starts it (loading scene, real HTTP) against the real
+/// game server on a loopback port. The preference store outlives a host, so a new host is a restart.
+/// </summary>
+internal sealed class RealGame : IAsyncDisposable
+{
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "corvella-start-" + Guid.NewGuid().ToString("N"));
+    public readonly MemoryPreferenceStore Prefs = new();
+    public RunningGameServer? Server { get; private set; }
+    public int Port { get; private set; }
+    public GameHost Host { get; private set; } = null!;
+    public RecordingTransport Http { get; private set; } = null!;
+    public LoadingController Loading { get; private set; } = null!;
+
+    public static async Task<RealGame> StartServerAsync()
+    {
+        var game = new RealGame();
+        await game.StartServerOnAsync(0);
+        return game;
+    }
+
+    /// <summary>Starts the server (again) on a port, 0 for a free one; the database stays.</summary>
+    public async Task StartServerOnAsync(int port)
+    {
+        var settings = BuildSettings.LoadEmbedded();
+        Server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = DataDir, Port = port });
+        Port = Server.Origin.Port;
+    }
+
+    public async Task StopServerAsync()
+    {
+        if (Server != null) await Server.StopAsync();
+        Server = null;
+    }
+
+    /// <summary>A free loopback port (for a server that is not up yet).</summary>
+    public static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>Starts (or restarts) the client: a new host with the same preferences, then the loading scene.</summary>
+    public void Boot(int? port = null)
+    {
+        DisposeHost();
+        ResetStatics();
+        var settings = BuildSettings.LoadEmbedded();
+        settings.UseServer($"http://127.0.0.1:{port ?? Port}/");
+        BuildSettings.Current = settings;
+        Host = new GameHost();
+        Http = new RecordingTransport(new HttpTransport(Host));
+        Host.SetService<IHttpTransport>(Http);
+        Host.SetService<IPreferenceStore>(Prefs);
+        GameScenes.Boot(Host);
+        Loading = Host.SceneRoot.Find(LoadingSceneBuilder.ControllerNode)!.GetComponent<LoadingController>()!;
+    }
+
+    /// <summary>Runs frames of <paramref name="frame"/> seconds until the condition holds (HTTP answers on other threads).</summary>
+    public void Until(Func<bool> condition, double wallSeconds = 20, float frame = 1f / 60f, string what = "the condition")
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < wallSeconds, "timed out waiting for " + what);
+            Host.Tick(frame);
+            Thread.Sleep(1);
+        }
+    }
+
+    public void UntilInGame(double wallSeconds = 20) =>
+        Until(() => Host.SceneName == GameScenes.Game && GameController.Instance != null, wallSeconds, what: "the game scene");
+
+    /// <summary>Paths of the login requests, in order.</summary>
+    public List<string> Logins => Http.ApiPaths.Where(p => p is APIConfig.Guest_Login or APIConfig.Auto_Login).ToList();
+
+    public static void ResetStatics()
+    {
+        DataManager.ResetStore();
+        EventCenter.ClearData();
+        NetHooks.Reset();
+        UITool.ResetForTests();
+        StartupHooks.Reset();
+        GameControllerHooks.Reset();
+        NetworkProbe.Override = null;
+    }
+
+    private void DisposeHost()
+    {
+        if (Host == null) return;
+        // The host disposes its services, the transport among them.
+        Host.Dispose();
+        Host = null!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        DisposeHost();
+        await StopServerAsync();
+        ResetStatics();
+        BuildSettings.Current = BuildSettings.LoadEmbedded();
+        Debuger.EnableLog = true;
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,30 @@
+using Corvella.Engine.Net;
+
+namespace Corvella.Game.Tests.Startup;
+
+/// <summary>Passes every exchange to a real transport and remembers the request paths, in order.</summary>
+internal sealed class RecordingTransport : IHttpTransport, IDisposable
+{
+    private readonly HttpTransport _inner;
+    private readonly List<string> _paths = new();
+
+    public RecordingTransport(HttpTransport inner) { _inner = inner; }
+
+    /// <summary>Paths after "/api/" of the game requests sent so far.</summary>
+    public List<string> ApiPaths
+    {
+        get { lock (_paths) return _paths.ToList(); }
+    }
+
+    public void Send(HttpRequestSpec request, Action<HttpResult> completed)
+    {
+        var path = new Uri(request.Url).AbsolutePath;
+        int at = path.IndexOf("/api/", StringComparison.Ordinal);
+        if (at >= 0 && path.Length > at + 5) lock (_paths) _paths.Add(path[(at + 5)..]);
+        _inner.Send(request, completed);
+    }
+
+    public void Download(string url, Action<byte[]?, string?> completed) => _inner.Download(url, completed);
+
+    public void Dispose() => _inner.Dispose();
+}
