@@ -31,6 +31,17 @@ public static class PresentationHooks
     /// </summary>
     public static Func<int, Action, bool>? PlayRewardVideo { get; set; }
 
+    /// <summary>Interstitial hook points (inert in this game): big win closed (ad watched).</summary>
+    public static Action<bool>? LineRewardEnd { get; set; }
+    /// <summary>Total-win panel closed.</summary>
+    public static Action? TryShowFreeSpinInter { get; set; }
+    /// <summary>Flip-card game ended (ad watched).</summary>
+    public static Action<bool>? FlipCardEnd { get; set; }
+    /// <summary>You-win panel of a flip-card game closed.</summary>
+    public static Action? TryShowFlipCardInter { get; set; }
+    /// <summary>Free-spin ad panel closed (ad watched).</summary>
+    public static Action<bool>? FreeSpinEnd { get; set; }
+
     /// <summary>Flies (min … max) chip sprites from a node to the balance, then runs the action once.</summary>
     public static Action<Action?, Node?, int, int>? FlyChips { get; set; }
     /// <summary>Flies money sprites from a node to the balance, then runs the action once.</summary>
@@ -38,6 +49,20 @@ public static class PresentationHooks
 
     /// <summary>Asks for a rewarded video; without an ad manager nothing starts.</summary>
     internal static bool PlayAd(int type, Action onWatched) => PlayRewardVideo?.Invoke(type, onWatched) ?? false;
+
+    /// <summary>
+    /// Flies chip (or money) sprites from <paramref name="from"/> to the top bar's balance; the
+    /// finish runs once, when the first lands, or at once when there is nowhere to fly to.
+    /// </summary>
+    internal static void Fly(bool money, Action? finish, Node? from, int min, int max)
+    {
+        var hook = money ? FlyMoney : FlyChips;
+        if (hook != null) { hook(finish, from, min, max); return; }
+        var balance = Core.UIPanelManager.Instance?.TopBarPanel?.Node.GetComponentInChildren<Widgets.BalancePanel>();
+        if (balance == null) { finish?.Invoke(); return; }
+        if (money) balance.ShowGetMoneyAnimation(finish, from, min, max);
+        else balance.ShowGetChipAnimation(finish, from, min, max);
+    }
 
     /// <summary>Every hook unwired (tests).</summary>
     public static void Reset()

@@ -167,6 +167,61 @@ public static class Slots1Art
         c.Fill(r, Color.Hex("#3FE0FF"), 0.08f);
     });
 
+    /// <summary>A play-video badge on the ad buttons: a white triangle in a dark disc.</summary>
+    public static Texture VideoIcon => Cache.Get("s1fx/video", 64, 64, c =>
+    {
+        var disc = Shape.Circle(32, 32, 28);
+        c.Fill(disc, Color.Hex("#2A0A00"), 0.55f);
+        c.Stroke(disc, 3, Color.White);
+        c.Fill(Shape.Polygon(new(25, 18), new(47, 32), new(25, 46)), Color.White);
+    });
+
+    /// <summary>The quick-hit banner of its reward panel (the count badge sits on it).</summary>
+    public static Texture QuickHitBanner => Cache.Get("s1fx/qkhtbanner", 440, 240, c =>
+    {
+        var star = Shape.Star(220, 110, 12, 120, 92, 0, 6);
+        c.Glow(star, 14, Color.Hex("#FF7A1F"), 0.9f, BlendMode.Screen);
+        ArtKit.Body(c, star, Color.Hex("#E0261C"), 6, 0.5f, Color.Hex("#FFD84A"), 4);
+        ArtKit.Letters(c, "QUICK HIT", 220, 92, 300, 70, ArtKit.Gold, Color.Hex("#4A0600"), 6, 0, Color.White);
+    });
+
+    /// <summary>The plate of the "+$" money toast.</summary>
+    public static Texture MoneyPlate => Cache.Get("s1fx/moneyplate", 440, 150, c =>
+    {
+        var plate = Shape.Pill(8, 10, 424, 124);
+        c.DropShadow(plate, 0, 6, 8, ArtKit.Shadow);
+        ArtKit.Body(c, plate, Color.Hex("#0F5A2A"), 6, 0.45f, Color.Hex("#7CFF6B"), 4);
+    });
+
+    /// <summary>An empty star slot of the rating prompt.</summary>
+    public static Texture EmptyStar => Cache.Get("s1fx/emptystar", 100, 100, c =>
+    {
+        var s = Shape.Star(50, 52, 5, 44, 20, 0, 3);
+        c.Fill(s, Color.Hex("#1A1440"), 0.8f);
+        c.Stroke(s, 3, Color.Hex("#8A7CC0"));
+    });
+
+    /// <summary>The green felt card table with a gold rim.</summary>
+    public static Texture FeltTable(int width, int height) => Cache.Get($"s1fx/felt/{width}x{height}", width, height, c =>
+    {
+        var outer = Shape.RoundRect(6, 6, width - 12, height - 12, 40);
+        c.DropShadow(outer, 0, 10, 14, ArtKit.Shadow);
+        c.Fill(outer, Paint.Vertical(outer.Bounds, ArtKit.Gold));
+        c.Bevel(outer, 6, new Color(1, 1, 1, 0.7f), new Color(0.3f, 0.15f, 0, 0.5f));
+        var felt = outer.Grow(-16);
+        c.Fill(felt, Paint.Radial(new Vector2(width / 2f, height * 0.42f), height * 0.7f, Color.Hex("#1E9A52"), Color.Hex("#0A3A20")));
+        c.InnerShade(felt, 30, new Color(0, 0, 0, 0.5f));
+        c.Stroke(felt.Grow(-14), 2, Color.Hex("#FFD84A").WithAlpha(0.5f));
+    });
+
+    /// <summary>A pointing hand of the flip-card guide.</summary>
+    public static Texture Finger => Cache.Get("s1fx/finger", 110, 110, c =>
+    {
+        var hand = Shape.RoundRect(30, 48, 56, 50, 18).Union(Shape.Capsule(new(44, 20), new(44, 60), 11));
+        c.DropShadow(hand, 0, 4, 5, ArtKit.Shadow);
+        ArtKit.Body(c, hand, Color.Hex("#FFD7B0"), 4, 0.4f, Color.Hex("#7A4020"), 3);
+    });
+
     /// <summary>Grouped whole number for labels (local separators).</summary>
     public static string Chips(long value) => Core.Utils.FormatInt(value);
 
