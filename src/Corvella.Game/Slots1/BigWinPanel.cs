@@ -21,7 +21,7 @@ public class BigWinPanel : MulPanelBase
 {
     /// <summary>Line chips from which the big-win panel opens, and from which it is a mega win.</summary>
     public const int BigWinChips = 5000, MegaWinChips = 10000;
-    public const int AdTypeId = 10008; // Line_Mul_AD
+    public const ADType AdTypeId = ADType.Line_Mul_AD;
 
     public IntNumAttr? amountLabel;
     public Node? winTitleImage;
@@ -35,7 +35,7 @@ public class BigWinPanel : MulPanelBase
     private AutoScaleAttr? _pulse;
     private ParticleEmitter? _coins;
 
-    protected override int AdType => AdTypeId;
+    protected override ADType AdType => AdTypeId;
 
     protected override void Awake()
     {
@@ -158,7 +158,7 @@ public class BigWinPanel : MulPanelBase
         _coins?.Stop();
         StopPulse();
         Shell.PanelLookup.Show("EndShinePanel");
-        PresentationHooks.LineRewardEnd?.Invoke(mShowAd);
+        InterAdManager.LineRewardEnd(mShowAd);
         PresentationHooks.EndLineReward?.Invoke();
         KVSound2D.PlayBackgroundMusic(AudioID.bg_normalbg);
     }

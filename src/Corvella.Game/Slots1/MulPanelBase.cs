@@ -38,7 +38,7 @@ public abstract class MulPanelBase : FxPanelBase
     private Routine? _delayCollect;
 
     /// <summary>The ad placement of this panel's multiplier.</summary>
-    protected abstract int AdType { get; }
+    protected abstract ADType AdType { get; }
 
     /// <summary>Seconds before the ad button moves aside for plain collecting.</summary>
     protected virtual float CollectDelay => 2f;

@@ -17,7 +17,7 @@ namespace Corvella.Game.Slots1;
 public class PokeGamePanel : FxPanelBase
 {
     public const int CardCount = 10;
-    public const int AdTypeId = 10003; // FlipCard_AD
+    public const ADType AdTypeId = ADType.FlipCard_AD;
     /// <summary>The figure of the "win up to" tip.</summary>
     public const int TipsChips = 2688000;
 
@@ -292,7 +292,7 @@ public class PokeGamePanel : FxPanelBase
         Node.Delay(0.7f, () =>
         {
             UITool.ShowLoading();
-            PresentationHooks.FlipCardEnd?.Invoke(mShowAd);
+            InterAdManager.FlipCardEnd(mShowAd);
             Node.Delay(0.5f, SendEnd);
         });
     }

@@ -1,4 +1,5 @@
 using Corvella.Engine;
+using Corvella.Game.Ads;
 
 namespace Corvella.Game.Slots1;
 
@@ -27,28 +28,18 @@ public static class PresentationHooks
 
     /// <summary>
     /// Plays a rewarded video of an ad type and runs the action once it was watched to the end;
-    /// answers whether a video started. Wired to the ad manager.
+    /// answers whether a video started. The ad manager when unset (tests replace it).
     /// </summary>
-    public static Func<int, Action, bool>? PlayRewardVideo { get; set; }
-
-    /// <summary>Interstitial hook points (inert in this game): big win closed (ad watched).</summary>
-    public static Action<bool>? LineRewardEnd { get; set; }
-    /// <summary>Total-win panel closed.</summary>
-    public static Action? TryShowFreeSpinInter { get; set; }
-    /// <summary>Flip-card game ended (ad watched).</summary>
-    public static Action<bool>? FlipCardEnd { get; set; }
-    /// <summary>You-win panel of a flip-card game closed.</summary>
-    public static Action? TryShowFlipCardInter { get; set; }
-    /// <summary>Free-spin ad panel closed (ad watched).</summary>
-    public static Action<bool>? FreeSpinEnd { get; set; }
+    public static Func<ADType, Action, bool>? PlayRewardVideo { get; set; }
 
     /// <summary>Flies (min … max) chip sprites from a node to the balance, then runs the action once.</summary>
     public static Action<Action?, Node?, int, int>? FlyChips { get; set; }
     /// <summary>Flies money sprites from a node to the balance, then runs the action once.</summary>
     public static Action<Action?, Node?, int, int>? FlyMoney { get; set; }
 
-    /// <summary>Asks for a rewarded video; without an ad manager nothing starts.</summary>
-    internal static bool PlayAd(int type, Action onWatched) => PlayRewardVideo?.Invoke(type, onWatched) ?? false;
+    /// <summary>Asks for a rewarded video.</summary>
+    internal static bool PlayAd(ADType type, Action onWatched) =>
+        PlayRewardVideo != null ? PlayRewardVideo(type, onWatched) : ADManager.PlayRewardVideo(type, onWatched);
 
     /// <summary>
     /// Flies chip (or money) sprites from <paramref name="from"/> to the top bar's balance; the

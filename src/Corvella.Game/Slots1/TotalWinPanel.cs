@@ -18,7 +18,7 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public class TotalWinPanel : MulPanelBase
 {
-    public const int AdTypeId = 10006; // FreeSpin_Mul_AD
+    public const ADType AdTypeId = ADType.FreeSpin_Mul_AD;
 
     public IntNumAttr? amountLabel;
     public Node? totalWinImage;
@@ -32,7 +32,7 @@ public class TotalWinPanel : MulPanelBase
     private AutoScaleAttr? _framePulse;
     private ParticleEmitter? _coins;
 
-    protected override int AdType => AdTypeId;
+    protected override ADType AdType => AdTypeId;
     protected override float CollectDelay => 1.5f;
 
     protected override void Awake()
@@ -150,7 +150,7 @@ public class TotalWinPanel : MulPanelBase
         EventCenter.Default.Dispatch(GEventConst.gUpdateChips, false, true);
         EventCenter.Default.Dispatch(GEventConst.gUpdateMoneys, false, true);
         Player.Instance?.SetFreeSpinData(null);
-        PresentationHooks.TryShowFreeSpinInter?.Invoke();
+        InterAdManager.TryShowFreeSpinInter();
         KVSound2D.PlayBackgroundMusic(AudioID.bg_normalbg);
         Shell.PanelLookup.Show("EndShinePanel");
     }

@@ -18,9 +18,9 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public class YouWinPanel : MulPanelBase
 {
-    public const int CloverAd = 10009, FlipCardAd = 10007, PiggyAd = 10005;
+    public const ADType CloverAd = ADType.Clover_Mul_Ad, FlipCardAd = ADType.FlipCard_Mul_AD, PiggyAd = ADType.Piggy_Mul_AD;
 
-    public int adType;
+    public ADType adType;
     public float allMoney;
     public Node noMulPanel = null!;
     public Node noMulRewards = null!;
@@ -35,7 +35,7 @@ public class YouWinPanel : MulPanelBase
 
     private IntNumAttr? _mulChips;
 
-    protected override int AdType => adType;
+    protected override ADType AdType => adType;
 
     protected override void Awake()
     {
@@ -68,7 +68,7 @@ public class YouWinPanel : MulPanelBase
         allChips = 0;
         allMoney = 0;
         multiple = 0;
-        adType = 0;
+        adType = ADType.None;
     }
 
     public void SetCloverMul(Balance? reward, MultipleModel? data)
@@ -213,7 +213,7 @@ public class YouWinPanel : MulPanelBase
             EventCenter.Default.Dispatch(GEventConst.gUpdateClover);
             PresentationHooks.SlotsEnd?.Invoke(false);
         }
-        else if (adType == FlipCardAd) PresentationHooks.TryShowFlipCardInter?.Invoke();
+        else if (adType == FlipCardAd) InterAdManager.TryShowFlipCardInter();
         if (GCache.IsShowRate(allMoney)) UIPanelManager.Instance?.ShowUI<RatePanel>();
     }
 }

@@ -21,7 +21,7 @@ internal sealed class FxFixture : IDisposable
     public readonly List<Node> Anchors = new();
     public readonly LineController Line;
     public readonly QhtEffectController Effect;
-    public readonly List<int> AdsPlayed = new();
+    public readonly List<Corvella.Game.Ads.ADType> AdsPlayed = new();
     public readonly List<string> Chain = new();
     /// <summary>Whether the next ad is watched to the end (else closed early: its action never runs).</summary>
     public bool WatchAds = true;
