@@ -49,9 +49,16 @@ public sealed class FeatureTests
         await using var server = await TestServer.StartAsync();
         var form = new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["af_id"] = "af-1", ["bundle_id"] = "com.corvella.slots", ["nonce"] = "1797980000", ["timestamp"] = "1797983600",
-            ["test_no"] = "1002", ["test_name"] = "adjoe", ["test_group"] = "B", ["test_group_name"] = "adjoe",
-            ["app_key"] = appKey, ["signature"] = signature,
+            ["af_id"] = "af-1",
+            ["bundle_id"] = "com.corvella.slots",
+            ["nonce"] = "1797980000",
+            ["timestamp"] = "1797983600",
+            ["test_no"] = "1002",
+            ["test_name"] = "adjoe",
+            ["test_group"] = "B",
+            ["test_group_name"] = "adjoe",
+            ["app_key"] = appKey,
+            ["signature"] = signature,
         });
         var (status, text) = await TestClient.RawAsync(new HttpRequestMessage(HttpMethod.Post, new Uri(server.Server.CommonBaseUrl, "api/ab_test_tag")) { Content = form });
         Assert.Equal(HttpStatusCode.OK, status);
@@ -86,5 +93,21 @@ public sealed class FeatureTests
         var (status, text) = await TestClient.RawAsync(new HttpRequestMessage(HttpMethod.Get, new Uri(server.Server.Origin, "hello")));
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal("hello", text);
+    }
+}
+
+/// <summary>The lock-free bucket behind the rate limits.</summary>
+public sealed class TokenBucketTests
+{
+    [Fact]
+    public void A_bucket_grants_its_burst_then_refills_by_steps_up_to_the_burst()
+    {
+        using var bucket = new Corvella.Server.Hosting.AtomicTokenBucket(burst: 3, perRefill: 2);
+        var granted = Enumerable.Range(0, 5).Count(_ => bucket.AttemptAcquire().IsAcquired);
+        Assert.Equal(3, granted);
+        bucket.Refill();
+        Assert.Equal(2, Enumerable.Range(0, 5).Count(_ => bucket.AttemptAcquire().IsAcquired));
+        for (var i = 0; i < 10; i++) bucket.Refill();
+        Assert.Equal(3, bucket.GetStatistics()!.CurrentAvailablePermits);
     }
 }

@@ -9,7 +9,13 @@ public sealed class LivesTests
 {
     private static LifeRules Rules(int max = 5, int cd = 100, params LifeEvent[] events) => new()
     {
-        Max = max, Cd = cd, Cost = 1, StartExtra = 0, AdRefill = max, AdPerDay = 5, Events = events,
+        Max = max,
+        Cd = cd,
+        Cost = 1,
+        StartExtra = 0,
+        AdRefill = max,
+        AdPerDay = 5,
+        Events = events,
     };
 
     [Theory]

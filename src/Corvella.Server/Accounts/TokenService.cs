@@ -39,8 +39,8 @@ public sealed class TokenService(Database database, TimeSpan lifetime)
         if (_cache.TryGetValue(key, out var hit))
             return hit.ExpiresAt > now ? hit.AccountId : null;
 
-        using var connection = database.Open();
-        using var command = Sql.Command(connection, null, "SELECT account_id, expires_at FROM tokens WHERE hash = @h", ("@h", hash));
+        using var lease = database.Rent();
+        var command = Sql.Prepared(lease.Connection, null, "SELECT account_id, expires_at FROM tokens WHERE hash = @h", ("@h", hash));
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
         var entry = (reader.GetInt64(0), reader.GetInt64(1));

@@ -25,7 +25,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
 
     public Balance Balance()
     {
-        using var command = Sql.Command(connection, transaction, "SELECT chips, money_e4 FROM accounts WHERE id = @id", ("@id", accountId));
+        var command = Sql.Prepared(connection, transaction, "SELECT chips, money_e4 FROM accounts WHERE id = @id", ("@id", accountId));
         using var reader = command.ExecuteReader();
         if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
         return ToBalance(reader.GetInt64(0), reader.GetInt64(1));

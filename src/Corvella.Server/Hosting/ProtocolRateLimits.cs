@@ -24,31 +24,18 @@ public static class ProtocolRateLimits
                 await ProtocolPipeline.WriteAsync(context.HttpContext, body).ConfigureAwait(false);
             };
             options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-                PartitionedRateLimiter.Create<HttpContext, string>(http =>
-                    IsProtocol(http, commonBasePath)
-                        ? RateLimitPartition.GetTokenBucketLimiter("a:" + (http.Connection.RemoteIpAddress?.ToString() ?? "?"),
-                            _ => Bucket(limits.PerAddressBurst, limits.PerAddressPerSecond))
-                        : RateLimitPartition.GetNoLimiter("")),
-                PartitionedRateLimiter.Create<HttpContext, string>(http =>
+                new KeyedTokenBuckets<HttpContext>(http =>
+                    IsProtocol(http, commonBasePath) ? http.Connection.RemoteIpAddress?.ToString() ?? "?" : null,
+                    limits.PerAddressBurst, limits.PerAddressPerSecond),
+                new KeyedTokenBuckets<HttpContext>(http =>
                 {
                     var token = http.Request.Headers.Authorization.ToString();
-                    return IsProtocol(http, commonBasePath) && token.Length is > 0 and <= 512
-                        ? RateLimitPartition.GetTokenBucketLimiter("t:" + token, _ => Bucket(limits.PerTokenBurst, limits.PerTokenPerSecond))
-                        : RateLimitPartition.GetNoLimiter("");
-                }));
+                    return IsProtocol(http, commonBasePath) && token.Length is > 0 and <= 512 ? token : null;
+                }, limits.PerTokenBurst, limits.PerTokenPerSecond));
         });
         return services;
     }
 
     private static bool IsProtocol(HttpContext http, string commonBasePath) =>
         http.Request.Path.StartsWithSegments("/api") || http.Request.Path.StartsWithSegments(commonBasePath.TrimEnd('/'));
-
-    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
-    {
-        TokenLimit = burst,
-        TokensPerPeriod = perSecond,
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = false,
-    };
 }

@@ -90,7 +90,8 @@ public sealed class ProtocolPipeline(
             account = tokens.Resolve(request.Token, now);
             if (account is null) return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
         }
-        using var connection = database.Open();
+        using var lease = database.Rent();
+        var connection = lease.Connection;
         var context = new GameContext(http, request, account, now, snapshot, connection, null);
         GameResult result;
         try

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Corvella.Server.Storage;
@@ -31,6 +32,38 @@ public sealed class Database : IDisposable
 
     public string FilePath { get; }
 
+    private const int MaxIdle = 128;
+    private readonly ConcurrentBag<SqliteConnection> _idle = [];
+    private int _idleCount;
+
+    /// <summary>
+    /// An open connection for one request, kept open between requests (cheaper than the driver's
+    /// pool, whose lock the request path would otherwise contend on). Dispose the lease to return it.
+    /// </summary>
+    public ConnectionLease Rent()
+    {
+        if (_idle.TryTake(out var connection))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return new ConnectionLease(this, connection);
+        }
+        return new ConnectionLease(this, Open());
+    }
+
+    internal void Return(SqliteConnection connection)
+    {
+        // A connection left inside a transaction (or broken) is not handed to the next request.
+        var clean = connection.State == System.Data.ConnectionState.Open
+                    && SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0;
+        if (clean && Interlocked.Increment(ref _idleCount) <= MaxIdle)
+        {
+            _idle.Add(connection);
+            return;
+        }
+        if (clean) Interlocked.Decrement(ref _idleCount);
+        connection.Dispose();
+    }
+
     /// <summary>Opens a pooled connection with the per-connection settings applied.</summary>
     public SqliteConnection Open()
     {
@@ -56,7 +89,8 @@ public sealed class Database : IDisposable
         await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
-            using var connection = Open();
+            using var lease = Rent();
+            var connection = lease.Connection;
             using var transaction = connection.BeginTransaction(deferred: false);
             var result = await work(connection, transaction).ConfigureAwait(false);
             transaction.Commit();
@@ -74,7 +108,8 @@ public sealed class Database : IDisposable
         _writeGate.Wait();
         try
         {
-            using var connection = Open();
+            using var lease = Rent();
+            var connection = lease.Connection;
             using var transaction = connection.BeginTransaction(deferred: false);
             var result = work(connection, transaction);
             transaction.Commit();
@@ -95,6 +130,7 @@ public sealed class Database : IDisposable
 
     public void Dispose()
     {
+        while (_idle.TryTake(out var connection)) connection.Dispose();
         _writeGate.Dispose();
         SqliteConnection.ClearAllPools();
     }

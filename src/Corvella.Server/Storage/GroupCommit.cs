@@ -55,7 +55,8 @@ public sealed class GroupCommit(Database database)
         try
         {
             using var gate = await database.EnterWriteGateAsync(CancellationToken.None).ConfigureAwait(false);
-            using var connection = database.Open();
+            using var lease = database.Rent();
+            var connection = lease.Connection;
             using var transaction = connection.BeginTransaction(deferred: false);
             foreach (var item in batch)
             {

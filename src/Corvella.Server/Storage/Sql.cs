@@ -15,6 +15,28 @@ public static class Sql
         return command;
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> PreparedByConnection = new();
+
+    /// <summary>
+    /// A command kept prepared on its connection for hot statements (the same text over and over):
+    /// SQLite compiles it once. Do not dispose it; dispose its reader before the next use.
+    /// </summary>
+    public static SqliteCommand Prepared(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    {
+        var cache = PreparedByConnection.GetOrCreateValue(connection);
+        if (!cache.TryGetValue(text, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = text;
+            cache[text] = command;
+        }
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
     public static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, text, parameters);
