@@ -26,7 +26,7 @@ public class GameSceneBuilderTests
     public void Panels_sit_in_their_layers_by_order_and_only_those_not_hidden_at_start_are_shown()
     {
         using var f = new NetFixture();
-        var catalog = PanelCatalog.Default.Clone()
+        var catalog = TestCatalog.Core()
             .Add<HiddenAtStartPanel>(PanelLayer.Main, order: 5)
             .Add<ShownAtStartPanel>(PanelLayer.Main, order: 1)
             .Add<PiggyPanel>(PanelLayer.Popup)
@@ -56,7 +56,7 @@ public class GameSceneBuilderTests
     public void A_panel_that_fails_to_build_is_left_out_and_the_game_scene_still_starts()
     {
         using var f = new NetFixture();
-        var catalog = PanelCatalog.Default.Clone()
+        var catalog = TestCatalog.Core()
             .Add<PiggyPanel>(PanelLayer.Popup, _ => throw new InvalidOperationException("art missing"))
             .AddNode("NotAPanel", PanelLayer.Popup, () => new Node("NotAPanel"))
             .Add<LifeAdPanel>(PanelLayer.Popup)
