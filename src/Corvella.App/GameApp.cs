@@ -119,6 +119,7 @@ public static class GameApp
                     Log.Info($"Game scene entered {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             };
 
+            DesktopPlatform.Install(host);
             GameScenes.Boot(host);
             if (runner != null) runner.Run();
             else RunHeadless(host);
