@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Corvella.Engine;
 using Corvella.Engine.Audio;
 using Corvella.Engine.Automation;
@@ -9,6 +10,7 @@ using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Net;
+using Corvella.Game.Sound;
 using Corvella.Server.Hosting;
 using Raylib_cs;
 
@@ -25,6 +27,8 @@ public static class GameApp
 
     public static int Run(AppOptions options)
     {
+        // The first screens' pictures are painted while the server starts and the window opens.
+        ArtWarmup.Start();
         var folders = new AppFolders(options.DataDir);
         var crash = new CrashLog(folders.CrashLog);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -48,13 +52,15 @@ public static class GameApp
         if (options.ServerUrl != null) settings.UseServer(options.ServerUrl);
         else
         {
-            serverStart = GameServerHost.StartAsync(new GameServerOptions
+            var serverOptions = new GameServerOptions
             {
                 SigningKey = settings.SigningKey,
                 DataDir = folders.ServerData,
                 Host = "127.0.0.1",
                 Port = 0,
-            });
+            };
+            // Building the web host is synchronous work; it must not hold up the window.
+            serverStart = Task.Run(() => GameServerHost.StartAsync(serverOptions));
         }
 
         bool windowed = WindowRunner.DisplayAvailable;
@@ -109,10 +115,20 @@ public static class GameApp
                 host.SetService<IAutomationProvider>(provider);
                 automation = new AutomationServer(host, port) { Provider = provider };
                 if (runner != null) automation.Screenshot = file => runner.Renderer.Screenshot(file);
-                automation.Start();
+                try
+                {
+                    automation.Start();
+                }
+                catch (System.Net.Sockets.SocketException e)
+                {
+                    Console.Error.WriteLine($"corvella: the automation port {port} cannot be opened: {e.Message}");
+                    return 2;
+                }
             }
 
+            // Ctrl+C and a polite kill end the run the way closing the window does.
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.Post(host.Quit); };
+            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.Post(host.Quit); });
             host.SceneLoaded += name =>
             {
                 if (name == GameScenes.Game)
@@ -120,6 +136,8 @@ public static class GameApp
             };
 
             GameScenes.Boot(host);
+            _ = SoundBank.WarmUpAsync();
+
             if (runner != null) runner.Run();
             else RunHeadless(host);
             host.Quit();

@@ -121,8 +121,12 @@ internal sealed unsafe class RaylibFontFace : IDisposable
             TexW = font.Texture.Width,
             TexH = font.Texture.Height,
             Padding = font.GlyphPadding,
-            RecX = new float[cps.Length], RecY = new float[cps.Length], RecW = new float[cps.Length], RecH = new float[cps.Length],
-            OffX = new float[cps.Length], OffY = new float[cps.Length],
+            RecX = new float[cps.Length],
+            RecY = new float[cps.Length],
+            RecW = new float[cps.Length],
+            RecH = new float[cps.Length],
+            OffX = new float[cps.Length],
+            OffY = new float[cps.Length],
         };
         for (int i = 0; i < cps.Length; i++)
         {

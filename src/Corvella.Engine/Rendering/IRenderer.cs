@@ -40,6 +40,9 @@ public interface IRenderer
     /// <summary>Blend mode for the draws that follow; drawables restore <see cref="RenderBlend.Alpha"/> after use.</summary>
     void SetBlendMode(RenderBlend mode) { }
 
+    /// <summary>Frees the renderer's copy of a texture that will not be drawn again (it is uploaded anew if it is).</summary>
+    void Release(Texture texture) { }
+
     /// <summary>Size of the screen (window) in pixels; the design size when there is none.</summary>
     Vector2 ScreenSize => new(720, 1280);
 

@@ -19,19 +19,19 @@ public static class FillGeometry
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                float w = rect.W * amount;
-                var r = origin == FillOrigin.Right ? new Rect(rect.Right - w, rect.Y, w, rect.H) : new Rect(rect.X, rect.Y, w, rect.H);
-                AddRect(rect, uv, r, color, output);
-                break;
-            }
+                {
+                    float w = rect.W * amount;
+                    var r = origin == FillOrigin.Right ? new Rect(rect.Right - w, rect.Y, w, rect.H) : new Rect(rect.X, rect.Y, w, rect.H);
+                    AddRect(rect, uv, r, color, output);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                float h = rect.H * amount;
-                var r = origin == FillOrigin.Top ? new Rect(rect.X, rect.Y, rect.W, h) : new Rect(rect.X, rect.Bottom - h, rect.W, h);
-                AddRect(rect, uv, r, color, output);
-                break;
-            }
+                {
+                    float h = rect.H * amount;
+                    var r = origin == FillOrigin.Top ? new Rect(rect.X, rect.Y, rect.W, h) : new Rect(rect.X, rect.Bottom - h, rect.W, h);
+                    AddRect(rect, uv, r, color, output);
+                    break;
+                }
             default:
                 if (amount >= 1f) { AddRect(rect, uv, rect, color, output); break; }
                 AddRadial(rect, uv, origin, clockwise, amount, color, output);

@@ -399,7 +399,8 @@ public class Text : Component, IDrawable
         EnsureLayout(ctx.Renderer);
         if (_plain.Length == 0) return;
         var r = ctx.Renderer;
-        float alpha = ctx.Alpha;
+        // The text's own alpha fades its outline, shadow and coloured spans along with it.
+        float alpha = ctx.Alpha * Color.A;
         float w = OutlineWidth;
         bool outline = w > 0 && OutlineColor.A > 0;
         int steps = w <= 2f ? 8 : 16;
@@ -418,7 +419,7 @@ public class Text : Component, IDrawable
             var oc = OutlineColor.WithAlpha(OutlineColor.A * alpha);
             for (int k = 0; k < steps; k++) DrawPass(r, font, ctx.Matrix, Ring(k, steps, w), oc, false, alpha);
         }
-        DrawPass(r, font, ctx.Matrix, Vector2.Zero, Color.WithAlpha(Color.A * alpha), true, alpha);
+        DrawPass(r, font, ctx.Matrix, Vector2.Zero, Color.WithAlpha(alpha), true, alpha);
     }
 
     private static Vector2 Ring(int k, int steps, float w)

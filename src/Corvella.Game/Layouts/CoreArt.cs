@@ -18,9 +18,6 @@ public static class CoreArt
     /// <summary>The game's title in two lines: "Corvella" in gold letters over "Slots" in magenta, with twinkles (660 x 360).</summary>
     public static Texture Title => Cache.Get("core/title", 660, 360, c =>
     {
-        var halo = Shape.Ellipse(330, 170, 300, 150);
-        c.Fill(halo, Paint.Radial(new Vector2(330, 170), 300, new Gradient(
-            (0f, Color.Hex("#FFD84A").WithAlpha(0.35f)), (1f, Color.Hex("#FFD84A").WithAlpha(0f)))), 1f, BlendMode.Screen);
         var name = GameConst.GameName;
         int space = name.IndexOf(' ');
         var first = space > 0 ? name[..space] : name;
@@ -32,6 +29,22 @@ public static class CoreArt
         ArtKit.Twinkle(c, 600, 200, 56, Color.Hex("#FFF6C0"));
         ArtKit.Twinkle(c, 560, 42, 38, Color.White, 0.8f);
         ArtKit.Twinkle(c, 110, 300, 44, Color.White, 0.8f);
+    });
+
+    /// <summary>A soft golden sunburst (512 x 512) that turns slowly behind the coin of the loading screen.</summary>
+    public static Texture Rays => Cache.Get("core/rays", 512, 512, c =>
+    {
+        var centre = new Vector2(256, 256);
+        var paint = Paint.Radial(centre, 256, new Gradient(
+            (0f, Color.Hex("#FFE98A").WithAlpha(0.75f)), (0.45f, Color.Hex("#FFC93C").WithAlpha(0.3f)), (1f, Color.Hex("#FFC93C").WithAlpha(0f))));
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI * 2f / 16f, spread = 0.09f;
+            var ray = Shape.Polygon(centre,
+                centre + new Vector2(MathF.Cos(a - spread), MathF.Sin(a - spread)) * 256,
+                centre + new Vector2(MathF.Cos(a + spread), MathF.Sin(a + spread)) * 256);
+            c.Fill(ray, paint, 1f, BlendMode.Screen);
+        }
     });
 
     /// <summary>The dark rounded notice plate behind the offline message (600 x 120).</summary>

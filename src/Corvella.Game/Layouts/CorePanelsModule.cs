@@ -9,6 +9,8 @@ namespace Corvella.Game.Layouts;
 /// <summary>The core's own panels: the login-expired dialog and the loading overlay, both on the top layer.</summary>
 public sealed class CorePanelsModule : IPanelModule
 {
+    public const int DialogWidth = 620, DialogHeight = 460, ButtonWidth = 320, ButtonHeight = 100;
+
     public void Register(PanelCatalog catalog)
     {
         catalog.Add<LoginExpirePanel>(PanelLayer.Top, BuildLoginExpire, order: 0);
@@ -20,8 +22,8 @@ public sealed class CorePanelsModule : IPanelModule
     {
         Veil(panel);
         var bg = panel.AddChild("Bg");
-        bg.Size = new Vector2(620, 460);
-        bg.AddComponent<Image>().Texture = CommonArt.Panel(620, 460, ribbon: true);
+        bg.Size = new Vector2(DialogWidth, DialogHeight);
+        bg.AddComponent<Image>().Texture = CommonArt.Panel(DialogWidth, DialogHeight, ribbon: true);
 
         var title = bg.AddChild("Title");
         title.Position = new Vector2(0, -186);
@@ -44,8 +46,8 @@ public sealed class CorePanelsModule : IPanelModule
 
         var button = bg.AddChild("BtnRate");
         button.Position = new Vector2(0, 140);
-        button.Size = new Vector2(320, 100);
-        button.AddComponent<Image>().Texture = CommonArt.Button(ButtonStyle.Green, 320, 100);
+        button.Size = new Vector2(ButtonWidth, ButtonHeight);
+        button.AddComponent<Image>().Texture = CommonArt.Button(ButtonStyle.Green, ButtonWidth, ButtonHeight);
         button.AddComponent<Button>();
         var label = button.AddChild("Text").Stretch(10, 0, 10, 8);
         var labelText = label.AddComponent<Text>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvella.Engine;
+using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Core;
@@ -17,6 +18,10 @@ public static class LoadingSceneBuilder
 
     public static LoadingController Build(Node root)
     {
+        // The controller comes first: its set-up loads the text table and the stored language the labels use.
+        var controllerNode = root.AddChild(ControllerNode);
+        var controller = controllerNode.AddComponent<LoadingController>();
+
         var bg = root.AddChild("Bg").Stretch();
         bg.AddComponent<Image>().Texture = CommonArt.Background(Palette.Lobby);
 
@@ -33,10 +38,27 @@ public static class LoadingSceneBuilder
         titleImage.Texture = CoreArt.Title;
         titleImage.SetNativeSize();
 
+        var rays = root.AddChild("Rays");
+        rays.Position = new Vector2(0, 130);
+        rays.Size = new Vector2(520, 520);
+        rays.AddComponent<Image>().Texture = CoreArt.Rays;
+        rays.AddComponent<Spin>().DegreesPerSecond = 24f;
+
         var coin = root.AddChild("Coin");
         coin.Position = new Vector2(0, 130);
         coin.Size = new Vector2(190, 190);
         coin.AddComponent<Image>().Texture = CommonArt.CoinSized(190);
+        // A gentle bob on the real clock, so it keeps moving while the game clock is paused.
+        coin.MoveY(112, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(coin);
+
+        foreach (var (x, y, size) in new[] { (-150f, 40f, 54f), (160f, 215f, 42f), (120f, 10f, 30f) })
+        {
+            var sparkle = root.AddChild("Sparkle");
+            sparkle.Position = new Vector2(x, y);
+            sparkle.Size = new Vector2(size, size);
+            sparkle.AddComponent<Image>().Texture = CommonArt.Sparkle;
+            sparkle.AddComponent<Spin>().DegreesPerSecond = 90f;
+        }
 
         var track = root.AddChild("Bar");
         track.Position = new Vector2(0, 420);
@@ -80,8 +102,6 @@ public static class LoadingSceneBuilder
         netLocal.text_key = "str_lostconnect";
         net.SetActive(false);
 
-        var controllerNode = root.AddChild(ControllerNode);
-        var controller = controllerNode.AddComponent<LoadingController>();
         controller.bar = fill;
         controller.loadingText = label;
         controller.netWork = net;

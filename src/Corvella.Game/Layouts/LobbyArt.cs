@@ -81,12 +81,12 @@ public static class LobbyArt
         c.InnerShade(inner, 26, new Color(0, 0, 0, 0.55f));
         c.Bevel(ring, 6, new Color(1, 1, 1, 0.75f), new Color(0.3f, 0.15f, 0, 0.55f));
         c.Stroke(inner, 3, pal.FrameDark);
-        // Symbols: the middle one larger and in front.
-        DrawSymbol(c, look.Symbols[0](), 150, 178, 132, -8);
-        DrawSymbol(c, look.Symbols[2](), CardWidth - 150, 178, 132, 8);
-        c.Glow(Shape.Circle(CardWidth / 2f, 176, 60), 40, Color.White, 0.35f, BlendMode.Screen);
-        DrawSymbol(c, look.Symbols[1](), CardWidth / 2f, 172, 170, 0);
-        ArtKit.Letters(c, look.Title, CardWidth / 2f, 60, 520, 62, ArtKit.Gold, Ink, 6, 1, Color.White.WithAlpha(0.9f));
+        // Symbols: the middle one larger and in front, all above the jackpot plate.
+        DrawSymbol(c, look.Symbols[0](), 158, 160, 124, -8);
+        DrawSymbol(c, look.Symbols[2](), CardWidth - 158, 160, 124, 8);
+        c.Glow(Shape.Circle(CardWidth / 2f, 158, 56), 40, Color.White, 0.35f, BlendMode.Screen);
+        DrawSymbol(c, look.Symbols[1](), CardWidth / 2f, 156, 144, 0);
+        ArtKit.Letters(c, look.Title, CardWidth / 2f, 58, 500, 58, ArtKit.Gold, Ink, 6, 1, Color.White.WithAlpha(0.9f));
         c.Gloss(inner, 0.22f, 0.35f);
     });
 
@@ -96,23 +96,19 @@ public static class LobbyArt
         c.DrawImage(symbol.Image, new Rect(cx - size / 2f, cy - size / 2f, size, size));
     }
 
-    /// <summary>The dark plate with a gold rim that carries a jackpot ticker, 440 x 74.</summary>
-    public static Texture JackpotPlate => Cache.Get("lobby/jackpotplate", 440, 74, c =>
+    /// <summary>The dark plate with a gold rim that carries a jackpot ticker, 500 x 74 (the word sits on its left end).</summary>
+    public static Texture JackpotPlate => Cache.Get("lobby/jackpotplate", 500, 74, c =>
     {
-        var plate = Shape.Pill(6, 4, 428, 62);
+        var plate = Shape.Pill(6, 4, 488, 62);
         c.DropShadow(plate, 0, 4, 6, ArtKit.Shadow);
         ArtKit.Metal(c, plate, ArtKit.Gold, GoldRim, 4, 2.5f, 0.3f);
         var inset = plate.Grow(-6);
         c.Fill(inset, Paint.Vertical(inset.Bounds, Color.Hex("#2A0A3A"), Color.Hex("#0C0418")));
         c.InnerShade(inset, 12, new Color(0, 0, 0, 0.7f));
-        c.Fill(Shape.Pill(30, 10, 380, 18).Intersect(inset), new Color(1, 1, 1, 0.10f));
-    });
-
-    /// <summary>The small "JACKPOT" ribbon over a plate, 200 x 44.</summary>
-    public static Texture JackpotLabel => Cache.Get("lobby/jackpotlabel", 200, 44, c =>
-    {
-        var band = Shape.Polygon(new(14, 4), new(186, 4), new(196, 22), new(186, 40), new(14, 40), new(4, 22));
-        ArtKit.Body(c, band, Color.Hex("#E5283A"), 3, 0.5f, Color.Hex("#5A0010"), 2.5f, 0.6f);
+        c.Fill(Shape.Pill(30, 10, 440, 18).Intersect(inset), new Color(1, 1, 1, 0.10f));
+        // The red badge on the left end that carries the word.
+        var badge = Shape.Pill(12, 10, 142, 50);
+        ArtKit.Body(c, badge, Color.Hex("#E5283A"), 3, 0.5f, Color.Hex("#5A0010"), 2.5f, 0);
     });
 
     /// <summary>The lock badge laid over a locked machine, 300 x 190: dark glass plate and a padlock.</summary>
@@ -280,4 +276,46 @@ public static class LobbyArt
     /// <summary>The little red "NEW" badge of a button, 64 x 34.</summary>
     public static Texture NewBadge => Cache.Get("lobby/newbadge", 64, 34, c =>
         ArtKit.Body(c, Shape.Pill(3, 3, 58, 26), Color.Hex("#E5283A"), 3, 0.5f, Color.White, 2.5f, 0.5f));
+
+    // ---- settings and help ----
+
+    /// <summary>A sound switch: green track with the knob right (on), or grey with the knob left (off), 150 x 70.</summary>
+    public static Texture Switch(bool on) => Cache.Get("lobby/switch/" + on, 150, 70, c =>
+    {
+        var track = Shape.Pill(4, 6, 142, 58);
+        var col = on ? Color.Hex("#2DBE3C") : Color.Hex("#5A5A6A");
+        c.Outline(track, 2.5f, ArtKit.Darker(col, 0.7f));
+        c.Fill(track, Paint.Vertical(track.Bounds, ArtKit.Darker(col, 0.3f), ArtKit.Lighter(col, 0.2f)));
+        c.InnerShade(track, 14, new Color(0, 0, 0, 0.45f));
+        float kx = on ? 112 : 38;
+        ArtKit.Body(c, Shape.Circle(kx, 35, 25), Color.Hex("#F4F4FF"), 4, 0.5f, Color.Hex("#8A8FA0"), 2.5f, 0.7f);
+    });
+
+    /// <summary>A page title on a ribbon, in the language it was asked in.</summary>
+    public static Texture TitleRibbon(string text) => Cache.Get("lobby/title/" + text, 460, 96, c =>
+    {
+        c.DrawImage(CommonArt.TitleRibbon(460).Image, new Rect(0, 3, 460, 90));
+        ArtKit.Letters(c, text.ToUpperInvariant(), 230, 44, 300, 44, ArtKit.WhiteLetters, Color.Hex("#5A0010"), 4, 1);
+    });
+
+    /// <summary>A page-indicator dot (lit or dim), 40 x 40.</summary>
+    public static Texture Dot(bool lit) => Cache.Get("lobby/dot/" + lit, 40, 40, c =>
+    {
+        if (lit) ArtKit.Body(c, Shape.Circle(20, 20, 13), Color.Hex("#FFD84A"), 3, 0.6f, Color.Hex("#7A4200"), 2.5f, 0.6f);
+        else c.Fill(Shape.Circle(20, 20, 11), new Color(1, 1, 1, 0.25f));
+    });
+
+    /// <summary>A round frame for the Facebook picture, 110 x 110.</summary>
+    public static Texture AvatarRing => Cache.Get("lobby/avatarring", 110, 110, c =>
+    {
+        var ring = Shape.Circle(55, 55, 50).Ring(6);
+        ArtKit.Metal(c, ring, ArtKit.Gold, GoldRim, 3, 2, 0.4f);
+    });
+
+    /// <summary>A stand-in face for a player without a picture, 96 x 96.</summary>
+    public static Texture AvatarBlank => Cache.Get("lobby/avatarblank", 96, 96, c =>
+    {
+        c.Fill(Shape.Circle(48, 48, 46), Paint.Vertical(new Rect(0, 0, 96, 96), Color.Hex("#4A7BD0"), Color.Hex("#1C3A7A")));
+        c.Fill(Shape.Circle(48, 38, 17).Union(Shape.Ellipse(48, 86, 32, 24)).Intersect(Shape.Circle(48, 48, 46)), new Color(1, 1, 1, 0.85f));
+    });
 }

@@ -71,10 +71,11 @@ public static class LobbyLayout
         sv.Horizontal = false;
 
         // The guide points at stage one from the viewport, so it stays put while the list scrolls.
-        var guide = Picture(viewport, "Guide", LobbyArt.GuideArrow, cx + 200, 120);
-        guide.Rotation = 0f;
+        // Points down-left at the stage-one card from its top-right corner.
+        var guide = Picture(viewport, "Guide", LobbyArt.GuideArrow, cx + 262, 64);
+        guide.Rotation = 35f;
         guide.BlocksRaycasts = false;
-        guide.MoveY(150, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(guide);
+        guide.MoveY(88, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(guide);
 
     }
 
@@ -82,8 +83,10 @@ public static class LobbyLayout
     {
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(LobbyArt.CardWidth, LobbyArt.CardHeight),
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy),
+            Size = new Vector2(LobbyArt.CardWidth, LobbyArt.CardHeight),
         };
         content.AddChild(entry);
         Picture(entry, LobbyArt.MachineCard(look), raycast: true);
@@ -91,8 +94,9 @@ public static class LobbyLayout
 
         float w = LobbyArt.CardWidth, h = LobbyArt.CardHeight;
         // First child: the lock badge (shakes on a tap while locked).
-        var lockNode = Picture(entry, "lock", LobbyArt.LockBadge, w / 2f, h / 2f + 4);
+        var lockNode = Picture(entry, "lock", LobbyArt.LockBadge, w / 2f, h / 2f - 4);
         lockNode.BlocksRaycasts = false;
+        lockNode.AddComponent<LockedLook>();
         if (lockKey != null)
         {
             var label = LocalLabel(lockNode, "Text", lockKey, 150, 140, 260, 70, 30, Color.White, 2f, Color.Hex("#1A0A2E"));
@@ -104,15 +108,14 @@ public static class LobbyLayout
         Node image;
         if (jackpot)
         {
-            image = Picture(entry, "Image", LobbyArt.JackpotPlate, w / 2f, h - 52);
-            var tag = Picture(image, "Label", LobbyArt.JackpotLabel, 220, -4);
-            LocalLabel(tag, "Text", "str_jackpot", 100, 21, 170, 34, 24, Color.White, 2f, Color.Hex("#5A0010"));
-            var ticker = Child(entry, "Text", w / 2f, h - 48, 400, 56);
-            GoldDigits(ticker, 44);
+            image = Picture(entry, "Image", LobbyArt.JackpotPlate, w / 2f, h - 56);
+            LocalLabel(image, "Label", "str_jackpot", 83, 35, 124, 36, 26, Color.White, 2f, Color.Hex("#5A0010"));
+            var ticker = Child(entry, "Text", w / 2f + 74, h - 54, 320, 56);
+            GoldDigits(ticker, 40);
         }
         else
         {
-            image = Picture(entry, "Image", Art.CommonArt.Button(Art.ButtonStyle.Green, 240, 84), w / 2f, h - 54);
+            image = Picture(entry, "Image", Art.CommonArt.Button(Art.ButtonStyle.Green, 240, 84), w / 2f, h - 50);
             LocalLabel(image, "Text", "str_play", 120, 38, 200, 56, 38, Color.White, 3f, Color.Hex("#0B4A1E"));
         }
         image.BlocksRaycasts = false;
@@ -128,8 +131,10 @@ public static class LobbyLayout
     {
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(LobbyArt.TileWidth, LobbyArt.TileHeight),
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy),
+            Size = new Vector2(LobbyArt.TileWidth, LobbyArt.TileHeight),
         };
         content.AddChild(entry);
         Picture(entry, LobbyArt.SoonTile(id), raycast: true);

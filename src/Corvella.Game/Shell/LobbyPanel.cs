@@ -55,6 +55,8 @@ public class LobbyPanel : UIPanelBase
 
     public LobbyPanel()
     {
+        // The lobby is the bottom screen: coming back to it must not cover the top bar.
+        show_top = false;
         init_hide = false;
         pushType = PushType.None;
     }
@@ -91,7 +93,7 @@ public class LobbyPanel : UIPanelBase
         jackpotNum2 = ReadJackpot(PrefKeys.Jackpot_num_2, PrefKeys.Jackpot_num_2_Default);
         ShowJackpots();
         StartJackpotTicker();
-        if (!GCache.IsLobbyGuide() && (Player.Instance?.balance.chips ?? 0) == 0) OnClickSlots(1);
+        if (!GCache.IsLobbyGuide() && (Player.Instance?.balance.chips ?? 0) == 0) EnterStage1(announceMissing: false);
     }
 
     protected override void OnDestroy()
@@ -187,9 +189,7 @@ public class LobbyPanel : UIPanelBase
         switch (id)
         {
             case 1:
-                GCache.LobbyGuide();
-                UITool.SetActive(guide, false);
-                OpenMachine(1);
+                EnterStage1(announceMissing: true);
                 break;
             case 2:
                 int need = GCache.Stage2Level();
@@ -224,12 +224,20 @@ public class LobbyPanel : UIPanelBase
         }
     }
 
+    // The automatic entry of a new player stays quiet when the machine is not there.
+    private void EnterStage1(bool announceMissing)
+    {
+        GCache.LobbyGuide();
+        UITool.SetActive(guide, false);
+        OpenMachine(1, announceMissing);
+    }
+
     /// <summary>Opens a machine through its registered opener, else its panel by class name; a machine not built yet says so.</summary>
-    private static void OpenMachine(int id)
+    private static void OpenMachine(int id, bool announceMissing = true)
     {
         if (Openers.TryGetValue(id, out var open) && open()) return;
         if (MachinePanels.TryGetValue(id, out var name) && PanelLookup.Show(name) != null) return;
-        GameTools.ShowMessage(Localization.GetTextWithKey("str_comingsoon"), ToastSeconds);
+        if (announceMissing) GameTools.ShowMessage(Localization.GetTextWithKey("str_comingsoon"), ToastSeconds);
     }
 
     /// <summary>Shakes the first child of the entry: three times −10°, +10°, back to 0.</summary>

@@ -11,7 +11,7 @@ public class RichTextParserTests
     [InlineData("<color=#FF0000>ab</color>c", "abc", "rr.")]
     [InlineData("x<color=#00FFF6>1<color=#00FF00>2</color>3</color>y", "x123y", ".cgc.")]
     [InlineData("<b>bold</b> <size=40>big</size>", "bold big", "........")]
-    [InlineData("a < b and <color=nope>c</color>", "a < b and <color=nope>c", "......................." )]
+    [InlineData("a < b and <color=nope>c</color>", "a < b and <color=nope>c", ".......................")]
     [InlineData("unclosed <color=#FF0000", "unclosed <color=#FF0000", ".......................")]
     [InlineData("</color>stray", "stray", ".....")]
     public void Splits_tags_from_text_and_colours_each_character(string input, string plain, string colours)

@@ -107,9 +107,30 @@ public class TextLayoutTests : UiScene
         Assert.Equal(3 * (1 + 8 + 8), recorder.Glyphs); // fill, ring of 8, shadow of the ring
     }
 
+    [Fact]
+    public void Fading_the_text_fades_its_outline_and_coloured_spans()
+    {
+        var recorder = new RecordingRenderer();
+        Host.Renderer = recorder;
+        var t = Label("a<color=#FF0000>b</color>", 500, 100);
+        t.OutlineWidth = 1;
+        t.Color = Color.White.WithAlpha(0.5f);
+        t.Node.Alpha = 0.5f;
+        Host.Draw();
+        Assert.All(recorder.Alphas, a => Assert.Equal(0.25f, a, 3));
+        Assert.Contains(Color.Red.WithAlpha(0.25f), recorder.Colors);
+    }
+
     private sealed class RecordingRenderer : NullRenderer
     {
         public int Glyphs;
-        public override void DrawGlyph(Font font, int codepoint, in Matrix3x2 transform, Vector2 position, float size, Color color) => Glyphs++;
+        public readonly List<float> Alphas = new();
+        public readonly List<Color> Colors = new();
+        public override void DrawGlyph(Font font, int codepoint, in Matrix3x2 transform, Vector2 position, float size, Color color)
+        {
+            Glyphs++;
+            Alphas.Add(color.A);
+            Colors.Add(color);
+        }
     }
 }

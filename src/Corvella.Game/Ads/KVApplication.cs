@@ -1,0 +1,104 @@
+using Corvella.Engine;
+using Corvella.Game.Core;
+using Corvella.Game.Sound;
+
+namespace Corvella.Game.Ads;
+
+/// <summary>
+/// The application-wide object the native layer addresses by node name: it receives the callback
+/// messages, relays the background and foreground notices, and carries the sound player.
+/// </summary>
+public class KVApplication : Component
+{
+    public const string NodeName = "_KVLibraryQuillo_";
+    public const string DuplicateError = "VQLibrary: There can be only one instance for KVApplication.";
+
+    private static KVApplication? s_appInstance;
+
+    public static KVApplication? AppInstance => s_appInstance is { Node.IsDestroyed: false } a ? a : null;
+
+    public static event Action? onApplicationDidEnterBackground;
+    public static event Action? onApplicationWillEnterForeground;
+
+    /// <summary>Set when this object refused to start because another one runs.</summary>
+    public bool Rejected { get; private set; }
+
+    /// <summary>The application object of the host, made on the persistent root when missing.</summary>
+    public static KVApplication Ensure(GameHost host)
+    {
+        if (AppInstance is { } existing && existing.Node.Host == host) return existing;
+        var node = host.PersistentRoot.Find(NodeName) ?? host.PersistentRoot.AddChild(NodeName);
+        return node.GetComponent<KVApplication>() ?? node.AddComponent<KVApplication>();
+    }
+
+    protected override void Awake()
+    {
+        Node.Name = NodeName;
+        SuperOnAwake();
+    }
+
+    protected virtual void SuperOnAwake()
+    {
+        if (AppInstance != null && AppInstance != this)
+        {
+            Rejected = true;
+            Debuger.LogError(DuplicateError);
+            return;
+        }
+        s_appInstance = this;
+        if (Node.GetComponent<KVSound2D>() == null && KVSound2D.Instance == null) Node.AddComponent<KVSound2D>();
+        // The node must survive scene loads: keep it under the persistent root.
+        if (Node.Parent != null && Node.Host != null && Node.Parent == Node.Host.SceneRoot) Node.SetParent(Node.Host.PersistentRoot);
+        Host.FocusChanged += OnFocusChanged;
+    }
+
+    protected override void Start()
+    {
+        if (!Rejected) SuperOnStart();
+    }
+
+    protected virtual void SuperOnStart() => OnApplicationStart();
+
+    protected virtual void OnApplicationStart() { }
+
+    protected virtual void SuperLateUpdate() { }
+
+    protected override void Update()
+    {
+        if (!Rejected) SuperLateUpdate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_appInstance, this))
+        {
+            s_appInstance = null;
+            Host.FocusChanged -= OnFocusChanged;
+        }
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused) ApplicationWillEnterForeground();
+        else ApplicationDidEnterBackground();
+    }
+
+    /// <summary>"Native_Callback": one "tag#$#value#$#action" message.</summary>
+    public void Native_Callback(string param) => KVUtils.Native_Callback(param);
+
+    public void ApplicationDidEnterBackground() => onApplicationDidEnterBackground?.Invoke();
+
+    public void ApplicationWillEnterForeground() => onApplicationWillEnterForeground?.Invoke();
+
+    /// <summary>Delivers a native message on the host's main thread, through the application object when there is one.</summary>
+    public static void Deliver(GameHost? host, string message)
+    {
+        void Run()
+        {
+            if (AppInstance is { } app) app.Native_Callback(message);
+            else KVUtils.Native_Callback(message);
+        }
+        if (host == null) Run();
+        else host.Post(Run);
+    }
+}

@@ -1,0 +1,34 @@
+using Corvella.Engine;
+using Corvella.Engine.UI;
+
+namespace Corvella.Game.Shell;
+
+/// <summary>
+/// Put on a machine entry's lock: while the lock shows, the entry's card and its "Image" are drawn
+/// grey and a little darker, so a locked machine reads as locked at a glance.
+/// </summary>
+public sealed class LockedLook : Component
+{
+    public static readonly Color Dim = new(0.62f, 0.62f, 0.68f, 1f);
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnEnable() => Apply(true);
+
+    protected override void OnDisable() => Apply(false);
+
+    private void Apply(bool locked)
+    {
+        var entry = Node.Parent;
+        if (entry == null || entry.IsDestroyed) return;
+        Look(entry.GetComponent<Image>(), locked);
+        Look(entry.Find("Image")?.GetComponent<Image>(), locked);
+    }
+
+    private static void Look(Image? image, bool locked)
+    {
+        if (image == null) return;
+        image.Gray = locked;
+        image.Color = locked ? Dim : Color.White;
+    }
+}

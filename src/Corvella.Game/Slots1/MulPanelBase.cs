@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Corvella.Engine;
+using Corvella.Engine.Tweening;
+using Corvella.Engine.UI;
+using Corvella.Game.Ads;
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+
+namespace Corvella.Game.Slots1;
+
+/// <summary>
+/// The ad-multiplier offer shared by the big-win, total-win and you-win panels: the ad button alone
+/// first, plain collecting only after a delay; after a watched ad one request with the offer's key,
+/// then the roll lands on the multiplier and the multiplied amount is shown.
+/// </summary>
+public abstract class MulPanelBase : FxPanelBase
+{
+    /// <summary>Local x the ad button slides to when plain collecting is offered beside it.</summary>
+    public const float AdButtonSideX = 200f;
+
+    public int allChips;
+    public MultipleModel? multipleInfo;
+    public MultipleController? mulController;
+    public Button? btnCollect;
+    public Button? btnAd;
+    public Button? btnAdCollect;
+    public bool canClick;
+    public bool goHide;
+    public bool inMul;
+    public bool canMul;
+    /// <summary>An ad of this showing was watched.</summary>
+    public bool mShowAd;
+    /// <summary>The multiplier request is in flight.</summary>
+    public bool requesting;
+
+    private Routine? _delayCollect;
+
+    /// <summary>The ad placement of this panel's multiplier.</summary>
+    protected abstract ADType AdType { get; }
+
+    /// <summary>Seconds before the ad button moves aside for plain collecting.</summary>
+    protected virtual float CollectDelay => 2f;
+
+    /// <summary>Sends the multiplier request of this panel with the offer's key.</summary>
+    protected abstract APIRequest? SendMultiple(string key);
+
+    /// <summary>The multiplier request succeeded: bring the balance up to date.</summary>
+    protected abstract void ApplyMultipleBalance(JsonNode? data);
+
+    /// <summary>The roll has landed: show the multiplied amount.</summary>
+    protected abstract void ShowMultipliedAmount(float multiple);
+
+    /// <summary>Brings the multiplier panel on screen.</summary>
+    protected abstract void SlideInMultiple();
+
+    /// <summary>A failed request (you-win also tells the player).</summary>
+    protected virtual void OnMultipleFailed() { }
+
+    protected void BindMultipleButtons()
+    {
+        UITool.BindClick(btnAd, OnClickAd);
+        UITool.BindClick(btnCollect, OnClickCollect);
+        UITool.BindClick(btnAdCollect, OnClickCollect);
+    }
+
+    protected void ResetMultipleFlags()
+    {
+        canClick = goHide = inMul = canMul = mShowAd = requesting = false;
+        StopDelayCollect();
+    }
+
+    public void CheckToMul()
+    {
+        inMul = true;
+        if (btnAd != null)
+        {
+            btnAd.Node.KillTweens();
+            btnAd.Node.Position = new Vector2(0, btnAd.Node.Position.Y);
+            btnAd.Node.SetActive(true);
+        }
+        btnAdCollect?.Node.SetActive(false);
+        btnCollect?.Node.SetActive(false);
+        SlideInMultiple();
+        StopDelayCollect();
+        _delayCollect = Node.StartSequence(DelayCollect());
+    }
+
+    private IEnumerator DelayCollect()
+    {
+        yield return Wait.Seconds(CollectDelay);
+        if (btnAd != null) yield return btnAd.Node.MoveX(AdButtonSideX, 0.5f).SetEase(Ease.OutQuad);
+        if (btnAdCollect?.Node.ActiveSelf != true && btnAd?.Node.ActiveSelf == true) btnCollect?.Node.SetActive(true);
+        _delayCollect = null;
+    }
+
+    private void StopDelayCollect()
+    {
+        if (_delayCollect != null) Node.StopSequence(_delayCollect);
+        _delayCollect = null;
+    }
+
+    public void OnClickAd()
+    {
+        if (requesting || multipleInfo == null) return;
+        Platform.EventTrigger("multiple_ad_click");
+        PresentationHooks.PlayAd(AdType, OnAdWatched);
+    }
+
+    /// <summary>The ad was watched to the end: claim the multiplied reward once.</summary>
+    private void OnAdWatched()
+    {
+        if (requesting || multipleInfo == null || !IsOpen) return;
+        StopDelayCollect();
+        btnAd?.Node.SetActive(false);
+        btnCollect?.Node.SetActive(false);
+        mShowAd = true;
+        Platform.EventTrigger("multiple_ad_watch");
+        UITool.ShowLoading();
+        requesting = true;
+        var info = multipleInfo;
+        var request = SendMultiple(info.key ?? "");
+        if (request == null)
+        {
+            Failed();
+            return;
+        }
+        request.AddSuccessedHandler(data =>
+        {
+            requesting = false;
+            UITool.HideLoading();
+            ApplyMultipleBalance(data);
+            // The key is spent: a second ad must not claim it again.
+            var multiple = info.multiple;
+            multipleInfo = null;
+            if (mulController != null) mulController.StartRoll(multiple, () => RollDone(multiple));
+            else RollDone(multiple);
+        });
+        request.AddFailedHandler((_, _) => Failed());
+    }
+
+    private void Failed()
+    {
+        requesting = false;
+        UITool.HideLoading();
+        btnAd?.Node.SetActive(true);
+        btnCollect?.Node.SetActive(true);
+        OnMultipleFailed();
+    }
+
+    private void RollDone(float multiple)
+    {
+        btnAdCollect?.Node.SetActive(true);
+        btnCollect?.Node.SetActive(false);
+        ShowMultipliedAmount(multiple);
+    }
+
+    /// <summary>Plain or multiplied collect: close the panel.</summary>
+    public virtual void OnClickCollect() => HideUI();
+}

@@ -1,0 +1,33 @@
+using Corvella.Server.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Corvella.Server.Ads;
+
+/// <summary>Recorded conversion reports, one row per paid ad.</summary>
+public sealed class ConversionStore
+{
+    public static void RegisterMigration() => Migrations.Register("adnet-conversions-v1",
+        "CREATE TABLE IF NOT EXISTS adnet_conversions (id INTEGER PRIMARY KEY AUTOINCREMENT, received_at INTEGER NOT NULL, " +
+        "event TEXT NOT NULL, value TEXT NOT NULL, currency TEXT NOT NULL, bundle_id TEXT NOT NULL, gamer_id TEXT NOT NULL, " +
+        "ifa TEXT NOT NULL, query TEXT NOT NULL);");
+
+    public long Add(SqliteConnection connection, SqliteTransaction transaction, ConversionReport r, long now) =>
+        Sql.ScalarLong(connection, transaction,
+            "INSERT INTO adnet_conversions (received_at, event, value, currency, bundle_id, gamer_id, ifa, query) " +
+            "VALUES (@t, @e, @v, @c, @b, @g, @i, @q) RETURNING id",
+            ("@t", now), ("@e", r.Event), ("@v", r.Value), ("@c", r.Currency), ("@b", r.BundleId), ("@g", r.GamerId), ("@i", r.Ifa), ("@q", r.Query))!.Value;
+
+    public List<ConversionReport> Recent(SqliteConnection connection, int limit)
+    {
+        var list = new List<ConversionReport>();
+        using var command = Sql.Command(connection, null,
+            "SELECT event, value, currency, bundle_id, gamer_id, ifa, query FROM adnet_conversions ORDER BY id DESC LIMIT @n", ("@n", limit));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            list.Add(new ConversionReport(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetString(5), reader.GetString(6)));
+        return list;
+    }
+}
+
+/// <summary>One conversion report as recorded.</summary>
+public sealed record ConversionReport(string Event, string Value, string Currency, string BundleId, string GamerId, string Ifa, string Query);

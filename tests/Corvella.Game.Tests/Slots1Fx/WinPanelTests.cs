@@ -1,0 +1,183 @@
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+using Corvella.Game.Slots1;
+using Corvella.Game.Widgets;
+
+namespace Corvella.Game.Tests.Slots1Fx;
+
+public class WinPanelTests
+{
+    private static BigWinPanel OpenBigWin(FxFixture f, int chips, MultipleModel? offer)
+    {
+        var panel = f.Manager.ShowUI<BigWinPanel>(chips >= BigWinPanel.MegaWinChips)!;
+        panel.SetChips(chips, offer);
+        f.Step(1.0); // title in, taps accepted
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(5000, false)]
+    [InlineData(9999, false)]
+    [InlineData(10000, true)]
+    public void The_big_win_look_turns_mega_at_ten_thousand(int chips, bool mega)
+    {
+        using var f = new FxFixture();
+        Assert.Equal(5000, BigWinPanel.BigWinChips);
+        var panel = OpenBigWin(f, chips, null);
+        Assert.Equal(mega, panel.IsMegaLook);
+        Assert.Equal(chips, panel.amountLabel!.GetCurrent());
+    }
+
+    [Fact]
+    public void Without_a_multiplier_the_first_tap_finishes_the_count_and_the_second_closes_and_continues_the_chain()
+    {
+        using var f = new FxFixture();
+        var panel = f.Manager.ShowUI<BigWinPanel>(false)!;
+        panel.SetChips(7000, null);
+        panel.OnClickPanel(); // title still coming in: ignored
+        Assert.True(panel.IsOpen);
+        f.Step(0.9);
+        panel.OnClickPanel();
+        Assert.True(panel.IsOpen);
+        Assert.Equal(7000, panel.amountLabel!.GetCurrent());
+        Assert.Empty(f.Chain);
+        panel.OnClickPanel();
+        Assert.False(panel.IsOpen);
+        Assert.Equal(new[] { "EndLineReward" }, f.Chain);
+        f.Manager.HideAllPanel(); // hiding again continues nothing
+        Assert.Single(f.Chain);
+    }
+
+    [Fact]
+    public void A_watched_ad_claims_the_offer_once_with_its_key_and_the_ad_record_then_rolls_to_the_multiple()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        player.balance = new Balance { chips = 100_000 };
+        var panel = OpenBigWin(f, 8000, new MultipleModel { chips = 8000, multiple = 3, key = "key-8" });
+        panel.OnClickPanel();
+        Assert.True(panel.inMul);
+        Assert.True(panel.btnAd!.Node.ActiveSelf);
+        Assert.False(panel.btnCollect!.Node.ActiveSelf);
+        f.Step(2.6); // the plain collect joins after 2 s + the 0.5 s slide
+        Assert.True(panel.btnCollect.Node.ActiveSelf);
+
+        FxFixture.Click(panel.btnAd.Node);
+        Assert.Equal(new[] { BigWinPanel.AdTypeId }, f.AdsPlayed);
+        Assert.False(panel.btnAd.Node.ActiveSelf);
+        Assert.False(panel.btnCollect.Node.ActiveSelf);
+        var body = f.LastBody("slots/multiple");
+        Assert.Equal("key-8", (string)body["multiple_key"]!);
+        Assert.Equal("applovin", (string)body["ad_source"]!);
+        Assert.Equal("net7", (string)body["network_id"]!);
+        Assert.Equal("0.0125", (string)body["network_worth"]!);
+
+        f.Answer("{\"chips\":116000,\"money\":0}");
+        Assert.Equal(116_000, player.balance.chips); // (3 − 1) × 8000 added once
+        // A second ad on the same offer sends nothing: the key is spent.
+        panel.OnClickAd();
+        Assert.Equal(1, f.Requests("slots/multiple"));
+        f.Step(5.5); // the roll: 8–10 passes of 0.2 s, then 2.5 s
+        Assert.False(panel.mulController!.rollIng);
+        Assert.True(panel.btnAdCollect!.Node.ActiveSelf);
+        Assert.False(panel.btnCollect.Node.ActiveSelf);
+        Assert.Equal("3x", MultipleController.CellText(panel.mulController.result));
+        f.Step(1.0);
+        Assert.Equal(24000, panel.amountLabel!.GetCurrent());
+        FxFixture.Click(panel.btnAdCollect.Node);
+        Assert.Equal(new[] { "EndLineReward" }, f.Chain);
+        Assert.Equal(116_000, player.balance.chips);
+    }
+
+    [Fact]
+    public void An_ad_closed_early_sends_nothing_and_a_failed_claim_offers_the_ad_again()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        player.balance = new Balance { chips = 1000 };
+        var panel = OpenBigWin(f, 6000, new MultipleModel { chips = 6000, multiple = 2, key = "k" });
+        panel.OnClickPanel();
+        f.WatchAds = false;
+        panel.OnClickAd();
+        Assert.Single(f.AdsPlayed);
+        Assert.Equal(0, f.Requests("slots/multiple"));
+        Assert.True(panel.btnAd!.Node.ActiveSelf);
+
+        f.WatchAds = true;
+        panel.OnClickAd();
+        f.Fail(1203);
+        Assert.True(panel.btnAd.Node.ActiveSelf);
+        Assert.True(panel.btnCollect!.Node.ActiveSelf);
+        Assert.Equal(1000, player.balance.chips);
+        Assert.True(panel.IsOpen);
+    }
+
+    [Fact]
+    public void The_total_win_stamps_the_runs_multiple_then_closing_ends_the_free_spin_mode()
+    {
+        using var f = new FxFixture();
+        Player.Instance!.SetFreeSpinData(new FreeSpinModel { chips = 4000, multiple = 3, count = 8, progress = 8 });
+        var panel = f.Manager.ShowUI<TotalWinPanel>()!;
+        panel.SetMultiple(null);
+        f.Step(1.2);
+        Assert.Equal(4000, panel.amountLabel!.GetCurrent());
+        f.Step(1.0);
+        Assert.Equal(12000, panel.amountLabel.GetCurrent());
+        panel.OnClickPanel();
+        panel.OnClickPanel();
+        Assert.Equal(new[] { "StopFreeSpinModel" }, f.Chain);
+        Assert.Null(Player.Instance.stage1.freeSpinData);
+    }
+
+    [Fact]
+    public void A_clover_reward_without_chips_shows_the_plain_layout_even_with_an_offer_and_closing_continues_the_chain()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        player.balance = new Balance { chips = 10, money = 1 };
+        var panel = f.Manager.ShowUI<YouWinPanel>()!;
+        panel.SetCloverMul(new Balance { chips = 0, money = 0.5f }, new MultipleModel { chips = 0, multiple = 2, key = "c" });
+        Assert.False(panel.IsMultipleLayout);
+        Assert.Equal(1.5f, player.balance.money, 3);
+        panel.OnClickPanel(); // no offer on a plain layout
+        Assert.False(panel.inMul);
+        FxFixture.Click(panel.noMulPanel.Find("BtnCollect"));
+        Assert.Equal(new[] { "SlotsEnd" }, f.Chain);
+    }
+
+    [Fact]
+    public void A_clover_multiplier_adds_the_chips_at_once_and_the_extra_after_the_ad()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        player.balance = new Balance { chips = 100, money = 1 };
+        var panel = f.Manager.ShowUI<YouWinPanel>()!;
+        panel.SetCloverMul(new Balance { chips = 2000, money = 0.2f }, new MultipleModel { chips = 2000, multiple = 2.5f, key = "c1" });
+        Assert.True(panel.IsMultipleLayout);
+        Assert.Equal(2100, player.balance.chips);
+        panel.OnClickPanel();
+        panel.OnClickAd();
+        Assert.Equal(new[] { YouWinPanel.CloverAd }, f.AdsPlayed);
+        Assert.Equal("c1", (string)f.LastBody("slots/clover/ad_multiple")["multiple_key"]!);
+        f.Answer("{}");
+        Assert.Equal(5100, player.balance.chips);
+        Assert.Equal(1.2f, player.balance.money, 3);
+    }
+
+    [Fact]
+    public void A_quick_hit_continues_the_chain_at_once_and_credits_its_chips_after_a_moment()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        player.balance = new Balance { chips = 0 };
+        var panel = f.Manager.ShowUI<QuickHitRewardPanel>()!;
+        panel.SetChips(30000, 5);
+        Assert.Equal(new[] { "SlotsEnd" }, f.Chain);
+        Assert.Equal(0, player.balance.chips);
+        f.Step(1.6);
+        Assert.Equal(30000, player.balance.chips);
+        f.Step(0.5);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(30000, player.balance.chips);
+    }
+}

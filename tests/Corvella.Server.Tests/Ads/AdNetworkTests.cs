@@ -1,0 +1,68 @@
+using System.Net;
+using Corvella.Server.Tests.Support;
+
+namespace Corvella.Server.Tests.Ads;
+
+/// <summary>The ad network's conversion endpoint and the local offer wall on a real server.</summary>
+public sealed class AdNetworkTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    private readonly TestServer _server = fixture.Server;
+
+    private async Task<HttpResponseMessage> PostConversion(string query)
+    {
+        using var http = new HttpClient { BaseAddress = _server.Server.BaseUrl };
+        var content = new StringContent("");
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        return await http.PostAsync("adnet/v1/events?" + query, content);
+    }
+
+    [Fact]
+    public async Task A_conversion_report_is_recorded_and_a_malformed_one_is_refused_without_a_record()
+    {
+        var ok = await PostConversion("tracking_enabled=1&platform=android&bundle_id=com.corvella.slots.coin.win&event=ad_revenue&value=0.000015&currency=USD&ts=1714564800&was_conversion_attributed=1&gamer_id=g-77");
+        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+
+        foreach (var bad in new[] { "event=ad_revenue&value=1E-05&currency=USD", "event=ad_revenue&value=0.1&currency=usd", "value=0.1&currency=USD", "event=x;drop&value=0.1&currency=USD" })
+            Assert.Equal(HttpStatusCode.BadRequest, (await PostConversion(bad)).StatusCode);
+
+        var store = new Corvella.Server.Ads.ConversionStore();
+        using var db = new Corvella.Server.Storage.Database(Path.Combine(_server.DataDir, "corvella.db"));
+        using var connection = db.Open();
+        var recent = store.Recent(connection, 10);
+        var row = Assert.Single(recent, r => r.GamerId == "g-77");
+        Assert.Equal(("ad_revenue", "0.000015", "USD", "com.corvella.slots.coin.win"), (row.Event, row.Value, row.Currency, row.BundleId));
+        Assert.DoesNotContain(recent, r => r.Event != "ad_revenue");
+    }
+
+    [Fact]
+    public async Task A_completed_offer_queues_one_adjoe_message_a_day_which_pays_its_lives_once()
+    {
+        var client = _server.Client("offerwall-device");
+        await client.GuestAsync();
+        var before = (await client.GetAsync("message/list")).Data.AsArray().Count;
+
+        var done = await client.PostAsync("adjoe/complete", ("task_id", "gem_harbor_level5"));
+        Assert.Equal(0, done.Code);
+        Assert.Equal(HttpStatusCode.OK, done.Status);
+        _server.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(1204, (await client.PostAsync("adjoe/complete", ("task_id", "gem_harbor_level5"))).Code);
+        Assert.Equal(1103, (await client.PostAsync("adjoe/complete", ("task_id", "no_such_task"))).Code);
+
+        var list = (await client.GetAsync("message/list")).Data.AsArray();
+        Assert.Equal(before + 1, list.Count);
+        var msg = list.Last()!;
+        Assert.Equal("adjoe_task", (string?)msg["type"]);
+        Assert.Equal(5, (int)msg["data"]!["life"]!);
+
+        var tasks = (await client.GetAsync("adjoe/tasks")).Data.AsArray();
+        Assert.Equal(1, (int)tasks.Single(t => (string?)t!["id"] == "gem_harbor_level5")!["done"]!);
+
+        var claim = await client.PostAsync("message/mark", ("message_id", (string)msg["id"]!));
+        Assert.Equal(0, claim.Code);
+        _server.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(1300, (await client.PostAsync("message/mark", ("message_id", (string)msg["id"]!))).Code);
+
+        _server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(0, (await client.PostAsync("adjoe/complete", ("task_id", "gem_harbor_level5"))).Code);
+    }
+}
