@@ -1,3 +1,4 @@
+using Corvella.Game.Bonus;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
 
@@ -17,6 +18,12 @@ public sealed class Slots1FxModule : IPanelModule
         catalog.Add<YouWinPanel>(PanelLayer.Popup, WinPanelLayouts.BuildYouWin, order: 46);
         catalog.Add<QkhitGuidePanel>(PanelLayer.Popup, WinPanelLayouts.BuildQkhitGuide, order: 20);
         catalog.Add<RatePanel>(PanelLayer.Popup, WinPanelLayouts.BuildRate, order: 60);
+        catalog.Add<FreeSpinAdPanel>(PanelLayer.Popup, BonusPanelLayouts.BuildFreeSpinAd, order: 36);
+        catalog.Add<FreeSpinRandomPanel>(PanelLayer.Popup, BonusPanelLayouts.BuildFreeSpinRandom, order: 36);
+        catalog.Add<LevelRewardPanel>(PanelLayer.Popup, BonusPanelLayouts.BuildLevelReward, order: 50);
+        catalog.Add<NewStagePanel>(PanelLayer.Popup, BonusPanelLayouts.BuildNewStage, order: 52);
+        // The level preview drops from the top bar, above the screens but under the pop-ups.
+        catalog.Add<LevelPanel>(PanelLayer.Popup, BonusPanelLayouts.BuildLevel, order: 0);
         catalog.AddContent("stage1-presentation", _ => Wire());
     }
 
