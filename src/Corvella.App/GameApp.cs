@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Corvella.Engine;
 using Corvella.Engine.Audio;
 using Corvella.Engine.Automation;
@@ -125,7 +126,9 @@ public static class GameApp
                 }
             }
 
+            // Ctrl+C and a polite kill end the run the way closing the window does.
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.Post(host.Quit); };
+            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.Post(host.Quit); });
             host.SceneLoaded += name =>
             {
                 if (name == GameScenes.Game)

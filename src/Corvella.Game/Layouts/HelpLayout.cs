@@ -53,6 +53,9 @@ public static class HelpLayout
         view.AddChild(content);
         scroll.Content = content;
         for (int i = 0; i < pages.Count; i++) BuildPage(content, i, pages[i]);
+        var pager = view.GetComponent<PageView>()!;
+        pager.rect = scroll;
+        pager.BuildPositions();
 
         var points = Child(bg, "Points", Width / 2f, 90 + PageHeight + 50, 60 * pages.Count, 50);
         for (int i = 0; i < pages.Count; i++)

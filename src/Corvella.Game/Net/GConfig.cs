@@ -30,7 +30,7 @@ public sealed class GConfig : Component
     public static int lifeMax = 20;
 
     /// <summary>The built-in payline table used when the configuration has no "lines" (wired to the reel tables).</summary>
-    public static Func<IReadOnlyDictionary<int, int[]>>? DefaultLines { get; set; }
+    public static Func<IReadOnlyDictionary<int, int[]>>? DefaultLines { get; set; } = () => Reels.SlotsConfig.lineConfig;
 
     public static GConfig? Instance => NetSingletons.Get<GConfig>();
 

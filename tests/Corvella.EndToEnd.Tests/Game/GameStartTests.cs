@@ -8,7 +8,7 @@ public class GameStartTests
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     [SkippableFact]
-    public void The_app_logs_in_enters_the_game_scene_reports_its_state_draws_and_quits_cleanly()
+    public void The_app_logs_in_lands_in_the_lobby_reports_its_state_draws_and_quits_cleanly()
     {
         Skip.IfNot(HasDisplay, "no display (scripts/test.sh starts Xvfb)");
         using var app = new CorvellaProcess();
@@ -29,7 +29,10 @@ public class GameStartTests
         Assert.True(state["balance"]!["chips"]!.GetValue<int>() > 0);
         Assert.True(state["level"]!.GetValue<int>() >= 1);
         Assert.True(state["lives"]!.GetValue<int>() > 0);
-        Assert.NotNull(driver.Call("panels") as JsonArray);
+        // The player lands in the lobby under its top bar.
+        var shown = Assert.IsType<JsonArray>(driver.Call("panels")).Select(p => p!.GetValue<string>()).ToList();
+        Assert.Contains("LobbyPanel", shown);
+        Assert.Contains("TopBarPanel", shown);
 
         var shot = Path.Combine(app.DataDir, "game.png");
         driver.Call("wait", new JsonObject { ["seconds"] = 0.5 });

@@ -19,7 +19,7 @@ public class GameControllerTests
             var player = Player.Instance!;
             player.common.adbox = new ADBox { online = online, spin = spin };
             beforeBuild?.Invoke();
-            var catalog = PanelCatalog.Default.Clone()
+            var catalog = TestCatalog.Core()
                 .Add<LuckyNumberPanel>(PanelLayer.Popup)
                 .Add<LifeAdPanel>(PanelLayer.Popup)
                 .Add<AdjoeTipsPanel>(PanelLayer.Popup)

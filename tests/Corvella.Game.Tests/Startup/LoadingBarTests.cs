@@ -71,6 +71,9 @@ public class LoadingBarTests
         Assert.Single(t.Switches);
         Assert.True(t.Controller.isEnter);
         Assert.Contains("game_enter", t.Net.Analytics.Names);
+        // A build without the debug switch writes nothing to the log.
+        Assert.False(Debuger.EnableLog);
+        Assert.Empty(t.Net.Logs);
         // Never more than one step of 2 in a frame.
         Assert.All(values.Zip(values.Skip(1), (a, b) => b - a), d => Assert.True(d is 0f or 2f));
     }

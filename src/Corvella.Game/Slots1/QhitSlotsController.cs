@@ -1,0 +1,414 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using Corvella.Engine;
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+using Corvella.Game.Reels;
+using Corvella.Game.Sound;
+
+namespace Corvella.Game.Slots1;
+
+/// <summary>
+/// Runs the stage-one machine: checks that a spin may start, sends the play request, starts the five
+/// strips one after another while it is under way, turns the answer into the symbol grid, stops the
+/// strips at fixed intervals (slower once two free-spin symbols have shown) and hands the finished
+/// spin to the reward chain. Auto mode and the free-spin run are the same loop restarting itself.
+/// The server decides every outcome; this only displays and forwards.
+/// </summary>
+public sealed partial class QhitSlotsController : Component, IQhitSlots
+{
+    public const int Columns = 5;
+    public const int Rows = 3;
+    public const int FreeSpinIndex = 11;
+    public const int WildIndex = 9;
+    public const int QuickHitIndex = 10;
+    public const int DollarIndex = 12;
+    public const int CloverIndex = 8;
+
+    private static QhitSlotsController? _instance;
+
+    /// <summary>The one controller, registered when it is created.</summary>
+    public static QhitSlotsController? Instance => _instance is { Node.IsDestroyed: false } c ? c : null;
+
+    public SlotsRow[] mSlotsRows = new SlotsRow[Columns];
+    public SlotsState mState = SlotsState.STATIC;
+    public SlotsGameModel gameModel = SlotsGameModel.NORMAL;
+    public bool autoModel;
+    public bool mServerReplyed;
+    /// <summary>Symbol index per column and row (icon_id − 1); row 0 is the top row.</summary>
+    public readonly int[][] mResultArray = { new int[Rows], new int[Rows], new int[Rows], new int[Rows], new int[Rows] };
+    public IQhtLineDrawer? line;
+    public IQhtEffects? effect;
+    /// <summary>Clover symbols may still be collected on this spin (the meter was not used up before the answer).</summary>
+    public bool cloverUseUp;
+    public SlotsResultModel? slotsResult;
+    public float slotsMoney;
+    public float freeSpinMoney;
+    public int currentLineIndex;
+    public int freeSpinIconCount;
+    public bool isPlaySpinAudio;
+    public int freeSpinAudioId = -1;
+    /// <summary>The slot screen whose button and counters this machine drives.</summary>
+    public QhtSlotsPanel? screen;
+
+    /// <summary>
+    /// Real seconds a play request may stay unanswered before the spin is given up (the request layer
+    /// itself gives up sooner: three attempts of 10 s).
+    /// </summary>
+    public float PlayAnswerTimeout = 45f;
+
+    private Routine? _stopHandle;
+    private Routine? _lineCycle;
+    private bool _serverFailed;
+    private int _spinSerial;
+    private double _requestSentAt;
+    private int _spin1Id = -1, _spin2Id = -1;
+    private readonly int[][] _rowsBeforeSpin = { new int[Rows], new int[Rows], new int[Rows], new int[Rows], new int[Rows] };
+
+    /// <summary>The machine's button state last set (mirrors the screen's).</summary>
+    public SlotsSpinState ButtonState { get; private set; }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        NetHooks.StopFreeSpinStage1 = StopFreeSpinModel;
+    }
+
+    protected override void Start()
+    {
+        mState = SlotsState.STATIC;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (NetHooks.StopFreeSpinStage1 == StopFreeSpinModel) NetHooks.StopFreeSpinStage1 = null;
+    }
+
+    // ---- queries ----
+
+    public bool IsWildIcon(int colom, int row) =>
+        colom >= 0 && colom < Columns && row >= 0 && row < Rows && mResultArray[colom][row] == WildIndex;
+
+    public bool IsInFreeSpin() => gameModel == SlotsGameModel.FREESPIN;
+
+    bool IQhitSlots.IsFreeSpin() => IsInFreeSpin();
+
+    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || QhtSeams.LifeCheck();
+
+    public void SetSpinBtnState(SlotsSpinState state)
+    {
+        ButtonState = state;
+        screen?.UpdateBtnSpinState(state, autoModel);
+    }
+
+    // ---- spinning ----
+
+    /// <summary>One spin (a normal press on an idle button); also the restart step of auto mode and free spins.</summary>
+    public void StartSlots()
+    {
+        switch (mState)
+        {
+            case SlotsState.STATIC:
+                if (!autoModel)
+                {
+                    if (!HaveEnoughLife()) return;
+                    SetSpinBtnState(SlotsSpinState.WAIT);
+                }
+                break;
+            case SlotsState.WAIT_AUTO:
+                if (!autoModel)
+                {
+                    // Auto mode was switched off during the pause.
+                    SetSpinBtnState(SlotsSpinState.NORMAL);
+                    mState = SlotsState.STATIC;
+                    return;
+                }
+                break;
+            default:
+                return;
+        }
+
+        GCache.Stage1Played();
+        if (gameModel == SlotsGameModel.NORMAL) GCache.OnlineSpinTimes();
+
+        slotsMoney = Player.Instance?.balance.money ?? 0f;
+        isPlaySpinAudio = false;
+        effect?.ClearAin();
+        StopIdleAni();
+        line?.ClearAllLine(true);
+        freeSpinIconCount = 0;
+
+        _spin1Id = KVSound2D.PlayEffect(AudioID.eff_spin, true);
+        _spin2Id = KVSound2D.PlayEffect(AudioID.eff_spin2, true);
+        UITool.LockBtnLobby(true);
+
+        for (int i = 0; i < Columns; i++) SetFlipCardByIndex(i, false);
+        screen?.InitRewardUI(false);
+
+        slotsResult = null;
+        cloverUseUp = false;
+
+        for (int c = 0; c < Columns; c++)
+        {
+            var rows = mSlotsRows[c]?.VisibleRows();
+            for (int r = 0; r < Rows; r++) _rowsBeforeSpin[c][r] = rows == null ? 0 : Math.Max(0, rows[r]);
+        }
+
+        mServerReplyed = false;
+        _serverFailed = false;
+        int serial = ++_spinSerial;
+        _requestSentAt = Time.UnscaledTime;
+        var api = APIManager.Instance;
+        if (api == null) _serverFailed = true;
+        else
+        {
+            api.SendPlaySlots()
+                .AddSuccessedHandler(data => { if (serial == _spinSerial) OnPlayAnswer(data); })
+                .AddFailedHandler((_, _) => { if (serial == _spinSerial) _serverFailed = true; });
+        }
+
+        mState = SlotsState.STARTING;
+        Node.StartSequence(DelayStart());
+    }
+
+    private void OnPlayAnswer(JsonNode? data)
+    {
+        var result = JsonInterface.ToObject<SlotsResultModel>(data);
+        if (result == null || !IsPlayableGrid(result.slots))
+        {
+            Debuger.LogError(">>>>>slots/play 返回数据无效: " + (data?.ToJsonString() ?? "null"));
+            NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+            _serverFailed = true;
+            return;
+        }
+        var player = Player.Instance;
+        cloverUseUp = player?.stage1.cloverData?.use_up != 1;
+        slotsResult = result;
+        if (player != null)
+        {
+            if (result.life != null) player.SetLifeData(result.life);
+            if (result.level != null) player.SetLevelInfo(result.level);
+            player.SetCloverData(result.clover, true);
+            player.SetPiggyData(result.chips_box, false);
+            if (result.quick_hit != null) player.SetQuikHitData(result.quick_hit);
+            player.SetFlipCardData(result.reward_info?.flip_card);
+            player.SetFreeSpinData(gameModel == SlotsGameModel.FREESPIN ? result.free_spin : result.reward_info?.free_spin);
+        }
+        CreateResultArray(result.slots!);
+        mServerReplyed = true;
+    }
+
+    /// <summary>Five columns of three rows of known symbols; anything else cannot be shown.</summary>
+    public static bool IsPlayableGrid(List<List<SlotsLineModel>>? slots)
+    {
+        if (slots == null || slots.Count != Columns) return false;
+        foreach (var column in slots)
+        {
+            if (column == null || column.Count != Rows) return false;
+            foreach (var cell in column)
+                if (cell == null || cell.icon_id < 1 || cell.icon_id > Art.Stage1Symbols.Count) return false;
+        }
+        return true;
+    }
+
+    public void CreateResultArray(List<List<SlotsLineModel>> list)
+    {
+        for (int i = 0; i < Columns && i < list.Count; i++)
+        {
+            var column = list[i];
+            for (int r = 0; r < Rows; r++) mResultArray[i][r] = column[r].icon_id - 1;
+            var row = mSlotsRows[i];
+            if (row == null) continue;
+            row.endSprites[0] = mResultArray[i][2];
+            row.endSprites[1] = mResultArray[i][1];
+            row.endSprites[2] = mResultArray[i][0];
+        }
+    }
+
+    private IEnumerator DelayStart()
+    {
+        SlotsConfig.ResetStopTime();
+        for (int i = 0; i < Columns; i++)
+        {
+            yield return Wait.Seconds(SlotsConfig.sStartDtTime[i]);
+            mSlotsRows[i].BeginRoll();
+        }
+        mState = SlotsState.ROLLING;
+        Node.StartSequence(WaitServerCallBack());
+    }
+
+    private IEnumerator WaitServerCallBack()
+    {
+        while (!mServerReplyed)
+        {
+            if (_serverFailed || Time.UnscaledTime - _requestSentAt > PlayAnswerTimeout)
+            {
+                GiveUpSpin();
+                yield break;
+            }
+            yield return Wait.Seconds(0.1f);
+        }
+        if (!autoModel) SetSpinBtnState(SlotsSpinState.WAIT_STOP);
+        _stopHandle = Node.StartSequence(StopSlotsNormal());
+    }
+
+    private IEnumerator StopSlotsNormal()
+    {
+        yield return Wait.Seconds(SlotsConfig.sRoingTime);
+        ApplySuspense();
+        for (int i = 0; i < Columns; i++)
+        {
+            yield return Wait.Seconds(SlotsConfig.sStopDtTime[i]);
+            StopColumn(i);
+        }
+    }
+
+    /// <summary>The quick stop: no roll time, the short intervals, strips already stopping are left alone.</summary>
+    public void StopImmediately()
+    {
+        Node.StopSequence(_stopHandle);
+        _stopHandle = Node.StartSequence(StopSlotsImmediately());
+    }
+
+    private IEnumerator StopSlotsImmediately()
+    {
+        ApplySuspense();
+        for (int i = 0; i < Columns; i++)
+        {
+            yield return Wait.Seconds(SlotsConfig.sStopImDtTime[i]);
+            if (mSlotsRows[i].isRolling != 1) continue;
+            StopColumn(i);
+        }
+    }
+
+    /// <summary>After the column at which exactly two free-spin symbols have shown, the rest stop slowly.</summary>
+    private void ApplySuspense()
+    {
+        int count = 0;
+        for (int c = 0; c < Columns; c++)
+        {
+            for (int r = 0; r < Rows; r++)
+                if (mResultArray[c][r] == FreeSpinIndex) count++;
+            if (c < Columns - 1 && count == 2)
+            {
+                SlotsConfig.SetNextStopDtTime(c);
+                break;
+            }
+        }
+    }
+
+    private void StopColumn(int i)
+    {
+        var row = mSlotsRows[i];
+        row.EndRollTime = row.StartRollTime;
+        var handle = row.EndRoll();
+        int column = i;
+        if (column < Columns - 1) handle.ChangeState(() => HandleColoumIcon(column));
+        else handle.ChangeState(() => { HandleColoumIcon(column); SlotsEnd(true); });
+    }
+
+    /// <summary>
+    /// The play request failed for good (or never answered): the strips land on the pictures they
+    /// showed before the spin and the machine goes idle with the lobby open again.
+    /// </summary>
+    private void GiveUpSpin()
+    {
+        Debuger.LogWarning(">>>>>slots/play 失败, 停止转动");
+        _spinSerial++;
+        autoModel = false;
+        for (int c = 0; c < Columns; c++)
+        {
+            for (int r = 0; r < Rows; r++) mResultArray[c][r] = _rowsBeforeSpin[c][r];
+            var row = mSlotsRows[c];
+            row.endSprites[0] = _rowsBeforeSpin[c][2];
+            row.endSprites[1] = _rowsBeforeSpin[c][1];
+            row.endSprites[2] = _rowsBeforeSpin[c][0];
+        }
+        _stopHandle = Node.StartSequence(StopAfterFailure());
+    }
+
+    private IEnumerator StopAfterFailure()
+    {
+        for (int i = 0; i < Columns; i++)
+        {
+            yield return Wait.Seconds(SlotsConfig.sStopImDtTime[i]);
+            var row = mSlotsRows[i];
+            row.EndRollTime = row.StartRollTime;
+            var handle = row.EndRoll();
+            if (i == Columns - 1) handle.ChangeState(FinishFailedSpin);
+        }
+    }
+
+    private void FinishFailedSpin()
+    {
+        StopSpinSounds();
+        mState = SlotsState.STATIC;
+        autoModel = false;
+        SetSpinBtnState(SlotsSpinState.NORMAL);
+        UITool.LockBtnLobby(false);
+    }
+
+    private void StopSpinSounds()
+    {
+        KVSound2D.StopEffect(_spin1Id);
+        KVSound2D.StopEffect(_spin2Id);
+        _spin1Id = _spin2Id = -1;
+    }
+
+    /// <summary>Does nothing: a press while the reels stop is not a quick stop.</summary>
+    public void StopSlotsByHand() { }
+
+    // ---- auto mode ----
+
+    public void StartAutoMode()
+    {
+        if (autoModel || !HaveEnoughLife()) return;
+        autoModel = true;
+        SetSpinBtnState(SlotsSpinState.AUTO);
+        StartSlots();
+    }
+
+    public void StopAutoMode()
+    {
+        if (!autoModel) return;
+        autoModel = false;
+        switch (mState)
+        {
+            case SlotsState.STARTING:
+                SetSpinBtnState(SlotsSpinState.WAIT);
+                break;
+            case SlotsState.ROLLING:
+                SetSpinBtnState(mServerReplyed ? SlotsSpinState.WAIT_STOP : SlotsSpinState.WAIT);
+                break;
+            case SlotsState.WAIT_AUTO:
+                SetSpinBtnState(SlotsSpinState.NORMAL);
+                UITool.LockBtnLobby(false);
+                break;
+        }
+    }
+
+    private IEnumerator AutoModeDelay()
+    {
+        yield return Wait.Seconds(gameModel == SlotsGameModel.FREESPIN ? 1.0f : 0.6f);
+        StartSlots();
+    }
+
+    /// <summary>
+    /// After a re-login: every strip at rest, idle, auto off, every sequence of the machine stopped,
+    /// and the button and lobby usable again (a spin cut short must not leave the screen locked).
+    /// </summary>
+    public void ResetSlots()
+    {
+        _spinSerial++;
+        Node.StopAllSequences();
+        _stopHandle = null;
+        _lineCycle = null;
+        mState = SlotsState.STATIC;
+        foreach (var row in mSlotsRows) row?.Reset();
+        autoModel = false;
+        StopSpinSounds();
+        SetSpinBtnState(SlotsSpinState.NORMAL);
+        UITool.LockBtnLobby(false);
+    }
+}

@@ -1,0 +1,39 @@
+using Corvella.Game.Core;
+using Corvella.Game.Layouts;
+using Corvella.Game.Shell;
+
+namespace Corvella.Game.Slots1;
+
+/// <summary>
+/// Puts the stage-one machine into the game scene: its screen (with the machine inside it) on the
+/// main layer, the game controller's reference, the life check and piggy cooldown of the game
+/// controller, the automation entry, and the lobby's way in (the screen, then resuming its state).
+/// </summary>
+public sealed class Stage1Module : IPanelModule
+{
+    public const int ScreenOrder = 10;
+
+    public void Register(PanelCatalog catalog)
+    {
+        catalog.AddNode(nameof(QhtSlotsPanel), PanelLayer.Main, QhtSlotsPanelLayout.BuildNode, ScreenOrder);
+        catalog.AddContent("stage1", ctx =>
+        {
+            var panel = ctx.Panel(nameof(QhtSlotsPanel))?.GetComponent<QhtSlotsPanel>();
+            if (panel == null) return;
+            ctx.Controller.qhitSlots = panel.controller;
+            QhtSeams.LifeCheck = () => GameController.Instance is { } gc ? gc.GetLifeStatus() : QhtSeams.DefaultLifeCheck();
+            QhtSeams.PiggyCooldown = () => GameController.Instance?.PiggyCD() ?? 0;
+            GameAutomationProvider.Stage1 = QhtSlotsPanel.AutomationState;
+            LobbyPanel.RegisterMachine(1, OpenFromLobby);
+        });
+    }
+
+    /// <summary>The lobby's entry: show the screen and resume what was left open.</summary>
+    public static bool OpenFromLobby()
+    {
+        var panel = UIPanelManager.Instance?.ShowUI<QhtSlotsPanel>();
+        if (panel == null) return false;
+        panel.SyncSlotsState();
+        return true;
+    }
+}
