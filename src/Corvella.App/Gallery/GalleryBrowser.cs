@@ -120,8 +120,9 @@ internal sealed class GalleryBrowser : Component
         _pageList.SetActive(open);
         if (open)
         {
-            _pageList.Alpha = 0;
-            _pageList.FadeTo(1, 0.18f).SetUnscaled();
+            // Never fully transparent: pointer hits skip invisible nodes, and the list takes taps at once.
+            _pageList.Alpha = 0.3f;
+            _pageList.FadeTo(1, 0.15f).SetUnscaled();
         }
     }
 
@@ -151,7 +152,7 @@ internal sealed class GalleryBrowser : Component
         _pageCounter.Value = $"{index + 1} / {_pages.Count}  ·  ALL PAGES";
 
         // A short slide-and-fade so a page change reads as one.
-        _current.Alpha = 0;
+        _current.Alpha = 0.2f;
         _current.Position = new Vector2(0, 18);
         _current.FadeTo(1, 0.22f).SetUnscaled();
         _current.MoveTo(Vector2.Zero, 0.28f).SetEase(Ease.OutCubic).SetUnscaled();
