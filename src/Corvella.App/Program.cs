@@ -12,9 +12,6 @@ if (options.ShowHelp)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-if (options.Gallery || options.BenchFrames != null)
-{
-    Console.Error.WriteLine("corvella: not available in this build");
-    return 2;
-}
+if (options.BenchFrames != null) return Corvella.App.Bench.BenchApp.Run(options);
+if (options.Gallery) return Corvella.App.Gallery.GalleryApp.Run(options);
 return GameApp.Run(options);

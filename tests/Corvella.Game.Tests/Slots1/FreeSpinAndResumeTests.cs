@@ -1,0 +1,159 @@
+using System.Text.Json.Nodes;
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+using Corvella.Game.Reels;
+using Corvella.Game.Slots1;
+
+namespace Corvella.Game.Tests.Slots1;
+
+public sealed class FreeSpinAndResumeTests : IDisposable
+{
+    private readonly Stage1Fixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static JsonObject EndAnswer(int chips, int money = 0) => new()
+    {
+        ["balance"] = new JsonObject { ["chips"] = chips, ["money"] = money },
+    };
+
+    /// <summary>Runs until the introduction's start button shows (count animation, then the symbol shuffle).</summary>
+    private void RunIntroduction()
+    {
+        for (int i = 0; i < 12 * 120 && !f.Screen.preFSpinStart.ActiveInHierarchy; i++) f.Run(1.0 / 120);
+        Assert.True(f.Screen.preFSpinStart.ActiveInHierarchy, "the start button never showed");
+    }
+
+    [Fact]
+    public void Free_spins_won_with_a_line_win_play_the_line_first_then_the_introduction_and_a_run_without_lives()
+    {
+        f.Answer(new PlayAnswer().Line(400, 0, (1, 3, 6)).FreeSpinsWon(2, iconId: 7).Build());
+        f.Ctrl.StartAutoMode();
+        f.Run(8);
+        Assert.Equal(new[] { "line", "piggy", "freespin-won" }, f.Ctrl.ChainLog);
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.False(f.Ctrl.autoModel);
+        Assert.True(f.Screen.freeSpinRewardPanel.ActiveSelf);
+        Assert.False(f.Screen.normalPanel.ActiveSelf);
+        Assert.True(UITool.IsLobbyLocked);
+
+        RunIntroduction();
+        Assert.Equal("2", f.Screen.fSpinLeft.Value);
+
+        // The run needs no lives and pauses 1.0 s between its spins.
+        f.SetLives(0);
+        var first = new PlayAnswer { FreeSpin = PlayAnswer.Run(2, 1, chips: 300) }.Line(300, 0, (1, 3, 7));
+        var last = new PlayAnswer { FreeSpin = PlayAnswer.Run(2, 2, chips: 300) };
+        f.Answer(first.Build());
+        f.Answer(last.Build());
+        f.Answer(EndAnswer(1400));
+        MultipleModel? totalWin = null;
+        bool totalWinShown = false;
+        NetHooks.ShowTotalWinPanel = m => { totalWin = m; totalWinShown = true; };
+        f.Screen.OnClickFreeSpinStart();
+        Assert.Equal(SlotsGameModel.FREESPIN, f.Ctrl.gameModel);
+        Assert.True(f.Ctrl.autoModel);
+        f.Run(14);
+
+        Assert.Equal(2, f.SentPaths.Count(p => p == "slots/play") - 1);
+        Assert.Contains("slots/free_spin/end", f.SentPaths);
+        Assert.Contains("freespin-over", f.Ctrl.ChainLog);
+        Assert.True(totalWinShown);
+        Assert.Null(totalWin);
+        // Line chips of a run are paid at its end, not spin by spin.
+        Assert.Equal(1400, f.Player.balance.chips);
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.False(UITool.IsLobbyLocked);
+
+        // The total-win panel closing ends the mode.
+        f.Ctrl.StopFreeSpinModel();
+        Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+        Assert.Null(f.Player.stage1.freeSpinData);
+        Assert.True(f.Screen.normalPanel.ActiveSelf);
+        Assert.False(f.Screen.fSpinPanel.ActiveSelf);
+        Assert.True(f.Screen.cloverPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "slots/free_spin/end")]
+    [InlineData(1, "freespinad")]
+    public void The_last_spin_of_a_run_ends_it_or_offers_more_spins_for_an_ad(int adRemain, string expected)
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(3, 2));
+        f.Ctrl.gameModel = SlotsGameModel.FREESPIN;
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(3, 3, adRemain: adRemain) }.Build());
+        f.Answer(EndAnswer(1000));
+        f.Ctrl.StartFreeSpinModel();
+        Assert.True(f.RunUntilIdle());
+        f.Run(0.1);
+        if (expected.StartsWith("slots/", StringComparison.Ordinal)) Assert.Contains(expected, f.SentPaths);
+        else
+        {
+            Assert.Contains(expected, f.Panels.Calls);
+            Assert.DoesNotContain("slots/free_spin/end", f.SentPaths);
+        }
+        Assert.False(f.Ctrl.autoModel);
+        Assert.False(UITool.IsLobbyLocked);
+        // A run that won no chips ends without the total-win panel.
+        if (adRemain == 0) Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+    }
+
+    private static FpCardGameModel Flip(int count, int progress, int adRemain) => new()
+    {
+        orders = new List<string> { "1", "2", "3" }, choose = new List<int>(), count = count, progress = progress, ad_remain = adRemain, final_chips = 8000,
+    };
+
+    public static TheoryData<int, int, int, bool> FlipRecords => new()
+    {
+        // count, progress, ad_remain → reopened (else ended)
+        { 3, 1, 0, true },
+        { 3, 3, 1, true },
+        { 3, 3, 0, false },
+        { 3, 1, -1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlipRecords))]
+    public void Entering_with_a_flip_card_game_reopens_it_or_ends_it(int count, int progress, int adRemain, bool reopened)
+    {
+        f.Player.stage1.fpCardData = Flip(count, progress, adRemain);
+        f.Answer(new JsonObject { ["balance"] = new JsonObject { ["chips"] = 9000, ["money"] = 0 }, ["info"] = new JsonObject() });
+        f.Screen.SyncSlotsState();
+        f.Run(0.2);
+        Assert.Equal(reopened, f.Panels.Calls.Contains("poke"));
+        Assert.Equal(!reopened, f.SentPaths.Contains("slots/flip_card/end"));
+        if (reopened) return;
+        Assert.Null(f.Player.stage1.fpCardData);
+        Assert.Equal(9000, f.Player.balance.chips);
+        Assert.Contains("flipwin", f.Panels.Calls);
+    }
+
+    [Fact]
+    public void Entering_with_a_run_under_way_skips_the_introduction_and_spins_on()
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 3, iconId: 8));
+        f.SetLives(0);
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(8, 4, iconId: 8) }.Build());
+        f.Screen.SyncSlotsState();
+        Assert.False(f.Screen.preFSpinPanel.ActiveSelf);
+        Assert.False(f.Screen.freeSpinAni.ActiveSelf);
+        Assert.Equal(SlotsGameModel.FREESPIN, f.Ctrl.gameModel);
+        Assert.Equal(SlotsState.STARTING, f.Ctrl.mState);
+        Assert.Equal("5", f.Screen.fSpinLeft.Value);
+        f.Run(5);
+        Assert.Equal("4", f.Screen.fSpinLeft.Value);
+    }
+
+    [Fact]
+    public void Entering_with_a_run_played_to_its_end_asks_for_its_payout()
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 8));
+        f.Answer(EndAnswer(5000));
+        f.Screen.SyncSlotsState();
+        f.Run(0.2);
+        Assert.Contains("slots/free_spin/end", f.SentPaths);
+        Assert.DoesNotContain("slots/play", f.SentPaths);
+        Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+        Assert.Equal(5000, f.Player.balance.chips);
+    }
+}
