@@ -21,19 +21,26 @@ public class SceneArtWarmupTests
         using var f = new NetFixture();
         var key = "test/warm/" + Guid.NewGuid().ToString("N");
         int mainThread = Environment.CurrentManagedThreadId;
-        int paintedOn = -1;
+        bool inStart = false, paintedInStart = false;
         void Layout(Node node)
         {
             var image = node.AddChild("Picture").AddComponent<Image>();
-            image.Texture = ArtCache.Shared.Get(key, 32, 16, c => { paintedOn = Environment.CurrentManagedThreadId; c.Clear(Color.White); });
+            image.Texture = ArtCache.Shared.Get(key, 32, 16, c =>
+            {
+                paintedInStart |= inStart && Environment.CurrentManagedThreadId == mainThread;
+                c.Clear(Color.White);
+            });
             image.SetNativeSize();
         }
         var catalog = new PanelCatalog().Add<PicturePanel>(PanelLayer.Popup, Layout);
         PicturePanel.Created = 0;
 
-        await SceneArtWarmup.Start(catalog);
+        inStart = true;
+        var painting = SceneArtWarmup.Start(catalog);
+        inStart = false;
+        await painting;
         Assert.True(ArtCache.Shared.Contains(key));
-        Assert.NotEqual(mainThread, paintedOn);
+        Assert.False(paintedInStart); // noted on the main thread, painted by a worker
         Assert.Equal(0, PicturePanel.Created);
 
         // The real build then gets the painted picture at its real size.
