@@ -40,6 +40,9 @@ public static class QhtSlotsPanelLayout
     {
         var root = new Node(nameof(QhtSlotsPanel));
         root.Stretch();
+        // Detached, a stretched node has no parent to take its size from: lay out at the design size,
+        // so positions measured in world space while building match the attached screen.
+        root.Size = new Vector2(GameHost.DesignWidth, GameHost.DesignHeight);
 
         var bg = Img(Stretch(root, "bg"), CommonArt.Background(Palette.Stage1));
         var bgAni = Stretch(root, "BgAni");
@@ -60,6 +63,7 @@ public static class QhtSlotsPanelLayout
         BuildFreeSpinAd(root);
         BuildEffects(root);
 
+        root.Size = Vector2.Zero;
         var panel = root.AddComponent<QhtSlotsPanel>();
         panel.normalBg = bg.Texture;
         panel.freeSpinBg = CommonArt.Background(QhtScreenArt.FreeSpinPalette);
