@@ -135,6 +135,7 @@ public static class GameApp
                     Log.Info($"Game scene entered {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             };
 
+            DesktopPlatform.Install(host);
             GameScenes.Boot(host);
             _ = SoundBank.WarmUpAsync();
 

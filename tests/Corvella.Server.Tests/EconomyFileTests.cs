@@ -34,8 +34,8 @@ public sealed class EconomyFileTests
         Assert.True(data["flip_card"]!["base_chips"]!.GetValue<int>() > 0);
         Assert.NotEmpty(data["flip_card"]!["items"]!.AsArray());
         Assert.All(data["free_spin"]!["multiple"]!.AsArray(), ladder => Assert.True(ladder!.AsArray().Count >= 4));
-        Assert.False(string.IsNullOrEmpty(data["ad_unit"]!["video"]!["custom"]![0]!.GetValue<string>()));
-        Assert.False(string.IsNullOrEmpty(data["ad_unit"]!["inter"]!["custom"]![0]!.GetValue<string>()));
+        Assert.False(string.IsNullOrEmpty(data["ad_unit"]!["video"]!["custom"]!["X"]![0]!.GetValue<string>()));
+        Assert.False(string.IsNullOrEmpty(data["ad_unit"]!["inter"]!["custom"]!["X"]![0]!.GetValue<string>()));
         Assert.True(data["chips_box"]!["max_progress"]!.GetValue<int>() > 0);
         Assert.Equal(22, data["stage2_free_spin_slots"]!.AsArray().Count);
         Assert.Equal(22, data["stage2_dice_lands"]!.AsArray().Count);

@@ -90,8 +90,10 @@ internal sealed class GalleryBrowser : Component
         close.Click += () => _pageList.SetActive(false);
 
         int rows = (_pages.Count + 1) / 2;
-        float sheetH = 120 + rows * 92;
+        float sheetH = 96 + rows * 92;
         float top = HeaderHeight + 20;
+        // Two layers of the see-through card make an opaque sheet: the page behind must not show through.
+        Card(_pageList, "SheetBack", 40, top, 640, sheetH);
         var sheet = Card(_pageList, "Sheet", 40, top, 640, sheetH, "All pages");
         sheet.AddComponent<Button>().Transition = ButtonTransition.None; // taps on the sheet stay on it
         for (int i = 0; i < _pages.Count; i++)
@@ -120,8 +122,9 @@ internal sealed class GalleryBrowser : Component
         _pageList.SetActive(open);
         if (open)
         {
-            _pageList.Alpha = 0;
-            _pageList.FadeTo(1, 0.18f).SetUnscaled();
+            // Never fully transparent: pointer hits skip invisible nodes, and the list takes taps at once.
+            _pageList.Alpha = 0.3f;
+            _pageList.FadeTo(1, 0.15f).SetUnscaled();
         }
     }
 
@@ -151,7 +154,7 @@ internal sealed class GalleryBrowser : Component
         _pageCounter.Value = $"{index + 1} / {_pages.Count}  ·  ALL PAGES";
 
         // A short slide-and-fade so a page change reads as one.
-        _current.Alpha = 0;
+        _current.Alpha = 0.2f;
         _current.Position = new Vector2(0, 18);
         _current.FadeTo(1, 0.22f).SetUnscaled();
         _current.MoveTo(Vector2.Zero, 0.28f).SetEase(Ease.OutCubic).SetUnscaled();

@@ -9,10 +9,15 @@ internal static class GalleryPages
     [
         new WidgetsPage(),
         new EasesPage(),
+        new TweensPage(),
         new ParticlesPage(),
+        new ClipsPage(),
         new SymbolsPage("Stage1Symbols", "Stage One Symbols", SymbolsPage.Stage1),
         new SymbolsPage("WildSymbols", "Wild Symbols", SymbolsPage.Wild),
         new SymbolsPage("FruitSymbols", "Fruit Symbols", SymbolsPage.Fruit),
+        new CommonArtPage(),
+        new SoundBoardPage(),
+        new PhysicsPage(),
         new StressPage(),
     ];
 

@@ -21,7 +21,11 @@ public sealed class GDPRPanel : UIPanelBase
 
     public void SetCallBack(Action<bool>? action) => callBack = action;
 
-    protected override void Awake() => Bind();
+    protected override void Awake()
+    {
+        aniamtion_transform = Node.Find("Bg");
+        Bind();
+    }
 
     private void Bind()
     {
@@ -66,12 +70,19 @@ public sealed class GDPRPanel : UIPanelBase
         return panel;
     }
 
-    /// <summary>Builds the panel's node tree (hidden) under a layer.</summary>
+    /// <summary>Builds the panel (hidden) under a layer, component included.</summary>
     public static GDPRPanel Build(Node layer)
     {
         var node = layer.AddChild(nameof(GDPRPanel));
         node.Stretch();
         node.SetActive(false);
+        Fill(node);
+        return node.AddComponent<GDPRPanel>();
+    }
+
+    /// <summary>The panel's children: backdrop, frame, text, the two answers, the link and the close button.</summary>
+    public static void Fill(Node node)
+    {
         AdWidgets.Dim(node);
         var bg = AdWidgets.Picture(node, "Bg", CommonArt.Panel(640, 820), new Vector2(0, -20)).Node;
         bg.GetComponent<Image>()!.RaycastTarget = true;
@@ -82,9 +93,6 @@ public sealed class GDPRPanel : UIPanelBase
         AdWidgets.PillButton(bg, "Agree", ButtonStyle.Green, new Vector2(0, 235), 420, 104, "Agree", key: "str_gdpr_agree", fontSize: 42);
         AdWidgets.TextButton(bg, "Thanks", "No, thanks", new Vector2(0, 330), new Vector2(320, 50), 28, Color.Hex("#C9C2E0"), key: "str_gdpr_nothanks");
         AdWidgets.CloseButton(bg, "Button", new Vector2(270, -330));
-        var panel = node.AddComponent<GDPRPanel>();
-        panel.aniamtion_transform = bg;
-        return panel;
     }
 
     private static Corvella.Engine.Rendering.Texture ShieldArt() => Corvella.Engine.Art.ArtCache.Shared.Get("ads/gdpr/shield", 150, 170, c =>

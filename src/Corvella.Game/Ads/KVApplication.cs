@@ -46,7 +46,6 @@ public class KVApplication : Component
             return;
         }
         s_appInstance = this;
-        if (Node.GetComponent<KVSound2D>() == null && KVSound2D.Instance == null) Node.AddComponent<KVSound2D>();
         // The node must survive scene loads: keep it under the persistent root.
         if (Node.Parent != null && Node.Host != null && Node.Parent == Node.Host.SceneRoot) Node.SetParent(Node.Host.PersistentRoot);
         Host.FocusChanged += OnFocusChanged;
@@ -57,7 +56,12 @@ public class KVApplication : Component
         if (!Rejected) SuperOnStart();
     }
 
-    protected virtual void SuperOnStart() => OnApplicationStart();
+    protected virtual void SuperOnStart()
+    {
+        // The sound player lives here unless start-up already made one.
+        if (KVSound2D.Instance is not { Node.IsDestroyed: false } && Node.GetComponent<KVSound2D>() == null) Node.AddComponent<KVSound2D>();
+        OnApplicationStart();
+    }
 
     protected virtual void OnApplicationStart() { }
 

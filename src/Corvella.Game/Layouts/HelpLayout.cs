@@ -73,6 +73,10 @@ public static class HelpLayout
     {
         var n = new Node("Page" + index) { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0.5f, 0.5f), Position = new Vector2(PageWidth * index + PageWidth / 2f, 0), Size = new Vector2(PageWidth, PageHeight) };
         content.AddChild(n);
+        // A soft light behind the pictures.
+        var glow = Picture(n, "Glow", CommonArt.GlowDisc, PageWidth / 2f, 170, 520, 300);
+        glow.GetComponent<Image>()!.Color = new Color(0.75f, 0.6f, 1f, 0.35f);
+        glow.BlocksRaycasts = false;
         int count = page.Symbols.Length;
         float size = count == 1 ? 220 : count == 2 ? 190 : 160;
         for (int i = 0; i < count; i++)
@@ -80,11 +84,11 @@ public static class HelpLayout
             float x = PageWidth / 2f + (i - (count - 1) / 2f) * (size + 20);
             var tex = page.Symbols[i]();
             float h = size * tex.Height / (float)tex.Width;
-            var img = Picture(n, "Symbol" + i, tex, x, 150, size, h);
+            var img = Picture(n, "Symbol" + i, tex, x, 170, size, h);
             img.BlocksRaycasts = false;
             img.GetComponent<Image>()!.PreserveAspect = true;
         }
-        var text = LocalLabel(n, "Text", page.TextKey, PageWidth / 2f, 460, PageWidth - 40, 300, 36, Color.White, 2f, Color.Hex("#1A0A2E"));
+        var text = LocalLabel(n, "Text", page.TextKey, PageWidth / 2f, 430, PageWidth - 40, 260, 36, Color.White, 2f, Color.Hex("#1A0A2E"));
         text.Wrap = true;
         text.Node.BlocksRaycasts = false;
     }

@@ -83,8 +83,10 @@ public static class LobbyLayout
     {
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(LobbyArt.CardWidth, LobbyArt.CardHeight),
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy),
+            Size = new Vector2(LobbyArt.CardWidth, LobbyArt.CardHeight),
         };
         content.AddChild(entry);
         Picture(entry, LobbyArt.MachineCard(look), raycast: true);
@@ -129,8 +131,10 @@ public static class LobbyLayout
     {
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy), Size = new Vector2(LobbyArt.TileWidth, LobbyArt.TileHeight),
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy),
+            Size = new Vector2(LobbyArt.TileWidth, LobbyArt.TileHeight),
         };
         content.AddChild(entry);
         Picture(entry, LobbyArt.SoonTile(id), raycast: true);

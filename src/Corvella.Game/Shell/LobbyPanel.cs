@@ -55,6 +55,8 @@ public class LobbyPanel : UIPanelBase
 
     public LobbyPanel()
     {
+        // The lobby is the bottom screen: coming back to it must not cover the top bar.
+        show_top = false;
         init_hide = false;
         pushType = PushType.None;
     }

@@ -4,14 +4,12 @@ using Corvella.Game.Core;
 namespace Corvella.Game.Shell;
 
 /// <summary>
-/// What the lobby, top bar and settings ask of features they do not own: opening the offer wall, the coupon
+/// What the lobby, top bar and settings ask of features they do not own: the coupon
 /// redeem screens, the system browser and mail client. The features set these when they start;
 /// unset hooks fall back to something a player can read (a "not ready" toast).
 /// </summary>
 public static class ShellHooks
 {
-    /// <summary>Opens the offer wall.</summary>
-    public static Action? OpenAdjoe { get; set; }
     /// <summary>Opens the coupon redeem screens with a currency word ("Coin" or "Token").</summary>
     public static Action<string>? OpenCouponRedeem { get; set; }
     /// <summary>Opens an address (web page or mail link) outside the game.</summary>
@@ -21,7 +19,6 @@ public static class ShellHooks
 
     public static void Reset()
     {
-        OpenAdjoe = null;
         OpenCouponRedeem = null;
         OpenUrl = OpenWithSystem;
         DeviceModel = () => Environment.OSVersion.VersionString;

@@ -319,7 +319,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
     {
         UITool.SetActive(btnAdjoe?.Find("NEW"), false);
         Platform.EventTrigger("adjoe_click");
-        if (GameControllerHooks.IsAdjoeReady?.Invoke() == true && ShellHooks.OpenAdjoe is { } open) open();
+        if (KVUtils.IsAdjoeReady()) KVUtils.OpenAdjoe();
         else GameTools.ShowMessage(Localization.GetTextWithKey("str_notrdy"), ToastSeconds);
     }
 }

@@ -218,9 +218,10 @@ public static class EconomyFile
         var adUnit = v.Object(configs, "ad_unit", "configs.");
         foreach (var kind in new[] { "video", "inter" })
         {
-            var ids = (adUnit?[kind] as JsonObject)?["custom"] as JsonArray;
+            // The client reads the unit id at "custom"."X"[0].
+            var ids = ((adUnit?[kind] as JsonObject)?["custom"] as JsonObject)?["X"] as JsonArray;
             if (ids is null || ids.Count == 0 || ids[0] is not JsonValue first || !first.TryGetValue<string>(out var id) || id.Length == 0)
-                v.Problem($"configs.ad_unit.{kind}.custom: needs a list whose first entry is the ad unit id");
+                v.Problem($"configs.ad_unit.{kind}.custom.X: needs a list whose first entry is the ad unit id");
         }
     }
 

@@ -58,8 +58,11 @@ public static class GameServerHost
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = args,
-            // Embedded, the server must not pick up whatever appsettings.json the current folder holds.
-            ContentRootPath = embedded is not null ? AppContext.BaseDirectory : null,
+            // Embedded, the server must not pick up whatever appsettings.json the current folder holds;
+            // stand-alone it uses the current folder's settings when there are any, else those beside the binary.
+            ContentRootPath = embedded is null && File.Exists(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"))
+                ? null
+                : AppContext.BaseDirectory,
         });
         if (embedded is not null) builder.Configuration.AddInMemoryCollection(embedded.ToConfiguration());
 

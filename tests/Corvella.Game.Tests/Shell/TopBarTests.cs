@@ -107,8 +107,6 @@ public sealed class TopBarTests : ShellTestBase
     [Fact]
     public void Machine_panel_leaves_the_lobby_and_home_goes_back()
     {
-        var root = (Action)(() => { });
-        _ = root;
         BuildScene(stubs: "QhtSlotsPanel");
         var machine = Stub("QhtSlotsPanel");
         machine.levelLobby = true;
@@ -130,6 +128,7 @@ public sealed class TopBarTests : ShellTestBase
         Assert.False(machine.IsShowing);
         Assert.True(TopBar.inLobby);
         Assert.True(Lobby.IsShowing);
+        Assert.True(TopBar.Node.SiblingIndex > Lobby.Node.SiblingIndex, "the bar stays in front of the lobby");
     }
 
     [Fact]

@@ -7,8 +7,11 @@ public sealed class TestServer : IAsyncDisposable
 {
     public const string Key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";
 
-    private TestServer(RunningGameServer server, string dataDir, ManualClock clock)
+    private readonly bool _ownsDataDir;
+
+    private TestServer(RunningGameServer server, string dataDir, ManualClock clock, bool ownsDataDir)
     {
+        _ownsDataDir = ownsDataDir;
         Server = server;
         DataDir = dataDir;
         Clock = clock;
@@ -23,6 +26,7 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(IDictionary<string, string?>? settings = null, string? dataDir = null,
         ManualClock? clock = null, string? economyFile = null, string? country = null)
     {
+        var owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
         clock ??= new ManualClock();
         var all = new Dictionary<string, string?>
@@ -44,11 +48,23 @@ public sealed class TestServer : IAsyncDisposable
             Settings = all,
             TokenLifetime = TimeSpan.FromDays(7),
         });
-        return new TestServer(server, dataDir, clock);
+        return new TestServer(server, dataDir, clock, owns);
     }
 
     public TestClient Client(string udid = "") =>
         new(Server.BaseUrl, Key, Clock, udid.Length > 0 ? udid : "dev-" + Guid.NewGuid().ToString("N")[..12]);
 
-    public ValueTask DisposeAsync() => Server.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        if (!_ownsDataDir) return;
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left to the temp folder's own clean-up.
+        }
+    }
 }

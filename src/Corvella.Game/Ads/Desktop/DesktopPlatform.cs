@@ -27,11 +27,22 @@ public static class DesktopPlatform
         NetDevice.Language = KVUtils.GetLanguage;
         NetDevice.LastAd = ADManager.LastAd;
         NetDevice.AdType = () => (int)ADManager.adType;
-        InstallDialogs?.Invoke(host, Native, settings);
+        ADManager.SkipAdsInTestBuild = () => GameConst.IsDebug && GameConst.IsTest && !GameConst.ADToggle;
+        StartupHooks.SetupAppsFlyer = AppsFlyerTool.Setup;
+        StartupHooks.SetupSdk = SDKManager.Setup;
+        StartupHooks.InitKavoADs = SDKManager.InitKavoADs;
+        StartupHooks.OpenStaticNotification = KVUtils.OpenStaticNotification;
+        GameControllerHooks.InitMaxAds = (reward, inters) => MaxAdsController.Instance?.InitMaxAds(reward, inters);
+        GameControllerHooks.InitAdjoe = KVUtils.InitAdjoe;
+        GameControllerHooks.IsAdjoeReady = KVUtils.IsAdjoeReady;
+        Bonus.BonusPanelHooks.Install();
+        var folder = host.GetService<Corvella.Engine.Storage.AppPaths>()?.DataDirectory ?? Platform.DataFolder;
+        Identity = new LocalIdentityProvider(folder);
+        Native.FacebookLogin = answer => FacebookSignInDialog.Show(host, Identity, answer);
+        Native.OfferWall = new LocalOfferWall(host, settings.OfferWallEnabled);
     }
 
-    /// <summary>Adds the in-game dialogs of the local identity provider and offer wall (set by their code).</summary>
-    public static Action<GameHost, DesktopNativeLibrary, DesktopAdSettings>? InstallDialogs { get; set; }
+    public static LocalIdentityProvider? Identity { get; private set; }
 
     /// <summary>The facade's native calls through the bridge.</summary>
     private sealed class BridgeNative : IPlatformNative

@@ -22,10 +22,16 @@ public sealed class GameAutomationProvider : IAutomationProvider
     /// <summary>The fruit machine's entry.</summary>
     public static Func<object?>? Fruit { get; set; }
 
-    public IReadOnlyList<string> Panels() =>
-        _host.SceneName == GameController.SceneName && UIPanelManager.Instance is { } manager
-            ? manager.ShownPanels()
-            : Array.Empty<string>();
+    public IReadOnlyList<string> Panels()
+    {
+        // Overlay panels (the ad video, consent asked before the scene) are in front of every layer.
+        var shown = new List<string>();
+        var overlay = _host.OverlayRoot.Children;
+        for (int i = overlay.Count - 1; i >= 0; i--)
+            if (overlay[i].ActiveInHierarchy && overlay[i].GetComponent<UIPanelBase>() != null) shown.Add(overlay[i].Name);
+        if (_host.SceneName == GameController.SceneName && UIPanelManager.Instance is { } manager) shown.AddRange(manager.ShownPanels());
+        return shown;
+    }
 
     public object State()
     {

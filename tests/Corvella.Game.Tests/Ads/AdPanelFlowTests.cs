@@ -1,0 +1,159 @@
+using Corvella.Engine.UI;
+using Corvella.Game.Ads;
+using Corvella.Game.Bonus;
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+
+namespace Corvella.Game.Tests.Ads;
+
+/// <summary>The life, Facebook and offer-wall flows in the game scene against the real server.</summary>
+public sealed class AdPanelFlowTests
+{
+    private static void EmptyLives()
+    {
+        var life = Player.Instance!.common.lifeData!;
+        life.life = new LifeDataModel { timestamp = APIManager.ServerNow(), cd = 180, extra = 0 };
+    }
+
+    [Fact]
+    public async Task A_spin_refused_for_lack_of_lives_opens_the_life_panel_whose_video_refills_until_the_daily_bound()
+    {
+        await using var f = await RealGameFixture.StartAsync();
+        var player = Player.Instance!;
+        int remain = player.common.lifeData!.ad_remain;
+        Assert.True(remain > 0);
+
+        EmptyLives();
+        Assert.False(f.Controller.GetLifeStatus());
+        var panel = f.Panel<LifeAdPanel>();
+        Assert.True(panel.IsShowing);
+        Assert.True(panel.normal!.ActiveInHierarchy);
+        Assert.Contains(GConfig.lifeMax.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.normal.Find("Desc")!.GetComponent<Text>()!.Value);
+
+        f.Click("LifeAdPanel/Bg/Normal/BtnAD");
+        f.WatchVideo();
+        f.Until(() => !panel.IsShowing);
+        Assert.Equal(remain - 1, player.common.lifeData!.ad_remain);
+        Assert.True(player.common.GetLife().lives >= GConfig.lifeMax);
+        Assert.True(f.Controller.GetLifeStatus());
+
+        // The rest of today's refills complete at once; then the server has none left.
+        f.Settings.CompleteAtOnce = true;
+        for (int left = remain - 1; left > 0; left--)
+        {
+            EmptyLives();
+            Assert.False(f.Controller.GetLifeStatus());
+            f.Until(() => ADManager.RewardVideoReady());
+            f.Click("LifeAdPanel/Bg/Normal/BtnAD");
+            f.Until(() => player.common.lifeData!.ad_remain == left - 1 && !panel.IsShowing);
+        }
+        EmptyLives();
+        Assert.False(f.Controller.GetLifeStatus());
+        Assert.False(panel.IsShowing);
+        Assert.Equal(Localization.GetTextWithKey("str_nomoreday"), Toast.CurrentText);
+    }
+
+    [Fact]
+    public async Task The_ad_button_is_inert_once_the_refill_video_completed_until_the_panel_opens_again()
+    {
+        await using var f = await RealGameFixture.StartAsync(s => s.CompleteAtOnce = true);
+        var panel = f.Panel<LifeAdPanel>();
+        panel.ShowUI(Array.Empty<object>());
+        panel.isShowAd = true;
+        f.Click("LifeAdPanel/Bg/Normal/BtnAD");
+        Assert.Empty(ADManager.mADlock);
+        Assert.True(panel.IsShowing);
+        panel.HideUI();
+        f.Until(() => !panel.Node.ActiveSelf);
+        panel.ShowUI(Array.Empty<object>());
+        Assert.False(panel.isShowAd);
+    }
+
+    [Fact]
+    public async Task Binding_a_new_profile_pays_the_bonus_and_a_profile_bound_elsewhere_offers_the_account_switch()
+    {
+        await using var f = await RealGameFixture.StartAsync();
+        var firstUser = Player.Instance!.account.userid;
+        long chipsBefore = Player.Instance.balance.chips;
+        bool bound = false;
+        EventCenter.Default.Add(GEventConst.sBindFacebookSuccess, () => bound = true);
+
+        f.Panel<BindFacebookPanel>().ShowUI(Array.Empty<object>());
+        f.Click("BindFacebookPanel/Bg/BtnBind");
+        f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
+        f.Click("FacebookSignInDialog/Card/BtnNew");
+        var reward = f.Panel<FacebookRewardPanel>();
+        f.Until(() => reward.IsShowing);
+        Assert.True(bound);
+        Assert.Equal("str_bindsuccess", f.Toasts.Last());
+        Assert.NotNull(Player.Instance.account.facebook);
+        f.Until(() => !f.Panel<BindFacebookPanel>().Node.ActiveSelf);
+        Assert.Equal(Utils.FormatInt(reward.chips), reward.Node.Find("Panel/chip/text")!.GetComponent<Text>()!.Value);
+        Assert.True(reward.chips > 0);
+        f.Click("FacebookRewardPanel/Panel/BtnCollect");
+        Assert.Equal(chipsBefore + reward.chips, Player.Instance.balance.chips);
+
+        // Another account signs in with the same profile: the server offers that first account.
+        ExitInfoBean? offered = null;
+        SDKManager.ShowAccountExit = e => offered = e;
+        DataManager.SetString(PrefKeys.User_Token, "");
+        NetDevice.Udid = () => "ads-device-2";
+        f.Login();
+        Assert.NotEqual(firstUser, Player.Instance.account.userid);
+        Platform.BindFacebook();
+        f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
+        f.Click("FacebookSignInDialog/Card/Profile0");
+        f.Until(() => offered != null);
+        Assert.Equal(firstUser, offered!.user_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(string.IsNullOrEmpty(offered.authorization));
+        Assert.NotNull(offered.balance);
+    }
+
+    [Fact]
+    public async Task Cancelling_the_sign_in_reports_the_login_failure_and_binds_nothing()
+    {
+        await using var f = await RealGameFixture.StartAsync();
+        Platform.BindFacebook();
+        f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
+        f.Click("FacebookSignInDialog/Card/BtnCancel");
+        f.Until(() => f.Toasts.Count > 0);
+        Assert.Equal(new[] { "str_disconnect" }, f.Toasts);
+        Assert.Null(Player.Instance!.account.facebook);
+    }
+
+    [Fact]
+    public async Task Offers_completed_on_the_local_wall_arrive_as_reward_panels_one_after_the_other()
+    {
+        await using var f = await RealGameFixture.StartAsync(s => s.OfferWallEnabled = true);
+        KVUtils.InitAdjoe(Player.Instance!.account.userid, "key");
+        Assert.True(KVUtils.IsAdjoeReady());
+        f.Panel<AdjoeTipsPanel>().ShowUI(Array.Empty<object>());
+        f.Click("AdjoeTipsPanel/Bg/BtnAdjoe");
+        Assert.Contains("adjoe_click", f.Analytics.Names);
+        Assert.Contains("adjoe_click_success", f.Analytics.Names);
+        f.Until(() => f.Host.OverlayRoot.Find("OfferWallDialog/Bg/List/Task1/BtnStart") != null);
+        string Label(int i) => f.Host.OverlayRoot.Find($"OfferWallDialog/Bg/List/Task{i}/BtnStart/Text")?.GetComponent<Text>()?.Value ?? "";
+        var done = Localization.GetTextWithKey("str_offerwall_done");
+        f.Click("OfferWallDialog/Bg/List/Task0/BtnStart");
+        f.Until(() => Label(0) == done || f.Toasts.Count > 0);
+        Assert.True(Label(0) == done, string.Join(",", f.Toasts) + " label " + Label(0));
+        f.Click("OfferWallDialog/Bg/List/Task1/BtnStart");
+        f.Until(() => Label(1) == done);
+        Assert.NotEqual(done, Label(2));
+        // The server answers an identical list request of the same second with its first answer (the one at game start).
+        Thread.Sleep(1100);
+        f.Click("OfferWallDialog/Bg/BtnClose");
+
+        var panel = f.Panel<AdjoeRewardPanel>();
+        f.Until(() => panel.IsShowing);
+        Assert.Equal("x3", panel.amountLabel!.Value);
+        int lives = Player.Instance.common.GetLife().lives;
+        f.Click("AdjoeRewardPanel/Bg/BtnClaim");
+        f.Until(() => panel.IsShowing && panel.amountLabel.Value == "x5");
+        Assert.Equal(lives + 3, Player.Instance.common.GetLife().lives);
+        f.Click("AdjoeRewardPanel/Bg/BtnClaim");
+        f.Until(() => !panel.Node.ActiveSelf);
+        Assert.Equal(lives + 8, Player.Instance.common.GetLife().lives);
+        Assert.Equal(2, f.Analytics.Names.Count(n => n == "adjoe_task_reward"));
+    }
+}
