@@ -19,6 +19,8 @@ public static class ArtWarmup
     {
         // Largest first, so the longest paint starts at once.
         yield return () => CommonArt.Background(Palette.Lobby);
+        // The lobby and its top bar are the first game screen.
+        foreach (var picture in LobbyArt.StartPictures()) yield return picture;
         yield return () => CoreArt.Title;
         yield return () => CoreArt.Rays;
         yield return () => CommonArt.CoinSized(190);

@@ -12,7 +12,7 @@ namespace Corvella.Game.Slots1;
 /// Draws paying lines: a glowing polyline in the line's colour through the five cells of the line,
 /// and a framed, pulsing copy of each matching symbol. Drawn lines are the children of this node.
 /// </summary>
-public class LineController : Component
+public class LineController : Component, IQhtLineDrawer
 {
     /// <summary>Seconds after which a line drawn with reclaim is removed (just under the 1.8 s cycle).</summary>
     public const float ReclaimSeconds = 1.79f;
@@ -98,6 +98,8 @@ public class LineController : Component
         if (reclaim && Node.ActiveInHierarchy) _reclaims.Add(Node.Delay(ReclaimSeconds, RemoveLines));
         return item;
     }
+
+    void IQhtLineDrawer.CreateOneLine(SlotsHitModel data, bool reclaim) => CreateOneLine(data, reclaim);
 
     /// <summary>Removes every drawn line; the payline layer is shown unless <paramref name="hide"/>.</summary>
     public void ClearAllLine(bool hide)

@@ -14,7 +14,7 @@ namespace Corvella.Game.Slots1;
 /// frames, clover and free-spin-symbol flights, the flip-card introduction and the payline layer.
 /// Highlights, frames and flights live until the next spin's <see cref="ClearAin"/>.
 /// </summary>
-public class QhtEffectController : Component
+public class QhtEffectController : Component, IQhtEffects
 {
     public const string QkhitName = "qkhit";
     public const string MoneyName = "money";
@@ -164,6 +164,11 @@ public class QhtEffectController : Component
         }
         return copy;
     }
+
+    void IQhtEffects.ShowFreeSpinActive(Image cell) => ShowFreeSpinActive(cell);
+    void IQhtEffects.ShowQkhtActive(Image cell) => ShowQkhtActive(cell);
+    void IQhtEffects.ShowWildActive(Image cell) => ShowWildActive(cell);
+    void IQhtEffects.ShowMoneyActive(Image cell, float amount) => ShowMoneyActive(cell, amount);
 
     public void QkhtRewardAnimation(Action? action) => IconAnimation(QkhitName, action);
 

@@ -43,6 +43,10 @@ internal sealed class FxFixture : IDisposable
         PresentationHooks.EndFlipCardGame = () => Chain.Add("EndFlipCardGame");
         NetHooks.StopFreeSpinStage1 = () => Chain.Add("StopFreeSpinModel");
 
+        // Requests nobody scripted (the flip-card turns) are answered with an empty success.
+        Http.Responder = _ => FakeTransport.Ok("{\"code\":0,\"data\":{}}");
+        Localization.Instance.Setup();
+
         var root = Host.SceneRoot;
         root.AddChild("Theme").AddComponent<ThemeController>();
 
@@ -100,7 +104,7 @@ internal sealed class FxFixture : IDisposable
         node.GetComponent<Button>()!.InvokeClick();
     }
 
-    public int Requests(string path) => Http.Sent.Count(s => s.Url.EndsWith("/api/" + path, StringComparison.Ordinal));
+    public int Requests(string path) => Http.Sent.Count(s => s.Url.EndsWith("/api/" + path, StringComparison.Ordinal) || s.Url.Contains("/api/" + path + "?", StringComparison.Ordinal));
 
     public System.Text.Json.Nodes.JsonNode LastBody(string path) =>
         System.Text.Json.Nodes.JsonNode.Parse(Http.Sent.Last(s => s.Url.EndsWith("/api/" + path, StringComparison.Ordinal)).Body!)!;
