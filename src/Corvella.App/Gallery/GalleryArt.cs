@@ -103,6 +103,19 @@ internal static class GalleryArt
         c.Stroke(r.Grow(-10), 2, new Color(1, 1, 1, 0.5f));
     });
 
+    /// <summary>The small down-pointing triangle of a closed dropdown.</summary>
+    public static Texture DropArrow => Cache.Get("gallery/droparrow", 32, 24, c =>
+    {
+        var t = Shape.Polygon(new(5, 5), new(27, 5), new(16, 19));
+        c.Outline(t, 2, Color.Hex("#0B2A66"));
+        c.Fill(t, Color.White);
+    });
+
+    /// <summary>A soft band across a line's width (its v coordinate): the glow of a lit payline.</summary>
+    public static Texture LineGlow => Cache.Get("gallery/lineglow", 4, 32, c =>
+        c.Fill(Paint.Linear(new Vector2(0, 0), new Vector2(0, 32), new Gradient(
+            (0f, new Color(1, 1, 1, 0f)), (0.5f, new Color(1, 1, 1, 1f)), (1f, new Color(1, 1, 1, 0f))))));
+
     /// <summary>A small bright dot with a halo (the moving dot of the ease plots).</summary>
     public static Texture Dot => Cache.Get("gallery/dot", 32, 32, c =>
     {

@@ -90,8 +90,10 @@ internal sealed class GalleryBrowser : Component
         close.Click += () => _pageList.SetActive(false);
 
         int rows = (_pages.Count + 1) / 2;
-        float sheetH = 120 + rows * 92;
+        float sheetH = 96 + rows * 92;
         float top = HeaderHeight + 20;
+        // Two layers of the see-through card make an opaque sheet: the page behind must not show through.
+        Card(_pageList, "SheetBack", 40, top, 640, sheetH);
         var sheet = Card(_pageList, "Sheet", 40, top, 640, sheetH, "All pages");
         sheet.AddComponent<Button>().Transition = ButtonTransition.None; // taps on the sheet stay on it
         for (int i = 0; i < _pages.Count; i++)

@@ -38,6 +38,11 @@ public sealed class ArtCache
     /// <summary>The texture of <paramref name="key"/>, built by <paramref name="paint"/> the first time.</summary>
     public Texture Get(string key, Func<PixelImage> paint)
     {
+        if (t_recording is { } recording && !Contains(key))
+        {
+            recording.Add((key, paint));
+            return Placeholder;
+        }
         var lazy = _items.GetOrAdd(key, k => new Lazy<Texture>(() =>
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -59,6 +64,38 @@ public sealed class ArtCache
     {
         var opts = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.ForEach(getters, opts, g => g());
+    }
+
+    [ThreadStatic] private static List<(string key, Func<PixelImage> paint)>? t_recording;
+    private static readonly Texture Placeholder = new("placeholder", new PixelImage(1, 1));
+
+    /// <summary>
+    /// Until the scope ends, requests for pictures not painted yet on the calling thread are only
+    /// noted (and answered with a 1 x 1 stand-in): run layout code in the scope to learn what it will
+    /// need, then paint the notes on worker threads with <see cref="PaintRecorded"/>.
+    /// </summary>
+    public static RecordingScope Record() => new();
+
+    /// <summary>Paints noted pictures across worker threads; returns when all are painted.</summary>
+    public void PaintRecorded(IReadOnlyList<(string key, Func<PixelImage> paint)> notes, int maxThreads = 0)
+    {
+        var opts = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(notes, opts, n => Get(n.key, n.paint));
+    }
+
+    /// <summary>A recording of picture requests on one thread (see <see cref="Record"/>).</summary>
+    public sealed class RecordingScope : IDisposable
+    {
+        private readonly List<(string key, Func<PixelImage> paint)>? _outer = t_recording;
+        private readonly List<(string key, Func<PixelImage> paint)> _notes = new();
+
+        internal RecordingScope() { t_recording = _notes; }
+
+        /// <summary>The pictures asked for, first request of each key only.</summary>
+        public IReadOnlyList<(string key, Func<PixelImage> paint)> Notes =>
+            _notes.GroupBy(n => n.key, StringComparer.Ordinal).Select(g => g.First()).ToList();
+
+        public void Dispose() => t_recording = _outer;
     }
 
     /// <summary>Forgets every picture (textures already handed out stay valid).</summary>

@@ -55,12 +55,16 @@ public static class AdWidgets
             text.OutlineWidth = outline;
             text.OutlineColor = new Color(0.12f, 0.05f, 0.0f, 0.9f);
         }
-        text.Shadow = true;
+        // A drop shadow lifts light text off the art; on light cards it only blurs dark text.
+        var c = text.Color;
+        text.Shadow = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 0.5f;
         if (key != null)
         {
             var local = node.AddComponent<LocalAttr>();
             local.text_Target = text;
             local.text_key = key;
+            // On a node that is already shown the component's first refresh ran before the key was set.
+            if (node.ActiveInHierarchy) local.ApplyAll();
         }
         return text;
     }

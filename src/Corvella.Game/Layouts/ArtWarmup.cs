@@ -1,6 +1,7 @@
 using Corvella.Engine.Art;
 using Corvella.Engine.Rendering;
 using Corvella.Game.Art;
+using Corvella.Game.Core;
 
 namespace Corvella.Game.Layouts;
 
@@ -18,6 +19,8 @@ public static class ArtWarmup
     {
         // Largest first, so the longest paint starts at once.
         yield return () => CommonArt.Background(Palette.Lobby);
+        // The lobby and its top bar are the first game screen.
+        foreach (var picture in LobbyArt.StartPictures()) yield return picture;
         yield return () => CoreArt.Title;
         yield return () => CoreArt.Rays;
         yield return () => CommonArt.CoinSized(190);
@@ -35,9 +38,18 @@ public static class ArtWarmup
     /// <summary>Starts painting on the thread pool; failures surface when the scene asks for the picture.</summary>
     public static Task Start() => Task.Run(() =>
     {
-        var all = StartScreens().ToList();
-        lock (Extra) all.AddRange(Extra);
-        try { ArtCache.Prewarm(all); }
-        catch (AggregateException) { }
+        var first = StartScreens().ToList();
+        lock (Extra) first.AddRange(Extra);
+        Paint(first);
     });
+
+    private static void Paint(List<Func<Texture>> getters)
+    {
+        try { ArtCache.Prewarm(getters); }
+        catch (AggregateException e)
+        {
+            // The scene asks again and reports the failure where the picture is used.
+            Debuger.LogWarning("Art warm-up: " + e.InnerExceptions[0].Message);
+        }
+    }
 }

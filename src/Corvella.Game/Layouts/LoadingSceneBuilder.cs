@@ -106,6 +106,9 @@ public static class LoadingSceneBuilder
         controller.loadingText = label;
         controller.netWork = net;
         controller.lineTexture = bg;
+
+        // While the bar runs, the game scene's pictures are painted on worker threads.
+        SceneArtWarmup.Start();
         return controller;
     }
 }

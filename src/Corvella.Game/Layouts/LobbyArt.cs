@@ -33,6 +33,39 @@ public static class LobbyArt
     public static readonly MachineLook Fruit = new("fruit", Palette.Fruit, "FRUIT PARTY",
         [() => FruitSymbols.Get(FruitSymbols.Watermelon), () => FruitSymbols.Get(FruitSymbols.Seven), () => FruitSymbols.Get(FruitSymbols.Apple)]);
 
+    /// <summary>The lobby's and the top bar's pictures, biggest first, for painting at start on worker threads.</summary>
+    public static IEnumerable<Func<Texture>> StartPictures()
+    {
+        yield return () => LobbyBackground;
+        yield return () => MachineCard(Stage1);
+        yield return () => MachineCard(Wild);
+        yield return () => MachineCard(Fruit);
+        yield return () => TopBarBackground;
+        foreach (var id in LobbyLayout.SoonIds) yield return () => SoonTile(id);
+        yield return () => JackpotPlate;
+        yield return () => LockBadge;
+        yield return () => SoonBadge;
+        yield return () => NewSash;
+        yield return () => GuideArrow;
+        yield return () => HomeIcon(true);
+        yield return () => HomeIcon(false);
+        yield return () => GearIcon;
+        yield return () => CloseIcon;
+        yield return () => FacebookIcon;
+        yield return () => GiftIcon;
+        yield return () => LevelStar;
+        yield return () => NewBadge;
+        yield return () => BalancePill(290, 60);
+        yield return () => BalancePill(214, 60);
+        yield return () => CommonArt.ProgressTrack(240, 62);
+        yield return () => CommonArt.ProgressFill(228, 54, ButtonStyle.Orange);
+        yield return () => CommonArt.CoinSized(64);
+        yield return () => CommonArt.CoinSized(56);
+        yield return () => CommonArt.DollarNote;
+        yield return () => CommonArt.Button(ButtonStyle.Green, 176, 70);
+        yield return () => CommonArt.Button(ButtonStyle.Green, 240, 84);
+    }
+
     // ---- lobby ----
 
     /// <summary>The lobby background: the lobby palette's night sky with a warm floor glow.</summary>

@@ -12,7 +12,11 @@ namespace Corvella.Game.Layouts;
 public sealed class PanelCatalog
 {
     /// <summary>One panel: its class name, layer, order in the layer and how its node (panel component included) is made.</summary>
-    public sealed record Entry(string Name, PanelLayer Layer, int Order, int Sequence, Func<Node> Make);
+    public sealed record Entry(string Name, PanelLayer Layer, int Order, int Sequence, Func<Node> Make)
+    {
+        /// <summary>The layout part alone (no panel component), when the panel was added with one.</summary>
+        public Action<Node>? Layout { get; init; }
+    }
 
     private readonly Dictionary<string, Entry> _panels = new(StringComparer.Ordinal);
     private readonly List<(string name, Action<GameSceneContext> build)> _content = new();
@@ -65,7 +69,8 @@ public sealed class PanelCatalog
             build?.Invoke(node);
             node.AddComponent<T>();
             return node;
-        });
+        })
+        { Layout = build };
         return this;
     }
 

@@ -40,6 +40,9 @@ public static class QhtSlotsPanelLayout
     {
         var root = new Node(nameof(QhtSlotsPanel));
         root.Stretch();
+        // Detached, a stretched node has no parent to take its size from: lay out at the design size,
+        // so positions measured in world space while building match the attached screen.
+        root.Size = new Vector2(GameHost.DesignWidth, GameHost.DesignHeight);
 
         var bg = Img(Stretch(root, "bg"), CommonArt.Background(Palette.Stage1));
         var bgAni = Stretch(root, "BgAni");
@@ -58,7 +61,9 @@ public static class QhtSlotsPanelLayout
         BuildPreFreeSpin(root);
         BuildFreeSpinAni(root);
         BuildFreeSpinAd(root);
+        BuildEffects(root);
 
+        root.Size = Vector2.Zero;
         var panel = root.AddComponent<QhtSlotsPanel>();
         panel.normalBg = bg.Texture;
         panel.freeSpinBg = CommonArt.Background(QhtScreenArt.FreeSpinPalette);
@@ -116,6 +121,7 @@ public static class QhtSlotsPanelLayout
         Img(Rel(machine, "Glass", 0, 0, w, h), QhtScreenArt.ReelGlass((int)w, (int)h, Columns));
         var reels = Rel(machine, "Reels", 0, 0, w, h);
         reels.AddComponent<Mask>();
+        machine.AddComponent<ThemeController>();
         var controller = machine.AddComponent<QhitSlotsController>();
         for (int i = 0; i < Columns; i++)
         {
@@ -135,9 +141,25 @@ public static class QhtSlotsPanelLayout
         }
         Img(Rel(machine, "Sheen", 0, -h / 2f + h * 0.08f, w, h * 0.16f), QhtScreenArt.GlassSheen((int)w, (int)(h * 0.16f)));
         Img(Rel(machine, "Frame", 0, 0, w + 44, h + 44), CommonArt.ReelFrame((int)w + 44, (int)h + 44, Palette.Stage1));
-        // Anchors for the payline drawer and the symbol effects.
-        Stretch(machine, "Lines");
-        Stretch(machine, "Effects");
+        // Cell anchors for the payline drawer and the symbol effects: column c, row r (top down) at c × 3 + r.
+        var cells = Rel(machine, "Cells", 0, 0, w, h);
+        for (int c = 0; c < Columns; c++)
+            for (int r = 0; r < 3; r++)
+                Rel(cells, $"{c}_{r}", -w / 2f + CellSize * (c + 0.5f), CellSize * (r - 1), CellSize, CellSize);
+    }
+
+    /// <summary>The payline and effect layer, over everything else, pointed at this screen's cells and meters.</summary>
+    private static void BuildEffects(Node root)
+    {
+        var cells = root.Find("Machine/Cells")!.Children.ToList();
+        var (fx, lines) = Slots1EffectsLayout.Build(root, cells, new Vector2(CellSize, CellSize));
+        fx.cloverTarget = root.Find("Right/clover/icon");
+        fx.fspinIconTarget = root.Find("Right/FreeSpin/icon");
+        fx.cardTargets.Clear();
+        for (int i = 1; i <= 5; i++) fx.cardTargets.Add(root.Find("Top/" + i.ToString(CultureInfo.InvariantCulture))!);
+        var controller = root.Find("Machine")!.GetComponent<QhitSlotsController>()!;
+        controller.effect = new QhtEffectsAdapter(fx);
+        controller.line = new QhtLinesAdapter(lines);
     }
 
     // ---- right column ----
@@ -318,7 +340,7 @@ public static class QhtSlotsPanelLayout
         title.OutlineWidth = 3;
         title.OutlineColor = Color.Hex("#5A0030");
         Localize(title, "str_freespins");
-        Img(Rel(pre, "countImage", 0, -110, 120, 90), Stage1Symbols.FreeSpinCount(8)).PreserveAspect = true;
+        Img(Rel(pre, "countImage", 0, -122, 100, 70), Stage1Symbols.FreeSpinCount(8)).PreserveAspect = true;
         var iconBg = Rel(pre, "IconBg", QhtSlotsPanel.IconFrameRandomPos.X, QhtSlotsPanel.IconFrameRandomPos.Y, 150, 150);
         Img(iconBg, Stage1Symbols.WinFrame(Stage1Symbols.FreeSpin));
         Img(Rel(iconBg, "Icon", 0, 0, 130, 130), Stage1Symbols.Get(Stage1Symbols.Ten)).PreserveAspect = true;
@@ -329,7 +351,7 @@ public static class QhtSlotsPanelLayout
             Img(level, QhtScreenArt.JackpotPlate(120, 52, false));
             Label(Rel(level, "Text", 0, 0, 110, 44), "x" + (i + 1), 28, Gold);
         }
-        var ready = Rel(pre, "Ready", 120, -20, 300, 200);
+        var ready = Rel(pre, "Ready", 120, 20, 300, 200);
         var readyText = Label(Rel(ready, "Text", 0, -50, 280, 60), Localization.GetTextWithKey("str_ready"), 46, Gold);
         readyText.OutlineWidth = 3;
         readyText.OutlineColor = DeepBrown;

@@ -25,7 +25,21 @@ public sealed class Stage1Module : IPanelModule
             QhtSeams.PiggyCooldown = () => GameController.Instance?.PiggyCD() ?? 0;
             GameAutomationProvider.Stage1 = QhtSlotsPanel.AutomationState;
             LobbyPanel.RegisterMachine(1, OpenFromLobby);
+            QhtSeams.Panels = new Stage1Panels();
+            Wire(panel);
         });
+    }
+
+    /// <summary>What the stage-one panels and effects call back into: the chain, the strips, the screen.</summary>
+    public static void Wire(QhtSlotsPanel panel)
+    {
+        var c = panel.controller;
+        PresentationHooks.SlotsEnd = c.SlotsEnd;
+        PresentationHooks.EndLineReward = c.EndLineReward;
+        PresentationHooks.EndFlipCardGame = c.EndFlipCardGame;
+        PresentationHooks.IsWildIcon = c.IsWildIcon;
+        PresentationHooks.ResetStripImages = () => { foreach (var row in c.mSlotsRows) row?.ResetImage(); };
+        PresentationHooks.ShowFreeSpinAdPanel = panel.ShowFreeSpinAdPanel;
     }
 
     /// <summary>The lobby's entry: show the screen and resume what was left open.</summary>

@@ -7,7 +7,7 @@ namespace Corvella.Server.Ads;
 /// <summary>
 /// The desktop ad network's server side: the conversion-event endpoint that records each paid
 /// ad's revenue report, the network's privacy page, and the local offer wall whose completed
-/// tasks queue "adjoe_task" messages.
+/// tasks queue "adjoe_task" messages, and the local identity provider's profile pictures.
 /// </summary>
 public sealed class AdNetworkModule : IGameEndpointModule
 {
@@ -23,5 +23,6 @@ public sealed class AdNetworkModule : IGameEndpointModule
     {
         api.MapConversionEndpoints();
         api.MapOfferWallEndpoints();
+        api.MapAvatarEndpoints();
     }
 }

@@ -162,12 +162,15 @@ public sealed class RewardChainTests : IDisposable
         f.Ctrl.StartAutoMode();
         for (int i = 0; i < 2400 && f.Ctrl.mState != SlotsState.WAIT_AUTO; i++) f.Run(1.0 / 120);
         Assert.Equal("auto", f.Ctrl.ChainLog[^1]);
-        Assert.Equal(2, _events.Count);
         f.Run(0.55);
         Assert.Equal(SlotsState.WAIT_AUTO, f.Ctrl.mState);
         f.Run(0.1);
         Assert.Equal(SlotsState.STARTING, f.Ctrl.mState);
         Assert.Equal(2, f.SentPaths.Count(p => p == "slots/play"));
+        // Each landed clover flies to the meter and counts on arrival, even once the next spin has begun.
+        f.Run(1.5);
+        Assert.Equal(2, _events.Count);
+        Assert.Equal(5, f.Player.stage1.cloverData!.progress);
     }
 
     private sealed class RecordingLines : IQhtLineDrawer

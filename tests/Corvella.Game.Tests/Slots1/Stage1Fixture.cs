@@ -39,6 +39,7 @@ internal sealed class Stage1Fixture : IDisposable
         Ctrl = QhitSlotsController.Instance!;
         int seed = 1;
         foreach (var row in Ctrl.mSlotsRows) row.Random = new Random(seed++);
+        Stage1Module.Wire(Screen);
         Panels = new RecordingPanels(Ctrl);
         QhtSeams.Panels = Panels;
         SetLives(10);
@@ -115,6 +116,7 @@ internal sealed class Stage1Fixture : IDisposable
 
     public void Dispose()
     {
+        PresentationHooks.Reset();
         QhtSeams.Reset();
         UITool.LockBtnLobby(false);
         SlotsConfig.ResetStopTime();

@@ -65,4 +65,22 @@ public sealed class AdNetworkTests(ServerFixture fixture) : IClassFixture<Server
         _server.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(0, (await client.PostAsync("adjoe/complete", ("task_id", "gem_harbor_level5"))).Code);
     }
+
+    [Theory]
+    [InlineData("123456789012345.png", HttpStatusCode.OK)]
+    [InlineData("12a.png", HttpStatusCode.NotFound)]
+    [InlineData("123.jpg", HttpStatusCode.NotFound)]
+    public async Task Profile_pictures_are_the_same_png_for_the_same_id_and_nothing_else_is_served(string file, HttpStatusCode status)
+    {
+        using var http = new HttpClient { BaseAddress = _server.Server.BaseUrl };
+        var first = await http.GetAsync("identity/avatar/" + file);
+        Assert.Equal(status, first.StatusCode);
+        if (status != HttpStatusCode.OK) return;
+        Assert.Equal("image/png", first.Content.Headers.ContentType?.MediaType);
+        var a = await first.Content.ReadAsByteArrayAsync();
+        var b = await http.GetByteArrayAsync("identity/avatar/" + file);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, a[..4]);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, await http.GetByteArrayAsync("identity/avatar/999.png"));
+    }
 }

@@ -44,9 +44,11 @@ internal sealed class CommonArtPage : IGalleryPage
 
         var right = Card(page, "Frame", 370, 228, 330, 298, "Reel frame");
         var window = Child(right, "Reels", 165, 160, 290, 200);
-        window.AddComponent<Image>().Color = Color.Hex("#05081E");
+        var glass = Child(window, "Glass", 145, 100, 262, 172);
+        glass.AddComponent<Image>().Color = Color.Hex("#05081E");
+        int[] ids = [Stage1Symbols.Cherry, Stage1Symbols.Wild, Stage1Symbols.Bell];
         for (int i = 0; i < 3; i++)
-            Picture(window, "Symbol" + i, Stage1Symbols.Get(new[] { Stage1Symbols.Bar, Stage1Symbols.Wild, Stage1Symbols.Bar }[i]), 52 + i * 93, 100, 86, 86);
+            Picture(window, "Symbol" + i, Stage1Symbols.Get(ids[i]), 64 + i * 81, 100, 78, 78);
         Picture(window, "Picture", CommonArt.ReelFrame(290, 200), 145, 100, 290, 200);
     }
 

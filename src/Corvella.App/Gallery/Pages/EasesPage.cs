@@ -64,7 +64,9 @@ internal sealed class EasesPage : IGalleryPage
 
             var dot = Child(plot, "Dot", 0, Y(0), 22, 22);
             dot.AddComponent<Image>().Texture = GalleryArt.Dot;
-            var bar = Child(cell, "Bar", cellW - 14, py + Y(0), 10, 10);
+            var rail = Corner(cell, "Rail", cellW - 16, py + Y(1), 2, Y(0) - Y(1));
+            rail.AddComponent<Image>().Color = new Color(1, 1, 1, 0.18f);
+            var bar = Child(cell, "Bar", cellW - 15, py + Y(0), 16, 16);
             bar.AddComponent<Image>().Texture = GalleryArt.Dot;
             rider.Add(ease, dot, bar, pw, v => Y(v), py);
         }

@@ -39,20 +39,23 @@ internal sealed class ParticlesPage : IGalleryPage
         ShowClock();
     }
 
+    /// <summary>The clipped area of a card under its caption; particles stay inside it, clear of the rounded corners.</summary>
     private static Node Stage(Node card)
     {
-        // Particles stay inside their card.
-        card.AddComponent<Corvella.Engine.UI.Mask>();
-        return card;
+        var stage = Corner(card, "Stage", StageX, StageY, card.Size.X - 2 * StageX, card.Size.Y - StageY - StageX);
+        stage.AddComponent<Corvella.Engine.UI.Mask>();
+        return stage;
     }
+
+    private const float StageX = 10, StageY = 44;
 
     private static ParticleEmitter CoinFountain(Node card)
     {
-        Stage(card);
-        var glow = Picture(card, "Glow", CommonArt.GlowDisc, 165, 440, 300, 120);
+        card = Stage(card);
+        var glow = Picture(card, "Glow", CommonArt.GlowDisc, 155, 400, 300, 120);
         glow.Color = Color.Hex("#FFC93C").WithAlpha(0.35f);
         glow.Blend = Engine.Rendering.RenderBlend.Additive;
-        var n = Child(card, "Emitter", 165, 440, 10, 10);
+        var n = Child(card, "Emitter", 155, 400, 10, 10);
         var e = n.AddComponent<ParticleEmitter>();
         e.Capacity = 160;
         e.Texture = CommonArt.CoinSized(48);
@@ -73,11 +76,11 @@ internal sealed class ParticlesPage : IGalleryPage
 
     private static void Sparkles(Node card)
     {
-        Stage(card);
-        var star = Picture(card, "Star", CommonArt.Star, 165, 250, 120, 120);
+        card = Stage(card);
+        var star = Picture(card, "Star", CommonArt.Star, 155, 206, 120, 120);
         star.Node.ScaleTo(1.12f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         star.Node.RotateTo(360, 9f).SetEase(Ease.Linear).SetLoops(-1);
-        var n = Child(card, "Emitter", 165, 250, 10, 10);
+        var n = Child(card, "Emitter", 155, 206, 10, 10);
         var e = n.AddComponent<ParticleEmitter>();
         e.Capacity = 120;
         e.Texture = CommonArt.Sparkle;
@@ -96,11 +99,11 @@ internal sealed class ParticlesPage : IGalleryPage
 
     private static void Confetti(Node card)
     {
-        Stage(card);
+        card = Stage(card);
         string[] tints = ["#FF3D7F", "#FFD84A", "#3BE8FF", "#39D98A", "#B48CFF"];
         for (int i = 0; i < tints.Length; i++)
         {
-            var n = Child(card, "Emitter" + i, 165, 30, 10, 10);
+            var n = Child(card, "Emitter" + i, 155, -16, 10, 10);
             var e = n.AddComponent<ParticleEmitter>();
             e.SetSeed(100 + i);
             e.Capacity = 60;
@@ -114,8 +117,8 @@ internal sealed class ParticlesPage : IGalleryPage
             e.SpeedMin = 60; e.SpeedMax = 200;
             e.Gravity = new Vector2(0, 160);
             e.Drag = 0.5f;
-            e.EmitRadius = new Vector2(160, 6);
-            e.LifetimeMin = 2.6f; e.LifetimeMax = 3.4f;
+            e.EmitRadius = new Vector2(150, 6);
+            e.LifetimeMin = 3.2f; e.LifetimeMax = 4f;
             e.SizeMin = 14; e.SizeMax = 22;
             e.RotationMin = 0; e.RotationMax = 360;
             e.SpinMin = 160; e.SpinMax = 520;
@@ -125,9 +128,9 @@ internal sealed class ParticlesPage : IGalleryPage
 
     private static void RealTime(Node card)
     {
-        Stage(card);
-        Ring(card, "GameClock", 85, false, "#FFB347");
-        Ring(card, "RealClock", 245, true, "#3BE8FF");
+        var stage = Stage(card);
+        Ring(stage, "GameClock", 75, false, "#FFB347");
+        Ring(stage, "RealClock", 235, true, "#3BE8FF");
         Label(card, "GameLabel", "game clock", 85, 400, 150, 28, 20, Soft);
         Label(card, "RealLabel", "real clock", 245, 400, 150, 28, 20, Soft);
         Label(card, "Note", "pause the game clock below", 165, 440, 300, 24, 17, Dim);
@@ -135,7 +138,7 @@ internal sealed class ParticlesPage : IGalleryPage
 
     private static void Ring(Node card, string name, float x, bool unscaled, string tint)
     {
-        var n = Child(card, name, x, 240, 10, 10);
+        var n = Child(card, name, x, 196, 10, 10);
         var e = n.AddComponent<ParticleEmitter>();
         e.Capacity = 120;
         e.Texture = CommonArt.GlowDisc;
@@ -143,12 +146,12 @@ internal sealed class ParticlesPage : IGalleryPage
         e.Loop = true;
         e.PlayOnStart = true;
         e.Duration = 0.9f;
-        e.Bursts = [new ParticleBurst(0f, 26)];
+        e.Bursts = [new ParticleBurst(0f, 32)];
         e.Spread = 360;
-        e.SpeedMin = 150; e.SpeedMax = 190;
+        e.SpeedMin = 180; e.SpeedMax = 220;
         e.Drag = 1.6f;
         e.LifetimeMin = 0.85f; e.LifetimeMax = 0.9f;
-        e.SizeMin = 22; e.SizeMax = 26;
+        e.SizeMin = 24; e.SizeMax = 30;
         e.SizeOverLife = ParticleCurve.Linear(1f, 0.3f);
         e.ColorOverLife = new Gradient((0f, Color.White), (0.3f, Color.Hex(tint)), (1f, Color.Hex(tint).WithAlpha(0f)));
     }

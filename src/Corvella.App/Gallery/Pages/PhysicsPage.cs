@@ -36,8 +36,8 @@ internal sealed class PhysicsPage : IGalleryPage
         {
             bins[b] = new List<Node>();
             float cx = 5 + b * BinW + BinW / 2;
-            Label(world, "Scale" + b, "×" + GravityScales[b].ToString("0.##", CultureInfo.InvariantCulture), cx, 40, BinW - 10, 40, 32, Color.Hex(Tints[b])).Outlined(2.5f);
-            Label(world, "ScaleCaption" + b, "gravity", cx, 70, BinW - 10, 20, 15, Dim);
+            Label(world, "Scale" + b, "×" + GravityScales[b].ToString("0.##", CultureInfo.InvariantCulture), cx, 30, BinW - 10, 40, 32, Color.Hex(Tints[b])).Outlined(2.5f);
+            Label(world, "ScaleCaption" + b, "gravity", cx, 58, BinW - 10, 20, 15, Soft);
         }
 
         int dropped = 0;
@@ -47,12 +47,12 @@ internal sealed class PhysicsPage : IGalleryPage
             for (int b = 0; b < GravityScales.Length; b++)
             {
                 float cx = 5 + b * BinW + BinW / 2 + (rng.NextSingle() - 0.5f) * 60;
-                var box = Child(world, $"Box{dropped}_{b}", cx, DropY, 58, 58);
+                var box = Child(world, $"Box{dropped}_{b}", cx, DropY, 66, 66);
                 box.Rotation = (rng.NextSingle() - 0.5f) * 30;
                 var img = box.AddComponent<Image>();
                 img.Texture = GalleryArt.Crate;
                 img.Color = Color.Hex(Tints[b]);
-                var face = Child(box, "Face", 29, 29, 40, 40);
+                var face = Child(box, "Face", 33, 33, 46, 46);
                 face.AddComponent<Image>().Texture = Stage1Symbols.Get(1 + (dropped + b) % Stage1Symbols.Count);
                 var body = box.AddComponent<PhysicsBody2D>();
                 body.GravityScale = GravityScales[b];

@@ -81,7 +81,7 @@ internal sealed class StressPage : IGalleryPage
             var t = Label(grid, "Text" + i, "", 57 + col * 113, 14 + row * 29, 108, 26, 19, row % 2 == 0 ? Soft : Gold, bold: row % 3 != 2);
             t.BestFit = false;
             if (i % 5 == 0) counters.Add(t, i * 37);
-            else t.Value = $"Label {i + 1:00} ·";
+            else t.Value = $"Label {i + 1:00}";
         }
         counters.Fps = fps;
     }

@@ -58,10 +58,13 @@ internal sealed class SymbolsPage : IGalleryPage
         for (int i = 0; i < ids.Count; i++)
         {
             int id = ids[i];
-            float x = (i % cols) * (tileW + gap), y = (i / cols) * (tileH + gap);
+            // A short last row is centred under the full ones.
+            int inRow = Math.Min(cols, ids.Count - i / cols * cols);
+            float rowShift = (cols - inRow) * (tileW + gap) / 2f;
+            float x = rowShift + (i % cols) * (tileW + gap), y = (i / cols) * (tileH + gap);
             var tile = Card(grid, "Symbol" + id, x, y, tileW, tileH);
             var glow = Picture(tile, "Glow", CommonArt.GlowDisc, tileW / 2, tileH / 2 - 14, tileW * 1.05f, tileW * 1.05f);
-            glow.Color = _set.Palette.Glow.WithAlpha(0.22f);
+            glow.Color = _set.Palette.Glow.WithAlpha(0.32f);
             glow.Blend = RenderBlend.Additive;
             float icon = MathF.Min(_set.Icon, tileH - 58);
             var sym = Picture(tile, "Icon", _set.Picture(id), tileW / 2, tileH / 2 - 14, icon, icon);
@@ -76,7 +79,7 @@ internal sealed class SymbolsPage : IGalleryPage
                 clip.Play("win");
                 glow.Node.KillTweens(true);
                 glow.Color = _set.Palette.Glow.WithAlpha(0.7f);
-                glow.FadeTo(0.22f, 0.9f).SetEase(Ease.OutQuad);
+                glow.FadeTo(0.32f, 0.9f).SetEase(Ease.OutQuad);
             });
             clip.Complete += name => { if (name == "win") clip.Play("idle", loop: true); };
         }

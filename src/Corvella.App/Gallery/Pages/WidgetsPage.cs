@@ -58,7 +58,7 @@ internal sealed class WidgetsPage : IGalleryPage
         string[] speeds = ["Slow", "Normal", "Turbo"];
         for (int i = 0; i < speeds.Length; i++)
         {
-            var t = RadioToggle(card, "Speed" + speeds[i], speeds[i], 22 + i * 102, 126);
+            var t = RadioToggle(card, "Speed" + speeds[i], speeds[i], 16 + i * 104, 126);
             t.Group = group;
             if (i == 1) t.IsOn = true;
         }
@@ -87,9 +87,9 @@ internal sealed class WidgetsPage : IGalleryPage
     private static Toggle RadioToggle(Node parent, string name, string label, float x, float y)
     {
         var n = Corner(parent, name, x, y, 100, 44);
-        var ring = Picture(n, "Ring", GalleryArt.Radio, 20, 22, 40, 40);
-        var dot = Picture(ring.Node, "Dot", GalleryArt.RadioDot, 20, 20, 40, 40);
-        Label(n, "Label", label, 66, 22, 62, 36, 20, Color.White, TextAlign.MiddleLeft);
+        var ring = Picture(n, "Ring", GalleryArt.Radio, 18, 22, 36, 36);
+        var dot = Picture(ring.Node, "Dot", GalleryArt.RadioDot, 18, 18, 36, 36);
+        Label(n, "Label", label, 70, 22, 60, 36, 19, Color.White, TextAlign.MiddleLeft);
         var t = n.AddComponent<Toggle>();
         t.Graphic = dot.Node;
         t.SetIsOnWithoutNotify(false);
@@ -120,11 +120,7 @@ internal sealed class WidgetsPage : IGalleryPage
         dropBg.RaycastTarget = true;
         var caption = Label(drop.AddChild(new Node("Caption")), "", 22, Color.White, TextAlign.MiddleLeft).Outlined(1.5f);
         caption.Node.Stretch(24, 2, 48, 8);
-        var arrow = Label(drop.AddChild(new Node("Arrow")), "▼", 18, Color.White);
-        arrow.Node.AnchorMin = new Vector2(1, 0);
-        arrow.Node.AnchorMax = new Vector2(1, 1);
-        arrow.Node.Size = new Vector2(40, -8);
-        arrow.Node.Position = new Vector2(-34, -3);
+        Picture(drop, "Arrow", GalleryArt.DropArrow, 258, 24, 24, 18);
         var dropdown = drop.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 58;
@@ -165,22 +161,21 @@ internal sealed class WidgetsPage : IGalleryPage
         bar.FillMethod = FillMethod.Horizontal;
         var barLabel = Label(track.Node, "Percent", "", 140, 20, 200, 34, 20, Color.White).Outlined(2f);
 
-        var tall = Picture(card, "Vertical", CommonArt.CoinSized(96), 70, 160, 96, 96);
-        var tallBack = Picture(card, "VerticalBack", CommonArt.CoinSized(96), 70, 160, 96, 96);
+        var tall = Picture(card, "Vertical", CommonArt.CoinSized(96), 95, 156, 96, 96);
+        var tallBack = Picture(card, "VerticalBack", CommonArt.CoinSized(96), 95, 156, 96, 96);
         tallBack.Gray = true;
         tallBack.Color = new Color(1, 1, 1, 0.35f);
         tallBack.Node.SetAsFirstSibling();
         tall.FillMethod = FillMethod.Vertical;
         tall.FillOrigin = FillOrigin.Bottom;
 
-        var ringBack = Picture(card, "RadialBack", CommonArt.Star, 180, 160, 96, 96);
+        var ringBack = Picture(card, "RadialBack", CommonArt.Star, 235, 156, 96, 96);
         ringBack.Gray = true;
         ringBack.Color = new Color(1, 1, 1, 0.35f);
-        var radial = Picture(card, "Radial", CommonArt.Star, 180, 160, 96, 96);
+        var radial = Picture(card, "Radial", CommonArt.Star, 235, 156, 96, 96);
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = FillOrigin.Top;
 
-        var timer = Label(card, "Timer", "", 280, 160, 80, 40, 26, Gold).Outlined(2f);
         Label(card, "Caption2", "horizontal · vertical · radial", 165, 212, 300, 22, 16, Dim);
 
         float last = -1;
@@ -194,7 +189,6 @@ internal sealed class WidgetsPage : IGalleryPage
             if (shown == last) return;
             last = shown;
             barLabel.Value = shown.ToString(CultureInfo.InvariantCulture) + "%";
-            timer.Value = MathF.Ceiling((1 - v) * 9).ToString(CultureInfo.InvariantCulture);
         }).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(card);
     }
 
@@ -235,7 +229,8 @@ internal sealed class WidgetsPage : IGalleryPage
         var core = Corner(card, "PaylineCore", 30, 48, 620, 90).AddComponent<LineRenderer>();
         var pts = new[] { new Vector2(0, 70), new Vector2(120, 20), new Vector2(250, 70), new Vector2(370, 20), new Vector2(500, 70), new Vector2(620, 20) };
         glow.SetPositions(pts);
-        glow.Width = 18;
+        glow.Width = 34;
+        glow.Texture = GalleryArt.LineGlow;
         glow.StartColor = Color.Hex("#FF3D7F").WithAlpha(0.35f);
         glow.EndColor = Color.Hex("#FFD84A").WithAlpha(0.35f);
         glow.Blend = RenderBlend.Additive;
@@ -244,7 +239,7 @@ internal sealed class WidgetsPage : IGalleryPage
         core.StartColor = Color.Hex("#FF8AB0");
         core.EndColor = Color.Hex("#FFF1A8");
         // The glow breathes like a lit payline.
-        Tweens.Value(0.15f, 0.55f, 0.8f, a =>
+        Tweens.Value(0.35f, 0.9f, 0.8f, a =>
         {
             glow.StartColor = glow.StartColor.WithAlpha(a);
             glow.EndColor = glow.EndColor.WithAlpha(a);
@@ -277,7 +272,7 @@ internal sealed class WidgetsPage : IGalleryPage
             row.Find("Item" + count)?.Destroy();
         }
         for (int i = 0; i < 5; i++) Add();
-        PillButton(card, "BtnAdd", "+", ButtonStyle.Green, 604, 166, 84, 50, Add, 30);
-        PillButton(card, "BtnRemove", "−", ButtonStyle.Red, 604, 210, 84, 40, Remove, 26);
+        PillButton(card, "BtnAdd", "+", ButtonStyle.Green, 604, 164, 84, 44, Add, 30);
+        PillButton(card, "BtnRemove", "–", ButtonStyle.Red, 604, 212, 84, 44, Remove, 30);
     }
 }
