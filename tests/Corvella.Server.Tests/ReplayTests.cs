@@ -54,8 +54,10 @@ public sealed class ReplayTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.Empty(answers[2].Data.AsArray());
     }
 
-    [Fact]
-    public async Task A_stored_write_answer_survives_a_server_restart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_stored_write_answer_survives_a_server_restart(bool storedByFormerSchema)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
@@ -69,12 +71,33 @@ public sealed class ReplayTests(ServerFixture fixture) : IClassFixture<ServerFix
             request = client.Prepare("POST", "slots/life/ad");
             first = (await client.SendAsync(request)).Text;
         }
+        if (storedByFormerSchema)
+            RestoreFormerRepliesTable(Path.Combine(dataDir, Hosting.GameServerHost.DatabaseFileName));
         await using var two = await TestServer.StartAsync(dataDir: dataDir, clock: clock);
         var resent = two.Client(client.Udid);
         resent.Token = client.Token;
         Assert.Equal(first, (await resent.SendAsync(request)).Text);
         clock.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(3, (await resent.PostAsync("slots/life/ad")).Data["ad_remain"]!.GetValue<int>());
+    }
+
+    /// <summary>Puts the answers back into the table layout of the first schema, as a server before the upgrade left them.</summary>
+    private static void RestoreFormerRepliesTable(string databaseFile)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={databaseFile};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            BEGIN;
+            CREATE TABLE former (key BLOB PRIMARY KEY, expires_at INTEGER NOT NULL, body BLOB NOT NULL) WITHOUT ROWID;
+            INSERT INTO former SELECT key, expires_at, body FROM replies;
+            DROP TABLE replies;
+            ALTER TABLE former RENAME TO replies;
+            CREATE INDEX replies_by_expiry ON replies(expires_at);
+            PRAGMA user_version = 1;
+            COMMIT;
+            """;
+        command.ExecuteNonQuery();
     }
 
     [Fact]

@@ -111,10 +111,10 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
         LifeRow row;
         int level;
         long current;
-        using (var command = Sql.Command(connection, transaction,
-                   "SELECT life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp FROM accounts WHERE id = @id",
-                   ("@id", accountId)))
-        using (var reader = command.ExecuteReader())
+        var select = Sql.Prepared(connection, transaction,
+            "SELECT life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp FROM accounts WHERE id = @id",
+            ("@id", accountId));
+        using (var reader = select.ExecuteReader())
         {
             if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
             row = new LifeRow(new LifeState(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt64(3)), reader.GetInt64(4), reader.GetInt32(5));
@@ -157,7 +157,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
         }
 
         var units = (long)decimal.Round((dollars + levelMoney) * MoneyScale, MidpointRounding.ToEven);
-        using var update = Sql.Command(connection, transaction,
+        var update = Sql.Prepared(connection, transaction,
             """
             UPDATE accounts SET chips = MIN(chips + @c, 2147483647), money_e4 = money_e4 + @m, level = @l, exp = @e,
                 life_timestamp = @t, life_cd = @cd, life_extra = @x, life_rebased_at = @r

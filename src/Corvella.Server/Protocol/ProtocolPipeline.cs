@@ -122,12 +122,12 @@ public sealed class ProtocolPipeline(
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
 
         // An answer stored by an earlier run (another process, or evicted from memory) wins.
-        using (var stored = Sql.Command(connection, transaction, "SELECT body FROM replies WHERE key = @k AND expires_at >= @now",
-                   ("@k", keyBytes), ("@now", now)))
-        {
-            if (stored.ExecuteScalar() is byte[] previous)
-                return previous;
-        }
+        // Stamp 0: answers stored before the stamp was kept (they expire within the window).
+        var stored = Sql.Prepared(connection, transaction,
+            "SELECT body FROM replies WHERE stamp IN (@s, 0) AND key = @k AND expires_at >= @now LIMIT 1",
+            ("@s", stamp), ("@k", keyBytes), ("@now", now));
+        if (stored.ExecuteScalar() is byte[] previous)
+            return previous;
 
         long? account = null;
         if (options.RequiresLogin)
@@ -138,7 +138,7 @@ public sealed class ProtocolPipeline(
         }
 
         var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
-        transaction.Save("handler");
+        Sql.Savepoint(connection, transaction, "handler");
         GameResult result;
         try
         {
@@ -146,17 +146,17 @@ public sealed class ProtocolPipeline(
         }
         catch (GameRefusalException refusal)
         {
-            transaction.Rollback("handler");
+            Sql.RollbackToSavepoint(connection, transaction, "handler");
             result = GameResult.Fail(refusal.Code, refusal.Message);
         }
-        transaction.Release("handler");
+        Sql.ReleaseSavepoint(connection, transaction, "handler");
 
         var body = Envelope.Write(result, now);
         if (options.StoreAnswer)
         {
             // Kept until an identical request could no longer pass the timestamp check.
-            Sql.Execute(connection, transaction, "INSERT OR REPLACE INTO replies (key, expires_at, body) VALUES (@k, @e, @b)",
-                ("@k", keyBytes), ("@e", Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5), ("@b", body));
+            Sql.Prepared(connection, transaction, "INSERT OR REPLACE INTO replies (stamp, key, expires_at, body) VALUES (@s, @k, @e, @b)",
+                ("@s", stamp), ("@k", keyBytes), ("@e", Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5), ("@b", body)).ExecuteNonQuery();
         }
         return body;
     }

@@ -83,7 +83,7 @@ public static class Stage1StateStore
     public static Stage1PlayerState Load(SqliteConnection connection, SqliteTransaction? transaction, long accountId, Stage1Economy economy)
     {
         var st = new Stage1PlayerState(economy);
-        using var command = Sql.Command(connection, transaction, "SELECT state, piggy_chips, piggy_break_day, piggy_breaks FROM slots1_state WHERE account_id = @a", ("@a", accountId));
+        var command = Sql.Prepared(connection, transaction, "SELECT state, piggy_chips, piggy_break_day, piggy_breaks FROM slots1_state WHERE account_id = @a", ("@a", accountId));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             return st;
@@ -154,12 +154,12 @@ public static class Stage1StateStore
                 MoneyCents = r.MoneyCents, Level = r.Level, Multiple = r.Multiple, Exp = r.Exp, Rerolls = r.Rerolls,
             };
         }
-        Sql.Execute(connection, transaction,
+        Sql.Prepared(connection, transaction,
             """
             INSERT INTO slots1_state (account_id, piggy_chips, state) VALUES (@a, @p, @s)
             ON CONFLICT(account_id) DO UPDATE SET piggy_chips = excluded.piggy_chips, state = excluded.state
             """,
-            ("@a", accountId), ("@p", st.PiggyChips), ("@s", JsonSerializer.Serialize(s, Json)));
+            ("@a", accountId), ("@p", st.PiggyChips), ("@s", JsonSerializer.Serialize(s, Json))).ExecuteNonQuery();
     }
 
     /// <summary>Breaks of the piggy left today (the break itself belongs to the piggy feature).</summary>

@@ -60,21 +60,22 @@ public sealed class GroupCommit(Database database)
             using var transaction = connection.BeginTransaction(deferred: false);
             foreach (var item in batch)
             {
-                transaction.Save("request");
+                Sql.Savepoint(connection, transaction, "request");
                 try
                 {
                     var body = await item.Work(connection, transaction).ConfigureAwait(false);
-                    transaction.Release("request");
+                    Sql.ReleaseSavepoint(connection, transaction, "request");
                     results.Add((item, body, null));
                 }
                 catch (Exception e)
                 {
-                    transaction.Rollback("request");
-                    transaction.Release("request");
+                    Sql.RollbackToSavepoint(connection, transaction, "request");
+                    Sql.ReleaseSavepoint(connection, transaction, "request");
                     results.Add((item, null, e));
                 }
             }
             transaction.Commit();
+            database.Committed();
         }
         catch (Exception e)
         {

@@ -94,6 +94,24 @@ public static class Migrations
             applied_at INTEGER NOT NULL
         ) WITHOUT ROWID;
         """,
+        // Stored answers in row order, looked up by (the request's own timestamp, key): a new answer
+        // lands at the end of the table and of its index instead of on random pages of a key-ordered
+        // table, which cuts the pages each commit writes and syncs. A re-send carries the same
+        // timestamp (it is signed and part of the key). Answers carried over have stamp 0 (unknown).
+        """
+        CREATE TABLE replies_by_row (
+            id INTEGER PRIMARY KEY,
+            stamp INTEGER NOT NULL,
+            key BLOB NOT NULL,
+            expires_at INTEGER NOT NULL,
+            body BLOB NOT NULL,
+            UNIQUE (stamp, key)
+        );
+        INSERT INTO replies_by_row (stamp, key, expires_at, body) SELECT 0, key, expires_at, body FROM replies ORDER BY expires_at;
+        DROP TABLE replies;
+        ALTER TABLE replies_by_row RENAME TO replies;
+        CREATE INDEX replies_by_expiry ON replies(expires_at);
+        """,
     ];
 
     private static readonly List<(string Name, string Sql)> FeatureSteps = [];

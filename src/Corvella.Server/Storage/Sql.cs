@@ -37,6 +37,20 @@ public static class Sql
         return command;
     }
 
+    /// <summary>
+    /// Savepoints with kept-prepared statements (the transaction's own Save/Release/Rollback compile
+    /// their statement on every call, and the request path takes several per request).
+    /// </summary>
+    public static void Savepoint(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+        Prepared(connection, transaction, "SAVEPOINT " + name).ExecuteNonQuery();
+
+    public static void ReleaseSavepoint(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+        Prepared(connection, transaction, "RELEASE " + name).ExecuteNonQuery();
+
+    /// <summary>Undoes everything since the savepoint; the savepoint stays open (release it after).</summary>
+    public static void RollbackToSavepoint(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+        Prepared(connection, transaction, "ROLLBACK TO " + name).ExecuteNonQuery();
+
     public static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, text, parameters);
