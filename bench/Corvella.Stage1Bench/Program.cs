@@ -15,21 +15,23 @@ using Corvella.Stage1Bench;
 var mode = args.Length > 0 ? args[0] : "headless";
 double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 30;
 bool idleOnly = args.Contains("--idle");
-if (mode is not ("headless" or "window"))
+if (mode is not ("headless" or "window" or "shots"))
 {
-    Console.Error.WriteLine("usage: headless|window [seconds] [--idle]");
+    Console.Error.WriteLine("usage: headless|window [seconds] [--idle] | shots DIR");
     return 2;
 }
 
 Debuger.EnableLog = false;
 using var host = new GameHost(headless: mode == "headless");
-host.SetService<Corvella.Engine.Net.IHttpTransport>(new ScriptedServer(host));
+var scripted = new ScriptedServer(host) { FreeSpinScenario = mode == "shots" };
+host.SetService<Corvella.Engine.Net.IHttpTransport>(scripted);
 var dataDir = Path.Combine(Path.GetTempPath(), "corvella-stage1-bench-" + Environment.ProcessId);
 host.SetService<Corvella.Engine.Storage.IPreferenceStore>(new Corvella.Engine.Storage.PreferenceStore(dataDir));
+Localization.Instance.Setup();
 QhtSlotsPanel? panel = null;
 host.LoadScene("Game", root =>
 {
-    var layer = root.AddChild("Main");
+    var layer = root.AddChild("Main").Stretch();
     panel = QhtSlotsPanelLayout.Build(layer).GetComponent<QhtSlotsPanel>();
 });
 var player = Player.Instance!;
@@ -49,6 +51,32 @@ void Restart()
 }
 
 int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+if (mode == "shots")
+{
+    // Screenshots of the free-spin flow: introduction, symbol shuffle, ready, and the run under way.
+    var dir = args.Length > 1 ? args[1] : Path.GetTempPath();
+    Directory.CreateDirectory(dir);
+    using var runner = new WindowRunner(host, new WindowOptions { Title = "stage1 shots", VSync = false, TargetFps = 60 });
+    runner.Open();
+    GameFonts.Install();
+    double[] at = { 4.6, 6.5, 10.4, 17, 21 };
+    int next = 0;
+    var clock = Stopwatch.StartNew();
+    ctrl.StartSlots();
+    while (next < at.Length && runner.IsOpen)
+    {
+        runner.RunFrame();
+        if (panel!.preFSpinStart.ActiveInHierarchy) panel.OnClickFreeSpinStart();
+        if (host.Time.Time >= at[next])
+        {
+            var file = Path.Combine(dir, $"freespin{next}.png");
+            runner.Renderer.Screenshot(file);
+            Console.WriteLine(file);
+            next++;
+        }
+    }
+    return 0;
+}
 if (mode == "headless")
 {
     var watch = new Stopwatch();

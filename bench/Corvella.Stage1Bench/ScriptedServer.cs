@@ -15,6 +15,10 @@ internal sealed class ScriptedServer : IHttpTransport
 
     public ScriptedServer(GameHost host) { _host = host; }
 
+    /// <summary>When set, the first spin wins a line and 8 free spins and the answers then play the run out.</summary>
+    public bool FreeSpinScenario { get; set; }
+    private int _plays;
+
     public void Send(HttpRequestSpec request, Action<HttpResult> completed)
     {
         var body = request.Url.Contains("slots/play", StringComparison.Ordinal) ? Play() : new JsonObject();
@@ -35,13 +39,29 @@ internal sealed class ScriptedServer : IHttpTransport
         }
         var reward = new JsonObject();
         var hits = new JsonArray();
-        if (_random.Next(3) == 0)
+        _plays++;
+        JsonObject? run = null;
+        if (FreeSpinScenario)
+        {
+            if (_plays == 1)
+            {
+                slots[0]![1] = new JsonObject { ["icon_id"] = 12, ["amount"] = 0 };
+                slots[2]![0] = new JsonObject { ["icon_id"] = 12, ["amount"] = 0 };
+                slots[4]![2] = new JsonObject { ["icon_id"] = 12, ["amount"] = 0 };
+                reward["free_spin"] = Run(8, 0, 0);
+            }
+            else run = Run(8, _plays - 1, (_plays - 1) * 150);
+            for (int c = 0; c < 3; c++) slots[c]![1] = new JsonObject { ["icon_id"] = 7, ["amount"] = 0 };
+            reward["line"] = new JsonObject { ["chips"] = 150, ["money"] = 0 };
+            hits.Add(new JsonObject { ["order_id"] = 1, ["length"] = 3, ["follow_id"] = 7 });
+        }
+        else if (_random.Next(3) == 0)
         {
             reward["line"] = new JsonObject { ["chips"] = 200, ["money"] = 0 };
             hits.Add(new JsonObject { ["order_id"] = 1, ["length"] = 3, ["follow_id"] = 6 });
         }
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        return new JsonObject
+        var answer = new JsonObject
         {
             ["slots"] = slots,
             ["hits"] = hits,
@@ -49,5 +69,13 @@ internal sealed class ScriptedServer : IHttpTransport
             ["life"] = new JsonObject { ["life"] = new JsonObject { ["timestamp"] = now - 1200, ["cd"] = 60, ["extra"] = 0 }, ["life_cost"] = 1 },
             ["level"] = new JsonObject { ["level"] = 1, ["exp"] = 0, ["level_up"] = 0 },
         };
+        if (run != null) answer["free_spin"] = run;
+        return answer;
     }
+
+    private static JsonObject Run(int count, int progress, int chips) => new()
+    {
+        ["count"] = count, ["icon_id"] = 7, ["progress"] = progress, ["ad_remain"] = 0, ["chips"] = chips, ["money"] = 0,
+        ["level"] = 1 + progress / 3, ["multiple"] = 1 + progress / 3, ["exp"] = progress % 3, ["level_up_exp"] = 3,
+    };
 }

@@ -340,7 +340,7 @@ public static class QhtSlotsPanelLayout
         title.OutlineWidth = 3;
         title.OutlineColor = Color.Hex("#5A0030");
         Localize(title, "str_freespins");
-        Img(Rel(pre, "countImage", 0, -110, 120, 90), Stage1Symbols.FreeSpinCount(8)).PreserveAspect = true;
+        Img(Rel(pre, "countImage", 0, -122, 100, 70), Stage1Symbols.FreeSpinCount(8)).PreserveAspect = true;
         var iconBg = Rel(pre, "IconBg", QhtSlotsPanel.IconFrameRandomPos.X, QhtSlotsPanel.IconFrameRandomPos.Y, 150, 150);
         Img(iconBg, Stage1Symbols.WinFrame(Stage1Symbols.FreeSpin));
         Img(Rel(iconBg, "Icon", 0, 0, 130, 130), Stage1Symbols.Get(Stage1Symbols.Ten)).PreserveAspect = true;
@@ -351,7 +351,7 @@ public static class QhtSlotsPanelLayout
             Img(level, QhtScreenArt.JackpotPlate(120, 52, false));
             Label(Rel(level, "Text", 0, 0, 110, 44), "x" + (i + 1), 28, Gold);
         }
-        var ready = Rel(pre, "Ready", 120, -20, 300, 200);
+        var ready = Rel(pre, "Ready", 120, 20, 300, 200);
         var readyText = Label(Rel(ready, "Text", 0, -50, 280, 60), Localization.GetTextWithKey("str_ready"), 46, Gold);
         readyText.OutlineWidth = 3;
         readyText.OutlineColor = DeepBrown;

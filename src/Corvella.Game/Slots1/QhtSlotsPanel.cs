@@ -26,7 +26,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public static readonly float[] barHeight = { 137f, 269f, 405f, 529f };
     public const float CloverBarHeight = 520f;
     /// <summary>Where the introduction's symbol frame stands while the symbols shuffle, and once the symbol is chosen.</summary>
-    public static readonly Vector2 IconFrameRandomPos = new(0, -20), IconFrameReadyPos = new(-150, -20);
+    public static readonly Vector2 IconFrameRandomPos = new(0, 20), IconFrameReadyPos = new(-150, 20);
 
     public Node normalPanel = null!, freeSpinRewardPanel = null!;
     public Node goodluck = null!, normalHit = null!;
@@ -600,7 +600,6 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public void FreeSpinRandomAni(int count, float delayTime, int iconId)
     {
         preSpinCount.Texture = Stage1Symbols.FreeSpinCount(count);
-        preSpinCount.SetNativeSize();
         Node.StopSequence(_randomAni);
         _randomAni = Node.StartSequence(RandomSequence(delayTime, iconId));
     }
