@@ -10,6 +10,7 @@ using System.Text.Json.Nodes;
 // Builds without a lobby report the entry into the game scene instead. Needs a display (Xvfb is fine).
 //
 //   dotnet run -c Release --project bench/Corvella.StartBench -- [runs] [path/to/corvella.dll]
+// (runs 0: a single launch without warm-up, for timing the whole process from outside)
 
 int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 string app = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(AppContext.BaseDirectory, "corvella.dll");
@@ -17,6 +18,14 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Opera
 {
     Console.Error.WriteLine("start bench: no DISPLAY (start Xvfb first)");
     return 2;
+}
+
+if (runs == 0)
+{
+    // One launch, no warm-up: for timing the whole process from outside.
+    var (g, lb) = Once(app);
+    Console.WriteLine($"game scene {g:0} ms, lobby {(lb is { } x ? x.ToString("0", CultureInfo.InvariantCulture) + " ms" : "not in this build")}");
+    return 0;
 }
 
 var toGame = new List<double>();

@@ -69,7 +69,8 @@ public sealed class PanelCatalog
             build?.Invoke(node);
             node.AddComponent<T>();
             return node;
-        }) { Layout = build };
+        })
+        { Layout = build };
         return this;
     }
 

@@ -83,7 +83,7 @@ public static class QhtSlotsPanelLayout
             Vector2 size = grand ? new Vector2(470, 52) : new Vector2(164, 44);
             var plate = Rel(qk, counts[i].ToString(CultureInfo.InvariantCulture), pos.X, pos.Y, size.X, size.Y);
             Img(plate, QhtScreenArt.JackpotPlate((int)size.X, (int)size.Y, grand));
-            var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), Stage1Symbols.QuickHitCount(counts[i]));
+            var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), QhtScreenArt.QuickHitRung(counts[i], grand ? 220 : 132, grand ? 120 : 72));
             badge.PreserveAspect = true;
             var value = Label(Rel(plate, "value", grand ? 52 : 30, 0, size.X - (grand ? 140 : 76), size.Y - 10), "0", grand ? 34 : 22, Gold);
             value.BestFit = true;
