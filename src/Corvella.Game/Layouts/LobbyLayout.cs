@@ -96,10 +96,13 @@ public static class LobbyLayout
         // First child: the lock badge (shakes on a tap while locked).
         var lockNode = Picture(entry, "lock", LobbyArt.LockBadge, w / 2f, h / 2f - 4);
         lockNode.BlocksRaycasts = false;
-        lockNode.AddComponent<LockedLook>();
+        var lockLook = lockNode.AddComponent<LockedLook>();
         if (lockKey != null)
         {
-            var label = LocalLabel(lockNode, "Text", lockKey, 150, 140, 260, 70, 30, Color.White, 2f, Color.Hex("#1A0A2E"));
+            // Two lines rather than one shrunken line: the longer languages stay readable.
+            var label = LocalLabel(lockNode, "Text", lockKey, 150, 139, 264, 78, 28, Color.White, 2f, Color.Hex("#1A0A2E"));
+            label.Wrap = true;
+            label.MinFontSize = 20;
             if (lockKey == "str_openat") label.Node.GetComponent<LocalAttr>()!.Enabled = false;
             if (lockKey == "str_openat") label.Node.AddComponent<OpenAtLevelText>();
         }
@@ -117,6 +120,9 @@ public static class LobbyLayout
         {
             image = Picture(entry, "Image", Art.CommonArt.Button(Art.ButtonStyle.Green, 240, 84), w / 2f, h - 50);
             LocalLabel(image, "Text", "str_play", 120, 38, 200, 56, 38, Color.White, 3f, Color.Hex("#0B4A1E"));
+            // The play button sits where the lock box reaches: it only shows once the machine is open.
+            lockLook.HidesImage = true;
+            image.SetActive(lockKey == null);
         }
         image.BlocksRaycasts = false;
 

@@ -21,54 +21,55 @@ public static class PokeGameLayout
         LocalLabel(ribbon, "Title", "str_flipcards", 0, -6, 380, 56, 40, Color.White, 3f);
 
         var tip = Child(bg, "tip_2", 0, -418, 640, 50);
-        var tipLabel = LocalLabel(tip, "Label", "str_fliptip", -80, 0, 420, 44, 30, Color.White, 2f);
+        var tipLabel = LocalLabel(tip, "Label", "str_fliptip", -110, 0, 400, 44, 30, Color.White, 2f);
         tipLabel.Alignment = TextAlign.MiddleRight;
-        Label(tip, "TEXT", "2,688,000", 170, 0, 220, 48, 36, Gold, 3f).Alignment = TextAlign.MiddleLeft;
+        Label(tip, "TEXT", "2,688,000", 200, 0, 200, 48, 36, Gold, 3f).Alignment = TextAlign.MiddleLeft;
 
         // Five cards in each of two rows.
         for (int i = 0; i < PokeGamePanel.CardCount; i++)
         {
             int col = i % 5, row = i / 5;
-            var card = Card(bg, "Poke" + (i + 1), -264 + col * 132, -200 + row * 236, 0.82f);
+            var card = Card(bg, "Poke" + (i + 1), -264 + col * 132, -250 + row * 220, 0.82f);
             card.GetComponent<Image>()!.RaycastTarget = true;
             card.AddComponent<Engine.UI.Button>().Transition = ButtonTransition.None;
         }
 
-        var left = Child(bg, "leftTime", 160, 118, 140, 70);
+        var left = Child(bg, "leftTime", 150, 150, 140, 70);
         Label(left, "0", 52, Gold, 4f);
-        LocalLabel(bg, "LeftLabel", "str_turnsleft", -60, 118, 300, 50, 32, Color.White, 2f).Alignment = TextAlign.MiddleRight;
+        LocalLabel(bg, "LeftLabel", "str_turnsleft", -60, 150, 300, 50, 32, Color.White, 2f).Alignment = TextAlign.MiddleRight;
 
         var bottom = Child(bg, "Bottom", 0, 330, 640, 240);
         var normal = Child(bottom, "NormalReward", 0, 0, 640, 240);
         Picture(normal, "Bg", Slots1Art.MulTrack(620, 200), 0, 0);
         var hit = Child(normal, "hit", 0, 0, 620, 200);
         Picture(hit, "ChipIcon", CommonArt.CoinSized(72), -250, -44, 64, 64);
-        Label(hit, "chip_label", "0", -60, -44, 320, 70, 54, Gold, 4f).Alignment = TextAlign.MiddleLeft;
+        Label(hit, "chip_label", "0", -30, -44, 300, 70, 54, Gold, 4f).Alignment = TextAlign.MiddleLeft;
         Picture(hit, "MoneyIcon", CommonArt.DollarNote, -250, 46, 90, 56);
-        Label(hit, "money_label", "0.00", -60, 46, 320, 64, 46, Color.Hex("#7CFF6B"), 4f).Alignment = TextAlign.MiddleLeft;
+        Label(hit, "money_label", "0.00", -30, 46, 300, 64, 46, Color.Hex("#7CFF6B"), 4f).Alignment = TextAlign.MiddleLeft;
         var mul = Child(hit, "mulImage", 220, 0, 124, 124);
         Picture(mul, null);
         mul.SetActive(false);
 
-        var guide = Child(bg, "guide", -210, -120, 110, 110);
+        var guide = Child(bg, "guide", -220, -150, 110, 110);
         Picture(guide, Slots1Art.Finger);
         var bob = guide.AddComponent<Widgets.AutoScaleAttr>();
         bob.max = 1.15f;
         bob.dtTime = 0.4f;
-        LocalLabel(guide, "Text", "str_flipguide", 170, 60, 360, 44, 28, Color.White, 2f);
+        LocalLabel(guide, "Text", "str_flipguide", 220, 82, 380, 44, 28, Color.White, 2f);
         guide.SetActive(false);
 
+        // The offer sits over the totals, so the turned cards stay in view.
         var mask = Child(bg, "Mask", 0, 0, 720, 1280);
         var dim = mask.AddChild("Dim").Stretch();
-        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
+        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.3f);
         dim.GetComponent<Image>()!.RaycastTarget = true;
-        var offer = Child(mask, "Offer", 0, 0, 620, 420);
-        Picture(offer, CommonArt.Panel(620, 420, ribbon: false, Palette.Stage1));
-        var desc = LocalLabel(offer, "Desc", "str_moreturns", 0, -90, 540, 110, 36, Color.White, 2f);
+        var offer = Child(mask, "Offer", 0, 330, 640, 250);
+        Picture(offer, CommonArt.Panel(640, 250, ribbon: false, Palette.Stage1));
+        var desc = LocalLabel(offer, "Desc", "str_moreturns", 0, -70, 560, 60, 34, Gold, 3f);
         desc.Wrap = true;
-        var ad = FxUi.Button(mask, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 40, 320, 104);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -120, -4, 56, 56).BlocksRaycasts = false;
-        FxUi.Button(mask, "BtnCollect", ButtonStyle.Green, "str_collect", 0, 150, 260, 92).SetActive(false);
+        var ad = FxUi.Button(mask, "BtnAd", ButtonStyle.Orange, "str_watchad", -130, 370, 300, 100);
+        Picture(ad, "Icon", Slots1Art.VideoIcon, -112, -4, 56, 56).BlocksRaycasts = false;
+        FxUi.Button(mask, "BtnCollect", ButtonStyle.Green, "str_collect", 170, 370, 240, 92).SetActive(false);
         mask.SetActive(false);
 
         var retry = Child(bg, "Retry", 0, 0, 720, 1280);

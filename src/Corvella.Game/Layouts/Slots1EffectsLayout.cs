@@ -70,18 +70,20 @@ public static class Slots1EffectsLayout
         fly.BlocksRaycasts = false;
         Child(root, "CenterPos", 0, 0, 10, 10);
 
+        // The big card sits at x 55 of its layer; the layer is shifted back so the card is centred.
         var flip = root.AddChild("FlipCard").Stretch();
-        var dim = flip.AddChild("Dim").Stretch();
+        flip.Position = new Vector2(-55, 0);
+        var dim = flip.AddChild("Dim").Stretch(-60, 0, -60, 0);
         var dimImg = dim.AddComponent<Image>();
         dimImg.Color = new Color(0, 0, 0.05f, 0.7f);
         dimImg.RaycastTarget = true;
-        Rays(flip, 0, -40, 700).GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.6f);
+        Rays(flip, 55, -40, 700).GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.6f);
         var showPos = Child(flip, "ShowPos", 0, 0, 10, 10);
         var targets = Child(flip, "Targets", 0, 0, 10, 10);
         flip.AddChild("Icons").Stretch();
         var big = PokeGameLayout.Card(flip, "Card", 55, 144, 1f);
         big.GetComponent<Image>()!.RaycastTarget = false;
-        var start = FxUi.Button(flip, "BtnStart", ButtonStyle.Orange, "str_start", 0, 330, 320, 110);
+        var start = FxUi.Button(flip, "BtnStart", ButtonStyle.Orange, "str_start", 55, 330, 320, 110);
         start.SetActive(false);
         flip.SetActive(false);
 
@@ -90,9 +92,9 @@ public static class Slots1EffectsLayout
         for (int i = 0; i < 5; i++)
         {
             // The fan above the big card, and (until the screen sets its marks) a row at the bottom to start from.
-            var sp = Child(showPos, i.ToString(CultureInfo.InvariantCulture), -260 + i * 130, -250 + MathF.Abs(i - 2) * 24, 10, 10);
+            var sp = Child(showPos, i.ToString(CultureInfo.InvariantCulture), 55 - 260 + i * 130, -250 + MathF.Abs(i - 2) * 24, 10, 10);
             effect.cardShowPos.Add(sp);
-            var tp = Child(targets, i.ToString(CultureInfo.InvariantCulture), -200 + i * 100, 520, 10, 10);
+            var tp = Child(targets, i.ToString(CultureInfo.InvariantCulture), 55 - 200 + i * 100, 520, 10, 10);
             effect.cardTargets.Add(tp);
         }
         return (effect, line);

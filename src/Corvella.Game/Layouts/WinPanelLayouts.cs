@@ -44,13 +44,14 @@ public static class WinPanelLayouts
     /// <summary>"Multiple": the roll "Mul" and the buttons "BtnAd", "BtnCollect", "BtnAdCollect".</summary>
     private static void MultipleOffer(Node tap)
     {
-        var m = Child(tap, "Multiple", 0, 0, 640, 460);
-        Picture(m, "Bg", CommonArt.Panel(640, 460, ribbon: false, Palette.Stage1), 0, 110);
+        var m = Child(tap, "Multiple", 0, 0, 680, 460);
+        Picture(m, "Bg", CommonArt.Panel(680, 460, ribbon: false, Palette.Stage1), 0, 110);
         LocalLabel(m, "Desc", "str_mulyourwin", 0, -30, 560, 50, 34, Gold);
         MultipleController.Build(m, "Mul").Node.Position = new Vector2(0, 70);
-        var ad = FxUi.Button(m, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 220, 300, 100);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -112, -4, 56, 56).BlocksRaycasts = false;
-        FxUi.Button(m, "BtnCollect", ButtonStyle.Green, "str_collect", -200, 220, 240, 92).SetActive(false);
+        // The ad button moves aside to x 200 when plain collecting joins it on the left.
+        var ad = FxUi.Button(m, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 220, 260, 96);
+        Picture(ad, "Icon", Slots1Art.VideoIcon, -98, -4, 52, 52).BlocksRaycasts = false;
+        FxUi.Button(m, "BtnCollect", ButtonStyle.Green, "str_collect", -170, 220, 240, 92).SetActive(false);
         FxUi.Button(m, "BtnAdCollect", ButtonStyle.Green, "str_collect", 0, 220, 300, 100).SetActive(false);
         m.SetActive(false);
     }
@@ -86,31 +87,40 @@ public static class WinPanelLayouts
     public static void BuildYouWin(Node panel)
     {
         Veil(panel);
+        // Behind the panel: coins and notes shoot up from under it.
+        var chips = Burst(panel, "chip", CommonArt.CoinSized(48), 0, 330, 16, Color.White);
+        chips.Spread = 40f;
+        chips.SpeedMin = 700f;
+        chips.SpeedMax = 1100f;
+        chips.Gravity = new Vector2(0, 1200f);
+        var notes = Burst(panel, "dollar", CommonArt.DollarNote, 0, 330, 8, Color.White);
+        notes.Spread = 45f;
+        notes.SpeedMin = 650f;
+        notes.SpeedMax = 1000f;
+        notes.Gravity = new Vector2(0, 1100f);
         var tap = TapArea(panel, "Panel");
 
         var noMul = Child(tap, "NoMul", 0, 0, 640, 620);
-        Picture(noMul, "Bg", CommonArt.Panel(640, 560, ribbon: true, Palette.Stage1), 0, 0);
-        TitleOn(noMul, -210);
+        Rays(noMul, 0, -230, 620).GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.7f);
+        Picture(noMul, "Bg", CommonArt.Panel(640, 500, ribbon: false, Palette.Stage1), 0, 30);
+        TitleOn(noMul, -230);
         RewardArea(noMul, "Reward", 0);
         FxUi.Button(noMul, "BtnCollect", ButtonStyle.Green, "str_collect", 0, 190, 300, 100);
 
         var multiple = Child(tap, "Multiple", 0, 0, 720, 1280);
         var up = Child(multiple, "Up", 0, 214, 640, 460);
-        Picture(up, "Bg", CommonArt.Panel(640, 420, ribbon: true, Palette.Stage1), 0, -150);
+        Picture(up, "Bg", CommonArt.Panel(640, 380, ribbon: false, Palette.Stage1), 0, -130);
         TitleOn(up, -330);
         RewardArea(up, "Reward", -150);
-        var down = Child(multiple, "Down", 0, 800, 640, 420);
-        Picture(down, "Bg", CommonArt.Panel(640, 380, ribbon: false, Palette.Stage1), 0, 230);
+        var down = Child(multiple, "Down", 0, 800, 680, 420);
+        Picture(down, "Bg", CommonArt.Panel(680, 380, ribbon: false, Palette.Stage1), 0, 230);
         LocalLabel(down, "Desc", "str_mulyourwin", 0, 100, 560, 50, 34, Gold);
         MultipleController.Build(down, "Mul").Node.Position = new Vector2(0, 200);
-        var ad = FxUi.Button(down, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 340, 300, 100);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -112, -4, 56, 56).BlocksRaycasts = false;
-        FxUi.Button(down, "BtnCollect", ButtonStyle.Green, "str_collect", -200, 340, 240, 92).SetActive(false);
+        var ad = FxUi.Button(down, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 340, 260, 96);
+        Picture(ad, "Icon", Slots1Art.VideoIcon, -98, -4, 52, 52).BlocksRaycasts = false;
+        FxUi.Button(down, "BtnCollect", ButtonStyle.Green, "str_collect", -170, 340, 240, 92).SetActive(false);
         FxUi.Button(down, "BtnAdCollect", ButtonStyle.Green, "str_collect", 0, 340, 300, 100).SetActive(false);
         multiple.SetActive(false);
-
-        Burst(panel, "chip", CommonArt.CoinSized(48), 0, 0, 40, Color.White);
-        Burst(panel, "dollar", CommonArt.DollarNote, 0, 0, 18, Color.White);
     }
 
     private static void TitleOn(Node parent, float y)
@@ -141,7 +151,7 @@ public static class WinPanelLayouts
         Rays(tap, 0, -60, 640);
         var title = Child(tap, "Title", 0, -130, 440, 240);
         Picture(title, "Badge", Slots1Art.QuickHitBanner, 0, 0);
-        var count = Child(title, "count", 0, 64, 220, 120);
+        var count = Child(title, "count", 0, 0, 220, 120);
         Picture(count, null);
         var flash = Burst(title, "flash", CommonArt.Sparkle, 0, 0, 50, Color.Hex("#FFF3A0"));
         flash.Loop = false;

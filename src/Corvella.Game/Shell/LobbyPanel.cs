@@ -118,6 +118,8 @@ public class LobbyPanel : UIPanelBase
         if (stage3 != null && DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default))
         {
             UITool.SetActive(stage3.Find("lock"), false);
+            // Its play button waits under the lock (laid out hidden); the open machine shows it.
+            UITool.SetActive(stage3.Find("Image"), true);
             UITool.SetActive(stage3.Find("tips"), !DataManager.GetBool(PrefKeys.stage3_tips));
         }
     }

@@ -5,11 +5,15 @@ namespace Corvella.Game.Shell;
 
 /// <summary>
 /// Put on a machine entry's lock: while the lock shows, the entry's card and its "Image" are drawn
-/// grey and a little darker, so a locked machine reads as locked at a glance.
+/// grey and a little darker, so a locked machine reads as locked at a glance. An entry whose
+/// "Image" is a play button hides it instead: a "play" under the lock box says the opposite of it.
 /// </summary>
 public sealed class LockedLook : Component
 {
     public static readonly Color Dim = new(0.62f, 0.62f, 0.68f, 1f);
+
+    /// <summary>Hide the entry's "Image" while locked instead of greying it.</summary>
+    public bool HidesImage { get; set; }
 
     protected override bool WantsUpdate => false;
 
@@ -22,7 +26,9 @@ public sealed class LockedLook : Component
         var entry = Node.Parent;
         if (entry == null || entry.IsDestroyed) return;
         Look(entry.GetComponent<Image>(), locked);
-        Look(entry.Find("Image")?.GetComponent<Image>(), locked);
+        var image = entry.Find("Image");
+        if (HidesImage) image?.SetActive(!locked);
+        else Look(image?.GetComponent<Image>(), locked);
     }
 
     private static void Look(Image? image, bool locked)

@@ -64,6 +64,7 @@ public class LineController : Component, IQhtLineDrawer
             var anchor = list[c * Rows + r - 1];
             var pos = posItem(lineNode);
             pos.Scale = Vector2.One;
+            FitToCell(pos, anchor.Size);
             var icon = pos.Find("Icon")?.GetComponent<Image>();
             if (PresentationHooks.IsWildIcon?.Invoke(c, r - 1) == true)
             {
@@ -71,6 +72,7 @@ public class LineController : Component, IQhtLineDrawer
                 var wild = activeWild(pos);
                 wild.Position = Vector2.Zero;
                 wild.Scale = Vector2.One;
+                FitToCell(wild, pos.Size * 0.92f);
                 wild.SetAsLastSibling();
             }
             else if (icon != null && theme != null)
@@ -116,6 +118,20 @@ public class LineController : Component, IQhtLineDrawer
         _reclaims.RemoveAll(r => r.IsDone);
         foreach (var child in Node.Children.ToArray())
             if (child.GetComponent<LineItemAttr>() != null) child.Destroy();
+    }
+
+    /// <summary>Resizes a template copy (and its parts, in proportion) to the cell it sits on.</summary>
+    public static void FitToCell(Node node, Vector2 cell)
+    {
+        if (node.Size.X <= 0 || cell.X <= 0) return;
+        float k = cell.X / node.Size.X;
+        if (MathF.Abs(k - 1f) < 0.001f) return;
+        node.Size *= k;
+        foreach (var child in node.Descendants())
+        {
+            child.Size *= k;
+            child.Position *= k;
+        }
     }
 
     private static void Pulse(Node pos)

@@ -43,6 +43,7 @@ public class LineItemAttr : Component
         _points.Clear();
         _points.AddRange(points);
         line.SetPositions(_points);
+        if (Node.Find("Shade")?.GetComponent<LineRenderer>() is { } shade) shade.SetPositions(_points);
         if (glow == null || _points.Count < 2) return;
         // The glow traces the path while the core is already in place: reads as the light running along the line.
         Tweens.Value(0f, 1f, RevealSeconds, Trace).SetEase(Ease.OutQuad).SetLink(Node);
@@ -81,13 +82,20 @@ public class LineItemAttr : Component
         var glowNode = node.AddChild("Glow");
         glowNode.Size = Vector2.Zero;
         var glow = glowNode.AddComponent<LineRenderer>();
-        glow.Width = 30f;
+        glow.Width = 46f;
         glow.Blend = RenderBlend.Additive;
         glow.Texture = Slots1Art.LineGlow;
+        // A dark edge under the core keeps the line readable over bright symbols.
+        var shadeNode = node.AddChild("Shade");
+        shadeNode.Size = Vector2.Zero;
+        var shade = shadeNode.AddComponent<LineRenderer>();
+        shade.Width = 15f;
+        shade.Texture = Slots1Art.LineCore;
+        shade.StartColor = shade.EndColor = new Color(0.05f, 0.02f, 0.1f, 0.55f);
         var coreNode = node.AddChild("Line");
         coreNode.Size = Vector2.Zero;
         var core = coreNode.AddComponent<LineRenderer>();
-        core.Width = 9f;
+        core.Width = 10f;
         core.Texture = Slots1Art.LineCore;
         var attr = node.AddComponent<LineItemAttr>();
         attr.line = core;

@@ -217,6 +217,7 @@ public class QhtEffectController : Component, IQhtEffects
     {
         var copy = template(_activeIcon);
         copy.Scale = Vector2.One;
+        LineController.FitToCell(copy, image.Node.Size);
         copy.WorldPosition = image.Node.WorldPosition;
         if (image.Enabled) _hidden.Add(image);
         image.Enabled = false;
@@ -229,6 +230,7 @@ public class QhtEffectController : Component, IQhtEffects
     public void FlyOneClover(Image image)
     {
         var copy = cloverItem(_cloverFly);
+        LineController.FitToCell(copy, image.Node.Size);
         copy.WorldPosition = image.Node.WorldPosition;
         var target = cloverTarget;
         FlyTo(copy, target?.WorldPosition ?? copy.WorldPosition, 1f, 0.6f, () =>

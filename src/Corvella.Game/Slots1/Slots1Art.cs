@@ -34,7 +34,7 @@ public static class Slots1Art
         for (int y = 0; y < 64; y++)
         {
             float d = MathF.Abs((y + 0.5f) / 64f - 0.5f) * 2f; // 0 centre … 1 edge
-            float a = MathF.Pow(1f - d, 2.2f);
+            float a = MathF.Pow(1f - d, 1.5f);
             float core = d < 0.22f ? 1f - d / 0.22f : 0f;
             var col = Color.Lerp(new Color(1, 1, 1, a), new Color(1, 1, 1, 1), core * 0.8f);
             c.Fill(Shape.Rect(0, y, 4, 1), col);
@@ -136,6 +136,8 @@ public static class Slots1Art
         var ring = outer.Subtract(inner);
         c.Fill(ring, Paint.Vertical(outer.Bounds, ArtKit.Gold));
         c.Bevel(ring, 3, new Color(1, 1, 1, 0.7f), new Color(0, 0, 0, 0.4f));
+        // The glow spills inwards too: the window itself stays clear.
+        c.Fill(inner, Color.White, 1f, BlendMode.Erase);
     });
 
     /// <summary>The dark inset strip behind the multiplier roll.</summary>
@@ -179,10 +181,11 @@ public static class Slots1Art
     /// <summary>The quick-hit banner of its reward panel (the count badge sits on it).</summary>
     public static Texture QuickHitBanner => Cache.Get("s1fx/qkhtbanner", 440, 240, c =>
     {
-        var star = Shape.Star(220, 110, 12, 120, 92, 0, 6);
-        c.Glow(star, 14, Color.Hex("#FF7A1F"), 0.9f, BlendMode.Screen);
-        ArtKit.Body(c, star, Color.Hex("#E0261C"), 6, 0.5f, Color.Hex("#FFD84A"), 4);
-        ArtKit.Letters(c, "QUICK HIT", 220, 92, 300, 70, ArtKit.Gold, Color.Hex("#4A0600"), 6, 0, Color.White);
+        var star = Shape.Star(220, 120, 14, 112, 84, 0, 6);
+        c.Glow(star, 16, Color.Hex("#FF7A1F"), 0.9f, BlendMode.Screen);
+        ArtKit.Body(c, star, Color.Hex("#FFB020"), 6, 0.55f, Color.Hex("#FFF3A0"), 4);
+        ArtKit.Twinkle(c, 90, 40, 50, Color.White);
+        ArtKit.Twinkle(c, 356, 196, 40, Color.White);
     });
 
     /// <summary>The plate of the "+$" money toast.</summary>

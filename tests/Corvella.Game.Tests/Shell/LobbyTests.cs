@@ -40,6 +40,33 @@ public sealed class LobbyTests : ShellTestBase
         BuildScene();
         Assert.Equal(locked, Active(Content + "/3/lock"));
         Assert.Equal(tips, Active(Content + "/3/tips"));
+        // The play button only shows on an open machine; under the lock it would promise the opposite.
+        Assert.Equal(!locked, Find(Content + "/3/Image").ActiveInHierarchy);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ID")]
+    [InlineData("BR")]
+    public void Locked_entries_show_nothing_under_their_lock_box(string country)
+    {
+        GCache.LobbyGuide();
+        Localization.Instance.SetLanguage(country);
+        BuildScene();
+        foreach (var entry in new[] { "1", "2", "3" }.Select(id => Find(Content + "/" + id)))
+        {
+            var lockNode = entry.Find("lock");
+            if (lockNode == null || !lockNode.ActiveInHierarchy) continue;
+            foreach (var other in entry.Children)
+            {
+                if (other == lockNode || other.Name == "tips" || !other.ActiveInHierarchy) continue;
+                Assert.False(Overlap(lockNode.WorldRect, other.WorldRect), $"entry {entry.Name}: {other.Name} overlaps the lock box");
+            }
+            if (lockNode.Find("Text")?.GetComponent<Corvella.Engine.UI.Text>() is { } label)
+                Assert.True(label.RenderedFontSize >= 20, $"entry {entry.Name}: the lock text shrank to {label.RenderedFontSize} in {country}");
+        }
     }
 
     [Fact]

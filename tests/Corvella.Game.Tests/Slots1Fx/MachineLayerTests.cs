@@ -1,0 +1,50 @@
+using Corvella.Game.Layouts;
+using Corvella.Game.Net;
+using Corvella.Game.Slots1;
+using Corvella.Game.Tests.Slots1;
+
+namespace Corvella.Game.Tests.Slots1Fx;
+
+/// <summary>The payline and effect layer laid over the real stage-one screen and driven by its controller.</summary>
+public sealed class MachineLayerTests : IDisposable
+{
+    private readonly Stage1Fixture f = new();
+    private readonly LineController _line;
+    private readonly QhtEffectController _effect;
+
+    public MachineLayerTests()
+    {
+        var g = GConfig.Instance!;
+        for (int id = 1; id <= 25; id++) g.lineConfig[id] = new[] { 2, 2, 2, 2, 2 };
+        g.lineConfig[3] = new[] { 1, 1, 1, 1, 1 };
+        (_effect, _line) = Slots1FxModule.AttachToMachine(f.Screen.Node)!.Value;
+        PresentationHooks.SlotsEnd = null;
+    }
+
+    public void Dispose()
+    {
+        PresentationHooks.Reset();
+        f.Dispose();
+    }
+
+    [Fact]
+    public void A_spin_with_two_paying_lines_draws_both_then_cycles_them_every_1_8_s()
+    {
+        f.Answer(new PlayAnswer().Line(300, 0, (1, 3, 6), (3, 4, 7)).Build());
+        f.Ctrl.StartSlots();
+        Assert.True(f.RunUntilIdle());
+        Assert.True(_effect.Node.Find("LineParent")!.ActiveSelf);
+        var first = Assert.Single(_line.DrawnLines);
+        Assert.Equal("Line1", first.Node.Name);
+        f.Run(1.85);
+        Assert.Equal("Line3", Assert.Single(_line.DrawnLines).Node.Name);
+        f.Run(1.8);
+        Assert.Equal("Line1", Assert.Single(_line.DrawnLines).Node.Name);
+
+        // The next spin clears them.
+        f.Answer(new PlayAnswer().Build());
+        f.Ctrl.StartSlots();
+        f.Run(0.2);
+        Assert.Empty(_line.DrawnLines);
+    }
+}
