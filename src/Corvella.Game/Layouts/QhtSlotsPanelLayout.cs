@@ -35,16 +35,31 @@ public static class QhtSlotsPanelLayout
         return root;
     }
 
+    /// <summary>The look of the free-spin run; painted at start-up with the screen's other pictures.</summary>
+    public static Texture FreeSpinBackground => CommonArt.Background(QhtScreenArt.FreeSpinPalette);
+
     /// <summary>Builds the whole panel node, detached, panel component included.</summary>
     public static Node BuildNode()
     {
         var root = new Node(nameof(QhtSlotsPanel));
         root.Stretch();
+        Fill(root);
+        var panel = root.AddComponent<QhtSlotsPanel>();
+        panel.freeSpinBg = FreeSpinBackground;
+        return root;
+    }
+
+    /// <summary>
+    /// Lays the screen out in a detached, stretched node. The scene adds the panel component after
+    /// this, and the start-up warm-up runs it once to note (and paint ahead) every picture it uses.
+    /// </summary>
+    public static void Fill(Node root)
+    {
         // Detached, a stretched node has no parent to take its size from: lay out at the design size,
         // so positions measured in world space while building match the attached screen.
         root.Size = new Vector2(GameHost.DesignWidth, GameHost.DesignHeight);
 
-        var bg = Img(Stretch(root, "bg"), CommonArt.Background(Palette.Stage1));
+        Img(Stretch(root, "bg"), CommonArt.Background(Palette.Stage1));
         var bgAni = Stretch(root, "BgAni");
         var glow = Img(Abs(bgAni, "Glow", 360, 520, 900, 900), QhtScreenArt.Burst(512, QhtScreenArt.FreeSpinPalette.Glow));
         glow.Color = glow.Color.WithAlpha(0.5f);
@@ -62,11 +77,8 @@ public static class QhtSlotsPanelLayout
         BuildFreeSpinAni(root);
         BuildFreeSpinAd(root);
 
+        _ = FreeSpinBackground;
         root.Size = Vector2.Zero;
-        var panel = root.AddComponent<QhtSlotsPanel>();
-        panel.normalBg = bg.Texture;
-        panel.freeSpinBg = CommonArt.Background(QhtScreenArt.FreeSpinPalette);
-        return root;
     }
 
     // ---- top ----

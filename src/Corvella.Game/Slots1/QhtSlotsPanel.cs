@@ -8,6 +8,7 @@ using Corvella.Engine.Rendering;
 using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
+using Corvella.Game.Layouts;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
@@ -135,6 +136,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         _bg = Req(n, "bg").GetComponent<Image>()!;
         _bgAni = n.Find("BgAni");
         normalBg ??= _bg.Texture;
+        freeSpinBg ??= QhtSlotsPanelLayout.FreeSpinBackground;
 
         controller = n.GetComponentInChildren<QhitSlotsController>()!;
         controller.screen = this;
