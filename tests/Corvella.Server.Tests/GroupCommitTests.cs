@@ -32,6 +32,33 @@ public sealed class GroupCommitTests
         SqliteCleanup(dir);
     }
 
+    [Fact]
+    public async Task Checkpoints_in_the_background_keep_the_wal_small_and_lose_no_commit()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "w.db");
+        const int writes = 1200;
+        using (var database = new Database(file))
+        {
+            Migrations.Apply(database); // WAL mode
+            database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE blobs (v BLOB NOT NULL)"));
+            var commits = new GroupCommit(database);
+            // Three pages a commit: SQLite's own limit alone would let the WAL pass 14 MB.
+            for (int i = 0; i < writes; i++)
+                await commits.RunAsync((c, t) =>
+                {
+                    Sql.Execute(c, t, "INSERT INTO blobs (v) VALUES (@v)", ("@v", new byte[10_000]));
+                    return Task.FromResult(Array.Empty<byte>());
+                });
+            Assert.True(new FileInfo(file + "-wal").Length < 8_000_000, $"WAL of {new FileInfo(file + "-wal").Length} bytes");
+        }
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        Assert.Equal(writes, Sql.ScalarLong(connection, null, "SELECT COUNT(*) FROM blobs"));
+        connection.Close();
+        SqliteCleanup(dir);
+    }
+
     private static void SqliteCleanup(string dir)
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

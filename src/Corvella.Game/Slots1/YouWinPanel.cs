@@ -127,11 +127,14 @@ public class YouWinPanel : MulPanelBase
             multiplePanel.SetActive(false);
             noMulPanel.SetActive(true);
             FillRewards(noMulRewards, chip, money);
-            if (money > 0 && adType != PiggyAd)
+            // Only the clover's reward is still to be counted here: the flip-card and piggy answers
+            // carry the balance with it already paid, so adding it again would show it twice.
+            if (adType == CloverAd && player != null)
             {
-                player?.AddMoneys(money, false);
-                moneyParticle?.Play();
+                player.AddChips(chip, false);
+                player.AddMoneys(money, false);
             }
+            if (money > 0 && adType != PiggyAd) moneyParticle?.Play();
             if (chip > 0) chipParticle?.Play();
         }
         Node.Delay(2f, () =>

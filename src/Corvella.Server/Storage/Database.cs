@@ -28,7 +28,10 @@ public sealed class Database : IDisposable
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _checkpointer = new WalCheckpointer(Open, EnterWriteGateAsync);
     }
+
+    private readonly WalCheckpointer _checkpointer;
 
     public string FilePath { get; }
 
@@ -76,7 +79,9 @@ public sealed class Database : IDisposable
             // busy_timeout covers other processes on the same file. synchronous=FULL syncs the WAL at every
             // commit, so an answered write survives a power cut; request writes commit in groups
             // (GroupCommit), which pays that sync once per batch.
-            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
+            // Checkpoints run in the background (WalCheckpointer); SQLite's own, in the commit that
+            // crosses the limit, only if that one falls far behind.
+            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=4000;";
             pragma.ExecuteNonQuery();
             _prepared.AddOrUpdate(handle, handle);
         }
@@ -94,6 +99,7 @@ public sealed class Database : IDisposable
             using var transaction = connection.BeginTransaction(deferred: false);
             var result = await work(connection, transaction).ConfigureAwait(false);
             transaction.Commit();
+            Committed();
             return result;
         }
         finally
@@ -113,6 +119,7 @@ public sealed class Database : IDisposable
             using var transaction = connection.BeginTransaction(deferred: false);
             var result = work(connection, transaction);
             transaction.Commit();
+            Committed();
             return result;
         }
         finally
@@ -120,6 +127,9 @@ public sealed class Database : IDisposable
             _writeGate.Release();
         }
     }
+
+    /// <summary>Tells the background checkpointer that a write transaction committed.</summary>
+    internal void Committed() => _checkpointer.Committed();
 
     /// <summary>Enters the write gate for a caller that manages its own transaction (the request pipeline).</summary>
     internal async Task<IDisposable> EnterWriteGateAsync(CancellationToken cancellation)
@@ -130,6 +140,7 @@ public sealed class Database : IDisposable
 
     public void Dispose()
     {
+        _checkpointer.Dispose();
         while (_idle.TryTake(out var connection)) connection.Dispose();
         _writeGate.Dispose();
         SqliteConnection.ClearAllPools();

@@ -75,6 +75,7 @@ public sealed class GroupCommit(Database database)
                 }
             }
             transaction.Commit();
+            database.Committed();
         }
         catch (Exception e)
         {

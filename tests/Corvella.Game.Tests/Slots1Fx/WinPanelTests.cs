@@ -146,6 +146,34 @@ public class WinPanelTests
     }
 
     [Fact]
+    public void A_clover_reward_without_an_offer_counts_its_chips_and_money_once()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        player.balance = new Balance { chips = 100, money = 1 };
+        var panel = f.Manager.ShowUI<YouWinPanel>()!;
+        panel.SetCloverMul(new Balance { chips = 3000, money = 0.5f }, null);
+        Assert.False(panel.IsMultipleLayout);
+        FxFixture.Click(panel.noMulPanel.Find("BtnCollect"));
+        Assert.Equal(3100, player.balance.chips);
+        Assert.Equal(1.5f, player.balance.money, 3);
+    }
+
+    [Fact]
+    public void A_flip_card_win_leaves_the_balance_its_end_answer_set()
+    {
+        using var f = new FxFixture();
+        var player = Player.Instance!;
+        // The end answer's balance already holds the game's chips and money.
+        player.balance = new Balance { chips = 8100, money = 1.5f };
+        var panel = f.Manager.ShowUI<YouWinPanel>()!;
+        panel.SetFlipCardMul(null, 8000, 0.5f);
+        FxFixture.Click(panel.noMulPanel.Find("BtnCollect"));
+        Assert.Equal(8100, player.balance.chips);
+        Assert.Equal(1.5f, player.balance.money, 3);
+    }
+
+    [Fact]
     public void A_clover_multiplier_adds_the_chips_at_once_and_the_extra_after_the_ad()
     {
         using var f = new FxFixture();
