@@ -220,7 +220,8 @@ public static class QhtSlotsPanelLayout
         var lifeCount = Label(Rel(life, "life", -18.5f, 0, 46, 40), "0", 32, Color.White);
         lifeCount.OutlineWidth = 2;
         lifeCount.OutlineColor = Color.Hex("#000000");
-        Label(Rel(life, "remain", 46, 0, 84, 26), "", 20, Color.Hex("#BFD3FF"));
+        // The count rises while the time to the next life shows: the time sits under it, not beside it.
+        Label(Rel(life, "remain", -14, 21, 84, 24), "", 20, Color.Hex("#BFD3FF"));
         var caption = Label(Rel(life, "caption", 0, -58, 150, 24), Localization.GetTextWithKey("str_lives"), 18, Gold);
         Localize(caption, "str_lives");
 
