@@ -34,6 +34,7 @@ public sealed class Slots1FxModule : IPanelModule
         catalog.AddContent("stage1-presentation", ctx =>
         {
             Wire();
+            ctx.SceneRoot.AddChild("Stage1Presentation").AddComponent<PresentationScope>().panels = QhtSeams.Panels;
             if (ctx.Panel(nameof(QhtSlotsPanel)) is { } screen) AttachToMachine(screen);
         });
     }

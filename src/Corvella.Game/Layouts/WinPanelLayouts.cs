@@ -112,6 +112,7 @@ public static class WinPanelLayouts
         Picture(up, "Bg", CommonArt.Panel(640, 380, ribbon: false, Palette.Stage1), 0, -130);
         TitleOn(up, -330);
         RewardArea(up, "Reward", -150);
+        LocalLabel(up, "Tap", "str_taptocontinue", 0, -10, 500, 44, 28, new Color(1, 1, 1, 0.8f), 2f);
         var down = Child(multiple, "Down", 0, 800, 680, 420);
         Picture(down, "Bg", CommonArt.Panel(680, 380, ribbon: false, Palette.Stage1), 0, 230);
         LocalLabel(down, "Desc", "str_mulyourwin", 0, 100, 560, 50, 34, Gold);

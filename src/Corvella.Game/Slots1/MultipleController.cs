@@ -117,11 +117,6 @@ public class MultipleController : Component
         }
         var frame = root.AddChild("Frame").Stretch();
         frame.AddComponent<Image>().Texture = Slots1Art.MulWindow((int)windowWidth + 24, 134);
-        // The centre cell is marked by a bright cursor.
-        var cursor = root.AddChild("Cursor");
-        cursor.Size = new Vector2(150, 130);
-        var cursorImg = cursor.AddComponent<Image>();
-        cursorImg.Texture = Slots1Art.MulWindow(150, 130);
         var res = root.AddChild("Result");
         res.Size = new Vector2(150, 130);
         res.AddComponent<Image>().Texture = Slots1Art.MulCell;

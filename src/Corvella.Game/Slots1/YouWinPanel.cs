@@ -109,6 +109,7 @@ public class YouWinPanel : MulPanelBase
             noMulPanel.SetActive(false);
             multiplePanel.SetActive(true);
             ui_mulUp.Position = new Vector2(0, 214);
+            ui_mulUp.Find("Tap")?.SetActive(true);
             ui_mulDown.Position = new Vector2(0, 800);
             FillRewards(multipleRewards, chip, money);
             _mulChips?.Init(chip);
@@ -178,6 +179,7 @@ public class YouWinPanel : MulPanelBase
 
     protected override void SlideInMultiple()
     {
+        ui_mulUp.Find("Tap")?.SetActive(false);
         var seq = Tweens.Sequence(multiplePanel);
         seq.Append(ui_mulUp.MoveY(0f, 0.2f).SetEase(Ease.OutQuad));
         seq.Append(ui_mulDown.MoveY(0f, 0.35f).SetEase(Ease.OutBack));

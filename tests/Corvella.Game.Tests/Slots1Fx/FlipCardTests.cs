@@ -43,8 +43,11 @@ public class FlipCardTests
         var record = new FpCardGameModel { orders = orders.ToList(), progress = orders.Length, count = orders.Length };
         var table = new Dictionary<int, FlipCardConfigModel>
         {
-            [1] = new() { type = 105 }, [2] = new() { type = 0, amount = 2.5f }, [3] = new() { type = 1, amount = 0.5f },
-            [4] = new() { type = 101 }, [5] = new() { type = 0, amount = 3f },
+            [1] = new() { type = 105 },
+            [2] = new() { type = 0, amount = 2.5f },
+            [3] = new() { type = 1, amount = 0.5f },
+            [4] = new() { type = 101 },
+            [5] = new() { type = 0, amount = 3f },
         };
         var t = PokeGamePanel.Totals(record, 8000, o => table[o]);
         Assert.Equal(chips, t.chips);

@@ -1,0 +1,19 @@
+using Corvella.Engine;
+using Corvella.Game.Net;
+
+namespace Corvella.Game.Slots1;
+
+/// <summary>Lives with the game scene: when the scene goes, the hooks that point into it are unwired.</summary>
+public sealed class PresentationScope : Component
+{
+    public IQhtRewardPanels? panels;
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnDestroy()
+    {
+        PresentationHooks.Reset();
+        if (panels != null && ReferenceEquals(QhtSeams.Panels, panels)) QhtSeams.Panels = null;
+        NetHooks.ShowTotalWinPanel = null;
+    }
+}
