@@ -25,7 +25,8 @@ public sealed class Stage1Module : IPanelModule
             QhtSeams.PiggyCooldown = () => GameController.Instance?.PiggyCD() ?? 0;
             GameAutomationProvider.Stage1 = QhtSlotsPanel.AutomationState;
             LobbyPanel.RegisterMachine(1, OpenFromLobby);
-            QhtSeams.Panels = new Stage1Panels();
+            // The presentation module may have set its full set already (level reward, new stage, free-spin offers); keep it.
+            QhtSeams.Panels ??= new Stage1Panels();
             Wire(panel);
         });
     }
