@@ -38,6 +38,8 @@ public static class BonusPanelLayouts
     private static void RewardRows(Node bg, float y)
     {
         var rewards = Child(bg, "rewards", 0, y, 520, 200);
+        // The panels hide the row a reward does not have: the other one stays centred on the plate.
+        rewards.AddComponent(new VerticalLayoutGroup { ChildAlignment = TextAlign.MiddleCenter, Spacing = 8 });
         var chip = Child(rewards, "chip", 0, -36, 480, 90);
         Picture(chip, "Icon", CommonArt.CoinSized(96), -170, 0, 80, 80);
         Label(chip, "text", "0", 40, 0, 340, 80, 60, Gold, 4f);

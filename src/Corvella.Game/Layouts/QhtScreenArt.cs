@@ -67,6 +67,23 @@ public static class QhtScreenArt
         c.Stroke(plate.Grow(-5), 1.5f, Color.Hex("#FFE9A0").WithAlpha(0.55f));
     });
 
+    /// <summary>
+    /// The count badge of a quick-hit ladder rung: a red pill with a gold bolt and a big count. The
+    /// symbol's "N QUICK HIT" plate turns illegible at the ladder's size, the count is what matters there.
+    /// </summary>
+    public static Texture QuickHitRung(int count, int width, int height) => Cache.Get($"s1/qkrung/{count}/{width}x{height}", width, height, c =>
+    {
+        var pill = Shape.RoundRect(3, 3, width - 6, height - 6, (height - 6) * 0.45f);
+        ArtKit.Body(c, pill, Color.Hex("#E0261C"), 3, 0.5f, Color.Hex("#FFD84A"), 2.5f);
+        float bh = height * 0.72f, bw = bh * 0.62f, bx = width * 0.27f, by = height / 2f;
+        var bolt = c.Bake(Shape.Polygon(new(bx + bw * 0.10f, by - bh / 2), new(bx - bw / 2, by + bh * 0.04f), new(bx - bw * 0.05f, by + bh * 0.04f),
+            new(bx - bw * 0.25f, by + bh / 2), new(bx + bw / 2, by - bh * 0.12f), new(bx + bw * 0.05f, by - bh * 0.12f), new(bx + bw * 0.35f, by - bh / 2)));
+        c.Glow(bolt, height * 0.08f, Color.Hex("#FFF27A"), 0.8f, BlendMode.Screen);
+        ArtKit.Metal(c, bolt, ArtKit.Gold, Color.Hex("#6B2A00"), 1.5f, 1.5f, 0.3f);
+        ArtKit.Letters(c, count.ToString(System.Globalization.CultureInfo.InvariantCulture), width * 0.66f, height / 2f + 1,
+            width * 0.5f, height * 0.78f, ArtKit.Gold, Color.Hex("#4A0600"), Math.Max(2f, height * 0.06f));
+    });
+
     /// <summary>The strip behind the five flip-card marks.</summary>
     public static Texture MarkStrip(int width, int height) => Cache.Get($"s1/markstrip/{width}x{height}", width, height, c =>
     {

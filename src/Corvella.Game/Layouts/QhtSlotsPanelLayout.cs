@@ -61,7 +61,6 @@ public static class QhtSlotsPanelLayout
         BuildPreFreeSpin(root);
         BuildFreeSpinAni(root);
         BuildFreeSpinAd(root);
-        BuildEffects(root);
 
         root.Size = Vector2.Zero;
         var panel = root.AddComponent<QhtSlotsPanel>();
@@ -84,7 +83,7 @@ public static class QhtSlotsPanelLayout
             Vector2 size = grand ? new Vector2(470, 52) : new Vector2(164, 44);
             var plate = Rel(qk, counts[i].ToString(CultureInfo.InvariantCulture), pos.X, pos.Y, size.X, size.Y);
             Img(plate, QhtScreenArt.JackpotPlate((int)size.X, (int)size.Y, grand));
-            var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), Stage1Symbols.QuickHitCount(counts[i]));
+            var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), QhtScreenArt.QuickHitRung(counts[i], grand ? 220 : 132, grand ? 120 : 72));
             badge.PreserveAspect = true;
             var value = Label(Rel(plate, "value", grand ? 52 : 30, 0, size.X - (grand ? 140 : 76), size.Y - 10), "0", grand ? 34 : 22, Gold);
             value.BestFit = true;
@@ -121,7 +120,6 @@ public static class QhtSlotsPanelLayout
         Img(Rel(machine, "Glass", 0, 0, w, h), QhtScreenArt.ReelGlass((int)w, (int)h, Columns));
         var reels = Rel(machine, "Reels", 0, 0, w, h);
         reels.AddComponent<Mask>();
-        machine.AddComponent<ThemeController>();
         var controller = machine.AddComponent<QhitSlotsController>();
         for (int i = 0; i < Columns; i++)
         {
@@ -141,25 +139,7 @@ public static class QhtSlotsPanelLayout
         }
         Img(Rel(machine, "Sheen", 0, -h / 2f + h * 0.08f, w, h * 0.16f), QhtScreenArt.GlassSheen((int)w, (int)(h * 0.16f)));
         Img(Rel(machine, "Frame", 0, 0, w + 44, h + 44), CommonArt.ReelFrame((int)w + 44, (int)h + 44, Palette.Stage1));
-        // Cell anchors for the payline drawer and the symbol effects: column c, row r (top down) at c × 3 + r.
-        var cells = Rel(machine, "Cells", 0, 0, w, h);
-        for (int c = 0; c < Columns; c++)
-            for (int r = 0; r < 3; r++)
-                Rel(cells, $"{c}_{r}", -w / 2f + CellSize * (c + 0.5f), CellSize * (r - 1), CellSize, CellSize);
-    }
-
-    /// <summary>The payline and effect layer, over everything else, pointed at this screen's cells and meters.</summary>
-    private static void BuildEffects(Node root)
-    {
-        var cells = root.Find("Machine/Cells")!.Children.ToList();
-        var (fx, lines) = Slots1EffectsLayout.Build(root, cells, new Vector2(CellSize, CellSize));
-        fx.cloverTarget = root.Find("Right/clover/icon");
-        fx.fspinIconTarget = root.Find("Right/FreeSpin/icon");
-        fx.cardTargets.Clear();
-        for (int i = 1; i <= 5; i++) fx.cardTargets.Add(root.Find("Top/" + i.ToString(CultureInfo.InvariantCulture))!);
-        var controller = root.Find("Machine")!.GetComponent<QhitSlotsController>()!;
-        controller.effect = new QhtEffectsAdapter(fx);
-        controller.line = new QhtLinesAdapter(lines);
+        // The payline and effect layer is laid over this window by the presentation's module.
     }
 
     // ---- right column ----
@@ -240,7 +220,8 @@ public static class QhtSlotsPanelLayout
         var lifeCount = Label(Rel(life, "life", -18.5f, 0, 46, 40), "0", 32, Color.White);
         lifeCount.OutlineWidth = 2;
         lifeCount.OutlineColor = Color.Hex("#000000");
-        Label(Rel(life, "remain", 46, 0, 84, 26), "", 20, Color.Hex("#BFD3FF"));
+        // The count rises while the time to the next life shows: the time sits under it, not beside it.
+        Label(Rel(life, "remain", -14, 21, 84, 24), "", 20, Color.Hex("#BFD3FF"));
         var caption = Label(Rel(life, "caption", 0, -58, 150, 24), Localization.GetTextWithKey("str_lives"), 18, Gold);
         Localize(caption, "str_lives");
 

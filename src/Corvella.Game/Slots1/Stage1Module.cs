@@ -8,6 +8,7 @@ namespace Corvella.Game.Slots1;
 /// Puts the stage-one machine into the game scene: its screen (with the machine inside it) on the
 /// main layer, the game controller's reference, the life check and piggy cooldown of the game
 /// controller, the automation entry, and the lobby's way in (the screen, then resuming its state).
+/// The win panels and the effect layer are joined to the machine by the presentation's own module.
 /// </summary>
 public sealed class Stage1Module : IPanelModule
 {
@@ -25,8 +26,6 @@ public sealed class Stage1Module : IPanelModule
             QhtSeams.PiggyCooldown = () => GameController.Instance?.PiggyCD() ?? 0;
             GameAutomationProvider.Stage1 = QhtSlotsPanel.AutomationState;
             LobbyPanel.RegisterMachine(1, OpenFromLobby);
-            // The presentation module may have set its full set already (level reward, new stage, free-spin offers); keep it.
-            QhtSeams.Panels ??= new Stage1Panels();
             Wire(panel);
         });
     }

@@ -99,28 +99,36 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
     }
 
     /// <summary>
-    /// One slot spin settled in two statements: spends <paramref name="lifeCost"/> lives (none when
+    /// The account columns a spin settles from, for a feature that reads them in its own statement
+    /// together with its own row (see <see cref="ReadSpinAccount"/>) and so saves one.
+    /// </summary>
+    public const string SpinAccountColumns = "life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp";
+
+    /// <summary>The account's spin columns (<see cref="SpinAccountColumns"/>) read from <paramref name="first"/> on.</summary>
+    public static SpinAccount ReadSpinAccount(SqliteDataReader reader, int first) => new(
+        new LifeRow(new LifeState(reader.GetInt64(first), reader.GetInt32(first + 1), reader.GetInt32(first + 2), reader.GetInt64(first + 3)),
+            reader.GetInt64(first + 4), reader.GetInt32(first + 5)),
+        reader.GetInt32(first + 6), reader.GetInt64(first + 7));
+
+    /// <summary>
+    /// One slot spin settled in two statements (one when the caller has just read <paramref name="account"/>
+    /// in this transaction, with no change to the account since): spends <paramref name="lifeCost"/> lives (none when
     /// null: a free spin), credits chips and money, adds experience with its level-ups and their
     /// rewards, exactly as <see cref="SpendLives"/>, <see cref="AddChips"/>, <see cref="AddMoney"/> and
     /// <see cref="AddExp"/> one after another would.
     /// </summary>
-    public (LifeModel Life, LevelModel Level, Balance Balance) SettleSpin(int? lifeCost, long chips, decimal dollars, long exp)
+    public (LifeModel Life, LevelModel Level, Balance Balance) SettleSpin(int? lifeCost, long chips, decimal dollars, long exp, SpinAccount? account = null)
     {
         RequireWrite();
         if (chips < 0 || dollars < 0 || exp < 0) throw new ArgumentOutOfRangeException(nameof(chips), "a spin only credits");
-        LifeRow row;
-        int level;
-        long current;
-        var select = Sql.Prepared(connection, transaction,
-            "SELECT life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp FROM accounts WHERE id = @id",
-            ("@id", accountId));
-        using (var reader = select.ExecuteReader())
+        if (account is null)
         {
+            var select = Sql.Prepared(connection, transaction, $"SELECT {SpinAccountColumns} FROM accounts WHERE id = @id", ("@id", accountId));
+            using var reader = select.ExecuteReader();
             if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
-            row = new LifeRow(new LifeState(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt64(3)), reader.GetInt64(4), reader.GetInt32(5));
-            level = reader.GetInt32(6);
-            current = reader.GetInt64(7);
+            account = ReadSpinAccount(reader, 0);
         }
+        var (row, level, current) = account.Value;
 
         var life = row.State;
         if (lifeCost is { } cost)
@@ -261,7 +269,11 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
             throw new InvalidOperationException("Changes need a writing endpoint (its request runs in a write transaction).");
     }
 
-    private readonly record struct LifeRow(LifeState State, long AdDay, int AdUsed);
+    /// <summary>A life record with today's ad refills.</summary>
+    public readonly record struct LifeRow(LifeState State, long AdDay, int AdUsed);
+
+    /// <summary>What a spin settles from: the life record, level and experience of the account.</summary>
+    public readonly record struct SpinAccount(LifeRow Life, int Level, long Exp);
 
     internal static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -53,7 +53,9 @@ public sealed class Stage1Endpoints(Stage1Service service)
     public Task<GameResult> Play(GameContext ctx)
     {
         var engine = Engine(ctx);
-        var st = Load(ctx, engine);
+        // The state and the account's spin columns in one read.
+        var (st, account) = Stage1StateStore.LoadForSpin(ctx.Connection, ctx.Transaction!, ctx.AccountId, engine.Economy);
+        st.SetDay((int)PlayerEconomy.Day(ctx.Now), engine.Economy);
         if (st.FlipCard.Active)
             throw GameContext.Refuse(ApiCode.WrongState, "the flip-card game must be finished first");
         if (st.FreeSpin.IsOver)
@@ -64,7 +66,7 @@ public sealed class Stage1Endpoints(Stage1Service service)
         engine.Spin(st, ref Stage1Service.Rng, r);
         // Lives, credits, experience and level rewards in one settlement of the account.
         var (life, level, balance) = ctx.Player.SettleSpin(free ? null : engine.Economy.LifeCost,
-            r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained);
+            r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained, account);
         // Level money comes on top of the machine's own, but counts in today's money.
         if (level.Reward.TryGetValue("1", out var levelMoney))
             st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);

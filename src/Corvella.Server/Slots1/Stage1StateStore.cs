@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Corvella.Server.Economy;
+using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
 using Microsoft.Data.Sqlite;
 
@@ -82,11 +84,34 @@ public static class Stage1StateStore
     /// <summary>The account's state, or a new player's when it has never played stage one.</summary>
     public static Stage1PlayerState Load(SqliteConnection connection, SqliteTransaction? transaction, long accountId, Stage1Economy economy)
     {
-        var st = new Stage1PlayerState(economy);
         var command = Sql.Prepared(connection, transaction, "SELECT state, piggy_chips, piggy_break_day, piggy_breaks FROM slots1_state WHERE account_id = @a", ("@a", accountId));
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
-            return st;
+        return reader.Read() ? FromRow(reader, economy) : new Stage1PlayerState(economy);
+    }
+
+    /// <summary>
+    /// The state together with the account columns a spin settles from, in one statement; refuses
+    /// with 1100 when the account is gone.
+    /// </summary>
+    public static (Stage1PlayerState State, PlayerEconomy.SpinAccount Account) LoadForSpin(
+        SqliteConnection connection, SqliteTransaction transaction, long accountId, Stage1Economy economy)
+    {
+        var command = Sql.Prepared(connection, transaction,
+            $"""
+            SELECT s.state, s.piggy_chips, s.piggy_break_day, s.piggy_breaks, {PlayerEconomy.SpinAccountColumns}
+            FROM accounts a LEFT JOIN slots1_state s ON s.account_id = a.id WHERE a.id = @a
+            """,
+            ("@a", accountId));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+        var st = reader.IsDBNull(0) ? new Stage1PlayerState(economy) : FromRow(reader, economy);
+        return (st, PlayerEconomy.ReadSpinAccount(reader, 4));
+    }
+
+    /// <summary>The state from a row whose first columns are state, piggy_chips, piggy_break_day, piggy_breaks.</summary>
+    private static Stage1PlayerState FromRow(SqliteDataReader reader, Stage1Economy economy)
+    {
+        var st = new Stage1PlayerState(economy);
         var s = JsonSerializer.Deserialize<Stored>(reader.GetString(0), Json) ?? new Stored();
         st.PiggyChips = reader.GetInt32(1);
         st.PiggyBreakDay = reader.GetInt64(2);

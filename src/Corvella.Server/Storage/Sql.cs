@@ -31,9 +31,27 @@ public static class Sql
             cache[text] = command;
         }
         command.Transaction = transaction;
-        command.Parameters.Clear();
+        // The same statement comes with the same names: reuse the parameter objects, only the values change.
+        var bound = command.Parameters;
+        if (bound.Count == parameters.Length)
+        {
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                if (!string.Equals(bound[i].ParameterName, parameters[i].Name, StringComparison.Ordinal))
+                {
+                    bound.Clear();
+                    break;
+                }
+                bound[i].Value = parameters[i].Value ?? DBNull.Value;
+            }
+            if (bound.Count == parameters.Length) return command;
+        }
+        else
+        {
+            bound.Clear();
+        }
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            bound.AddWithValue(name, value ?? DBNull.Value);
         return command;
     }
 
