@@ -89,9 +89,12 @@ public static class GameApp
                 runner = new WindowRunner(host, new WindowOptions { Title = GameConst.GameName });
                 runner.Open();
                 runner.FrameCompleted += _ => PollDevKeys();
+                StartupTrace("window open");
             }
             AudioSystem.Install(host, AudioSystem.CreateDevice(host));
+            StartupTrace("audio ready");
             GameFonts.Install();
+            StartupTrace("fonts ready");
 
             if (serverStart != null)
             {
@@ -106,6 +109,7 @@ public static class GameApp
                     return 1;
                 }
                 settings.UseServer(server.Origin.ToString());
+                StartupTrace("server ready");
             }
             BuildSettings.Current = settings;
 
@@ -137,6 +141,7 @@ public static class GameApp
 
             DesktopPlatform.Install(host);
             GameScenes.Boot(host);
+            StartupTrace("loading scene built");
             _ = SoundBank.WarmUpAsync();
 
             if (runner != null) runner.Run();
@@ -179,4 +184,8 @@ public static class GameApp
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) GameController.Instance?.OnDevKey();
     }
+
+    /// <summary>Start-up milestones in the log, so an operator can see where a slow start spends its time.</summary>
+    private static void StartupTrace(string step) =>
+        Log.Info($"Start-up: {step} {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
 }

@@ -20,7 +20,11 @@ public static class GameScenes
     public static void Load(GameHost host, string name)
     {
         if (!Builders.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int painted = Corvella.Engine.Art.ArtCache.Shared.PaintedCount;
+        var paintTime = Corvella.Engine.Art.ArtCache.Shared.PaintTime;
         host.LoadScene(name, build);
+        Debuger.Log($"Scene {name} built in {watch.ElapsedMilliseconds} ms; painted {Corvella.Engine.Art.ArtCache.Shared.PaintedCount - painted} pictures ({(Corvella.Engine.Art.ArtCache.Shared.PaintTime - paintTime).TotalMilliseconds:0} ms incl. workers)");
     }
 
     public const string SoundNode = "Sound";
