@@ -75,7 +75,15 @@ internal sealed class ScriptedServer : IHttpTransport
 
     private static JsonObject Run(int count, int progress, int chips) => new()
     {
-        ["count"] = count, ["icon_id"] = 7, ["progress"] = progress, ["ad_remain"] = 0, ["chips"] = chips, ["money"] = 0,
-        ["level"] = 1 + progress / 3, ["multiple"] = 1 + progress / 3, ["exp"] = progress % 3, ["level_up_exp"] = 3,
+        ["count"] = count,
+        ["icon_id"] = 7,
+        ["progress"] = progress,
+        ["ad_remain"] = 0,
+        ["chips"] = chips,
+        ["money"] = 0,
+        ["level"] = 1 + progress / 3,
+        ["multiple"] = 1 + progress / 3,
+        ["exp"] = progress % 3,
+        ["level_up_exp"] = 3,
     };
 }

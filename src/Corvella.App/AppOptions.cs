@@ -35,35 +35,35 @@ public sealed record AppOptions
             switch (a)
             {
                 case "--automation":
-                {
-                    var v = Next();
-                    if (v == null || !TryPort(v, out var p)) return (null, "--automation needs a port number (1-65535)");
-                    o = o with { AutomationPort = p };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (v == null || !TryPort(v, out var p)) return (null, "--automation needs a port number (1-65535)");
+                        o = o with { AutomationPort = p };
+                        break;
+                    }
                 case "--data-dir":
-                {
-                    var v = Next();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
-                    o = o with { DataDir = Path.GetFullPath(v) };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
+                        o = o with { DataDir = Path.GetFullPath(v) };
+                        break;
+                    }
                 case "--gallery": o = o with { Gallery = true }; break;
                 case "--bench-frames":
-                {
-                    var v = Next();
-                    if (v == null || !int.TryParse(v, out var n) || n <= 0) return (null, "--bench-frames needs a positive number of frames");
-                    o = o with { BenchFrames = n };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (v == null || !int.TryParse(v, out var n) || n <= 0) return (null, "--bench-frames needs a positive number of frames");
+                        o = o with { BenchFrames = n };
+                        break;
+                    }
                 case "--server":
-                {
-                    var v = Next();
-                    if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
-                        return (null, "--server needs an http(s) URL");
-                    o = o with { ServerUrl = v.TrimEnd('/') };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
+                            return (null, "--server needs an http(s) URL");
+                        o = o with { ServerUrl = v.TrimEnd('/') };
+                        break;
+                    }
                 case "-h":
                 case "--help": o = o with { ShowHelp = true }; break;
                 default: return (null, $"unknown option '{a}'");

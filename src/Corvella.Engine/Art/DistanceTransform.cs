@@ -77,7 +77,7 @@ public static class DistanceTransform
                 if (s <= z[k] && k > 0) { k--; continue; }
                 break;
             }
-                        k++;
+            k++;
             v[k] = q;
             z[k] = s;
             z[k + 1] = float.PositiveInfinity;

@@ -165,89 +165,89 @@ public sealed class AutomationServer : IDisposable
         switch (cmd)
         {
             case "panels":
-            {
-                var provider = Provider ?? _host.GetService<IAutomationProvider>();
-                if (provider == null) { Fail("no automation provider registered by the game"); return; }
-                var list = new JsonArray();
-                foreach (var p in provider.Panels()) list.Add(p);
-                Answer(list);
-                return;
-            }
-            case "state":
-            {
-                var provider = Provider ?? _host.GetService<IAutomationProvider>();
-                if (provider == null) { Fail("no automation provider registered by the game"); return; }
-                var state = provider.State();
-                Answer(JsonSerializer.SerializeToNode(state, state?.GetType() ?? typeof(object), StateJson));
-                return;
-            }
-            case "find":
-            {
-                if (!TryNode(req, done, out var node)) return;
-                Answer(NodeInspector.Describe(node, false));
-                return;
-            }
-            case "tree":
-            {
-                var path = Str(req, "path");
-                if (string.IsNullOrEmpty(path))
                 {
-                    var roots = new JsonArray();
-                    foreach (var r in _host.Roots) roots.Add(NodeInspector.Describe(r, true));
-                    Answer(new JsonObject { ["name"] = "", ["children"] = roots });
+                    var provider = Provider ?? _host.GetService<IAutomationProvider>();
+                    if (provider == null) { Fail("no automation provider registered by the game"); return; }
+                    var list = new JsonArray();
+                    foreach (var p in provider.Panels()) list.Add(p);
+                    Answer(list);
                     return;
                 }
-                if (!TryNode(req, done, out var node)) return;
-                Answer(NodeInspector.Describe(node, true));
-                return;
-            }
+            case "state":
+                {
+                    var provider = Provider ?? _host.GetService<IAutomationProvider>();
+                    if (provider == null) { Fail("no automation provider registered by the game"); return; }
+                    var state = provider.State();
+                    Answer(JsonSerializer.SerializeToNode(state, state?.GetType() ?? typeof(object), StateJson));
+                    return;
+                }
+            case "find":
+                {
+                    if (!TryNode(req, done, out var node)) return;
+                    Answer(NodeInspector.Describe(node, false));
+                    return;
+                }
+            case "tree":
+                {
+                    var path = Str(req, "path");
+                    if (string.IsNullOrEmpty(path))
+                    {
+                        var roots = new JsonArray();
+                        foreach (var r in _host.Roots) roots.Add(NodeInspector.Describe(r, true));
+                        Answer(new JsonObject { ["name"] = "", ["children"] = roots });
+                        return;
+                    }
+                    if (!TryNode(req, done, out var node)) return;
+                    Answer(NodeInspector.Describe(node, true));
+                    return;
+                }
             case "click":
-            {
-                if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
-                var hit = _host.Input.HitTest(at);
-                _host.Input.QueueClick(at);
-                // The click is dispatched in this frame's input step; answer once the frame has run.
-                long frame = _host.Time.FrameCount;
-                clock.After(t => t.FrameCount >= frame, () => Answer(PointerResult(node, hit)));
-                return;
-            }
-            case "press":
-            {
-                if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
-                if (!TryNumber(req, "seconds", done, out var seconds)) return;
-                var hit = _host.Input.HitTest(at);
-                _host.Input.QueuePointer(PointerPhase.Down, at);
-                double release = _host.Time.Time + seconds;
-                clock.After(t => t.Time >= release - 1e-6, () =>
                 {
-                    _host.Input.QueuePointer(PointerPhase.Up, at);
+                    if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
+                    var hit = _host.Input.HitTest(at);
+                    _host.Input.QueueClick(at);
+                    // The click is dispatched in this frame's input step; answer once the frame has run.
                     long frame = _host.Time.FrameCount;
-                    clock.After(t => t.FrameCount > frame, () => Answer(PointerResult(node, hit)));
-                });
-                return;
-            }
-            case "wait":
-            {
-                if (!TryNumber(req, "seconds", done, out var seconds)) return;
-                double from = _host.Time.Time, until = from + seconds;
-                clock.After(t => t.Time >= until - 1e-6, () => Answer(new JsonObject
+                    clock.After(t => t.FrameCount >= frame, () => Answer(PointerResult(node, hit)));
+                    return;
+                }
+            case "press":
                 {
-                    ["time"] = Math.Round(_host.Time.Time, 4),
-                    ["waited"] = Math.Round(_host.Time.Time - from, 4),
-                }));
-                return;
-            }
+                    if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
+                    if (!TryNumber(req, "seconds", done, out var seconds)) return;
+                    var hit = _host.Input.HitTest(at);
+                    _host.Input.QueuePointer(PointerPhase.Down, at);
+                    double release = _host.Time.Time + seconds;
+                    clock.After(t => t.Time >= release - 1e-6, () =>
+                    {
+                        _host.Input.QueuePointer(PointerPhase.Up, at);
+                        long frame = _host.Time.FrameCount;
+                        clock.After(t => t.FrameCount > frame, () => Answer(PointerResult(node, hit)));
+                    });
+                    return;
+                }
+            case "wait":
+                {
+                    if (!TryNumber(req, "seconds", done, out var seconds)) return;
+                    double from = _host.Time.Time, until = from + seconds;
+                    clock.After(t => t.Time >= until - 1e-6, () => Answer(new JsonObject
+                    {
+                        ["time"] = Math.Round(_host.Time.Time, 4),
+                        ["waited"] = Math.Round(_host.Time.Time - from, 4),
+                    }));
+                    return;
+                }
             case "screenshot":
-            {
-                var file = Str(req, "file");
-                if (string.IsNullOrWhiteSpace(file)) { Fail("\"file\" is required"); return; }
-                if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { Fail("\"file\" must name a .png file"); return; }
-                if (Screenshot == null) { Fail(_host.Headless ? "no screenshots from a headless host" : "no screenshot hook set by the renderer"); return; }
-                var full = Path.GetFullPath(file);
-                if (!Screenshot(full)) { Fail("screenshot could not be written to " + full); return; }
-                Answer(full);
-                return;
-            }
+                {
+                    var file = Str(req, "file");
+                    if (string.IsNullOrWhiteSpace(file)) { Fail("\"file\" is required"); return; }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { Fail("\"file\" must name a .png file"); return; }
+                    if (Screenshot == null) { Fail(_host.Headless ? "no screenshots from a headless host" : "no screenshot hook set by the renderer"); return; }
+                    var full = Path.GetFullPath(file);
+                    if (!Screenshot(full)) { Fail("screenshot could not be written to " + full); return; }
+                    Answer(full);
+                    return;
+                }
             case "quit":
                 Answer("bye");
                 return;

@@ -109,53 +109,53 @@ public sealed class InputSystem
         switch (e.Phase)
         {
             case PointerPhase.Down:
-            {
-                PointerHeld = true;
-                _data.PressPosition = e.Position;
-                _data.Dragging = false;
-                var hit = HitTest(e.Position);
-                _pressed = TargetOf(hit);
-                _drag = hit?.GetComponentInParent<IDragTarget>();
-                if (Focused != null && (hit == null || hit.GetComponent<IKeyboardTarget>() != Focused)) Focus(null);
-                _pressed?.OnPointerDown(_data);
-                break;
-            }
+                {
+                    PointerHeld = true;
+                    _data.PressPosition = e.Position;
+                    _data.Dragging = false;
+                    var hit = HitTest(e.Position);
+                    _pressed = TargetOf(hit);
+                    _drag = hit?.GetComponentInParent<IDragTarget>();
+                    if (Focused != null && (hit == null || hit.GetComponent<IKeyboardTarget>() != Focused)) Focus(null);
+                    _pressed?.OnPointerDown(_data);
+                    break;
+                }
             case PointerPhase.Move:
-            {
-                var hit = TargetOf(HitTest(e.Position));
-                if (hit != _hover)
                 {
-                    _hover?.OnPointerExit(_data);
-                    _hover = hit;
-                    _hover?.OnPointerEnter(_data);
-                }
-                if (PointerHeld && _drag != null)
-                {
-                    if (!_data.Dragging && Vector2.Distance(e.Position, _data.PressPosition) > DragThreshold)
+                    var hit = TargetOf(HitTest(e.Position));
+                    if (hit != _hover)
                     {
-                        _data.Dragging = true;
-                        _drag.OnBeginDrag(_data);
-                        // A drag cancels the pending press: the button under it sees the pointer leave.
-                        if (_pressed != null && _pressed != _drag as IPointerTarget) { _pressed.OnPointerExit(_data); _pressed = null; }
+                        _hover?.OnPointerExit(_data);
+                        _hover = hit;
+                        _hover?.OnPointerEnter(_data);
                     }
-                    if (_data.Dragging) _drag.OnDrag(_data);
+                    if (PointerHeld && _drag != null)
+                    {
+                        if (!_data.Dragging && Vector2.Distance(e.Position, _data.PressPosition) > DragThreshold)
+                        {
+                            _data.Dragging = true;
+                            _drag.OnBeginDrag(_data);
+                            // A drag cancels the pending press: the button under it sees the pointer leave.
+                            if (_pressed != null && _pressed != _drag as IPointerTarget) { _pressed.OnPointerExit(_data); _pressed = null; }
+                        }
+                        if (_data.Dragging) _drag.OnDrag(_data);
+                    }
+                    break;
                 }
-                break;
-            }
             case PointerPhase.Up:
-            {
-                PointerHeld = false;
-                var target = _pressed;
-                _pressed = null;
-                if (_data.Dragging) { _drag?.OnEndDrag(_data); _data.Dragging = false; }
-                _drag = null;
-                if (target == null) break;
-                target.OnPointerUp(_data);
-                var hit = TargetOf(HitTest(e.Position));
-                if (hit == target) target.OnPointerClick(_data);
-                else target.OnPointerExit(_data);
-                break;
-            }
+                {
+                    PointerHeld = false;
+                    var target = _pressed;
+                    _pressed = null;
+                    if (_data.Dragging) { _drag?.OnEndDrag(_data); _data.Dragging = false; }
+                    _drag = null;
+                    if (target == null) break;
+                    target.OnPointerUp(_data);
+                    var hit = TargetOf(HitTest(e.Position));
+                    if (hit == target) target.OnPointerClick(_data);
+                    else target.OnPointerExit(_data);
+                    break;
+                }
         }
     }
 

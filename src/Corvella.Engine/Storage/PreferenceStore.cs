@@ -24,7 +24,10 @@ public sealed class PreferenceStore : IPreferenceStore, IDisposable
 
     private static readonly Dictionary<string, Kind> KindNames = new(StringComparer.Ordinal)
     {
-        ["string"] = Kind.String, ["int"] = Kind.Int, ["float"] = Kind.Float, ["secret"] = Kind.Secret,
+        ["string"] = Kind.String,
+        ["int"] = Kind.Int,
+        ["float"] = Kind.Float,
+        ["secret"] = Kind.Secret,
     };
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);

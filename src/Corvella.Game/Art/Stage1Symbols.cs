@@ -190,10 +190,18 @@ public static class Stage1Symbols
 
     internal static Color SymbolHue(int id) => id switch
     {
-        Ten => Color.Hex("#19B84E"), Jack => Color.Hex("#2A78FF"), Queen => Color.Hex("#A23CF0"),
-        King => Color.Hex("#E5283A"), Ace => Color.Hex("#FF8A12"), Cherry => Color.Hex("#FF2E4D"),
-        Bell => Color.Hex("#FFC21A"), Bar => Color.Hex("#FF4040"), Clover => Color.Hex("#3DDC5A"),
-        Wild => Color.Hex("#FF4FD8"), QuickHit => Color.Hex("#FF7A1F"), FreeSpin => Color.Hex("#3FE0FF"),
+        Ten => Color.Hex("#19B84E"),
+        Jack => Color.Hex("#2A78FF"),
+        Queen => Color.Hex("#A23CF0"),
+        King => Color.Hex("#E5283A"),
+        Ace => Color.Hex("#FF8A12"),
+        Cherry => Color.Hex("#FF2E4D"),
+        Bell => Color.Hex("#FFC21A"),
+        Bar => Color.Hex("#FF4040"),
+        Clover => Color.Hex("#3DDC5A"),
+        Wild => Color.Hex("#FF4FD8"),
+        QuickHit => Color.Hex("#FF7A1F"),
+        FreeSpin => Color.Hex("#3FE0FF"),
         _ => Color.Hex("#7CFF6B"),
     };
 }

@@ -11,50 +11,100 @@ internal static class SfxKit
 
     public static readonly Tone Bell = new()
     {
-        Wave = Waveform.Sine, FmRatio = 3.5, FmIndex = 2.2, Duration = 0.05, Env = Envelope.Pluck(0.7), Gain = 0.5f,
+        Wave = Waveform.Sine,
+        FmRatio = 3.5,
+        FmIndex = 2.2,
+        Duration = 0.05,
+        Env = Envelope.Pluck(0.7),
+        Gain = 0.5f,
     };
 
     public static readonly Tone Glock = new()
     {
-        Wave = Waveform.Sine, FmRatio = 5.01, FmIndex = 1.2, Duration = 0.02, Env = Envelope.Pluck(0.45), Gain = 0.45f,
+        Wave = Waveform.Sine,
+        FmRatio = 5.01,
+        FmIndex = 1.2,
+        Duration = 0.02,
+        Env = Envelope.Pluck(0.45),
+        Gain = 0.45f,
     };
 
     public static readonly Tone Marimba = new()
     {
-        Wave = Waveform.Sine, FmRatio = 4, FmIndex = 0.9, Duration = 0.02, Env = Envelope.Pluck(0.28), Gain = 0.5f,
+        Wave = Waveform.Sine,
+        FmRatio = 4,
+        FmIndex = 0.9,
+        Duration = 0.02,
+        Env = Envelope.Pluck(0.28),
+        Gain = 0.5f,
     };
 
     public static readonly Tone Pluck = new()
     {
-        Wave = Waveform.Saw, Cutoff = 4200, CutoffEnd = 700, Q = 0.9, Duration = 0.05, Env = Envelope.Pluck(0.3), Gain = 0.35f,
+        Wave = Waveform.Saw,
+        Cutoff = 4200,
+        CutoffEnd = 700,
+        Q = 0.9,
+        Duration = 0.05,
+        Env = Envelope.Pluck(0.3),
+        Gain = 0.35f,
     };
 
     public static readonly Tone Brass = new()
     {
-        Wave = Waveform.Saw, Unison = 3, Detune = 9, Cutoff = 900, CutoffEnd = 2400, Q = 1.1,
-        Env = new Envelope(0.035, 0.12, 0.75f, 0.14), Gain = 0.4f,
+        Wave = Waveform.Saw,
+        Unison = 3,
+        Detune = 9,
+        Cutoff = 900,
+        CutoffEnd = 2400,
+        Q = 1.1,
+        Env = new Envelope(0.035, 0.12, 0.75f, 0.14),
+        Gain = 0.4f,
     };
 
     public static readonly Tone Pad = new()
     {
-        Wave = Waveform.Saw, Unison = 4, Detune = 14, Cutoff = 1300, Q = 0.7, Env = Envelope.Pad(0.12, 0.35, 0.75f), Gain = 0.22f,
+        Wave = Waveform.Saw,
+        Unison = 4,
+        Detune = 14,
+        Cutoff = 1300,
+        Q = 0.7,
+        Env = Envelope.Pad(0.12, 0.35, 0.75f),
+        Gain = 0.22f,
     };
 
     public static readonly Tone Bass = new()
     {
-        Wave = Waveform.Square, PulseWidth = 0.32f, Cutoff = 650, Q = 1.2, Env = new Envelope(0.004, 0.16, 0.55f, 0.05), Gain = 0.38f,
+        Wave = Waveform.Square,
+        PulseWidth = 0.32f,
+        Cutoff = 650,
+        Q = 1.2,
+        Env = new Envelope(0.004, 0.16, 0.55f, 0.05),
+        Gain = 0.38f,
     };
 
     public static readonly Tone Lead = new()
     {
-        Wave = Waveform.Square, PulseWidth = 0.25f, VibratoRate = 5.5, VibratoDepth = 0.12, Cutoff = 3200, Q = 0.8,
-        Env = new Envelope(0.01, 0.08, 0.7f, 0.08), Gain = 0.22f,
+        Wave = Waveform.Square,
+        PulseWidth = 0.25f,
+        VibratoRate = 5.5,
+        VibratoDepth = 0.12,
+        Cutoff = 3200,
+        Q = 0.8,
+        Env = new Envelope(0.01, 0.08, 0.7f, 0.08),
+        Gain = 0.22f,
     };
 
     public static readonly Tone Reed = new()
     {
-        Wave = Waveform.Saw, VibratoRate = 6, VibratoDepth = 0.25, Filter = FilterKind.Bandpass, Cutoff = 1400, Q = 1.6,
-        Env = new Envelope(0.03, 0.1, 0.8f, 0.1), Gain = 0.5f,
+        Wave = Waveform.Saw,
+        VibratoRate = 6,
+        VibratoDepth = 0.25,
+        Filter = FilterKind.Bandpass,
+        Cutoff = 1400,
+        Q = 1.6,
+        Env = new Envelope(0.03, 0.1, 0.8f, 0.1),
+        Gain = 0.5f,
     };
 
     // ---- gestures ----
@@ -85,8 +135,15 @@ internal static class SfxKit
     {
         b.Add(at, new Tone
         {
-            Wave = Waveform.Noise, Duration = seconds * 0.7, Env = new Envelope(seconds * 0.45, seconds * 0.25, 0.6f, seconds * 0.3),
-            Filter = FilterKind.Bandpass, Cutoff = from, CutoffEnd = to, Q = 1.3, Gain = 0.9f, Seed = seed,
+            Wave = Waveform.Noise,
+            Duration = seconds * 0.7,
+            Env = new Envelope(seconds * 0.45, seconds * 0.25, 0.6f, seconds * 0.3),
+            Filter = FilterKind.Bandpass,
+            Cutoff = from,
+            CutoffEnd = to,
+            Q = 1.3,
+            Gain = 0.9f,
+            Seed = seed,
         }, gain);
     }
 

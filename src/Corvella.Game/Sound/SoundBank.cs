@@ -28,10 +28,13 @@ public static class SoundBank
         // ---- lobby and shared ----
         ["background"] = n => new MusicBed
         {
-            Bpm = 108, Chords = new[] { "C3:maj7", "A2:min7", "F2:maj7", "G2:7" }, Repeats = 2,
+            Bpm = 108,
+            Chords = new[] { "C3:maj7", "A2:min7", "F2:maj7", "G2:7" },
+            Repeats = 2,
             Lead = "E5 - . G5 . E5 D5 - C5 - . . D5 . E5 . " + "C5 - . A4 . C5 D5 - E5 - . . . . . . " +
                    "A5 - . G5 . F5 E5 - C5 - . . A4 . C5 . " + "D5 - . E5 . F5 G5 - B4 - . . D5 - . . ",
-            LeadVoice = Glock, Clap = true,
+            LeadVoice = Glock,
+            Clap = true,
         }.Render(n),
         ["click button"] = n => { var b = Fx(0.09); Click(b, 0, 1800); return b.Normalize(0.6f).ToClip(n); },
         ["level"] = n =>
@@ -121,16 +124,27 @@ public static class SoundBank
         },
         ["mega total win back"] = n => new MusicBed
         {
-            Bpm = 128, Chords = new[] { "E2:maj", "C#2:min", "A2:maj", "B2:maj" }, ArpVoice = Bell, ArpPattern = "0 1 2 3 2 1 0 1 2 3 2 1 3 2 1 0",
-            PadVoice = Brass with { Gain = 0.3f }, Hats = "x x o x x x o x x x o x x x o x", Snare = ". . . . o . . . . . . . o . . o", Clap = true,
+            Bpm = 128,
+            Chords = new[] { "E2:maj", "C#2:min", "A2:maj", "B2:maj" },
+            ArpVoice = Bell,
+            ArpPattern = "0 1 2 3 2 1 0 1 2 3 2 1 3 2 1 0",
+            PadVoice = Brass with { Gain = 0.3f },
+            Hats = "x x o x x x o x x x o x x x o x",
+            Snare = ". . . . o . . . . . . . o . . o",
+            Clap = true,
             Lead = "B5 - - - G#5 - E5 - F#5 - G#5 - A5 - B5 - C#6 - - - B5 - A5 - G#5 - - - F#5 - - - " +
                    "E5 - F#5 - G#5 - B5 - C#6 - B5 - A5 - G#5 - F#5 - - - D#5 - - - E5 - - - . . . . ",
             LeadVoice = Lead,
         }.Render(n),
         ["big win back"] = n => new MusicBed
         {
-            Bpm = 120, Chords = new[] { "Bb2:maj", "G2:min", "Eb2:maj", "F2:maj" }, ArpVoice = Pluck, ArpPattern = "0 . 1 2 . 1 3 . 0 . 1 2 . 1 3 .",
-            PadVoice = Brass with { Gain = 0.26f }, Hats = "x . x . x . x . x . x . x . x x", Clap = true,
+            Bpm = 120,
+            Chords = new[] { "Bb2:maj", "G2:min", "Eb2:maj", "F2:maj" },
+            ArpVoice = Pluck,
+            ArpPattern = "0 . 1 2 . 1 3 . 0 . 1 2 . 1 3 .",
+            PadVoice = Brass with { Gain = 0.26f },
+            Hats = "x . x . x . x . x . x . x . x x",
+            Clap = true,
             Lead = "F5 - . F5 D5 - Bb4 - . . . . . . . . D5 - . D5 Bb4 - G4 - . . . . . . . . " +
                    "G5 - . G5 Eb5 - Bb4 - . . . . . . . . A5 - . A5 F5 - C5 - . . . . . . . . ",
             LeadVoice = Glock,
@@ -181,16 +195,26 @@ public static class SoundBank
         },
         ["free spin back"] = n => new MusicBed
         {
-            Bpm = 126, Chords = new[] { "F2:maj", "D2:min", "Bb2:maj", "C3:maj" }, ArpVoice = Glock, ArpPattern = "0 2 3 2 1 2 3 2 0 2 3 2 1 2 3 2",
-            Hats = "x . x x x . x x x . x x x . x x", Shaker = ". x . x . x . x . x . x . x . x",
+            Bpm = 126,
+            Chords = new[] { "F2:maj", "D2:min", "Bb2:maj", "C3:maj" },
+            ArpVoice = Glock,
+            ArpPattern = "0 2 3 2 1 2 3 2 0 2 3 2 1 2 3 2",
+            Hats = "x . x x x . x x x . x x x . x x",
+            Shaker = ". x . x . x . x . x . x . x . x",
             Lead = "A5 - - - C6 - A5 - G5 - - - F5 - - - D5 - - - F5 - A5 - G5 - - - . . . . " +
                    "Bb5 - - - A5 - G5 - F5 - - - D5 - - - E5 - - - G5 - C6 - C6 - - - . . . . ",
             LeadVoice = Lead,
         }.Render(n),
         ["free spin back2"] = n => new MusicBed
         {
-            Bpm = 138, Chords = new[] { "G2:maj", "E2:min", "C3:maj", "D3:maj" }, ArpVoice = Bell, ArpPattern = "0 1 2 3 0 1 2 3 3 2 1 0 3 2 1 0",
-            BassRhythm = "r . r . f . r . r . r . o . f .", Kick = "o . . . o . . . o . . . o . . x", Hats = "x x x x x x x x x x x x x x x x", Clap = true,
+            Bpm = 138,
+            Chords = new[] { "G2:maj", "E2:min", "C3:maj", "D3:maj" },
+            ArpVoice = Bell,
+            ArpPattern = "0 1 2 3 0 1 2 3 3 2 1 0 3 2 1 0",
+            BassRhythm = "r . r . f . r . r . r . o . f .",
+            Kick = "o . . . o . . . o . . . o . . x",
+            Hats = "x x x x x x x x x x x x x x x x",
+            Clap = true,
             Lead = "D6 - B5 - G5 - B5 - D6 - - - E6 - - - B5 - G5 - E5 - G5 - B5 - - - . . . . " +
                    "C6 - E6 - G6 - E6 - D6 - - - C6 - - - A5 - D6 - F#6 - D6 - D6 - - - . . . . ",
             LeadVoice = Lead with { PulseWidth = 0.4f },
@@ -243,9 +267,16 @@ public static class SoundBank
         // ---- stage two (wild machine): darker, desert colours ----
         ["backgrLoop"] = n => new MusicBed
         {
-            Bpm = 98, Chords = new[] { "D3:maj", "Eb3:maj", "D3:maj", "C3:min" }, Repeats = 2,
-            PadVoice = Pad with { Cutoff = 900 }, ArpVoice = Pluck, ArpPattern = "0 . . 1 . . 2 . 0 . 1 . 2 . . .", ArpOctave = 2,
-            BassRhythm = "r . . . . . r . f . . . r . . .", Kick = "o . . x . . o . . . x . o . . .", Snare = ". . . . x . . . . . . . o . x .",
+            Bpm = 98,
+            Chords = new[] { "D3:maj", "Eb3:maj", "D3:maj", "C3:min" },
+            Repeats = 2,
+            PadVoice = Pad with { Cutoff = 900 },
+            ArpVoice = Pluck,
+            ArpPattern = "0 . . 1 . . 2 . 0 . 1 . 2 . . .",
+            ArpOctave = 2,
+            BassRhythm = "r . . . . . r . f . . . r . . .",
+            Kick = "o . . x . . o . . . x . o . . .",
+            Snare = ". . . . x . . . . . . . o . x .",
             Hats = ". . x . . . x . . . x . . . x x",
             Lead = "D5 - Eb5 - F#5 - - - G5 - F#5 - Eb5 - D5 - . . A4 - Bb4 - A4 - - - . . . . " +
                    "D5 - Eb5 - F#5 - A5 - G5 - F#5 - Eb5 - F#5 - D5 - - - - - - - . . . . . . . . " +
@@ -291,16 +322,26 @@ public static class SoundBank
         ["winLinesC1"] = n => { var b = Fx(0.8); Arp(b, Marimba, 0, 0.06, 0.8f, "C5", "G5", "C6"); b.Add(0.12, Glock.Note("E6"), 0.4f); return b.Normalize(0.7f).ToClip(n); },
         ["megaWinLoop"] = n => new MusicBed
         {
-            Bpm = 132, Chords = new[] { "D3:maj", "Eb3:maj", "C3:min", "D3:maj" }, PadVoice = Brass with { Gain = 0.3f },
-            ArpVoice = Bell, ArpPattern = "0 1 2 1 0 1 2 3 0 1 2 1 3 2 1 0",
-            Kick = "o . . . o . . . o . . . o . o .", Hats = "x x o x x x o x x x o x x x o x", Clap = true,
+            Bpm = 132,
+            Chords = new[] { "D3:maj", "Eb3:maj", "C3:min", "D3:maj" },
+            PadVoice = Brass with { Gain = 0.3f },
+            ArpVoice = Bell,
+            ArpPattern = "0 1 2 1 0 1 2 3 0 1 2 1 3 2 1 0",
+            Kick = "o . . . o . . . o . . . o . o .",
+            Hats = "x x o x x x o x x x o x x x o x",
+            Clap = true,
             Lead = "D6 - - - A5 - F#5 - Eb6 - - - Bb5 - G5 - C6 - Eb6 - D6 - C6 - D6 - - - - - - - ",
             LeadVoice = Reed with { Gain = 0.4f },
         }.Render(n),
         ["bigWinLoop"] = n => new MusicBed
         {
-            Bpm = 116, Chords = new[] { "A2:min", "F2:maj", "G2:maj", "E2:maj" }, PadVoice = Pad, ArpVoice = Pluck,
-            ArpPattern = "0 . 2 . 1 . 3 . 0 . 2 . 1 . 3 .", Hats = "x . x . x . x . x . x . x . x .", Snare = ". . . . o . . . . . . . o . . .",
+            Bpm = 116,
+            Chords = new[] { "A2:min", "F2:maj", "G2:maj", "E2:maj" },
+            PadVoice = Pad,
+            ArpVoice = Pluck,
+            ArpPattern = "0 . 2 . 1 . 3 . 0 . 2 . 1 . 3 .",
+            Hats = "x . x . x . x . x . x . x . x .",
+            Snare = ". . . . o . . . . . . . o . . .",
             Lead = "E5 - . A5 - . C6 - B5 - A5 - G5 - - - F5 - . A5 - . C6 - D6 - C6 - A5 - - - " +
                    "G5 - . B5 - . D6 - C6 - B5 - A5 - - - G#5 - . B5 - . E6 - D6 - B5 - G#5 - - - ",
             LeadVoice = Reed with { Gain = 0.32f },
@@ -324,9 +365,14 @@ public static class SoundBank
         },
         ["fsLoop"] = n => new MusicBed
         {
-            Bpm = 112, Chords = new[] { "A2:min", "D3:min", "E2:7", "A2:min" }, PadVoice = Pad with { Cutoff = 1600 },
-            ArpVoice = Marimba, ArpPattern = "0 1 2 3 2 1 0 1 2 3 2 1 0 . 3 .",
-            Kick = "o . . x o . . . o . . x o . . .", Hats = ". x . x . x . x . x . x . x . x", Shaker = "x . x x x . x x x . x x x . x x",
+            Bpm = 112,
+            Chords = new[] { "A2:min", "D3:min", "E2:7", "A2:min" },
+            PadVoice = Pad with { Cutoff = 1600 },
+            ArpVoice = Marimba,
+            ArpPattern = "0 1 2 3 2 1 0 1 2 3 2 1 0 . 3 .",
+            Kick = "o . . x o . . . o . . x o . . .",
+            Hats = ". x . x . x . x . x . x . x . x",
+            Shaker = "x . x x x . x x x . x x x . x x",
             Lead = "E5 - F5 - G#5 - A5 - B5 - - - A5 - - - F5 - E5 - D5 - F5 - A5 - - - . . . . " +
                    "G#5 - A5 - B5 - D6 - C6 - B5 - A5 - G#5 - A5 - - - - - - - E5 - . . . . . . ",
             LeadVoice = Reed with { Gain = 0.33f, Cutoff = 1800 },

@@ -14,9 +14,32 @@ public static class CountryResolver
 
     private static readonly Dictionary<string, int> CallingCodes = new(StringComparer.Ordinal)
     {
-        ["ID"] = 62, ["BR"] = 55, ["US"] = 1, ["CA"] = 1, ["GB"] = 44, ["DE"] = 49, ["FR"] = 33, ["ES"] = 34, ["IT"] = 39,
-        ["PT"] = 351, ["MX"] = 52, ["IN"] = 91, ["PH"] = 63, ["MY"] = 60, ["TH"] = 66, ["VN"] = 84, ["SG"] = 65,
-        ["AU"] = 61, ["JP"] = 81, ["KR"] = 82, ["RU"] = 7, ["TR"] = 90, ["AR"] = 54, ["CO"] = 57, ["CL"] = 56, ["PE"] = 51,
+        ["ID"] = 62,
+        ["BR"] = 55,
+        ["US"] = 1,
+        ["CA"] = 1,
+        ["GB"] = 44,
+        ["DE"] = 49,
+        ["FR"] = 33,
+        ["ES"] = 34,
+        ["IT"] = 39,
+        ["PT"] = 351,
+        ["MX"] = 52,
+        ["IN"] = 91,
+        ["PH"] = 63,
+        ["MY"] = 60,
+        ["TH"] = 66,
+        ["VN"] = 84,
+        ["SG"] = 65,
+        ["AU"] = 61,
+        ["JP"] = 81,
+        ["KR"] = 82,
+        ["RU"] = 7,
+        ["TR"] = 90,
+        ["AR"] = 54,
+        ["CO"] = 57,
+        ["CL"] = 56,
+        ["PE"] = 51,
     };
 
     public static string Resolve(string language, string timezone, string forced)

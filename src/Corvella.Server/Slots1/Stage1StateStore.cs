@@ -175,8 +175,16 @@ public static class Stage1StateStore
             var r = st.FreeSpin;
             s.Run = new RunStored
             {
-                Count = r.Count, Progress = r.Progress, AdRemain = r.AdRemain, IconId = r.IconId, Chips = r.Chips,
-                MoneyCents = r.MoneyCents, Level = r.Level, Multiple = r.Multiple, Exp = r.Exp, Rerolls = r.Rerolls,
+                Count = r.Count,
+                Progress = r.Progress,
+                AdRemain = r.AdRemain,
+                IconId = r.IconId,
+                Chips = r.Chips,
+                MoneyCents = r.MoneyCents,
+                Level = r.Level,
+                Multiple = r.Multiple,
+                Exp = r.Exp,
+                Rerolls = r.Rerolls,
             };
         }
         Sql.Prepared(connection, transaction,

@@ -37,7 +37,8 @@ public class StageOneSpinTests
             {
                 player.Wait(0.5);
                 player.Screenshot(Shot("spinning"));
-            } : null);
+            }
+            : null);
             var after = player.ServerBalance(userId);
             if (after != before)
             {

@@ -100,7 +100,12 @@ public sealed class FreeSpinAndResumeTests : IDisposable
 
     private static FpCardGameModel Flip(int count, int progress, int adRemain) => new()
     {
-        orders = new List<string> { "1", "2", "3" }, choose = new List<int>(), count = count, progress = progress, ad_remain = adRemain, final_chips = 8000,
+        orders = new List<string> { "1", "2", "3" },
+        choose = new List<int>(),
+        count = count,
+        progress = progress,
+        ad_remain = adRemain,
+        final_chips = 8000,
     };
 
     public static TheoryData<int, int, int, bool> FlipRecords => new()

@@ -51,16 +51,29 @@ internal sealed class PlayAnswer
     {
         RewardInfo["flip_card"] = new JsonObject
         {
-            ["orders"] = new JsonArray("5", "5", "1", "3"), ["choose"] = new JsonArray(), ["count"] = 3, ["progress"] = 0,
-            ["ad_remain"] = 1, ["multiple"] = 1, ["final_chips"] = 8000,
+            ["orders"] = new JsonArray("5", "5", "1", "3"),
+            ["choose"] = new JsonArray(),
+            ["count"] = 3,
+            ["progress"] = 0,
+            ["ad_remain"] = 1,
+            ["multiple"] = 1,
+            ["final_chips"] = 8000,
         };
         return this;
     }
 
     public static JsonObject Run(int count, int progress, int iconId = 7, int adRemain = 0, int chips = 0, float money = 0) => new()
     {
-        ["count"] = count, ["icon_id"] = iconId, ["progress"] = progress, ["ad_remain"] = adRemain, ["chips"] = chips,
-        ["money"] = money, ["level"] = 1, ["multiple"] = 1, ["exp"] = 0, ["level_up_exp"] = 5,
+        ["count"] = count,
+        ["icon_id"] = iconId,
+        ["progress"] = progress,
+        ["ad_remain"] = adRemain,
+        ["chips"] = chips,
+        ["money"] = money,
+        ["level"] = 1,
+        ["multiple"] = 1,
+        ["exp"] = 0,
+        ["level_up_exp"] = 5,
     };
 
     public PlayAnswer FreeSpinsWon(int count, int iconId = 7)

@@ -20,12 +20,12 @@ public static class Oscillator
             case Waveform.Saw:
                 return (float)(2 * phase - 1 - Blep(phase, step));
             case Waveform.Square:
-            {
-                double v = phase < pulseWidth ? 1 : -1;
-                v += Blep(phase, step);
-                v -= Blep((phase + 1 - pulseWidth) % 1.0, step);
-                return (float)v;
-            }
+                {
+                    double v = phase < pulseWidth ? 1 : -1;
+                    v += Blep(phase, step);
+                    v -= Blep((phase + 1 - pulseWidth) % 1.0, step);
+                    return (float)v;
+                }
             default:
                 return 0f;
         }
