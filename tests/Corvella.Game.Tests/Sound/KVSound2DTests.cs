@@ -22,6 +22,8 @@ public sealed class KVSound2DTests : IDisposable
         _store = new PreferenceStore(_dir, Timeout.InfiniteTimeSpan);
         _host.SetService<IPreferenceStore>(_store);
         _device = (NullAudioDevice)AudioSystem.For(_host).Device;
+        // The loading controller switches logging off for release builds; these tests read the warnings.
+        Debuger.EnableLog = true;
         Log.Sink = (level, msg) => { if (level == "WARN") _warnings.Add(msg); };
     }
 
