@@ -8,6 +8,8 @@ namespace Corvella.Game.Tests.Reels;
 
 public sealed class SlotsConfigTests : IDisposable
 {
+    // Other tests spin machines that slow the shared stop tables; start and end from the defaults.
+    public SlotsConfigTests() => SlotsConfig.ResetStopTime();
     public void Dispose() => SlotsConfig.ResetStopTime();
 
     [Fact]
