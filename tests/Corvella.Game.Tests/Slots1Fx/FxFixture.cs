@@ -45,6 +45,8 @@ internal sealed class FxFixture : IDisposable
 
         // Requests nobody scripted (the flip-card turns) are answered with an empty success.
         Http.Responder = _ => FakeTransport.Ok("{\"code\":0,\"data\":{}}");
+        // Pictures and texts follow the language; an earlier test may have left another one set.
+        Localization.ResetForTests();
         Localization.Instance.Setup();
 
         var root = Host.SceneRoot;
