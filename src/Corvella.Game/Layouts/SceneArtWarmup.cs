@@ -21,11 +21,20 @@ public static class SceneArtWarmup
         {
             foreach (var entry in catalog.Panels)
             {
-                if (entry.Layout == null) continue;
-                var scratch = new Node(entry.Name).Stretch();
-                try { entry.Layout(scratch); }
+                // A ready-made panel node is built whole (its component included) on a detached node
+                // that never joins the scene; a layout runs on a scratch node.
+                Node? scratch = null;
+                try
+                {
+                    if (entry.Layout != null)
+                    {
+                        scratch = new Node(entry.Name).Stretch();
+                        entry.Layout(scratch);
+                    }
+                    else scratch = entry.Make();
+                }
                 catch (Exception e) { Debuger.LogWarning($"Art warm-up skipped {entry.Name}: {e.Message}"); }
-                finally { scratch.Destroy(); }
+                finally { scratch?.Destroy(); }
             }
             notes = recording.Notes;
         }
