@@ -19,7 +19,7 @@ internal sealed class ScriptedServer : IHttpTransport
     public bool FreeSpinScenario { get; set; }
     private int _plays;
 
-    public void Send(HttpRequestSpec request, Action<HttpResult> completed)
+    public void Send(HttpRequestData request, Action<HttpResult> completed)
     {
         var body = request.Url.Contains("slots/play", StringComparison.Ordinal) ? Play() : new JsonObject();
         var text = new JsonObject { ["code"] = 0, ["data"] = body }.ToJsonString();

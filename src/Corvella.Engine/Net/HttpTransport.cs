@@ -48,7 +48,7 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     /// <summary>Transfers started and not yet handed to the main thread.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    public void Send(HttpRequestSpec request, Action<HttpResult> completed)
+    public void Send(HttpRequestData request, Action<HttpResult> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
         Start(async ct =>
@@ -83,8 +83,8 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
 
     private async Task<(byte[]? bytes, string? error)> DownloadCore(string url, CancellationToken ct)
     {
-        var spec = new HttpRequestSpec("GET", url, new Dictionary<string, string>());
-        var (status, body, error) = await Exchange(spec, ct).ConfigureAwait(false);
+        var request = new HttpRequestData("GET", url, new Dictionary<string, string>());
+        var (status, body, error) = await Exchange(request, ct).ConfigureAwait(false);
         if (status == 0) return (null, error);
         if (status is < 200 or >= 300) return (null, $"HTTP {status}");
         return (body!.Value.body, null);
@@ -117,22 +117,22 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         });
     }
 
-    private async Task<(int status, (byte[] body, string? charset)? content, string? error)> Exchange(HttpRequestSpec? spec, CancellationToken ct)
+    private async Task<(int status, (byte[] body, string? charset)? content, string? error)> Exchange(HttpRequestData? request, CancellationToken ct)
     {
-        if (spec == null) return (0, null, "no request");
-        if (!Uri.TryCreate(spec.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return (0, null, $"bad address '{spec.Url}'");
-        using var msg = new HttpRequestMessage(new HttpMethod(string.IsNullOrWhiteSpace(spec.Method) ? "GET" : spec.Method.ToUpperInvariant()), uri);
-        if (spec.Body != null)
+        if (request == null) return (0, null, "no request");
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return (0, null, $"bad address '{request.Url}'");
+        using var msg = new HttpRequestMessage(new HttpMethod(string.IsNullOrWhiteSpace(request.Method) ? "GET" : request.Method.ToUpperInvariant()), uri);
+        if (request.Body != null)
         {
-            msg.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(spec.Body));
-            var type = spec.ContentType ?? "text/plain; charset=utf-8";
+            msg.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.Body));
+            var type = request.ContentType ?? "text/plain; charset=utf-8";
             if (MediaTypeHeaderValue.TryParse(type, out var mt)) msg.Content.Headers.ContentType = mt;
             else msg.Content.Headers.TryAddWithoutValidation("Content-Type", type);
         }
-        if (spec.Headers != null)
+        if (request.Headers != null)
         {
-            foreach (var (name, value) in spec.Headers)
+            foreach (var (name, value) in request.Headers)
             {
                 if (msg.Headers.TryAddWithoutValidation(name, value)) continue;
                 // Content headers (Content-Type...) belong on the body.

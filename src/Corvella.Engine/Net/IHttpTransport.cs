@@ -1,7 +1,7 @@
 namespace Corvella.Engine.Net;
 
 /// <summary>One HTTP exchange to perform.</summary>
-public sealed record HttpRequestSpec(
+public sealed record HttpRequestData(
     string Method,
     string Url,
     IReadOnlyDictionary<string, string> Headers,
@@ -25,7 +25,7 @@ public sealed record HttpResult(int Status, string Body, string? Error)
 /// </summary>
 public interface IHttpTransport
 {
-    void Send(HttpRequestSpec request, Action<HttpResult> completed);
+    void Send(HttpRequestData request, Action<HttpResult> completed);
     /// <summary>Downloads bytes (pictures); completion on the main thread.</summary>
     void Download(string url, Action<byte[]?, string?> completed);
 }

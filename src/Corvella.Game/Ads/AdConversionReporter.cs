@@ -82,7 +82,7 @@ public static class AdConversionReporter
             return;
         }
         var headers = new Dictionary<string, string> { ["Content-Type"] = "application/json;charset=utf-8" };
-        transport.Send(new HttpRequestSpec("POST", address, headers, "", "application/json;charset=utf-8", TimeSpan.FromSeconds(15)), result =>
+        transport.Send(new HttpRequestData("POST", address, headers, "", "application/json;charset=utf-8", TimeSpan.FromSeconds(15)), result =>
         {
             if (result.IsTransportFailure || !result.IsSuccessStatus) Debuger.LogError("Conversion report failed: " + (result.Error ?? "HTTP " + result.Status));
             else Debuger.Log("Conversion report sent: " + result.Body);

@@ -21,7 +21,7 @@ public sealed class APIRequest
     private static readonly JsonSerializerOptions BodyJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The attempt in flight; null between attempts.</summary>
-    public HttpRequestSpec? request;
+    public HttpRequestData? request;
     public string url;
     /// <summary>"get" or "post" as given; sent upper-cased.</summary>
     public string method;
@@ -171,7 +171,7 @@ public sealed class APIRequest
         return result;
     }
 
-    internal HttpRequestSpec BuildParams(Dictionary<string, string> requestHeaders, TimeSpan timeout)
+    internal HttpRequestData BuildParams(Dictionary<string, string> requestHeaders, TimeSpan timeout)
     {
         var names = new List<string>();
         var pairs = new List<string>();
@@ -197,9 +197,9 @@ public sealed class APIRequest
         var httpMethod = method.ToUpperInvariant();
         LastQuery = string.Join("&", pairs);
         if (method.ToLowerInvariant() == "get")
-            return new HttpRequestSpec(httpMethod, EscapeUrl(url + "?" + LastQuery), requestHeaders, null, null, timeout);
+            return new HttpRequestData(httpMethod, EscapeUrl(url + "?" + LastQuery), requestHeaders, null, null, timeout);
         var body = forms.ToJsonString(BodyJson);
-        return new HttpRequestSpec(httpMethod, url, requestHeaders, body, "application/json", timeout);
+        return new HttpRequestData(httpMethod, url, requestHeaders, body, "application/json", timeout);
     }
 
     /// <summary>Percent-encodes what a URL may not carry, leaving the text otherwise as it is.</summary>

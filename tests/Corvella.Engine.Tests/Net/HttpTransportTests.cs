@@ -33,7 +33,7 @@ public sealed class HttpTransportTests : IDisposable
         HttpResult? result = null;
         int thread = -1;
         long frame = -1;
-        transport.Send(new HttpRequestSpec("POST", server.Url + "/login",
+        transport.Send(new HttpRequestData("POST", server.Url + "/login",
             new Dictionary<string, string> { ["Authorization"] = "Bearer t", ["X-Ver"] = "1" }, "a=1&b=2",
             "application/x-www-form-urlencoded;charset=utf-8"), r =>
         {
@@ -72,7 +72,7 @@ public sealed class HttpTransportTests : IDisposable
     {
         using var server = new TinyHttpServer(_ => TinyHttpServer.Text(status, body));
         HttpResult? result = null;
-        new HttpTransport(_host).Send(new HttpRequestSpec("GET", server.Url + "/x", NoHeaders), r => result = r);
+        new HttpTransport(_host).Send(new HttpRequestData("GET", server.Url + "/x", NoHeaders), r => result = r);
         TickUntil(() => result != null);
         Assert.Equal(status, result!.Status);
         Assert.Equal(body, result.Body);
@@ -86,7 +86,7 @@ public sealed class HttpTransportTests : IDisposable
         HttpResult? result = null;
         var started = DateTime.UtcNow;
         new HttpTransport(_host, TimeSpan.FromSeconds(10)).Send(
-            new HttpRequestSpec("GET", server.Url, NoHeaders, Timeout: TimeSpan.FromMilliseconds(200)), r => result = r);
+            new HttpRequestData("GET", server.Url, NoHeaders, Timeout: TimeSpan.FromMilliseconds(200)), r => result = r);
         TickUntil(() => result != null);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(2.5));
         Assert.Equal(0, result!.Status);
@@ -103,8 +103,8 @@ public sealed class HttpTransportTests : IDisposable
 
         var transport = new HttpTransport(_host);
         HttpResult? refused = null, bad = null;
-        transport.Send(new HttpRequestSpec("GET", $"http://127.0.0.1:{port}/", NoHeaders), r => refused = r);
-        transport.Send(new HttpRequestSpec("GET", "not a url", NoHeaders), r => bad = r);
+        transport.Send(new HttpRequestData("GET", $"http://127.0.0.1:{port}/", NoHeaders), r => refused = r);
+        transport.Send(new HttpRequestData("GET", "not a url", NoHeaders), r => bad = r);
         TickUntil(() => refused != null && bad != null);
         Assert.Equal(0, refused!.Status);
         Assert.Contains("refused", refused.Error);
@@ -118,7 +118,7 @@ public sealed class HttpTransportTests : IDisposable
         using var server = new TinyHttpServer(_ => TinyHttpServer.Text(200, "late") with { DelayMs = 3000 });
         HttpResult? result = null;
         var transport = new HttpTransport(_host);
-        transport.Send(new HttpRequestSpec("GET", server.Url, NoHeaders), r => result = r);
+        transport.Send(new HttpRequestData("GET", server.Url, NoHeaders), r => result = r);
         Thread.Sleep(50);
         transport.Dispose();
         TickUntil(() => result != null);

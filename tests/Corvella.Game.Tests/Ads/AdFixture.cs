@@ -52,9 +52,9 @@ internal sealed class AdFixture : IDisposable
     /// <summary>The JSON parameters of the last request sent to a game-server path.</summary>
     public JsonObject LastParams(string path)
     {
-        var spec = Net.Http.Sent.Last(s => s.Url.Contains("/api/" + path, StringComparison.Ordinal));
-        if (spec.Method == "GET") throw new InvalidOperationException("GET request");
-        return (JsonNode.Parse(spec.Body!) as JsonObject)!;
+        var sent = Net.Http.Sent.Last(s => s.Url.Contains("/api/" + path, StringComparison.Ordinal));
+        if (sent.Method == "GET") throw new InvalidOperationException("GET request");
+        return (JsonNode.Parse(sent.Body!) as JsonObject)!;
     }
 
     private static void ResetStatics()

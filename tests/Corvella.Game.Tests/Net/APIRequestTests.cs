@@ -41,16 +41,16 @@ public class APIRequestTests
         var r = f.Api.CreateRequest("slots/multiple", "post").AddParam("multiple_key", "k é&=1").AddParam("position", 3);
         r.AddParam("multiple_key", "k2"); // replaced in place, keeps its position
         r.Send(10);
-        var spec = f.Http.Sent.Single();
-        Assert.Equal("POST", spec.Method);
-        Assert.Equal("http://127.0.0.1:5080/api/slots/multiple", spec.Url);
-        Assert.Equal("application/json", spec.ContentType);
-        var body = JsonNode.Parse(spec.Body!)!.AsObject();
+        var sent = f.Http.Sent.Single();
+        Assert.Equal("POST", sent.Method);
+        Assert.Equal("http://127.0.0.1:5080/api/slots/multiple", sent.Url);
+        Assert.Equal("application/json", sent.ContentType);
+        var body = JsonNode.Parse(sent.Body!)!.AsObject();
         Assert.Equal(new[] { "udid", "bundle_id", "version", "timestamp", "multiple_key", "position", "signature" }, body.Select(p => p.Key));
         Assert.All(body, p => Assert.Equal(System.Text.Json.JsonValueKind.String, p.Value!.GetValueKind()));
         Assert.Equal("3", body["position"]!.GetValue<string>());
         Assert.Equal("k2", body["multiple_key"]!.GetValue<string>());
-        Assert.Equal(TimeSpan.FromSeconds(10), spec.Timeout);
+        Assert.Equal(TimeSpan.FromSeconds(10), sent.Timeout);
     }
 
     [Fact]
@@ -59,12 +59,12 @@ public class APIRequestTests
         using var f = new NetFixture();
         var r = f.Api.CreateRequest("configs", "get").SetUseAuth(false);
         r.Send(10);
-        var spec = f.Http.Sent.Single();
-        Assert.Equal("GET", spec.Method);
-        Assert.Null(spec.Body);
-        Assert.Null(spec.ContentType);
+        var sent = f.Http.Sent.Single();
+        Assert.Equal("GET", sent.Method);
+        Assert.Null(sent.Body);
+        Assert.Null(sent.ContentType);
         var sig = APIRequest.Sha1Hex(Common + NetFixture.Key);
-        Assert.Equal("http://127.0.0.1:5080/api/configs?" + Common + "&signature=" + sig, spec.Url);
+        Assert.Equal("http://127.0.0.1:5080/api/configs?" + Common + "&signature=" + sig, sent.Url);
     }
 
     [Fact]

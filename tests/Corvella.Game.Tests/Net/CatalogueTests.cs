@@ -70,15 +70,15 @@ public class CatalogueTests
         using var f = new NetFixture();
         DataManager.SetString("User_Token", "tok");
         call(f.Api);
-        var spec = Assert.Single(f.Http.Sent);
-        Assert.Equal(method, spec.Method);
+        var sent = Assert.Single(f.Http.Sent);
+        Assert.Equal(method, sent.Method);
         var endpoint = "http://127.0.0.1:5080/api/" + path;
-        if (method == "GET") Assert.StartsWith(endpoint + "?", spec.Url);
-        else Assert.Equal(endpoint, spec.Url);
-        Assert.Equal(auth, spec.Headers.ContainsKey("authorization"));
+        if (method == "GET") Assert.StartsWith(endpoint + "?", sent.Url);
+        else Assert.Equal(endpoint, sent.Url);
+        Assert.Equal(auth, sent.Headers.ContainsKey("authorization"));
         var names = method == "GET"
-            ? new Uri(spec.Url).Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]).Where(n => n is not ("udid" or "bundle_id" or "version" or "timestamp" or "signature")).ToArray()
-            : JsonNode.Parse(spec.Body!)!.AsObject().Select(p => p.Key).Skip(4).SkipLast(1).ToArray();
+            ? new Uri(sent.Url).Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]).Where(n => n is not ("udid" or "bundle_id" or "version" or "timestamp" or "signature")).ToArray()
+            : JsonNode.Parse(sent.Body!)!.AsObject().Select(p => p.Key).Skip(4).SkipLast(1).ToArray();
         Assert.True(own.SequenceEqual(names), name + ": " + string.Join(",", names));
     }
 

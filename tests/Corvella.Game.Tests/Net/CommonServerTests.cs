@@ -19,13 +19,13 @@ public class CommonServerTests
         server.mBaseURL = "http://127.0.0.1:5080/common/";
         server.Transport = f.Http;
         server.SendAB("1002", "adjoe", "B", "adjoe");
-        var spec = f.Http.Sent.Single();
-        Assert.Equal("POST", spec.Method);
-        Assert.Equal("http://127.0.0.1:5080/common/api/ab_test_tag", spec.Url);
-        Assert.Equal(APICommonServer.FormContentType, spec.ContentType);
-        var fields = spec.Body!.Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
+        var sent = f.Http.Sent.Single();
+        Assert.Equal("POST", sent.Method);
+        Assert.Equal("http://127.0.0.1:5080/common/api/ab_test_tag", sent.Url);
+        Assert.Equal(APICommonServer.FormContentType, sent.ContentType);
+        var fields = sent.Body!.Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
         Assert.Equal(new[] { "af_id", "bundle_id", "nonce", "timestamp", "test_no", "test_name", "test_group", "test_group_name", "app_key", "signature" },
-            spec.Body.Split('&').Select(p => p.Split('=')[0]));
+            sent.Body.Split('&').Select(p => p.Split('=')[0]));
         Assert.Equal(3 * 3600, long.Parse(fields["timestamp"]) - long.Parse(fields["nonce"]));
         Assert.Equal("B", fields["test_group"]);
         Assert.Equal("0123456789ABCDEF0123456789ABCDEF", fields["signature"]);

@@ -8,12 +8,12 @@ namespace Corvella.Game.Tests.Net;
 /// </summary>
 internal sealed class FakeTransport : IHttpTransport
 {
-    public readonly List<HttpRequestSpec> Sent = new();
-    private readonly Queue<(HttpRequestSpec spec, Action<HttpResult> done)> _pending = new();
+    public readonly List<HttpRequestData> Sent = new();
+    private readonly Queue<(HttpRequestData sent, Action<HttpResult> done)> _pending = new();
     private readonly Queue<HttpResult> _script = new();
-    public Func<HttpRequestSpec, HttpResult>? Responder { get; set; }
+    public Func<HttpRequestData, HttpResult>? Responder { get; set; }
 
-    public void Send(HttpRequestSpec request, Action<HttpResult> completed)
+    public void Send(HttpRequestData request, Action<HttpResult> completed)
     {
         Sent.Add(request);
         _pending.Enqueue((request, completed));
@@ -34,9 +34,9 @@ internal sealed class FakeTransport : IHttpTransport
     {
         while (_pending.Count > 0 && max-- > 0)
         {
-            var (spec, done) = _pending.Dequeue();
+            var (sent, done) = _pending.Dequeue();
             var result = _script.Count > 0 ? _script.Dequeue()
-                : Responder?.Invoke(spec) ?? new HttpResult(0, "", "connection refused");
+                : Responder?.Invoke(sent) ?? new HttpResult(0, "", "connection refused");
             done(result);
         }
     }

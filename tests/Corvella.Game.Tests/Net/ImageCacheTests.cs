@@ -29,7 +29,7 @@ public class ImageCacheTests : IDisposable
     {
         public readonly List<string> Urls = new();
         public byte[]? Answer = { 3, 2 };
-        public void Send(HttpRequestSpec request, Action<HttpResult> completed) => throw new InvalidOperationException();
+        public void Send(HttpRequestData request, Action<HttpResult> completed) => throw new InvalidOperationException();
         public void Download(string url, Action<byte[]?, string?> completed)
         {
             Urls.Add(url);

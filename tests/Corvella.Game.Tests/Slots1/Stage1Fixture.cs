@@ -88,9 +88,9 @@ internal sealed class Stage1Fixture : IDisposable
 
     public IEnumerable<string> SentPaths => Http.Sent.Select(PathOf);
 
-    private static string PathOf(HttpRequestSpec spec)
+    private static string PathOf(HttpRequestData sent)
     {
-        var url = spec.Url;
+        var url = sent.Url;
         int i = url.IndexOf("/api/", StringComparison.Ordinal);
         var path = i >= 0 ? url[(i + 5)..] : url;
         int q = path.IndexOf('?');

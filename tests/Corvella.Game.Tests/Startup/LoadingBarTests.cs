@@ -83,7 +83,7 @@ public class LoadingBarTests
     {
         using var t = new Loading();
         t.Net.Host.Time.TimeScale = 0;
-        t.Net.Http.Responder = spec => FakeTransport.Ok(spec.Url.Contains("/api/user/", StringComparison.Ordinal) ? LoginAnswer : ConfigAnswer);
+        t.Net.Http.Responder = sent => FakeTransport.Ok(sent.Url.Contains("/api/user/", StringComparison.Ordinal) ? LoginAnswer : ConfigAnswer);
         var stepTimes = new List<double>();
         float last = 0;
         for (int i = 0; i < 400 && t.Switches.Count == 0; i++)

@@ -16,7 +16,7 @@ internal sealed class RecordingTransport : IHttpTransport, IDisposable
         get { lock (_paths) return _paths.ToList(); }
     }
 
-    public void Send(HttpRequestSpec request, Action<HttpResult> completed)
+    public void Send(HttpRequestData request, Action<HttpResult> completed)
     {
         var path = new Uri(request.Url).AbsolutePath;
         int at = path.IndexOf("/api/", StringComparison.Ordinal);

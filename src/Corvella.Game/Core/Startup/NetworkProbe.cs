@@ -29,7 +29,7 @@ public static class NetworkProbe
             answer(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
             return;
         }
-        var spec = new HttpRequestSpec("GET", BuildSettings.Current.ServerUrl(), NoHeaders, null, null, Timeout);
-        transport.Send(spec, result => answer(!result.IsTransportFailure));
+        var request = new HttpRequestData("GET", BuildSettings.Current.ServerUrl(), NoHeaders, null, null, Timeout);
+        transport.Send(request, result => answer(!result.IsTransportFailure));
     }
 }

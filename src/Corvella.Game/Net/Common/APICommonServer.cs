@@ -56,12 +56,12 @@ public sealed class APICommonServer : Component
     }
 
     /// <summary>A POST of the form when one is given, else a GET of the URL.</summary>
-    public static HttpRequestSpec GetRequest(string url, IReadOnlyList<KeyValuePair<string, string>>? form)
+    public static HttpRequestData GetRequest(string url, IReadOnlyList<KeyValuePair<string, string>>? form)
     {
         var noHeaders = new Dictionary<string, string>();
-        if (form == null) return new HttpRequestSpec("GET", url, noHeaders);
+        if (form == null) return new HttpRequestData("GET", url, noHeaders);
         var body = string.Join("&", form.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value ?? "")));
-        return new HttpRequestSpec("POST", url, noHeaders, body, FormContentType);
+        return new HttpRequestData("POST", url, noHeaders, body, FormContentType);
     }
 
     /// <summary>Sends once (no re-sends); the callback gets the answer text, or the error description.</summary>
