@@ -84,16 +84,8 @@ public sealed class Slots1FxModule : IPanelModule
         }
         controller.line = line;
         controller.effect = effect;
-
-        PresentationHooks.EndLineReward = controller.EndLineReward;
-        PresentationHooks.SlotsEnd = controller.SlotsEnd;
-        PresentationHooks.EndFlipCardGame = controller.EndFlipCardGame;
-        PresentationHooks.IsWildIcon = controller.IsWildIcon;
-        PresentationHooks.ResetStripImages = () =>
-        {
-            foreach (var row in controller.mSlotsRows) row?.ResetImage();
-        };
-        if (panel != null) PresentationHooks.ShowFreeSpinAdPanel = panel.ShowFreeSpinAdPanel;
+        // The chain steps the panels call back into are the machine's own wiring.
+        if (panel != null) Stage1Module.Wire(panel);
         return (effect, line);
     }
 }
