@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Corvella.EndToEnd.Tests.Game;
+using Corvella.EndToEnd.Tests.Slots1;
 
 namespace Corvella.EndToEnd.Tests.Ads;
 
@@ -66,24 +67,19 @@ public class RewardedVideoTests
                 ["CORVELLA_ADS_LATENCY_SECONDS"] = "0.3",
             });
             using var d = app.Connect();
+            var player = new StageOnePlayer(app, d);
+
+            // First start: the consent question comes in front of the lobby; the player agrees to it.
             WaitFor(d, () => State(d)["scene"]!.GetValue<string>() == "Game", 60, "the game scene", app);
-
-            // First start: the consent question, in front of the lobby.
             WaitFor(d, () => Panels(d).FirstOrDefault() == "GDPRPanel", 10, "the consent panel", app);
-            d.Call("click", new JsonObject { ["path"] = "GDPRPanel/Bg/Agree" });
-            WaitFor(d, () => !Panels(d).Contains("GDPRPanel"), 5, "the consent panel to close", app);
+            player.EnterStageOne(TimeSpan.FromSeconds(30));
+            Assert.Contains(player.Log, line => line.StartsWith("GDPRPanel: click", StringComparison.Ordinal) && line.EndsWith("/Agree", StringComparison.Ordinal));
 
-            d.Call("click", new JsonObject { ["path"] = "LobbyPanel/SlotsList/scrollview/Viewport/Content/1" });
-            WaitFor(d, () => Panels(d).Contains("QhtSlotsPanel"), 10, "the stage-one screen", app);
-
-            // Spend the two lives; the third press is refused and offers the refill video.
-            for (int spin = 0; spin < 6 && !Panels(d).Contains("LifeAdPanel"); spin++)
+            // Spend the two lives, clicking through whatever the wins open; the third press is
+            // refused and offers the refill video.
+            for (int spin = 0; spin < 6; spin++)
             {
-                int lives = State(d)["lives"]!.GetValue<int>();
-                d.Call("click", new JsonObject { ["path"] = "QhtSlotsPanel/Bottom/Normal/BtnSpin" });
-                WaitFor(d, () => Panels(d).Contains("LifeAdPanel")
-                    || (State(d)["lives"]!.GetValue<int>() < lives && State(d)["stage1"]!["state"]!.GetValue<int>() == 0), 30, "the spin to end", app);
-                d.Call("wait", new JsonObject { ["seconds"] = 0.5 });
+                if (!player.PlayOneSpin(TimeSpan.FromSeconds(60), stopAt: "LifeAdPanel")) break;
             }
             Assert.Contains("LifeAdPanel", Panels(d));
             Assert.Equal(0, State(d)["lives"]!.GetValue<int>());

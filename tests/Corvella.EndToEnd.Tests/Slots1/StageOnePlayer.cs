@@ -68,11 +68,13 @@ internal sealed class StageOnePlayer
 
     /// <summary>
     /// Presses the spin button and plays the spin out: clicks through every panel the reward chain
-    /// opens until the machine is idle in normal mode with nothing in front of it.
+    /// opens until the machine is idle in normal mode with nothing in front of it. When
+    /// <paramref name="stopAt"/> comes to the front it is left open and the call answers false.
     /// </summary>
-    public void PlayOneSpin(TimeSpan timeout, Action? whileSpinning = null)
+    public bool PlayOneSpin(TimeSpan timeout, Action? whileSpinning = null, string? stopAt = null)
     {
         var until = DateTime.UtcNow + timeout;
+        if (stopAt != null && Panels().FirstOrDefault(p => !Background.Contains(p)) == stopAt) return false;
         WaitUntil(() => Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
         Click(SpinButton);
         // The click must start a spin: the machine leaves idle (or a panel opens) almost at once.
@@ -88,6 +90,7 @@ internal sealed class StageOnePlayer
                 $"the spin never came to rest: stage1 {State()["stage1"]?.ToJsonString()}, panels {string.Join(",", Panels())}\n{string.Join("\n", Log)}\n{Tail(_app.Output)}");
             var over = Panels().FirstOrDefault(p => !Background.Contains(p));
             var stage1 = State()["stage1"]!;
+            if (over != null && over == stopAt) return false;
             if (over != null)
             {
                 quiet = 0;
@@ -97,6 +100,7 @@ internal sealed class StageOnePlayer
             else quiet = 0;
             Wait(0.25);
         }
+        return true;
     }
 
     /// <summary>Clicks the panel's finishing button if one is shown; panels that close by themselves are left to do so.</summary>
