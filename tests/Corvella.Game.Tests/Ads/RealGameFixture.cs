@@ -28,10 +28,14 @@ public sealed class RealGameFixture : IAsyncDisposable
     public GameController Controller { get; private set; } = null!;
     public List<string> Toasts { get; } = new();
 
-    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null)
+    /// <summary>Server configuration keys ("Server:…") the game server starts with.</summary>
+    private IDictionary<string, string?> _serverSettings = new Dictionary<string, string?>();
+
+    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
     {
         var f = new RealGameFixture();
         configure?.Invoke(f.Settings);
+        if (serverSettings != null) f._serverSettings = serverSettings;
         await f.InitAsync();
         return f;
     }
@@ -39,7 +43,7 @@ public sealed class RealGameFixture : IAsyncDisposable
     private async Task InitAsync()
     {
         var settings = BuildSettings.LoadEmbedded();
-        _server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = Path.Combine(_dir, "server"), Port = 0 });
+        _server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = Path.Combine(_dir, "server"), Port = 0, Settings = _serverSettings });
         settings.UseServer(_server.Origin.ToString());
         BuildSettings.Current = settings;
         DataManager.Store = Prefs;
