@@ -157,9 +157,19 @@ public static class Stage1Symbols
     /// <summary>The dollar amount shown on a landed dollar symbol ("$0.5"); <paramref name="plain"/> drops the sign (IND/BRP list).</summary>
     public static Texture MoneyAmount(double amount, bool plain = false)
     {
-        var text = (plain ? "" : "$") + amount.ToString("0.0#", CultureInfo.InvariantCulture);
+        var text = MoneyAmountText(amount, plain);
         return ArtCache.Shared.Get("s1/money/" + text, 150, 56, c =>
             ArtKit.Letters(c, text, 75, 28, 140, 40, ArtKit.Gold, Color.Hex("#0B4A1E"), 4, 0, Color.White));
+    }
+
+    /// <summary>
+    /// The text printed on a dollar symbol: "$0.5" with one decimal like every symbol amount; the
+    /// sign-less list is the Indonesian and Brazilian one, so it takes their decimal comma ("0,5").
+    /// </summary>
+    public static string MoneyAmountText(double amount, bool plain = false)
+    {
+        var number = amount.ToString("0.0#", CultureInfo.InvariantCulture);
+        return plain ? number.Replace('.', ',') : "$" + number;
     }
 
     /// <summary>The quick-hit count badge (3, 4, 5, 6 or 10 symbols).</summary>

@@ -163,7 +163,7 @@ public static class QhtSlotsPanelLayout
         right.Scale = new Vector2(0.86f);
         var clover = Rel(right, "clover", 0, 0, 56, 600);
         Img(Rel(clover, "track", 0, 18, 44, 532), QhtScreenArt.VerticalTrack(44, 532));
-        BarNode(clover, "bar", 18 + 266 - 6, Color.Hex("#3DDC5A"));
+        BarNode(clover, "bar", 18 + 266 - 6, QhtSlotsPanel.CloverBarHeight, Color.Hex("#3DDC5A"));
         Img(Rel(clover, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.Clover)).PreserveAspect = true;
         var lockImg = Img(Rel(clover, "lock", 0, 40, 40, 46), CommonArt.Lock);
         lockImg.PreserveAspect = true;
@@ -171,7 +171,7 @@ public static class QhtSlotsPanelLayout
 
         var fs = Rel(right, "FreeSpin", 0, 0, 56, 600);
         Img(Rel(fs, "track", 0, 18, 44, 540), QhtScreenArt.VerticalTrack(44, 540));
-        BarNode(fs, "bar", 18 + 270 - 6, Color.Hex("#3FE0FF"));
+        BarNode(fs, "bar", 18 + 270 - 6, QhtSlotsPanel.FreeSpinBarHeight, Color.Hex("#3FE0FF"));
         Img(Rel(fs, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.FreeSpin)).PreserveAspect = true;
         for (int i = 1; i <= 4; i++)
         {
@@ -187,11 +187,16 @@ public static class QhtSlotsPanelLayout
         fs.SetActive(false);
     }
 
-    private static void BarNode(Node parent, string name, float bottomY, Color color)
+    private static void BarNode(Node parent, string name, float bottomY, float fullHeight, Color color)
     {
         var bar = Rel(parent, name, 0, bottomY, 37, 0);
         bar.Pivot = new Vector2(0.5f, 1f);
-        var img = bar.AddComponent<Image>();
+        // The bar's height uncovers a full-length pill from the bottom up, so a low meter shows the
+        // pill's rounded foot rising instead of a squeezed dot.
+        bar.AddComponent<Mask>();
+        var fill = new Node("Fill") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(0, fullHeight) };
+        bar.AddChild(fill);
+        var img = fill.AddComponent<Image>();
         img.Texture = QhtScreenArt.VerticalBar;
         img.Border = new Borders(0, 18, 0, 18);
         img.Color = color;

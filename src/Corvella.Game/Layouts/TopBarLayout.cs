@@ -46,8 +46,12 @@ public static class TopBarLayout
         track.BlocksRaycasts = false;
         var bar = new Node("bar") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(82, 0), Size = new Vector2(0, TopBarPanel.ExpBarHeight) };
         level.AddChild(bar);
-        var fill = Picture(bar, CommonArt.ProgressFill(228, 54, ButtonStyle.Orange));
-        fill.Border = new Borders(26, 0, 26, 0);
+        // The fill keeps its full length and the bar only uncovers part of it: a short bar shows the
+        // rounded left end of the tube filling up instead of a squeezed, blob-shaped pill.
+        bar.AddComponent<Mask>();
+        var fill = new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(TopBarPanel.ExpBarWidth, TopBarPanel.ExpBarHeight) };
+        bar.AddChild(fill);
+        Picture(fill, CommonArt.ProgressFill((int)TopBarPanel.ExpBarWidth, (int)TopBarPanel.ExpBarHeight, ButtonStyle.Orange));
         Picture(level, "star", LobbyArt.LevelStar, 46, 45).BlocksRaycasts = false;
         var number = Label(level, "Text", "1", 46, 48, 40, 34, 30, Color.White, TextAlign.MiddleCenter, 2f, Color.Hex("#2A0A5A"));
         number.Node.BlocksRaycasts = false;

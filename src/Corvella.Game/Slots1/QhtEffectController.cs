@@ -161,6 +161,10 @@ public class QhtEffectController : Component, IQhtEffects
         {
             label.Texture = theme.GetMoneySpr(MathF.Round(amount * 100f) / 100f);
             label.SetNativeSize();
+            // The copy was fitted to its reel cell before the amount got its picture: keep the amount
+            // no wider than the cell, or it spills over the neighbouring symbols.
+            var native = label.Node.Size;
+            if (native.X > copy.Size.X && native.X > 0) label.Node.Size = native * (copy.Size.X / native.X);
         }
         return copy;
     }
@@ -387,11 +391,14 @@ public class QhtEffectController : Component, IQhtEffects
 
     // ---- default templates ----
 
+    /// <summary>The size the highlight templates are drawn at; a copy is fitted to its reel cell.</summary>
+    public const float HighlightSize = 150f;
+
     /// <summary>A highlight: a glow disc behind the symbol picture, with a looping pulse.</summary>
     public static Node Highlight(Node parent, string name, int symbolId, Color glow)
     {
         var node = parent.AddChild(name);
-        node.Size = new Vector2(150, 150);
+        node.Size = new Vector2(HighlightSize);
         node.BlocksRaycasts = false;
         var halo = node.AddChild("Glow");
         halo.Size = new Vector2(230, 230);
@@ -400,7 +407,7 @@ public class QhtEffectController : Component, IQhtEffects
         haloImg.Color = glow.WithAlpha(0.85f);
         haloImg.Blend = Engine.Rendering.RenderBlend.Additive;
         var icon = node.AddChild("Icon");
-        icon.Size = new Vector2(150, 150);
+        icon.Size = new Vector2(HighlightSize);
         var img = icon.AddComponent<Image>();
         img.Texture = Stage1Symbols.Get(symbolId);
         img.PreserveAspect = true;

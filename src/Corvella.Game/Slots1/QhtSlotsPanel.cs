@@ -26,6 +26,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
 {
     public static readonly float[] barHeight = { 137f, 269f, 405f, 529f };
     public const float CloverBarHeight = 520f;
+    public const float FreeSpinBarHeight = 529f;
     /// <summary>Where the introduction's symbol frame stands while the symbols shuffle, and once the symbol is chosen.</summary>
     public static readonly Vector2 IconFrameRandomPos = new(0, 20), IconFrameReadyPos = new(-150, 20);
 
@@ -676,7 +677,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     {
         if (iconID < 1 || iconID > Stage1Symbols.Count) return;
         fSpinBarIcon.Texture = Stage1Symbols.Get(iconID);
-        fSpinBar.GetComponent<Image>()!.Color = Stage1Symbols.SymbolHue(iconID);
+        fSpinBar.GetComponentInChildren<Image>()!.Color = Stage1Symbols.SymbolHue(iconID);
         FillLadder(fSpinBarMuls, iconID);
     }
 
@@ -702,7 +703,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     {
         if (pre)
         {
-            fSpinBar.Size = new Vector2(38, 529);
+            fSpinBar.Size = new Vector2(38, FreeSpinBarHeight);
             foreach (var t in fSpinBarMuls) SetBright(t, 1f);
             return;
         }
@@ -728,7 +729,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
             h = barHeight[level - 2] + (barHeight[level - 1] - barHeight[level - 2]) * p;
             KVSound2D.PlayBackgroundMusic(AudioID.bg_fspin_level, 1f);
         }
-        else h = 529;
+        else h = FreeSpinBarHeight;
         fSpinBar.Size = new Vector2(38, h);
     }
 

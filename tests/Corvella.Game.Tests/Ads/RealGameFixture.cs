@@ -24,17 +24,18 @@ public sealed class RealGameFixture : IAsyncDisposable
     public GameController Controller { get; private set; } = null!;
     public List<string> Toasts { get; } = new();
 
-    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null)
+    /// <param name="serverSettings">Server configuration keys ("Server:…") the game server starts with.</param>
+    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
     {
         var f = new RealGameFixture();
         configure?.Invoke(f.Settings);
-        await f.InitAsync();
+        await f.InitAsync(serverSettings);
         return f;
     }
 
-    private async Task InitAsync()
+    private async Task InitAsync(IDictionary<string, string?>? serverSettings)
     {
-        _client = await RealClient.StartAsync("corvella-ads", "ads-device-1", prepare: client =>
+        _client = await RealClient.StartAsync("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
         {
             Platform.Sink = Analytics;
             Platform.DataFolder = Path.Combine(client.Server.Root, "client");

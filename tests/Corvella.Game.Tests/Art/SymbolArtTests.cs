@@ -43,6 +43,17 @@ public class SymbolArtTests
         Assert.Equal(count, signatures.Count);
     }
 
+    [Theory]
+    [InlineData(0.5, false, "$0.5")]
+    [InlineData(1.0, false, "$1.0")]
+    [InlineData(2.5, false, "$2.5")]
+    [InlineData(0.1, true, "0,1")]
+    [InlineData(1.5, true, "1,5")]
+    public void Dollar_symbol_amounts_keep_one_decimal_and_the_sign_less_list_uses_the_decimal_comma(double amount, bool plain, string expected)
+    {
+        Assert.Equal(expected, Stage1Symbols.MoneyAmountText(amount, plain));
+    }
+
     [Fact]
     public void Unknown_ids_are_rejected_with_a_clear_error()
     {

@@ -12,8 +12,13 @@ public sealed class EmbeddedServer : IAsyncDisposable
 {
     private RunningGameServer? _running;
 
-    private EmbeddedServer(string prefix) =>
+    private readonly IDictionary<string, string?> _settings;
+
+    private EmbeddedServer(string prefix, IDictionary<string, string?>? settings)
+    {
         Root = Path.Combine(Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
+        _settings = settings ?? new Dictionary<string, string?>();
+    }
 
     /// <summary>The temporary folder; the server keeps its data in "server" below it, the rest is free for the test.</summary>
     public string Root { get; }
@@ -25,11 +30,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public Uri Origin => Running.Origin;
 
     /// <summary>A server not started yet (see <see cref="StartOnAsync"/>).</summary>
-    public static EmbeddedServer Create(string prefix) => new(prefix);
+    public static EmbeddedServer Create(string prefix) => new(prefix, null);
 
-    public static async Task<EmbeddedServer> StartAsync(string prefix)
+    /// <param name="settings">Server configuration keys ("Server:…" = value) it starts with.</param>
+    public static async Task<EmbeddedServer> StartAsync(string prefix, IDictionary<string, string?>? settings = null)
     {
-        var server = new EmbeddedServer(prefix);
+        var server = new EmbeddedServer(prefix, settings);
         await server.StartOnAsync(0);
         return server;
     }
@@ -38,7 +44,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public async Task StartOnAsync(int port)
     {
         var settings = BuildSettings.LoadEmbedded();
-        _running = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = DataDir, Port = port });
+        _running = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = DataDir, Port = port, Settings = _settings });
     }
 
     public async Task StopAsync()

@@ -30,9 +30,11 @@ public sealed class RealClient : IAsyncDisposable
     /// <param name="udid">The device id the client logs in with.</param>
     /// <param name="scene">The bare scene the request layer starts in.</param>
     /// <param name="prepare">Resets of the suite's own statics, run before the host is made.</param>
-    public static async Task<RealClient> StartAsync(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null)
+    /// <param name="serverSettings">Server configuration keys the server starts with.</param>
+    public static async Task<RealClient> StartAsync(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
+        IDictionary<string, string?>? serverSettings = null)
     {
-        var client = new RealClient(await EmbeddedServer.StartAsync(prefix));
+        var client = new RealClient(await EmbeddedServer.StartAsync(prefix, serverSettings));
         try
         {
             client.Setup(udid, scene, prepare);
