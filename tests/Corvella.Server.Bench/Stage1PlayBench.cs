@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
-using Corvella.Server.Hosting;
 
 /// <summary>
 /// "slots" verb: stage-one spins ("slots/play") through the whole protocol at N concurrent
@@ -14,8 +11,6 @@ using Corvella.Server.Hosting;
 /// </summary>
 internal static class Stage1PlayBench
 {
-    private const string Key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";
-
     public static async Task<int> RunAsync(string[] args)
     {
         int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
@@ -30,33 +25,16 @@ internal static class Stage1PlayBench
         var economyPath = Path.Combine(dataDir, "economy.json");
         await File.WriteAllTextAsync(economyPath, root.ToJsonString());
 
-        await using var server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            SigningKey = Key,
-            DataDir = dataDir,
-            EconomyFile = economyPath,
-            Settings = new Dictionary<string, string?>
-            {
-                ["Server:RateLimit:PerTokenBurst"] = "1000000",
-                ["Server:RateLimit:PerTokenPerSecond"] = "1000000",
-                ["Server:RateLimit:PerAddressBurst"] = "10000000",
-                ["Server:RateLimit:PerAddressPerSecond"] = "10000000",
-            },
-        });
+        await using var server = await BenchProtocol.StartServerAsync(dataDir, economyPath);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseCookies = false });
         var api = server.BaseUrl;
 
-        var tokens = new string[connections];
-        for (int i = 0; i < connections; i++)
-        {
-            var login = await Send(http, api, "user/guest", "bench-slots-" + i, "", [("timezone", "UTC"), ("language", "en_US"), ("device_info", "{}")], 0);
-            tokens[i] = JsonNode.Parse(login)!["data"]!["authorization"]!.GetValue<string>();
-        }
+        var tokens = await BenchProtocol.LoginAsync(http, api, i => "bench-slots-" + i, connections);
 
         await Measure(http, api, tokens, path, TimeSpan.FromSeconds(2)); // warm-up
         var (spins, other, errors, latencies, elapsed) = await Measure(http, api, tokens, path, TimeSpan.FromSeconds(seconds));
         latencies.Sort();
-        double P(double p) => latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
+        double P(double p) => BenchProtocol.Percentile(latencies, p);
         Console.WriteLine($"{path}, loopback, {connections} connections, {seconds} s, {Environment.ProcessorCount} cores");
         Console.WriteLine($"spins_per_second: {spins / elapsed.TotalSeconds:F0}");
         Console.WriteLine($"p50_ms: {P(0.50):F2}");
@@ -113,26 +91,6 @@ internal static class Stage1PlayBench
         return (spins, other, errors, perWorker.SelectMany(l => l).ToList(), elapsed);
     }
 
-    private static async Task<string> Send(HttpClient http, Uri api, string path, string udid, string token, (string, string)[] own, long nonce)
-    {
-        var forms = new List<KeyValuePair<string, string>>
-        {
-            new("udid", udid), new("bundle_id", "com.corvella.bench"), new("version", "18"),
-            new("timestamp", DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)),
-        };
-        foreach (var (n, v) in own) forms.Add(new(n, v));
-        // A distinct parameter per request, or requests of one second would be taken for re-sends.
-        forms.Add(new("n", nonce.ToString(CultureInfo.InvariantCulture)));
-        var pairs = forms.Select(f => f.Key + "=" + f.Value).OrderBy(p => p, StringComparer.Ordinal).ToList();
-        var signature = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(token + string.Join("&", pairs) + Key)));
-        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(api, path))
-        {
-            Content = new StringContent(
-                new JsonObject(forms.Append(new("signature", signature)).Select(f => KeyValuePair.Create(f.Key, (JsonNode?)f.Value))).ToJsonString(),
-                Encoding.UTF8, "application/json"),
-        };
-        if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
-        using var response = await http.SendAsync(message);
-        return await response.Content.ReadAsStringAsync();
-    }
+    private static Task<string> Send(HttpClient http, Uri api, string path, string udid, string token, (string, string)[] own, long nonce) =>
+        BenchProtocol.Send(http, api, "POST", path, udid, token, own, nonce);
 }

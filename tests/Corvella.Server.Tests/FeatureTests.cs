@@ -47,20 +47,7 @@ public sealed class FeatureTests
     public async Task The_common_server_takes_ab_reports_with_its_key(string appKey, string signature, int code)
     {
         await using var server = await TestServer.StartAsync();
-        var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["af_id"] = "af-1",
-            ["bundle_id"] = "com.corvella.slots",
-            ["nonce"] = "1797980000",
-            ["timestamp"] = "1797983600",
-            ["test_no"] = "1002",
-            ["test_name"] = "adjoe",
-            ["test_group"] = "B",
-            ["test_group_name"] = "adjoe",
-            ["app_key"] = appKey,
-            ["signature"] = signature,
-        });
-        var (status, text) = await TestClient.RawAsync(new HttpRequestMessage(HttpMethod.Post, new Uri(server.Server.CommonBaseUrl, "api/ab_test_tag")) { Content = form });
+        var (status, text) = await Reports.PostAbAsync(server, appKey, signature);
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(code, JsonNode.Parse(text)!["code"]!.GetValue<int>());
         var stored = Sql.ScalarLong(server.Server.Services.GetRequiredService<Database>().Open(), null, "SELECT COUNT(*) FROM ab_reports");

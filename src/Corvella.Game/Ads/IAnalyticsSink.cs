@@ -19,4 +19,6 @@ public interface IPlatformNative
     bool HasNotchInScreen();
     /// <summary>Starts the Facebook login; the answer comes back as a native callback.</summary>
     void LoginFaceBook();
+    /// <summary>Hands an analytics event to the native layer's own tracking.</summary>
+    void TrackEvent(string name);
 }

@@ -51,11 +51,15 @@ public static class Platform
     /// <summary>Drops the current sink so the next event builds the default again (tests, data-folder changes).</summary>
     public static void ResetSink() => _sink = null;
 
-    /// <summary>One analytics event with no values; every call is one event.</summary>
+    /// <summary>
+    /// One analytics event with no values, to the attribution sink and then to the native layer;
+    /// every call is one event.
+    /// </summary>
     public static void EventTrigger(string name)
     {
         if (string.IsNullOrEmpty(name)) return;
         Sink.TrackEvent(name, NoValues);
+        Native.TrackEvent(name);
     }
 
     /// <summary>Reports ad revenue in US dollars (<paramref name="value"/> is its plain decimal text).</summary>
@@ -120,10 +124,11 @@ public static class Platform
         return Convert.ToHexStringLower(hash.AsSpan(0, 16));
     }
 
-    /// <summary>Desktop without a native layer: no notch, and no Facebook login to start.</summary>
+    /// <summary>Desktop without a native layer: no notch, no Facebook login to start, no native tracking.</summary>
     private sealed class NoNative : IPlatformNative
     {
         public bool HasNotchInScreen() => false;
         public void LoginFaceBook() => Debuger.LogWarning("Facebook login needs the native bridge, which is not running");
+        public void TrackEvent(string name) { }
     }
 }

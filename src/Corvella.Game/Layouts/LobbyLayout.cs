@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvella.Engine;
+using Corvella.Engine.Rendering;
 using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
@@ -79,18 +80,25 @@ public static class LobbyLayout
 
     }
 
-    private static void AddMachine(Node content, int id, LobbyArt.MachineLook look, float cx, float cy, bool jackpot, string? lockKey)
+    /// <summary>A list entry named by its id: a tappable picture centred at (cx, cy) of the list's content.</summary>
+    private static Node AddEntry(Node content, int id, float cx, float cy, float width, float height, Texture picture)
     {
         var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             Anchor = new Vector2(0.5f, 0f),
             Pivot = new Vector2(0.5f, 0.5f),
             Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy),
-            Size = new Vector2(LobbyArt.CardWidth, LobbyArt.CardHeight),
+            Size = new Vector2(width, height),
         };
         content.AddChild(entry);
-        Picture(entry, LobbyArt.MachineCard(look), raycast: true);
+        Picture(entry, picture, raycast: true);
         entry.AddComponent<Button>();
+        return entry;
+    }
+
+    private static void AddMachine(Node content, int id, LobbyArt.MachineLook look, float cx, float cy, bool jackpot, string? lockKey)
+    {
+        var entry = AddEntry(content, id, cx, cy, LobbyArt.CardWidth, LobbyArt.CardHeight, LobbyArt.MachineCard(look));
 
         float w = LobbyArt.CardWidth, h = LobbyArt.CardHeight;
         // First child: the lock badge (shakes on a tap while locked).
@@ -135,16 +143,7 @@ public static class LobbyLayout
 
     private static void AddSoon(Node content, int id, float cx, float cy)
     {
-        var entry = new Node(id.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            Anchor = new Vector2(0.5f, 0f),
-            Pivot = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(cx - GameHost.DesignWidth / 2f, cy),
-            Size = new Vector2(LobbyArt.TileWidth, LobbyArt.TileHeight),
-        };
-        content.AddChild(entry);
-        Picture(entry, LobbyArt.SoonTile(id), raycast: true);
-        entry.AddComponent<Button>();
+        var entry = AddEntry(content, id, cx, cy, LobbyArt.TileWidth, LobbyArt.TileHeight, LobbyArt.SoonTile(id));
         var badge = Picture(entry, "lock", LobbyArt.SoonBadge, LobbyArt.TileWidth / 2f, 70);
         badge.BlocksRaycasts = false;
         LocalLabel(entry, "Text", "str_comingsoon", LobbyArt.TileWidth / 2f, 160, 280, 44, 30, Color.White, 2f, Color.Hex("#1A0A2E"));

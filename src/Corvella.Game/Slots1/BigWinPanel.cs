@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Corvella.Engine;
 using Corvella.Engine.Particles;
 using Corvella.Engine.Tweening;
-using Corvella.Engine.UI;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
@@ -44,12 +43,8 @@ public class BigWinPanel : MulPanelBase
         megaPanel = Node.Find("Panel/RewardMega")!;
         multiplePanel = Node.Find("Panel/Multiple")!;
         rewardPanel = bigWinPanel;
-        btnCollect = multiplePanel.Find("BtnCollect")?.GetComponent<Button>();
-        btnAd = multiplePanel.Find("BtnAd")?.GetComponent<Button>();
-        btnAdCollect = multiplePanel.Find("BtnAdCollect")?.GetComponent<Button>();
-        mulController = multiplePanel.Find("Mul")?.GetComponent<MultipleController>();
+        BindMultipleButtons(multiplePanel);
         _coins = Node.Find("Coins")?.GetComponent<ParticleEmitter>();
-        BindMultipleButtons();
         UITool.BindClick(_panel, OnClickPanel, "");
     }
 
@@ -143,15 +138,7 @@ public class BigWinPanel : MulPanelBase
 
     protected override void ShowMultipliedAmount(float multiple) => amountLabel?.SetTarget((int)(multiple * allChips));
 
-    protected override void SlideInMultiple()
-    {
-        rewardPanel.KillTweens();
-        rewardPanel.MoveY(-213f, 0.5f).SetEase(Ease.OutQuad);
-        rewardPanel.ScaleTo(0.6f, 0.5f).SetEase(Ease.OutQuad);
-        multiplePanel.SetActive(true);
-        multiplePanel.Position = new Vector2(0, 800);
-        multiplePanel.MoveY(0f, 0.5f).SetDelay(0.3f).SetEase(Ease.OutBack);
-    }
+    protected override void SlideInMultiple() => RaiseMultipleUnder(rewardPanel, multiplePanel, -213f);
 
     protected override void OnHidden()
     {

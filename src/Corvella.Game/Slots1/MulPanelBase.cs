@@ -55,11 +55,30 @@ public abstract class MulPanelBase : FxPanelBase
     /// <summary>Brings the multiplier panel on screen.</summary>
     protected abstract void SlideInMultiple();
 
+    /// <summary>
+    /// The slide of the big-win and total-win panels: the reward shrinks and moves up to
+    /// <paramref name="rewardY"/> while the offer rises from below into its place.
+    /// </summary>
+    protected static void RaiseMultipleUnder(Node reward, Node multiple, float rewardY)
+    {
+        reward.KillTweens();
+        reward.MoveY(rewardY, 0.5f).SetEase(Ease.OutQuad);
+        reward.ScaleTo(0.6f, 0.5f).SetEase(Ease.OutQuad);
+        multiple.SetActive(true);
+        multiple.Position = new Vector2(0, 800);
+        multiple.MoveY(0f, 0.5f).SetDelay(0.3f).SetEase(Ease.OutBack);
+    }
+
     /// <summary>A failed request (you-win also tells the player).</summary>
     protected virtual void OnMultipleFailed() { }
 
-    protected void BindMultipleButtons()
+    /// <summary>Takes the offer's buttons and roll ("BtnCollect", "BtnAd", "BtnAdCollect", "Mul") from under <paramref name="holder"/> and binds the buttons.</summary>
+    protected void BindMultipleButtons(Node holder)
     {
+        btnCollect = holder.Find("BtnCollect")?.GetComponent<Button>();
+        btnAd = holder.Find("BtnAd")?.GetComponent<Button>();
+        btnAdCollect = holder.Find("BtnAdCollect")?.GetComponent<Button>();
+        mulController = holder.Find("Mul")?.GetComponent<MultipleController>();
         UITool.BindClick(btnAd, OnClickAd);
         UITool.BindClick(btnCollect, OnClickCollect);
         UITool.BindClick(btnAdCollect, OnClickCollect);

@@ -44,12 +44,8 @@ public class TotalWinPanel : MulPanelBase
         _framePulse = rewardPanel.Find("TextBg")?.GetComponent<AutoScaleAttr>();
         totalWinImage = rewardPanel.Find("Title");
         mulLabel = rewardPanel.Find("Mul")?.GetComponent<Text>();
-        btnCollect = multiplePanel.Find("BtnCollect")?.GetComponent<Button>();
-        btnAd = multiplePanel.Find("BtnAd")?.GetComponent<Button>();
-        btnAdCollect = multiplePanel.Find("BtnAdCollect")?.GetComponent<Button>();
-        mulController = multiplePanel.Find("Mul")?.GetComponent<MultipleController>();
+        BindMultipleButtons(multiplePanel);
         _coins = Node.Find("Coins")?.GetComponent<ParticleEmitter>();
-        BindMultipleButtons();
         UITool.BindClick(_panel, OnClickPanel, "");
     }
 
@@ -133,15 +129,7 @@ public class TotalWinPanel : MulPanelBase
     protected override void ShowMultipliedAmount(float multiple) =>
         amountLabel?.Init((int)(multiple * allChips * Math.Max(1, runMultiple)));
 
-    protected override void SlideInMultiple()
-    {
-        rewardPanel.KillTweens();
-        rewardPanel.MoveY(-250f, 0.5f).SetEase(Ease.OutQuad);
-        rewardPanel.ScaleTo(0.6f, 0.5f).SetEase(Ease.OutQuad);
-        multiplePanel.SetActive(true);
-        multiplePanel.Position = new Vector2(0, 800);
-        multiplePanel.MoveY(0f, 0.5f).SetDelay(0.3f).SetEase(Ease.OutBack);
-    }
+    protected override void SlideInMultiple() => RaiseMultipleUnder(rewardPanel, multiplePanel, -250f);
 
     protected override void OnHidden()
     {

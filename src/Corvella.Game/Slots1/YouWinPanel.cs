@@ -46,14 +46,10 @@ public class YouWinPanel : MulPanelBase
         ui_mulUp = multiplePanel.Find("Up")!;
         ui_mulDown = multiplePanel.Find("Down")!;
         multipleRewards = ui_mulUp.Find("Reward")!;
-        btnCollect = ui_mulDown.Find("BtnCollect")?.GetComponent<Button>();
-        btnAd = ui_mulDown.Find("BtnAd")?.GetComponent<Button>();
-        btnAdCollect = ui_mulDown.Find("BtnAdCollect")?.GetComponent<Button>();
-        mulController = ui_mulDown.Find("Mul")?.GetComponent<MultipleController>();
+        BindMultipleButtons(ui_mulDown);
         chipParticle = Node.Find("chip")?.GetComponent<ParticleEmitter>();
         moneyParticle = Node.Find("dollar")?.GetComponent<ParticleEmitter>();
         _mulChips = multipleRewards.Find("chip/text")?.GetComponent<IntNumAttr>();
-        BindMultipleButtons();
         UITool.BindClick(noMulPanel.Find("BtnCollect"), OnClickPlainCollect);
         UITool.BindClick(ui_panel, OnClickPanel, "");
     }

@@ -1,5 +1,3 @@
-using Corvella.Engine;
-using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Sound;
 
@@ -10,28 +8,10 @@ namespace Corvella.Game.Widgets;
 /// of steps the caller asks for), paced by real time so it keeps moving while the game is paused.
 /// A rise plays the looping coin-roll sound until the count has arrived.
 /// </summary>
-public class IntNumAttr : Component
+public class IntNumAttr : CountingLabel<int>
 {
-    /// <summary>Real seconds between two steps.</summary>
-    public const float StepSeconds = 0.05f;
-    public const int MaxSteps = 15;
-
-    public Text? label;
-    public int current;
-    public int target;
-    public double last_change_time;
-    public int maxCount;
-    public int count;
     public bool soundPlaying;
     public int audioID = -1;
-
-    protected override void Awake() => label ??= Node.GetComponent<Text>();
-
-    public void Init(int amount)
-    {
-        SetText(amount);
-        current = target = amount;
-    }
 
     public void SetTarget(int num, int times = 0)
     {
@@ -43,8 +23,7 @@ public class IntNumAttr : Component
         target = num;
         if (current >= num)
         {
-            current = num;
-            SetText(current);
+            Jump(num);
             return;
         }
         long diff = (long)num - current;
@@ -54,34 +33,12 @@ public class IntNumAttr : Component
         count = 0;
     }
 
-    public int GetCurrent() => current;
+    protected override string Format(int value) => Utils.FormatInt(value);
 
-    public void SetText(int r)
-    {
-        if (label != null) label.Value = Utils.FormatInt(r);
-    }
+    // Integer division of what is left: the steps shrink as the count closes in.
+    protected override int StepTowardsTarget() => current + (int)(((long)target - current) / Math.Max(1, maxCount));
 
-    protected override void Update()
-    {
-        if (current < target)
-        {
-            double now = Time.UnscaledTime;
-            if (now - last_change_time > StepSeconds)
-            {
-                // Integer division of what is left: the steps shrink as the count closes in.
-                current += (int)(((long)target - current) / Math.Max(1, maxCount));
-                count++;
-                last_change_time = now;
-                SetText(current);
-            }
-            if (count >= maxCount)
-            {
-                current = target;
-                SetText(current);
-            }
-        }
-        else StopSound();
-    }
+    protected override void OnSettled() => StopSound();
 
     protected override void OnDisable() => StopSound();
 

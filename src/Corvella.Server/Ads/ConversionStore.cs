@@ -4,18 +4,28 @@ using Microsoft.Data.Sqlite;
 namespace Corvella.Server.Ads;
 
 /// <summary>Recorded conversion reports, one row per paid ad.</summary>
-public sealed class ConversionStore
+public sealed class ConversionStore(ReportRetention retention)
 {
-    public static void RegisterMigration() => Migrations.Register("adnet-conversions-v1",
-        "CREATE TABLE IF NOT EXISTS adnet_conversions (id INTEGER PRIMARY KEY AUTOINCREMENT, received_at INTEGER NOT NULL, " +
-        "event TEXT NOT NULL, value TEXT NOT NULL, currency TEXT NOT NULL, bundle_id TEXT NOT NULL, gamer_id TEXT NOT NULL, " +
-        "ifa TEXT NOT NULL, query TEXT NOT NULL);");
+    public const string Table = "adnet_conversions";
 
-    public long Add(SqliteConnection connection, SqliteTransaction transaction, ConversionReport r, long now) =>
-        Sql.ScalarLong(connection, transaction,
+    public static void RegisterMigration()
+    {
+        Migrations.Register("adnet-conversions-v1",
+            "CREATE TABLE IF NOT EXISTS adnet_conversions (id INTEGER PRIMARY KEY AUTOINCREMENT, received_at INTEGER NOT NULL, " +
+            "event TEXT NOT NULL, value TEXT NOT NULL, currency TEXT NOT NULL, bundle_id TEXT NOT NULL, gamer_id TEXT NOT NULL, " +
+            "ifa TEXT NOT NULL, query TEXT NOT NULL);");
+        Migrations.Register("adnet-conversions-v2", "CREATE INDEX IF NOT EXISTS adnet_conversions_by_time ON adnet_conversions(received_at);");
+    }
+
+    /// <summary>Records a report, first dropping reports past the retention window.</summary>
+    public long Add(SqliteConnection connection, SqliteTransaction transaction, ConversionReport r, long now)
+    {
+        retention.Prune(connection, transaction, Table, now);
+        return Sql.ScalarLong(connection, transaction,
             "INSERT INTO adnet_conversions (received_at, event, value, currency, bundle_id, gamer_id, ifa, query) " +
             "VALUES (@t, @e, @v, @c, @b, @g, @i, @q) RETURNING id",
             ("@t", now), ("@e", r.Event), ("@v", r.Value), ("@c", r.Currency), ("@b", r.BundleId), ("@g", r.GamerId), ("@i", r.Ifa), ("@q", r.Query))!.Value;
+    }
 
     public List<ConversionReport> Recent(SqliteConnection connection, int limit)
     {

@@ -15,13 +15,15 @@ namespace Corvella.Server.Common;
 /// </summary>
 public static class CommonServerEndpoints
 {
+    public const string Table = "ab_reports";
+
     private static readonly string[] Fields =
         ["af_id", "bundle_id", "nonce", "timestamp", "test_no", "test_name", "test_group", "test_group_name", "app_key", "signature"];
 
     public static IEndpointRouteBuilder MapCommonServer(this IEndpointRouteBuilder app, CommonServerSettings settings)
     {
         var group = app.MapGroup(settings.BasePath.TrimEnd('/'));
-        group.MapPost("api/ab_test_tag", async (HttpContext http, Database database, TimeProvider clock) =>
+        group.MapPost("api/ab_test_tag", async (HttpContext http, Database database, ReportRetention retention, TimeProvider clock) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeSeconds();
             if (!http.Request.HasFormContentType) return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
@@ -50,13 +52,17 @@ public static class CommonServerEndpoints
             if (values["test_no"].Length == 0 || values["test_name"].Length == 0 || values["test_group"].Length == 0)
                 return Answer(1103, "test_no, test_name and test_group are required");
 
-            database.Write((c, t) => Sql.Execute(c, t,
-                """
-                INSERT INTO ab_reports (received_at, af_id, bundle_id, nonce, timestamp, test_no, test_name, test_group, test_group_name)
-                VALUES (@r, @af, @b, @n, @ts, @no, @name, @g, @gn)
-                """,
-                ("@r", now), ("@af", values["af_id"]), ("@b", values["bundle_id"]), ("@n", nonce), ("@ts", stamp),
-                ("@no", values["test_no"]), ("@name", values["test_name"]), ("@g", values["test_group"]), ("@gn", values["test_group_name"])));
+            database.Write((c, t) =>
+            {
+                retention.Prune(c, t, Table, now);
+                return Sql.Execute(c, t,
+                    """
+                    INSERT INTO ab_reports (received_at, af_id, bundle_id, nonce, timestamp, test_no, test_name, test_group, test_group_name)
+                    VALUES (@r, @af, @b, @n, @ts, @no, @name, @g, @gn)
+                    """,
+                    ("@r", now), ("@af", values["af_id"]), ("@b", values["bundle_id"]), ("@n", nonce), ("@ts", stamp),
+                    ("@no", values["test_no"]), ("@name", values["test_name"]), ("@g", values["test_group"]), ("@gn", values["test_group_name"]));
+            });
             return Answer(0, "ok");
         });
         return app;

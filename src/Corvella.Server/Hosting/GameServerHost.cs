@@ -97,6 +97,7 @@ public static class GameServerHost
         services.AddSingleton<GameEndpointRegistry>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<MessageStore>();
+        services.AddSingleton(new ReportRetention(settings.ReportRetentionDays));
         services.AddHostedService<Housekeeping>();
         services.AddProtocolRateLimits(settings.RateLimit, common.BasePath);
 

@@ -41,6 +41,9 @@ public sealed class ServerSettings
     /// <summary>Upper bound of answer bytes kept in memory for re-sends.</summary>
     public long ReplayMemoryBytes { get; set; } = 64L * 1024 * 1024;
 
+    /// <summary>Days the reporting rows (A/B reports, ad conversion reports) are kept; older ones are dropped.</summary>
+    public int ReportRetentionDays { get; set; } = 30;
+
     public RateLimitSettings RateLimit { get; set; } = new();
 
     public void Validate()
@@ -59,6 +62,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Server:DataDir must name a folder.");
         if (ReadReplaySeconds < 1 || ReplayMemoryEntries < 1000 || ReplayMemoryBytes < 1024 * 1024)
             throw new InvalidOperationException("Server:ReadReplaySeconds, ReplayMemoryEntries and ReplayMemoryBytes are too small.");
+        if (ReportRetentionDays is < 1 or > 3650)
+            throw new InvalidOperationException("Server:ReportRetentionDays must be between 1 and 3650.");
         RateLimit.Validate();
     }
 }

@@ -112,6 +112,8 @@ public static class Migrations
         ALTER TABLE replies_by_row RENAME TO replies;
         CREATE INDEX replies_by_expiry ON replies(expires_at);
         """,
+        // Old reports are dropped by time (ReportRetention).
+        "CREATE INDEX IF NOT EXISTS ab_reports_by_time ON ab_reports(received_at);",
     ];
 
     private static readonly List<(string Name, string Sql)> FeatureSteps = [];

@@ -78,5 +78,6 @@ internal sealed class AdFixture : IDisposable
     {
         public bool HasNotchInScreen() => false;
         public void LoginFaceBook() { }
+        public void TrackEvent(string name) { }
     }
 }

@@ -113,6 +113,7 @@ public sealed class AdOrchestrationTests
         f.Host.Step(0.05);
         Assert.Equal(1, runs);
         Assert.Contains("guess_ad_watch", f.Net.Analytics.Names);
+        Assert.Contains((KVUtils.ACTION_VOID_TRACK_EVENT, "guess_ad_watch"), f.Native.Calls);
     }
 
     [Theory]

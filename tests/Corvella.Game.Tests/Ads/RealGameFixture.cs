@@ -1,14 +1,12 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
-using Corvella.Engine.Net;
 using Corvella.Engine.UI;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Core;
-using Corvella.Server.Hosting;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Ads;
 
@@ -18,45 +16,33 @@ namespace Corvella.Game.Tests.Ads;
 /// </summary>
 public sealed class RealGameFixture : IAsyncDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvella-ads-" + Guid.NewGuid().ToString("N"));
-    private RunningGameServer _server = null!;
-    private HttpTransport _http = null!;
-    public readonly MemoryPreferenceStore Prefs = new();
+    private RealClient _client = null!;
     public readonly RecordingSink Analytics = new();
-    public GameHost Host { get; private set; } = null!;
+    public MemoryPreferenceStore Prefs => _client.Prefs;
+    public GameHost Host => _client.Host;
     public DesktopAdSettings Settings { get; } = new() { LoadLatencySeconds = 0.2, VideoSeconds = 0.5, FillRate = 1, Seed = 3, ConsentApplies = false };
     public GameController Controller { get; private set; } = null!;
     public List<string> Toasts { get; } = new();
 
-    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null)
+    /// <param name="serverSettings">Server configuration keys ("Server:…") the game server starts with.</param>
+    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
     {
         var f = new RealGameFixture();
         configure?.Invoke(f.Settings);
-        await f.InitAsync();
+        await f.InitAsync(serverSettings);
         return f;
     }
 
-    private async Task InitAsync()
+    private async Task InitAsync(IDictionary<string, string?>? serverSettings)
     {
-        var settings = BuildSettings.LoadEmbedded();
-        _server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = Path.Combine(_dir, "server"), Port = 0 });
-        settings.UseServer(_server.Origin.ToString());
-        BuildSettings.Current = settings;
-        DataManager.Store = Prefs;
-        Platform.Sink = Analytics;
-        Platform.DataFolder = Path.Combine(_dir, "client");
-        EventCenter.ClearData();
-        NetHooks.Reset();
-        GameControllerHooks.Reset();
-        ResetAds();
-        NetDevice.Udid = () => "ads-device-1";
-        Host = new GameHost();
-        _http = new HttpTransport(Host);
-        Host.SetService<IHttpTransport>(_http);
+        _client = await RealClient.StartAsync("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
+        {
+            Platform.Sink = Analytics;
+            Platform.DataFolder = Path.Combine(client.Server.Root, "client");
+            GameControllerHooks.Reset();
+            ResetAds();
+        });
         Localization.Instance.Setup();
-        Host.LoadScene("Loading", _ => { });
-        APIManager.Instance!.Setup();
-        Player.Instance!.Setup();
         DesktopPlatform.Install(Host, Settings);
         AppsFlyerTool.Setup();
         SDKManager.Setup();
@@ -69,13 +55,7 @@ public sealed class RealGameFixture : IAsyncDisposable
     }
 
     /// <summary>Logs in as a guest of the current device id (a fresh account for a new id).</summary>
-    public void Login()
-    {
-        JsonNode? login = null;
-        APIManager.Instance!.Login(d => login = d);
-        Until(() => login != null);
-        Player.Instance!.LoginSuccess(login, false);
-    }
+    public void Login() => _client.Login();
 
     public static void ResetAds()
     {
@@ -87,25 +67,9 @@ public sealed class RealGameFixture : IAsyncDisposable
     }
 
     /// <summary>Frames in real time until the condition holds (HTTP completes on other threads).</summary>
-    public void Until(Func<bool> condition, double seconds = 15)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(sw.Elapsed.TotalSeconds < seconds, "timed out");
-            Host.Tick(0.02f);
-            Thread.Sleep(2);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 15) => _client.Until(condition, seconds, "the game");
 
-    public JsonNode? Await(APIRequest request)
-    {
-        JsonNode? data = null;
-        bool done = false;
-        request.AddSuccessedHandler(d => { data = d; done = true; }).AddFailedHandler((_, _) => done = true);
-        Until(() => done);
-        return data;
-    }
+    public JsonNode? Await(APIRequest request) => _client.Answer(request).data;
 
     public T Panel<T>() where T : UIPanelBase => UIPanelManager.Instance!.GetPanel<T>()!;
 
@@ -131,18 +95,12 @@ public sealed class RealGameFixture : IAsyncDisposable
     {
         ResetAds();
         MaxAdsController.Sdk = null;
-        Host.Dispose();
-        _http.Dispose();
-        await _server.DisposeAsync();
-        DataManager.ResetStore();
+        await _client.DisposeAsync();
         Platform.ResetSink();
         Platform.DataFolder = null!;
         NetHooks.Reset();
         GameControllerHooks.Reset();
         StartupHooks.Reset();
-        NetDevice.Udid = Platform.UDID;
         NetDevice.LastAd = () => ("", "", "");
-        BuildSettings.Current = BuildSettings.LoadEmbedded();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

@@ -1,71 +1,25 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
-using Corvella.Engine.Net;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
-using Corvella.Game.Tests.Core;
-using Corvella.Server.Hosting;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Net;
 
 /// <summary>The request layer against the real game server, started embedded on a free loopback port with the client's default key.</summary>
 public sealed class RealServerTests : IAsyncLifetime
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "corvella-net-" + Guid.NewGuid().ToString("N"));
-    private RunningGameServer _server = null!;
-    private GameHost _host = null!;
-    private HttpTransport _http = null!;
-    private readonly MemoryPreferenceStore _prefs = new();
+    private RealClient _client = null!;
 
-    public async Task InitializeAsync()
-    {
-        var settings = BuildSettings.LoadEmbedded();
-        _server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = _dataDir, Port = 0 });
-        settings.UseServer(_server.Origin.ToString());
-        BuildSettings.Current = settings;
-        DataManager.Store = _prefs;
-        EventCenter.ClearData();
-        NetHooks.Reset();
-        NetDevice.Udid = () => "real-server-device";
-        _host = new GameHost();
-        _http = new HttpTransport(_host);
-        _host.SetService<IHttpTransport>(_http);
-        _host.LoadScene("Loading", _ => { });
-        APIManager.Instance!.Setup();
-        Player.Instance!.Setup();
-    }
+    public async Task InitializeAsync() => _client = await RealClient.StartAsync("corvella-net", "real-server-device");
 
-    public async Task DisposeAsync()
-    {
-        _host.Dispose();
-        _http.Dispose();
-        await _server.DisposeAsync();
-        DataManager.ResetStore();
-        NetDevice.Udid = Corvella.Game.Ads.Platform.UDID;
-        BuildSettings.Current = BuildSettings.LoadEmbedded();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
+    public async Task DisposeAsync() => await _client.DisposeAsync();
 
-    /// <summary>Runs frames in real time until the condition holds (HTTP completes on other threads).</summary>
-    private void Until(Func<bool> condition, double seconds = 15)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(sw.Elapsed.TotalSeconds < seconds, "timed out waiting for the server");
-            _host.Tick(0.016f);
-            Thread.Sleep(2);
-        }
-    }
+    private void Until(Func<bool> condition) => _client.Until(condition);
 
     private JsonNode? Await(APIRequest request)
     {
-        JsonNode? data = null;
-        bool done = false;
-        long code = 0;
-        request.AddSuccessedHandler(d => { data = d; done = true; }).AddFailedHandler((c, _) => { code = c; done = true; });
-        Until(() => done);
+        var (data, code) = _client.Answer(request);
         Assert.Equal(0, code);
         return data;
     }
@@ -125,7 +79,7 @@ public sealed class RealServerTests : IAsyncLifetime
         try
         {
             var server = APICommonServer.Instance!;
-            Assert.Equal(_server.CommonBaseUrl.ToString(), server.mBaseURL);
+            Assert.Equal(_client.Server.Running.CommonBaseUrl.ToString(), server.mBaseURL);
             server.SendAB("1001", "freespin", "B", "freespin");
             Until(() => lines.Any(l => l.StartsWith(">>>>>发送AB分组返回: ", StringComparison.Ordinal)));
             var answer = lines.First(l => l.StartsWith(">>>>>发送AB分组返回: ", StringComparison.Ordinal))[">>>>>发送AB分组返回: ".Length..];

@@ -1,45 +1,29 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
-using Corvella.Engine.Net;
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
-using Corvella.Game.Tests.Core;
-using Corvella.Server.Hosting;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Slots1;
 
 /// <summary>The real machine against the real game server on loopback: spins land on the server's grid and the balance stays in step.</summary>
 public sealed class RealServerSpinTests : IAsyncLifetime
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "corvella-s1-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryPreferenceStore _prefs = new();
-    private RunningGameServer _server = null!;
+    private RealClient _client = null!;
     private GameHost _host = null!;
-    private HttpTransport _http = null!;
 
     public async Task InitializeAsync()
     {
-        var settings = BuildSettings.LoadEmbedded();
-        _server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = _dataDir, Port = 0 });
-        settings.UseServer(_server.Origin.ToString());
-        BuildSettings.Current = settings;
-        DataManager.Store = _prefs;
-        EventCenter.ClearData();
-        NetHooks.Reset();
-        QhtSeams.Reset();
-        PresentationHooks.Reset();
-        UITool.LockBtnLobby(false);
-        NetDevice.Udid = () => "stage1-real-server";
-        _host = new GameHost();
-        _http = new HttpTransport(_host);
-        _host.SetService<IHttpTransport>(_http);
-        _host.LoadScene("Game", _ => { });
-        APIManager.Instance!.Setup();
-        Player.Instance!.Setup();
+        _client = await RealClient.StartAsync("corvella-s1", "stage1-real-server", "Game", _ =>
+        {
+            QhtSeams.Reset();
+            PresentationHooks.Reset();
+            UITool.LockBtnLobby(false);
+        });
+        _host = _client.Host;
     }
 
     public async Task DisposeAsync()
@@ -48,36 +32,12 @@ public sealed class RealServerSpinTests : IAsyncLifetime
         PresentationHooks.Reset();
         NetHooks.Reset();
         UITool.LockBtnLobby(false);
-        _host.Dispose();
-        _http.Dispose();
-        await _server.DisposeAsync();
-        DataManager.ResetStore();
-        NetDevice.Udid = Corvella.Game.Ads.Platform.UDID;
-        BuildSettings.Current = BuildSettings.LoadEmbedded();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        await _client.DisposeAsync();
     }
 
-    /// <summary>Frames of 1/60 s of game time, paced by real time so HTTP completions can arrive.</summary>
-    private bool Until(Func<bool> condition, double seconds = 30)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            _host.Tick(1f / 60f);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    private bool Until(Func<bool> condition, double seconds = 30) => _client.TryUntil(condition, seconds);
 
-    private JsonNode? Await(APIRequest request)
-    {
-        JsonNode? data = null;
-        bool done = false;
-        request.AddSuccessedHandler(d => { data = d; done = true; }).AddFailedHandler((_, _) => done = true);
-        Assert.True(Until(() => done));
-        return data;
-    }
+    private JsonNode? Await(APIRequest request) => _client.Answer(request).data;
 
     [Fact]
     public void Ten_spins_land_on_the_servers_grids_and_the_shown_balance_matches_the_servers()

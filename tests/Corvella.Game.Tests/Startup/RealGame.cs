@@ -6,7 +6,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Core;
-using Corvella.Server.Hosting;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Startup;
 
@@ -16,9 +16,8 @@ namespace Corvella.Game.Tests.Startup;
 /// </summary>
 internal sealed class RealGame : IAsyncDisposable
 {
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "corvella-start-" + Guid.NewGuid().ToString("N"));
+    private readonly EmbeddedServer _server = EmbeddedServer.Create("corvella-start");
     public readonly MemoryPreferenceStore Prefs = new();
-    public RunningGameServer? Server { get; private set; }
     public int Port { get; private set; }
     public GameHost Host { get; private set; } = null!;
     public RecordingTransport Http { get; private set; } = null!;
@@ -34,16 +33,11 @@ internal sealed class RealGame : IAsyncDisposable
     /// <summary>Starts the server (again) on a port, 0 for a free one; the database stays.</summary>
     public async Task StartServerOnAsync(int port)
     {
-        var settings = BuildSettings.LoadEmbedded();
-        Server = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = DataDir, Port = port });
-        Port = Server.Origin.Port;
+        await _server.StartOnAsync(port);
+        Port = _server.Origin.Port;
     }
 
-    public async Task StopServerAsync()
-    {
-        if (Server != null) await Server.StopAsync();
-        Server = null;
-    }
+    public Task StopServerAsync() => _server.StopAsync();
 
     /// <summary>A free loopback port (for a server that is not up yet).</summary>
     public static int FreePort()
@@ -111,10 +105,9 @@ internal sealed class RealGame : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         DisposeHost();
-        await StopServerAsync();
+        await _server.DisposeAsync();
         ResetStatics();
         BuildSettings.Current = BuildSettings.LoadEmbedded();
         Debuger.EnableLog = true;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

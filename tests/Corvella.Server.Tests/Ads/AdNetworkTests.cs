@@ -8,24 +8,18 @@ public sealed class AdNetworkTests(ServerFixture fixture) : IClassFixture<Server
 {
     private readonly TestServer _server = fixture.Server;
 
-    private async Task<HttpResponseMessage> PostConversion(string query)
-    {
-        using var http = new HttpClient { BaseAddress = _server.Server.BaseUrl };
-        var content = new StringContent("");
-        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
-        return await http.PostAsync("adnet/v1/events?" + query, content);
-    }
+    private Task<HttpStatusCode> PostConversion(string query) => Reports.PostConversionAsync(_server, query);
 
     [Fact]
     public async Task A_conversion_report_is_recorded_and_a_malformed_one_is_refused_without_a_record()
     {
         var ok = await PostConversion("tracking_enabled=1&platform=android&bundle_id=com.corvella.slots.coin.win&event=ad_revenue&value=0.000015&currency=USD&ts=1714564800&was_conversion_attributed=1&gamer_id=g-77");
-        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, ok);
 
         foreach (var bad in new[] { "event=ad_revenue&value=1E-05&currency=USD", "event=ad_revenue&value=0.1&currency=usd", "value=0.1&currency=USD", "event=x;drop&value=0.1&currency=USD" })
-            Assert.Equal(HttpStatusCode.BadRequest, (await PostConversion(bad)).StatusCode);
+            Assert.Equal(HttpStatusCode.BadRequest, await PostConversion(bad));
 
-        var store = new Corvella.Server.Ads.ConversionStore();
+        var store = new Corvella.Server.Ads.ConversionStore(new Corvella.Server.Storage.ReportRetention(30));
         using var db = new Corvella.Server.Storage.Database(Path.Combine(_server.DataDir, "corvella.db"));
         using var connection = db.Open();
         var recent = store.Recent(connection, 10);

@@ -49,5 +49,6 @@ public static class DesktopPlatform
     {
         public bool HasNotchInScreen() => KVUtils.HasNotchInScreen();
         public void LoginFaceBook() => KVUtils.LoginFaceBook();
+        public void TrackEvent(string name) => KVUtils.TrackEvent(name);
     }
 }

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Corvella.Engine;
+using Corvella.Engine.Net;
+using Corvella.Game.Ads;
+using Corvella.Game.Core;
+using Corvella.Game.Net;
+using Corvella.Game.Tests.Core;
+
+namespace Corvella.Game.Tests.Support;
+
+/// <summary>
+/// A headless client with real HTTP talking to its own <see cref="EmbeddedServer"/>: the build
+/// settings point at the server, preferences live in memory, the request layer and the player are
+/// set up in a bare scene. Frames are paced by real time so HTTP completions can arrive.
+/// </summary>
+public sealed class RealClient : IAsyncDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private HttpTransport _http = null!;
+
+    private RealClient(EmbeddedServer server) => Server = server;
+
+    public EmbeddedServer Server { get; }
+    public MemoryPreferenceStore Prefs { get; } = new();
+    public GameHost Host { get; private set; } = null!;
+
+    /// <param name="prefix">Name of the temporary folder, to tell the suites' leftovers apart.</param>
+    /// <param name="udid">The device id the client logs in with.</param>
+    /// <param name="scene">The bare scene the request layer starts in.</param>
+    /// <param name="prepare">Resets of the suite's own statics, run before the host is made.</param>
+    /// <param name="serverSettings">Server configuration keys the server starts with.</param>
+    public static async Task<RealClient> StartAsync(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
+        IDictionary<string, string?>? serverSettings = null)
+    {
+        var client = new RealClient(await EmbeddedServer.StartAsync(prefix, serverSettings));
+        try
+        {
+            client.Setup(udid, scene, prepare);
+        }
+        catch
+        {
+            await client.DisposeAsync();
+            throw;
+        }
+        return client;
+    }
+
+    private void Setup(string udid, string scene, Action<RealClient>? prepare)
+    {
+        var settings = BuildSettings.LoadEmbedded();
+        settings.UseServer(Server.Origin.ToString());
+        BuildSettings.Current = settings;
+        DataManager.Store = Prefs;
+        EventCenter.ClearData();
+        NetHooks.Reset();
+        prepare?.Invoke(this);
+        NetDevice.Udid = () => udid;
+        Host = new GameHost();
+        _http = new HttpTransport(Host);
+        Host.SetService<IHttpTransport>(_http);
+        Host.LoadScene(scene, _ => { });
+        APIManager.Instance!.Setup();
+        Player.Instance!.Setup();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the time.</summary>
+    public bool TryUntil(Func<bool> condition, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > seconds) return false;
+            Host.Tick(Frame);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public void Until(Func<bool> condition, double seconds = 15, string what = "the server") =>
+        Assert.True(TryUntil(condition, seconds), "timed out waiting for " + what);
+
+    /// <summary>Waits for a sent request's answer: its data on success, or the failure code (0 on success).</summary>
+    public (JsonNode? data, long code) Answer(APIRequest request, double seconds = 30)
+    {
+        JsonNode? data = null;
+        long code = 0;
+        bool done = false;
+        request.AddSuccessedHandler(d => { data = d; done = true; }).AddFailedHandler((c, _) => { code = c; done = true; });
+        Until(() => done, seconds, "the answer");
+        return (data, code);
+    }
+
+    /// <summary>Logs in as a guest of the device id (a fresh account for a new id) and hands the answer to the player.</summary>
+    public JsonNode Login()
+    {
+        JsonNode? login = null;
+        APIManager.Instance!.Login(d => login = d);
+        Until(() => login != null, 30, "the login");
+        Player.Instance!.LoginSuccess(login, false);
+        return login!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host?.Dispose();
+        _http?.Dispose();
+        await Server.DisposeAsync();
+        DataManager.ResetStore();
+        NetDevice.Udid = Platform.UDID;
+        BuildSettings.Current = BuildSettings.LoadEmbedded();
+    }
+}

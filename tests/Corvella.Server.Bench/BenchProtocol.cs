@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Corvella.Server.Hosting;
+
+/// <summary>What every bench verb needs: the embedded server with its limits lifted, guest logins and signed requests.</summary>
+internal static class BenchProtocol
+{
+    public const string Key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";
+
+    public static Task<RunningGameServer> StartServerAsync(string dataDir, string? economyFile = null) =>
+        GameServerHost.StartAsync(new GameServerOptions
+        {
+            SigningKey = Key,
+            DataDir = dataDir,
+            EconomyFile = economyFile,
+            Settings = new Dictionary<string, string?>
+            {
+                // One token per connection firing as fast as it can: lift the limits so the limiter only costs, never refuses.
+                ["Server:RateLimit:PerTokenBurst"] = "1000000",
+                ["Server:RateLimit:PerTokenPerSecond"] = "1000000",
+                ["Server:RateLimit:PerAddressBurst"] = "10000000",
+                ["Server:RateLimit:PerAddressPerSecond"] = "10000000",
+            },
+        });
+
+    /// <summary>Logs in one guest per udid and answers the accounts' tokens.</summary>
+    public static async Task<string[]> LoginAsync(HttpClient http, Uri api, Func<int, string> udid, int count)
+    {
+        var tokens = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            var login = await Send(http, api, "POST", "user/guest", udid(i), "", [("timezone", "UTC"), ("language", "en_US"), ("device_info", "{}")], 0);
+            tokens[i] = JsonNode.Parse(login)!["data"]!["authorization"]!.GetValue<string>();
+        }
+        return tokens;
+    }
+
+    /// <summary>A value of sorted latencies at fraction <paramref name="p"/> (0.5 = median).</summary>
+    public static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+
+    /// <summary>One signed request, as the client sends it; answers the body.</summary>
+    public static async Task<string> Send(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce)
+    {
+        var forms = new List<KeyValuePair<string, string>>
+        {
+            new("udid", udid), new("bundle_id", "com.corvella.bench"), new("version", "18"),
+            new("timestamp", DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)),
+        };
+        foreach (var (n, v) in own) forms.Add(new(n, v));
+        // A distinct parameter per request: otherwise requests of one second would be re-sends answered from memory.
+        forms.Add(new("n", nonce.ToString(CultureInfo.InvariantCulture)));
+        var pairs = forms.Select(f => f.Key + "=" + f.Value).OrderBy(p => p, StringComparer.Ordinal).ToList();
+        var signature = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(token + string.Join("&", pairs) + Key)));
+        using var message = method == "GET"
+            ? new HttpRequestMessage(HttpMethod.Get, new Uri(api, path + "?" + string.Join("&", pairs) + "&signature=" + signature))
+            : new HttpRequestMessage(HttpMethod.Post, new Uri(api, path))
+            {
+                Content = new StringContent(
+                    new JsonObject(forms.Append(new("signature", signature)).Select(f => KeyValuePair.Create(f.Key, (JsonNode?)f.Value))).ToJsonString(),
+                    Encoding.UTF8, "application/json"),
+            };
+        if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
+        using var response = await http.SendAsync(message);
+        return await response.Content.ReadAsStringAsync();
+    }
+}
