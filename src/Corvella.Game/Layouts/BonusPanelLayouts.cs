@@ -21,7 +21,7 @@ public static class BonusPanelLayouts
         Picture(bg, "Star", Slots1Art.LevelStar, 0, -230, 220, 220);
         LocalLabel(bg, "Title", "str_levelup", 0, -130 + 60, 420, 56, 40, Color.White, 3f).Node.Position = new Vector2(0, -104);
         Label(bg, "desc", "Level 2", 0, -226, 180, 60, 40, Color.Hex("#6A2A00"), 0f).Shadow = false;
-        RewardRows(bg, 60);
+        RewardRows(bg, 85);
         CoinFountain(bg, "Coins", 0, 500, 14);
     }
 
@@ -73,7 +73,7 @@ public static class BonusPanelLayouts
         var desc = Label(bg, "Desc", "", 0, 60, 540, 110, 36, Color.White, 2f);
         desc.Wrap = true;
         var ad = FxUi.Button(bg, "BtnAD", ButtonStyle.Orange, "str_watchad", 0, 200, 320, 104);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -120, -4, 56, 56).BlocksRaycasts = false;
+        VideoIcon(ad, 56);
         IconButton(bg, "BtnClose", CommonArt.CloseButton, 290, -252).SetActive(false);
     }
 
@@ -96,7 +96,7 @@ public static class BonusPanelLayouts
         var desc = LocalLabel(bg, "Desc", "str_newsymbol", 0, 120, 540, 90, 32, Color.White, 2f);
         desc.Wrap = true;
         var ad = FxUi.Button(bg, "BtnAD", ButtonStyle.Orange, "str_watchad", 0, 240, 320, 104);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -120, -4, 56, 56).BlocksRaycasts = false;
+        VideoIcon(ad, 56);
         IconButton(bg, "BtnClose", CommonArt.CloseButton, 290, -272).SetActive(false);
     }
 }

@@ -142,10 +142,27 @@ public static class ProtocolRequestReader
             {
                 if (property.Value.ValueKind != JsonValueKind.String)
                     return (null, $"parameter '{Printable(property.Name)}' must be text", false);
-                var error = Add(values, property.Name, property.Value.GetString()!);
+                if (!TryGetText(property.Value, out var text))
+                    return (null, $"parameter '{Printable(property.Name)}' is not valid text", false);
+                var error = Add(values, property.Name, text);
                 if (error is not null) return (null, error, false);
             }
             return (values, null, false);
+        }
+    }
+
+    /// <summary>An escaped lone surrogate ("\ud800") is valid JSON but no text: the reader throws on it.</summary>
+    private static bool TryGetText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 
