@@ -84,6 +84,7 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
     private static IEnumerable<(string Method, string Path)> AllEndpoints() =>
         CatalogueEndpoints.Catalogue.Concat([("GET", "adjoe/tasks"), ("POST", "adjoe/complete")]);
 
+    /// <summary>A newly mapped endpoint joins the sweep here, and in <see cref="Reads"/> with the parameters it reads.</summary>
     [Fact]
     public void The_sweep_covers_every_mapped_endpoint_with_its_method()
     {
@@ -102,9 +103,9 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         var own = Reads.GetValueOrDefault(path, []);
         var before = Snapshot(client);
 
-        async Task<int> Check(string label, IEnumerable<(string Name, string? Value, bool Raw)> parameters)
+        async Task<int> Check(string label, IEnumerable<(string Name, string? Value, bool Raw)> parameters, string? token = null)
         {
-            var (status, text) = await SendAsync(client, method, path, parameters.ToList());
+            var (status, text) = await SendAsync(client, method, path, parameters.ToList(), token);
             var where = $"{method} {path} [{label}]";
             Assert.True(status == HttpStatusCode.OK, $"{where}: HTTP {(int)status}");
             var envelope = JsonNode.Parse(text) as JsonObject;
@@ -113,7 +114,7 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
             Assert.True(code != ApiCode.ServerError, $"{where}: server error");
             if (code == 0)
             {
-                // An accepted login may hand out a new token; either one stays valid.
+                // An accepted request may change the account: later refusals compare with what it left.
                 before = Snapshot(client);
                 return 0;
             }
@@ -134,6 +135,10 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         }
         // Parameters nobody reads are ignored, whatever they hold.
         await Check("unknown parameter", [("zz_unknown", "' OR 1=1 --", false)]);
+        // A login that does not exist, signed correctly: refused (or, where no login is needed, ignored).
+        var good = own.Select(p => (p.Name, (string?)p.Good, false)).ToList();
+        foreach (var token in new[] { "not-a-token", new string('t', 512), "' OR 1=1 --" })
+            await Check("token " + Cut(token), good, token);
 
         if (MultiplierKinds.TryGetValue(path, out var kind))
         {
@@ -191,10 +196,12 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
     }
 
     /// <summary>Signs as the client does; a raw value goes into the body as that JSON value instead of a text.</summary>
-    private async Task<(HttpStatusCode, string)> SendAsync(TestClient client, string method, string path, List<(string Name, string? Value, bool Raw)> parameters)
+    private async Task<(HttpStatusCode, string)> SendAsync(TestClient client, string method, string path,
+        List<(string Name, string? Value, bool Raw)> parameters, string? token)
     {
         // The endpoint's own parameters replace (or, when null, drop) the common ones of the same name.
         var prepared = client.Prepare(method, path);
+        if (token is not null) prepared.Token = token;
         foreach (var (name, value, _) in parameters)
         {
             var at = prepared.Forms.FindIndex(f => f.Key == name);
