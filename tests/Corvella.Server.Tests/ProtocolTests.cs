@@ -136,6 +136,36 @@ public sealed class ProtocolTests(ServerFixture fixture) : IClassFixture<ServerF
         var (status, text) = await TestClient.RawAsync(numbers);
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Contains("\"code\":1103", text);
+
+        // Bytes that are not UTF-8 inside a JSON text.
+        var bytes = new ByteArrayContent([.. "{\"udid\":\""u8, 0xFF, 0xFE, 0xC0, 0xAF, .. "\",\"signature\":\"x\"}"u8]);
+        bytes.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        (status, text) = await TestClient.RawAsync(new HttpRequestMessage(HttpMethod.Post, new Uri(Server.Server.BaseUrl, "user/guest")) { Content = bytes });
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Contains("\"code\":1103", text);
+    }
+
+    [Fact]
+    public async Task A_body_that_stops_coming_times_out_with_408()
+    {
+        // Announced length, a few bytes, then silence: the server must not wait forever nor call it too large.
+        async Task<string> Stall(string path, string contentType)
+        {
+            using var tcp = new System.Net.Sockets.TcpClient();
+            await tcp.ConnectAsync(Server.Server.Origin.Host, Server.Server.Origin.Port);
+            var stream = tcp.GetStream();
+            var head = $"POST {path} HTTP/1.1\r\nHost: x\r\nContent-Type: {contentType}\r\nContent-Length: 1000\r\n\r\n{{\"udid\":";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            var buffer = new byte[256];
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            var read = await stream.ReadAsync(buffer, limit.Token);
+            return Encoding.ASCII.GetString(buffer, 0, read);
+        }
+
+        var answers = await Task.WhenAll(
+            Stall(new Uri(Server.Server.BaseUrl, "user/guest").AbsolutePath, "application/json"),
+            Stall(new Uri(Server.Server.CommonBaseUrl, "api/ab_test_tag").AbsolutePath, "application/x-www-form-urlencoded"));
+        Assert.All(answers, a => Assert.StartsWith("HTTP/1.1 408", a));
     }
 
     public static TheoryData<string, string, string?, HttpStatusCode> NotProtocol => new()
@@ -143,6 +173,8 @@ public sealed class ProtocolTests(ServerFixture fixture) : IClassFixture<ServerF
         { "POST", "user/guest", "this is not json", HttpStatusCode.BadRequest },
         { "POST", "user/guest", "[1,2]", HttpStatusCode.BadRequest },
         { "POST", "user/guest", "{\"a\":\"" + new string('a', 70_000) + "\"}", HttpStatusCode.RequestEntityTooLarge },
+        { "POST", "user/guest", new string('[', 10_000) + new string(']', 10_000), HttpStatusCode.BadRequest },
+        { "POST", "user/guest", "{\"a\":" + string.Concat(Enumerable.Repeat("{\"a\":", 9_999)) + "1" + new string('}', 10_000), HttpStatusCode.BadRequest },
         { "PUT", "user/guest", "{}", HttpStatusCode.MethodNotAllowed },
         { "GET", "user/guest", null, HttpStatusCode.MethodNotAllowed },
         { "DELETE", "configs", null, HttpStatusCode.MethodNotAllowed },

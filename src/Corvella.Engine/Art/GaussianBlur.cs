@@ -24,27 +24,22 @@ public static class GaussianBlur
         return r;
     }
 
-    public static void Blur(float[] plane, int width, int height, float sigma)
-    {
-        if (sigma < 0.3f) return;
-        var tmp = new float[plane.Length];
-        foreach (var r in BoxRadii(sigma))
-        {
-            if (r == 0) continue;
-            BoxH(plane, tmp, width, height, r);
-            BoxV(tmp, plane, width, height, r);
-        }
-    }
+    public static void Blur(float[] plane, int width, int height, float sigma) => BoxPasses(plane, width, height, sigma, BoxH, BoxV);
 
-    public static void Blur(Vector4[] pixels, int width, int height, float sigma)
+    public static void Blur(Vector4[] pixels, int width, int height, float sigma) => BoxPasses(pixels, width, height, sigma, BoxH, BoxV);
+
+    private delegate void BoxPass<T>(T[] src, T[] dst, int w, int h, int r);
+
+    /// <summary>The box passes that add up to the Gaussian, each horizontal then vertical, back into <paramref name="px"/>.</summary>
+    private static void BoxPasses<T>(T[] px, int width, int height, float sigma, BoxPass<T> horizontal, BoxPass<T> vertical)
     {
         if (sigma < 0.3f) return;
-        var tmp = new Vector4[pixels.Length];
+        var tmp = new T[px.Length];
         foreach (var r in BoxRadii(sigma))
         {
             if (r == 0) continue;
-            BoxH(pixels, tmp, width, height, r);
-            BoxV(tmp, pixels, width, height, r);
+            horizontal(px, tmp, width, height, r);
+            vertical(tmp, px, width, height, r);
         }
     }
 

@@ -95,7 +95,7 @@ public static class Stage1Symbols
     private static void WildBurst(Canvas c)
     {
         float cx = Size / 2f, cy = Size / 2f;
-        var rays = c.Bake(Shape.Star(cx, cy, 12, 96, 72, 0, 4));
+        var rays = c.Bake(Shape.Star(cx, cy, 12, 90, 68, 0, 4));
         c.Glow(rays, 10, Color.Hex("#FF4FD8"), 0.6f);
         ArtKit.Body(c, rays, Color.Hex("#B21FD0"), bevel: 6, gloss: 0f, rimWidth: 3, rim: Color.Hex("#FFD84A"));
         var disc = Shape.Circle(cx, cy, 64);

@@ -21,7 +21,7 @@ public static class BonusPanelLayouts
         Picture(bg, "Star", Slots1Art.LevelStar, 0, -230, 220, 220);
         LocalLabel(bg, "Title", "str_levelup", 0, -130 + 60, 420, 56, 40, Color.White, 3f).Node.Position = new Vector2(0, -104);
         Label(bg, "desc", "Level 2", 0, -226, 180, 60, 40, Color.Hex("#6A2A00"), 0f).Shadow = false;
-        RewardRows(bg, 60);
+        RewardRows(bg, 85);
         CoinFountain(bg, "Coins", 0, 500, 14);
     }
 
@@ -55,7 +55,8 @@ public static class BonusPanelLayouts
         var bg = Child(panel, "Bg", 0, 0, 640, 620);
         Picture(bg, CommonArt.Panel(640, 620, ribbon: true, Palette.Wild));
         LocalLabel(bg, "Title", "str_new", 0, -268, 400, 56, 38, Color.White, 3f);
-        Picture(bg, "Machine", WildSymbols.Get(1), 0, -90, 200, 200);
+        // The machine's own lobby card: its name and symbols say which machine just opened.
+        Picture(bg, "Machine", LobbyArt.MachineCard(LobbyArt.Wild), 0, -90, 440, 220);
         var desc = LocalLabel(bg, "Desc", "str_newstage", 0, 80, 540, 110, 36, Color.White, 2f);
         desc.Wrap = true;
         FxUi.Button(bg, "BtnPlay", ButtonStyle.Orange, "str_play", 0, 220, 300, 104);
@@ -73,7 +74,7 @@ public static class BonusPanelLayouts
         var desc = Label(bg, "Desc", "", 0, 60, 540, 110, 36, Color.White, 2f);
         desc.Wrap = true;
         var ad = FxUi.Button(bg, "BtnAD", ButtonStyle.Orange, "str_watchad", 0, 200, 320, 104);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -120, -4, 56, 56).BlocksRaycasts = false;
+        VideoIcon(ad, 56);
         IconButton(bg, "BtnClose", CommonArt.CloseButton, 290, -252).SetActive(false);
     }
 
@@ -96,7 +97,7 @@ public static class BonusPanelLayouts
         var desc = LocalLabel(bg, "Desc", "str_newsymbol", 0, 120, 540, 90, 32, Color.White, 2f);
         desc.Wrap = true;
         var ad = FxUi.Button(bg, "BtnAD", ButtonStyle.Orange, "str_watchad", 0, 240, 320, 104);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -120, -4, 56, 56).BlocksRaycasts = false;
+        VideoIcon(ad, 56);
         IconButton(bg, "BtnClose", CommonArt.CloseButton, 290, -272).SetActive(false);
     }
 }

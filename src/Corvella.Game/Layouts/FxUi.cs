@@ -5,6 +5,7 @@ using Corvella.Engine.Rendering;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Core;
+using Corvella.Game.Slots1;
 using Corvella.Game.Widgets;
 
 namespace Corvella.Game.Layouts;
@@ -44,6 +45,7 @@ internal static class FxUi
         var img = veil.AddComponent<Image>();
         img.Color = new Color(0.02f, 0.01f, 0.08f, alpha);
         img.RaycastTarget = true;
+        veil.AddComponent<ScreenVeil>();
         return veil;
     }
 
@@ -104,6 +106,20 @@ internal static class FxUi
         local.text_Target = t;
         local.text_key = key;
         return n;
+    }
+
+    /// <summary>
+    /// The video icon at the left end of an ad button; the caption moves into the space beside it
+    /// so the two never overlap (the caption shrinks to fit if it must).
+    /// </summary>
+    public static Node VideoIcon(Node button, float size)
+    {
+        const float pad = 16f, gap = 6f;
+        var icon = Child(button, "Icon", -button.Size.X / 2f + pad + size / 2f, -4, size, size);
+        Picture(icon, Slots1Art.VideoIcon);
+        icon.BlocksRaycasts = false;
+        button.Find("Text")?.Stretch(pad + size + gap, 6, 14, 14);
+        return icon;
     }
 
     /// <summary>An image button (close buttons, icons).</summary>

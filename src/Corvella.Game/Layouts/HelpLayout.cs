@@ -34,6 +34,7 @@ public static class HelpLayout
     {
         var veil = Stretched(root, "Veil");
         Picture(veil, null, raycast: true).Color = new Color(0.02f, 0.01f, 0.06f, 0.7f);
+        veil.AddComponent<Corvella.Game.Widgets.ScreenVeil>();
 
         var bg = Picture(root, "Bg", CommonArt.Panel(Width, Height, ribbon: false), GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f + 40);
         bg.GetComponent<Image>()!.RaycastTarget = true;

@@ -119,7 +119,8 @@ public static class LobbyArt
         DrawSymbol(c, look.Symbols[2](), CardWidth - 158, 160, 124, 8);
         c.Glow(Shape.Circle(CardWidth / 2f, 158, 56), 40, Color.White, 0.35f, BlendMode.Screen);
         DrawSymbol(c, look.Symbols[1](), CardWidth / 2f, 156, 144, 0);
-        ArtKit.Letters(c, look.Title, CardWidth / 2f, 58, 500, 58, ArtKit.Gold, Ink, 6, 1, Color.White.WithAlpha(0.9f));
+        // Long titles stop short of the top-right corner, where the "new" sash lies over the card.
+        ArtKit.Letters(c, look.Title, CardWidth / 2f, 58, 440, 58, ArtKit.Gold, Ink, 6, 1, Color.White.WithAlpha(0.9f));
         c.Gloss(inner, 0.22f, 0.35f);
     });
 

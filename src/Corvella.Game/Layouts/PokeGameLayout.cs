@@ -34,9 +34,10 @@ public static class PokeGameLayout
             card.AddComponent<Engine.UI.Button>().Transition = ButtonTransition.None;
         }
 
-        var left = Child(bg, "leftTime", 150, 150, 140, 70);
+        // "Turns left 3" reads as one line centred under the cards: the label ends just left of the middle.
+        var left = Child(bg, "leftTime", 65, 150, 70, 70);
         Label(left, "0", 52, Gold, 4f);
-        LocalLabel(bg, "LeftLabel", "str_turnsleft", -60, 150, 300, 50, 32, Color.White, 2f).Alignment = TextAlign.MiddleRight;
+        LocalLabel(bg, "LeftLabel", "str_turnsleft", -130, 150, 300, 50, 32, Color.White, 2f).Alignment = TextAlign.MiddleRight;
 
         var bottom = Child(bg, "Bottom", 0, 330, 640, 240);
         var normal = Child(bottom, "NormalReward", 0, 0, 640, 240);
@@ -51,11 +52,14 @@ public static class PokeGameLayout
         mul.SetActive(false);
 
         var guide = Child(bg, "guide", -220, -150, 110, 110);
-        Picture(guide, Slots1Art.Finger);
-        var bob = guide.AddComponent<Widgets.AutoScaleAttr>();
+        // Only the finger bobs; the hint beside it keeps still.
+        var finger = Child(guide, "Finger", 0, 0, 110, 110);
+        Picture(finger, Slots1Art.Finger);
+        var bob = finger.AddComponent<Widgets.AutoScaleAttr>();
         bob.max = 1.15f;
         bob.dtTime = 0.4f;
-        LocalLabel(guide, "Text", "str_flipguide", 220, 82, 380, 44, 28, Color.White, 2f);
+        // The hint sits in the free band under the second row of cards, not across their backs.
+        LocalLabel(guide, "Text", "str_flipguide", 220, 240, 380, 44, 28, Color.White, 2f);
         guide.SetActive(false);
 
         // The offer sits over the totals, so the turned cards stay in view.
@@ -68,7 +72,7 @@ public static class PokeGameLayout
         var desc = LocalLabel(offer, "Desc", "str_moreturns", 0, -70, 560, 60, 34, Gold, 3f);
         desc.Wrap = true;
         var ad = FxUi.Button(mask, "BtnAd", ButtonStyle.Orange, "str_watchad", -130, 370, 300, 100);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -112, -4, 56, 56).BlocksRaycasts = false;
+        VideoIcon(ad, 56);
         FxUi.Button(mask, "BtnCollect", ButtonStyle.Green, "str_collect", 170, 370, 240, 92).SetActive(false);
         mask.SetActive(false);
 

@@ -93,13 +93,16 @@ public static class QhtScreenArt
         c.Stroke(strip, 2.5f, Paint.Vertical(strip.Bounds, ArtKit.Gold));
     });
 
-    /// <summary>The cover over an unlit flip-card mark: smoked glass with a question mark.</summary>
+    /// <summary>
+    /// The cover over an unlit flip-card mark: smoked glass that leaves the card's letter showing
+    /// faintly, so the player sees which cards are still to collect (a glyph on top of the letter
+    /// would mix with it into something unreadable).
+    /// </summary>
     public static Texture MarkCover(int size) => Cache.Get($"s1/markcover/{size}", size, size, c =>
     {
         var box = Shape.RoundRect(2, 2, size - 4, size - 4, size * 0.22f);
-        c.Fill(box, new Color(0.03f, 0.04f, 0.12f, 0.74f));
+        c.Fill(box, new Color(0.03f, 0.04f, 0.12f, 0.7f));
         c.Stroke(box, 2, new Color(1, 1, 1, 0.25f));
-        ArtKit.Label(c, "?", size / 2f, size / 2f + 1, size * 0.6f, size * 0.6f, Paint.Solid(new Color(1, 1, 1, 0.55f)));
     });
 
     /// <summary>The bottom console under the reels.</summary>

@@ -20,6 +20,7 @@ public static class SettingsLayout
     {
         var veil = Stretched(root, "Veil");
         Picture(veil, null, raycast: true).Color = new Color(0.02f, 0.01f, 0.06f, 0.6f);
+        veil.AddComponent<Corvella.Game.Widgets.ScreenVeil>();
         // A tap beside the panel closes it the way the top bar's button does.
         veil.AddComponent<Button>();
         Corvella.Game.Core.UITool.BindClick(veil, () =>

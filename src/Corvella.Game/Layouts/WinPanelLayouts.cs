@@ -50,7 +50,7 @@ public static class WinPanelLayouts
         MultipleController.Build(m, "Mul").Node.Position = new Vector2(0, 70);
         // The ad button moves aside to x 200 when plain collecting joins it on the left.
         var ad = FxUi.Button(m, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 220, 260, 96);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -98, -4, 52, 52).BlocksRaycasts = false;
+        VideoIcon(ad, 52);
         FxUi.Button(m, "BtnCollect", ButtonStyle.Green, "str_collect", -170, 220, 240, 92).SetActive(false);
         FxUi.Button(m, "BtnAdCollect", ButtonStyle.Green, "str_collect", 0, 220, 300, 100).SetActive(false);
         m.SetActive(false);
@@ -118,7 +118,7 @@ public static class WinPanelLayouts
         LocalLabel(down, "Desc", "str_mulyourwin", 0, 100, 560, 50, 34, Gold);
         MultipleController.Build(down, "Mul").Node.Position = new Vector2(0, 200);
         var ad = FxUi.Button(down, "BtnAd", ButtonStyle.Orange, "str_watchad", 0, 340, 260, 96);
-        Picture(ad, "Icon", Slots1Art.VideoIcon, -98, -4, 52, 52).BlocksRaycasts = false;
+        VideoIcon(ad, 52);
         FxUi.Button(down, "BtnCollect", ButtonStyle.Green, "str_collect", -170, 340, 240, 92).SetActive(false);
         FxUi.Button(down, "BtnAdCollect", ButtonStyle.Green, "str_collect", 0, 340, 300, 100).SetActive(false);
         multiple.SetActive(false);
@@ -135,6 +135,8 @@ public static class WinPanelLayouts
     private static void RewardArea(Node parent, string name, float y)
     {
         var area = Child(parent, name, 0, y, 560, 220);
+        // A win shows only the rows it has: the rows shown stay centred in the area.
+        area.AddComponent(new VerticalLayoutGroup { ChildAlignment = TextAlign.MiddleCenter, Spacing = 10 });
         var chip = Child(area, "chip", 0, -40, 520, 100);
         Picture(chip, "Icon", CommonArt.CoinSized(96), -200, 0, 88, 88);
         var chipText = Label(chip, "text", "0", 50, 0, 400, 90, 72, Gold, 5f);

@@ -144,7 +144,8 @@ public class YouWinPanel : MulPanelBase
     {
         var chipNode = area.Find("chip");
         var moneyNode = area.Find("money");
-        chipNode?.SetActive(chip > 0);
+        // A game that won nothing still shows its 0 tokens: an empty plate under "YOU WIN" reads as a fault.
+        chipNode?.SetActive(chip > 0 || money <= 0);
         moneyNode?.SetActive(money > 0);
         if (chipNode?.Find("text") is { } ct)
         {

@@ -32,7 +32,12 @@ public static class CommonServerEndpoints
             {
                 form = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
+            catch (BadHttpRequestException e)
+            {
+                // Too large (413), sent too slowly or stalled (408), malformed (400).
+                return Results.StatusCode(e.StatusCode);
+            }
+            catch (InvalidDataException)
             {
                 return Results.StatusCode(StatusCodes.Status400BadRequest);
             }

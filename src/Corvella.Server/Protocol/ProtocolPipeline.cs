@@ -143,6 +143,8 @@ public sealed class ProtocolPipeline(
         try
         {
             result = await handler(context).ConfigureAwait(false);
+            // A refusal changes nothing, whether the handler threw it or returned it.
+            if (!result.IsSuccess) Sql.RollbackToSavepoint(connection, transaction, "handler");
         }
         catch (GameRefusalException refusal)
         {

@@ -45,8 +45,8 @@ public static class ProtocolRequestReader
             var contentType = request.ContentType ?? "";
             if (!contentType.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
                 return Outcome.Http(StatusCodes.Status415UnsupportedMediaType);
-            var body = await ReadBodyAsync(request.Body, maxBodyBytes, http.RequestAborted).ConfigureAwait(false);
-            if (body is null) return Outcome.Http(StatusCodes.Status413PayloadTooLarge);
+            var (body, failure) = await ReadBodyAsync(request.Body, maxBodyBytes, http.RequestAborted).ConfigureAwait(false);
+            if (body is null) return Outcome.Http(failure);
             payload = body;
             var parsed = ParseJsonBody(body);
             if (parsed.NotJson) return Outcome.Http(StatusCodes.Status400BadRequest);
@@ -72,7 +72,8 @@ public static class ProtocolRequestReader
         }, 0, 0, null);
     }
 
-    private static async Task<byte[]?> ReadBodyAsync(Stream body, int maxBytes, CancellationToken cancellation)
+    /// <summary>The whole body, or the HTTP status that ends the request instead.</summary>
+    private static async Task<(byte[]? Body, int Failure)> ReadBodyAsync(Stream body, int maxBytes, CancellationToken cancellation)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
@@ -83,16 +84,16 @@ public static class ProtocolRequestReader
             {
                 read = await body.ReadAsync(chunk, cancellation).ConfigureAwait(false);
             }
-            catch (BadHttpRequestException)
+            catch (BadHttpRequestException e)
             {
-                // Kestrel's own body limit tripped.
-                return null;
+                // Kestrel ended the body: too large (413), sent too slowly or stalled (408), malformed chunks (400).
+                return (null, e.StatusCode);
             }
             if (read == 0) break;
-            if (buffer.Length + read > maxBytes) return null;
+            if (buffer.Length + read > maxBytes) return (null, StatusCodes.Status413PayloadTooLarge);
             buffer.Write(chunk, 0, read);
         }
-        return buffer.ToArray();
+        return (buffer.ToArray(), 0);
     }
 
     internal static (Dictionary<string, string>? Values, string? Error) ParseQuery(string raw)
@@ -142,10 +143,27 @@ public static class ProtocolRequestReader
             {
                 if (property.Value.ValueKind != JsonValueKind.String)
                     return (null, $"parameter '{Printable(property.Name)}' must be text", false);
-                var error = Add(values, property.Name, property.Value.GetString()!);
+                if (!TryGetText(property.Value, out var text))
+                    return (null, $"parameter '{Printable(property.Name)}' is not valid text", false);
+                var error = Add(values, property.Name, text);
                 if (error is not null) return (null, error, false);
             }
             return (values, null, false);
+        }
+    }
+
+    /// <summary>An escaped lone surrogate ("\ud800") is valid JSON but no text: the reader throws on it.</summary>
+    private static bool TryGetText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 

@@ -159,6 +159,24 @@ public class WinPanelTests
         Assert.Equal(1.5f, player.balance.money, 3);
     }
 
+    [Theory]
+    [InlineData(8000, 0f, true, false, "8,000", null)]
+    [InlineData(0, 0.5f, false, true, null, "$0.50")]
+    [InlineData(8000, 0.2f, true, true, "8,000", "$0.20")]
+    [InlineData(0, 0f, true, false, "0", null)] // nothing won: the plate still says so
+    public void The_plain_layout_shows_the_rows_of_what_was_won(int chips, float money, bool chipRow, bool moneyRow, string? chipText, string? moneyText)
+    {
+        using var f = new FxFixture();
+        var panel = f.Manager.ShowUI<YouWinPanel>()!;
+        panel.SetFlipCardMul(null, chips, money);
+        var rows = panel.noMulRewards!;
+        Assert.Equal(chipRow, rows.Find("chip")!.ActiveSelf);
+        Assert.Equal(moneyRow, rows.Find("money")!.ActiveSelf);
+        f.Step(2.5);
+        if (chipText != null) Assert.Equal(chipText, rows.Find("chip/text")!.GetComponent<Corvella.Engine.UI.Text>()!.Value);
+        if (moneyText != null) Assert.Equal(moneyText, rows.Find("money/text")!.GetComponent<Corvella.Engine.UI.Text>()!.Value);
+    }
+
     [Fact]
     public void A_flip_card_win_leaves_the_balance_its_end_answer_set()
     {
