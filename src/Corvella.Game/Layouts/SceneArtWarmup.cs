@@ -45,7 +45,8 @@ public static class SceneArtWarmup
         if (notes.Count == 0) return Task.CompletedTask;
         return Task.Run(() =>
         {
-            try { ArtCache.Shared.PaintRecorded(notes); }
+            // Needed only when the bar reaches 100: it gives way to the login and the loading scene.
+            try { ArtCache.Shared.PaintRecorded(notes, background: true); }
             catch (AggregateException e) { Debuger.LogWarning("Art warm-up: " + e.InnerExceptions[0].Message); }
         });
     }

@@ -533,8 +533,8 @@ public static class SoundBank
         return times;
     }
 
-    /// <summary>Generates every clip on the thread pool (start-up warm-up, so no first play waits for synthesis).</summary>
-    public static Task WarmUpAsync() => Task.Run(() => Parallel.ForEach(Recipes.Keys, name => Get(name)));
+    /// <summary>Generates every clip on background worker threads (start-up warm-up, so no first play waits for synthesis).</summary>
+    public static Task WarmUpAsync() => Task.Run(() => Engine.WorkerThreads.ForEach(Recipes.Keys.ToList(), name => Get(name), background: true));
 
     /// <summary>Forgets generated clips (tests measure generation from scratch).</summary>
     internal static void ClearCache() => Cache.Clear();
