@@ -26,9 +26,6 @@ namespace Corvella.App;
 public static class GameApp
 {
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
-    // The loading bar steps when more than 0.03 s have passed, checked once a frame: at 60 frames a
-    // second every step waits for a second frame (0.033 s). Frames of 1/198 s land a step 0.0303 s apart.
-    private const int LoadingFps = 198;
 
     public static int Run(AppOptions options)
     {
@@ -101,14 +98,11 @@ public static class GameApp
         WindowRunner? runner = null;
         AutomationServer? automation = null;
         RunningGameServer? server = null;
-        int windowFps = 0;
         try
         {
             if (windowed)
             {
-                var window = new WindowOptions { Title = GameConst.GameName };
-                windowFps = window.TargetFps;
-                runner = new WindowRunner(host, window);
+                runner = new WindowRunner(host, new WindowOptions { Title = GameConst.GameName });
                 runner.Open();
                 runner.FrameCompleted += _ => PollDevKeys();
                 StartupTrace("window open");
@@ -164,9 +158,6 @@ public static class GameApp
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.Post(host.Quit); });
             host.SceneLoaded += name =>
             {
-                // The loading bar may step every 0.03 s but only on a frame: at the usual rate a step
-                // waits for the second frame after it, so the loading scene runs at a finer rate.
-                if (runner != null) runner.TargetFps = name == GameScenes.Loading ? LoadingFps : windowFps;
                 if (name == GameScenes.Game)
                     Log.Info($"Game scene entered {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             };
