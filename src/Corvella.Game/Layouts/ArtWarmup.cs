@@ -15,12 +15,11 @@ public static class ArtWarmup
     /// <summary>More pictures to paint at start (the lobby's cards, the top bar).</summary>
     public static readonly List<Func<Texture>> Extra = new();
 
-    public static IEnumerable<Func<Texture>> StartScreens()
+    /// <summary>The loading scene's pictures: it is built as soon as the window is open.</summary>
+    public static IEnumerable<Func<Texture>> LoadingScreen()
     {
         // Largest first, so the longest paint starts at once.
         yield return () => CommonArt.Background(Palette.Lobby);
-        // The lobby and its top bar are the first game screen.
-        foreach (var picture in LobbyArt.StartPictures()) yield return picture;
         yield return () => CoreArt.Title;
         yield return () => CoreArt.Rays;
         yield return () => CommonArt.CoinSized(190);
@@ -29,23 +28,34 @@ public static class ArtWarmup
         yield return () => CommonArt.GlowDisc;
         yield return () => CommonArt.Sparkle;
         yield return () => CoreArt.NoticePlate;
+    }
+
+    /// <summary>The first game screen's pictures: the lobby with its top bar and the common dialogs.</summary>
+    public static IEnumerable<Func<Texture>> FirstGameScreen()
+    {
+        foreach (var picture in LobbyArt.StartPictures()) yield return picture;
         yield return () => CommonArt.Panel(CorePanelsModule.DialogWidth, CorePanelsModule.DialogHeight, ribbon: true);
         yield return () => CommonArt.Button(ButtonStyle.Green, CorePanelsModule.ButtonWidth, CorePanelsModule.ButtonHeight);
         yield return () => CoreArt.Spinner;
         yield return () => CoreArt.Veil;
     }
 
-    /// <summary>Starts painting on the thread pool; failures surface when the scene asks for the picture.</summary>
+    /// <summary>
+    /// Starts painting on worker threads: the loading scene's pictures first, then the first game
+    /// screen's in the background (they are needed only when the bar is full, and the login and the
+    /// embedded server come first). Failures surface when the scene asks for the picture.
+    /// </summary>
     public static Task Start() => Task.Run(() =>
     {
-        var first = StartScreens().ToList();
-        lock (Extra) first.AddRange(Extra);
-        Paint(first);
+        Paint(LoadingScreen().ToList(), background: false);
+        var later = FirstGameScreen().ToList();
+        lock (Extra) later.AddRange(Extra);
+        Paint(later, background: true);
     });
 
-    private static void Paint(List<Func<Texture>> getters)
+    private static void Paint(List<Func<Texture>> getters, bool background)
     {
-        try { ArtCache.Prewarm(getters); }
+        try { ArtCache.Prewarm(getters, background: background); }
         catch (AggregateException e)
         {
             // The scene asks again and reports the failure where the picture is used.
