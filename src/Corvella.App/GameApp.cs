@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Corvella.Engine;
 using Corvella.Engine.Audio;
@@ -24,6 +26,9 @@ namespace Corvella.App;
 public static class GameApp
 {
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
+    // The loading bar steps when more than 0.03 s have passed, checked once a frame: at 60 frames a
+    // second every step waits for a second frame (0.033 s). Frames of 1/198 s land a step 0.0303 s apart.
+    private const int LoadingFps = 198;
 
     public static int Run(AppOptions options)
     {
@@ -47,21 +52,35 @@ public static class GameApp
             return 2;
         }
 
-        // The embedded server starts while the window opens; login waits for it.
+        // The embedded server starts on a worker while the window opens. Its socket is opened here,
+        // so the client knows the address at once: the loading scene runs and the login is sent
+        // without waiting, and the first requests queue on the socket until the server answers.
         Task<RunningGameServer>? serverStart = null;
+        Socket? serverSocket = null;
         if (options.ServerUrl != null) settings.UseServer(options.ServerUrl);
         else
         {
+            try
+            {
+                serverSocket = OpenLoopbackListener();
+            }
+            catch (SocketException e)
+            {
+                Console.Error.WriteLine("corvella: the game server could not start: " + e.Message);
+                crash.Write("server start", e);
+                return 1;
+            }
             var serverOptions = new GameServerOptions
             {
                 SigningKey = settings.SigningKey,
                 DataDir = folders.ServerData,
-                Host = "127.0.0.1",
-                Port = 0,
+                ListenSocket = serverSocket,
             };
+            settings.UseServer($"http://127.0.0.1:{((IPEndPoint)serverSocket.LocalEndPoint!).Port}/");
             // Building the web host is synchronous work; it must not hold up the window.
             serverStart = Task.Run(() => GameServerHost.StartAsync(serverOptions));
         }
+        BuildSettings.Current = settings;
 
         bool windowed = WindowRunner.DisplayAvailable;
         var host = new GameHost(headless: !windowed);
@@ -82,11 +101,14 @@ public static class GameApp
         WindowRunner? runner = null;
         AutomationServer? automation = null;
         RunningGameServer? server = null;
+        int windowFps = 0;
         try
         {
             if (windowed)
             {
-                runner = new WindowRunner(host, new WindowOptions { Title = GameConst.GameName });
+                var window = new WindowOptions { Title = GameConst.GameName };
+                windowFps = window.TargetFps;
+                runner = new WindowRunner(host, window);
                 runner.Open();
                 runner.FrameCompleted += _ => PollDevKeys();
                 StartupTrace("window open");
@@ -96,22 +118,29 @@ public static class GameApp
             GameFonts.Install();
             StartupTrace("fonts ready");
 
+            int exitCode = 0;
             if (serverStart != null)
             {
-                try
+                var socket = serverSocket!;
+                _ = serverStart.ContinueWith(t =>
                 {
-                    server = serverStart.GetAwaiter().GetResult();
-                }
-                catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
-                {
+                    if (t.IsCompletedSuccessfully)
+                    {
+                        StartupTrace("server ready");
+                        return;
+                    }
+                    // Nobody will answer on the socket: close it so waiting requests fail at once.
+                    socket.Dispose();
+                    var e = t.Exception?.GetBaseException() ?? new OperationCanceledException("the start was cancelled");
                     Console.Error.WriteLine("corvella: the game server could not start: " + e.Message);
                     crash.Write("server start", e);
-                    return 1;
-                }
-                settings.UseServer(server.Origin.ToString());
-                StartupTrace("server ready");
+                    host.Post(() =>
+                    {
+                        exitCode = 1;
+                        host.Quit();
+                    });
+                }, TaskScheduler.Default);
             }
-            BuildSettings.Current = settings;
 
             if (options.AutomationPort is { } port)
             {
@@ -135,6 +164,9 @@ public static class GameApp
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.Post(host.Quit); });
             host.SceneLoaded += name =>
             {
+                // The loading bar may step every 0.03 s but only on a frame: at the usual rate a step
+                // waits for the second frame after it, so the loading scene runs at a finer rate.
+                if (runner != null) runner.TargetFps = name == GameScenes.Loading ? LoadingFps : windowFps;
                 if (name == GameScenes.Game)
                     Log.Info($"Game scene entered {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             };
@@ -147,7 +179,7 @@ public static class GameApp
             if (runner != null) runner.Run();
             else RunHeadless(host);
             host.Quit();
-            return 0;
+            return exitCode;
         }
         finally
         {
@@ -155,12 +187,31 @@ public static class GameApp
             // The host disposes its services: the preference store saves what is pending, the transport stops.
             host.Dispose();
             runner?.Dispose();
-            if (server == null && serverStart != null)
+            if (serverStart != null)
             {
                 try { server = serverStart.GetAwaiter().GetResult(); }
                 catch (Exception e) { Log.Warn("The game server had not started: " + e.Message); }
             }
             server?.StopAsync().GetAwaiter().GetResult();
+            // Kestrel owns the socket once it has started; before that (or after a failed start) it is ours.
+            if (server == null) serverSocket?.Dispose();
+        }
+    }
+
+    /// <summary>A loopback TCP socket on a free port, already listening.</summary>
+    private static Socket OpenLoopbackListener()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
         }
     }
 

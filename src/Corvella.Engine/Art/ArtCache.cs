@@ -60,10 +60,38 @@ public sealed class ArtCache
     }
 
     /// <summary>Runs the given texture getters across worker threads (start-up warm-up); returns when all are painted.</summary>
-    public static void Prewarm(IEnumerable<Func<Texture>> getters, int maxThreads = 0)
+    public static void Prewarm(IEnumerable<Func<Texture>> getters, int maxThreads = 0) =>
+        OnPaintThreads(getters.ToList(), maxThreads, g => g());
+
+    /// <summary>
+    /// Runs <paramref name="work"/> over the items, in list order, on threads of its own rather than
+    /// the thread pool: start-up painting keeps every core busy for a second or more, and on pool
+    /// threads it would starve the HTTP client and the embedded server of the login that runs
+    /// beside it. The calling thread works too; failures come back together once all are done.
+    /// </summary>
+    private static void OnPaintThreads<T>(IReadOnlyList<T> items, int maxThreads, Action<T> work)
     {
-        var opts = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(getters, opts, g => g());
+        if (items.Count == 0) return;
+        int threads = Math.Min(items.Count, maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount / 2));
+        int next = -1;
+        var errors = new ConcurrentQueue<Exception>();
+        void Drain()
+        {
+            for (int i = Interlocked.Increment(ref next); i < items.Count; i = Interlocked.Increment(ref next))
+            {
+                try { work(items[i]); }
+                catch (Exception e) { errors.Enqueue(e); }
+            }
+        }
+        var helpers = new Thread[threads - 1];
+        for (int t = 0; t < helpers.Length; t++)
+        {
+            helpers[t] = new Thread(Drain) { IsBackground = true, Name = "art painter" };
+            helpers[t].Start();
+        }
+        Drain();
+        foreach (var helper in helpers) helper.Join();
+        if (!errors.IsEmpty) throw new AggregateException(errors);
     }
 
     [ThreadStatic] private static List<(string key, Func<PixelImage> paint)>? t_recording;
@@ -77,11 +105,8 @@ public sealed class ArtCache
     public static RecordingScope Record() => new();
 
     /// <summary>Paints noted pictures across worker threads; returns when all are painted.</summary>
-    public void PaintRecorded(IReadOnlyList<(string key, Func<PixelImage> paint)> notes, int maxThreads = 0)
-    {
-        var opts = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(notes, opts, n => Get(n.key, n.paint));
-    }
+    public void PaintRecorded(IReadOnlyList<(string key, Func<PixelImage> paint)> notes, int maxThreads = 0) =>
+        OnPaintThreads(notes, maxThreads, n => Get(n.key, n.paint));
 
     /// <summary>A recording of picture requests on one thread (see <see cref="Record"/>).</summary>
     public sealed class RecordingScope : IDisposable

@@ -22,16 +22,32 @@ public sealed class WindowRunner : IDisposable
     private bool _focused;
     private bool _everFocused;
     private long _frame;
+    private int _targetFps;
 
     public WindowRunner(GameHost host, WindowOptions? options = null)
     {
         _host = host;
         _options = options ?? new WindowOptions();
+        _targetFps = Math.Max(0, _options.TargetFps);
     }
 
     public bool IsOpen { get; private set; }
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
     public long FrameCount => _frame;
+
+    /// <summary>
+    /// Frames per second the loop is held to (0: as fast as it goes); can change while the window is
+    /// open, for a scene that wants finer time steps than the usual rate.
+    /// </summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            _targetFps = Math.Max(0, value);
+            if (IsOpen) Raylib.SetTargetFPS(_targetFps);
+        }
+    }
 
     /// <summary>Raised after every frame with its timings.</summary>
     public event Action<FrameStats>? FrameCompleted;
@@ -55,7 +71,7 @@ public sealed class WindowRunner : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+        if (_targetFps > 0) Raylib.SetTargetFPS(_targetFps);
         _renderer = new RaylibRenderer();
         _host.Renderer = _renderer;
         _host.Input.GetClipboard = () => Raylib.GetClipboardText_() ?? "";

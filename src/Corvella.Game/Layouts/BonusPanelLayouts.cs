@@ -55,7 +55,8 @@ public static class BonusPanelLayouts
         var bg = Child(panel, "Bg", 0, 0, 640, 620);
         Picture(bg, CommonArt.Panel(640, 620, ribbon: true, Palette.Wild));
         LocalLabel(bg, "Title", "str_new", 0, -268, 400, 56, 38, Color.White, 3f);
-        Picture(bg, "Machine", WildSymbols.Get(1), 0, -90, 200, 200);
+        // The machine's own lobby card: its name and symbols say which machine just opened.
+        Picture(bg, "Machine", LobbyArt.MachineCard(LobbyArt.Wild), 0, -90, 440, 220);
         var desc = LocalLabel(bg, "Desc", "str_newstage", 0, 80, 540, 110, 36, Color.White, 2f);
         desc.Wrap = true;
         FxUi.Button(bg, "BtnPlay", ButtonStyle.Orange, "str_play", 0, 220, 300, 104);

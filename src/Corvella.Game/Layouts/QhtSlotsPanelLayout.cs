@@ -239,7 +239,11 @@ public static class QhtSlotsPanelLayout
         lifeCount.OutlineColor = Color.Hex("#000000");
         // The count rises while the time to the next life shows: the time sits under it, not beside it.
         Label(Rel(life, "remain", -14, 21, 84, 24), "", 20, Color.Hex("#BFD3FF"));
-        var caption = Label(Rel(life, "caption", 0, -58, 150, 24), Localization.GetTextWithKey("str_lives"), 18, Gold);
+        // Sized and outlined like the other captions of the console, so it reads on the dark blue.
+        var caption = Label(Rel(life, "caption", 0, -60, 170, 30), Localization.GetTextWithKey("str_lives"), 24, Gold);
+        caption.BestFit = true;
+        caption.OutlineWidth = 2;
+        caption.OutlineColor = DeepBrown;
         Localize(caption, "str_lives");
 
         var fsBottom = Stretch(bottom, "FreeSpin");

@@ -36,6 +36,10 @@ public static class SceneArtWarmup
                 catch (Exception e) { Debuger.LogWarning($"Art warm-up skipped {entry.Name}: {e.Message}"); }
                 finally { scratch?.Destroy(); }
             }
+            // The stage-one theme fills its picture tables when its component wakes, which the
+            // layouts above never do; filling a spare copy notes the same pictures.
+            try { new Slots1.ThemeController().FillDefaults(); }
+            catch (Exception e) { Debuger.LogWarning("Art warm-up skipped the stage-one theme: " + e.Message); }
             notes = recording.Notes;
         }
         if (notes.Count == 0) return Task.CompletedTask;

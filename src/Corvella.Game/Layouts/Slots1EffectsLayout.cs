@@ -83,7 +83,8 @@ public static class Slots1EffectsLayout
         flip.AddChild("Icons").Stretch();
         var big = PokeGameLayout.Card(flip, "Card", 55, 144, 1f);
         big.GetComponent<Image>()!.RaycastTarget = false;
-        var start = FxUi.Button(flip, "BtnStart", ButtonStyle.Orange, "str_start", 55, 330, 320, 110);
+        // Just under the big card, clear of the spin button below it.
+        var start = FxUi.Button(flip, "BtnStart", ButtonStyle.Orange, "str_start", 55, 215, 320, 110);
         start.SetActive(false);
         flip.SetActive(false);
 

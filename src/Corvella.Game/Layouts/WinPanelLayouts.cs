@@ -135,6 +135,8 @@ public static class WinPanelLayouts
     private static void RewardArea(Node parent, string name, float y)
     {
         var area = Child(parent, name, 0, y, 560, 220);
+        // A win shows only the rows it has: the rows shown stay centred in the area.
+        area.AddComponent(new VerticalLayoutGroup { ChildAlignment = TextAlign.MiddleCenter, Spacing = 10 });
         var chip = Child(area, "chip", 0, -40, 520, 100);
         Picture(chip, "Icon", CommonArt.CoinSized(96), -200, 0, 88, 88);
         var chipText = Label(chip, "text", "0", 50, 0, 400, 90, 72, Gold, 5f);

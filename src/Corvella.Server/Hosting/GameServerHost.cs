@@ -1,3 +1,4 @@
+using System.Net;
 using System.Reflection;
 using Corvella.Server.Accounts;
 using Corvella.Server.Common;
@@ -10,6 +11,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -44,7 +46,10 @@ public static class GameServerHost
     /// </summary>
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
-        var url = $"http://{options.Host}:{options.Port}";
+        var (host, port) = options.ListenSocket?.LocalEndPoint is IPEndPoint bound
+            ? (bound.Address.ToString(), bound.Port)
+            : (options.Host, options.Port);
+        var url = $"http://{host}:{port}";
         var app = Build(["--urls", url], options);
         await app.StartAsync(cancellation).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -77,6 +82,13 @@ public static class GameServerHost
             ? Path.GetFullPath(Path.Combine(contentRoot, settings.EconomyFile))
             : Path.Combine(AppContext.BaseDirectory, EconomyFile.DefaultFileName);
 
+        if (embedded?.ListenSocket is { } listenSocket)
+        {
+            builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = endpoint =>
+                endpoint is IPEndPoint ip && listenSocket.LocalEndPoint is IPEndPoint own && ip.Port == own.Port
+                    ? listenSocket
+                    : SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint));
+        }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

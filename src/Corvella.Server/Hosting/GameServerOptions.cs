@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 
 namespace Corvella.Server.Hosting;
 
@@ -15,6 +16,13 @@ public sealed class GameServerOptions
 
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; }
+
+    /// <summary>
+    /// A socket already bound and listening that the server takes over instead of opening its own
+    /// (<see cref="Host"/> and <see cref="Port"/> are then read from it): the caller knows the address
+    /// at once, and connections made while the server is still starting wait in the socket's queue.
+    /// </summary>
+    public Socket? ListenSocket { get; init; }
 
     public TimeSpan? TokenLifetime { get; init; }
 

@@ -31,6 +31,28 @@ public class ArtCacheTests
     }
 
     [Fact]
+    public void Warm_up_paints_everything_off_the_thread_pool_and_reports_the_failures_together()
+    {
+        // Start-up painting beside the login must leave the pool to the HTTP client and the server.
+        int caller = Environment.CurrentManagedThreadId;
+        var painted = new System.Collections.Concurrent.ConcurrentBag<(int id, int thread, bool pool)>();
+        var getters = Enumerable.Range(0, 24).Select(i => (Func<Engine.Rendering.Texture>)(() =>
+        {
+            painted.Add((i, Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread));
+            Thread.Sleep(3);
+            if (i % 10 == 3) throw new InvalidOperationException("bad " + i);
+            return new Engine.Rendering.Texture("t" + i, new Engine.Rendering.PixelImage(1, 1));
+        }));
+
+        var error = Assert.Throws<AggregateException>(() => ArtCache.Prewarm(getters, maxThreads: 4));
+
+        Assert.Equal(new[] { "bad 13", "bad 23", "bad 3" }, error.InnerExceptions.Select(e => e.Message).Order());
+        Assert.Equal(Enumerable.Range(0, 24), painted.Select(p => p.id).Order());
+        Assert.All(painted.Where(p => p.thread != caller), p => Assert.False(p.pool));
+        Assert.InRange(painted.Select(p => p.thread).Distinct().Count(), 1, 4);
+    }
+
+    [Fact]
     public void Font_loading_rejects_files_that_are_not_fonts()
     {
         Assert.Throws<InvalidDataException>(() => GlyphFont.FromBytes("not a font at all"u8.ToArray()));

@@ -35,6 +35,7 @@ public class SceneArtWarmupTests
         var catalog = new PanelCatalog().Add<PicturePanel>(PanelLayer.Popup, Layout);
         PicturePanel.Created = 0;
 
+        ArtCache.Shared.Clear();
         inStart = true;
         var painting = SceneArtWarmup.Start(catalog);
         inStart = false;
@@ -42,6 +43,10 @@ public class SceneArtWarmupTests
         Assert.True(ArtCache.Shared.Contains(key));
         Assert.False(paintedInStart); // noted on the main thread, painted by a worker
         Assert.Equal(0, PicturePanel.Created);
+        // The stage-one theme, which fills its tables on waking rather than in a layout, is warm too.
+        int painted = ArtCache.Shared.PaintedCount;
+        new Corvella.Game.Slots1.ThemeController().FillDefaults();
+        Assert.Equal(painted, ArtCache.Shared.PaintedCount);
 
         // The real build then gets the painted picture at its real size.
         UIPanelManager manager = null!;
