@@ -151,11 +151,12 @@ public sealed class FreeSpinAndResumeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1500)]
-    public void Entering_with_a_run_played_to_its_end_asks_for_its_payout(int code)
+    [InlineData(8, 0)]
+    [InlineData(8, 1500)]
+    [InlineData(9, 0)] // a record played past its count is over too
+    public void Entering_with_a_run_played_to_its_end_asks_for_its_payout(int progress, int code)
     {
-        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 8));
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, progress));
         if (code == 0) f.Answer(EndAnswer(5000));
         else f.Http.Script(FakeTransport.Ok(new JsonObject { ["code"] = code, ["msg"] = "server error" }.ToJsonString()));
         f.Screen.SyncSlotsState();
