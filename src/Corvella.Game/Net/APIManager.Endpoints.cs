@@ -121,6 +121,8 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.FreeSpin_End, "post");
         r.AddSuccessedHandler(FreeSpinEnd);
+        // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
+        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
         NetHooks.ShowLoading?.Invoke();
         return Sent(r);
     }
@@ -153,6 +155,7 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_FreeSpin_End, "post");
         r.AddSuccessedHandler(S2FreeSpinEndHandle);
+        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
         NetHooks.ShowLoading?.Invoke();
         return Sent(r);
     }
