@@ -381,7 +381,9 @@ public class QhtEffectController : Component, IQhtEffects
     public void OnClickStartFlip()
     {
         _flipCard.SetActive(false);
-        UIPanelManager.Instance?.ShowUI<PokeGamePanel>();
+        // Through the machine: without the game panel it ends the bonus instead of leaving the lobby locked.
+        if (QhitSlotsController.Instance is { } machine) machine.OpenPokeGame();
+        else UIPanelManager.Instance?.ShowUI<PokeGamePanel>();
     }
 
     // A node's Position is its offset from the parent's anchor point; WorldToLocal works from the parent's origin.

@@ -61,4 +61,16 @@ public sealed class MachineLayerTests : IDisposable
         Assert.Contains("clover", f.Panels.Calls);
         Assert.Equal(0, f.Player.stage1.cloverData!.progress);
     }
+
+    [Fact]
+    public void The_flip_card_introductions_start_button_opens_the_game_through_the_machine()
+    {
+        f.Answer(new PlayAnswer().FlipCard().Build());
+        f.Ctrl.StartSlots();
+        for (int i = 0; i < 12 * 120 && !_effect.IsFlipCardShown; i++) f.Run(1.0 / 120);
+        Assert.True(_effect.IsFlipCardShown);
+        _effect.OnClickStartFlip();
+        Assert.Contains("poke", f.Panels.Calls);
+        Assert.False(_effect.IsFlipCardShown);
+    }
 }
