@@ -8,7 +8,8 @@ namespace Corvella.Game.Core;
 /// </summary>
 public static class Debuger
 {
-    public static bool EnableLog { get; set; } = true;
+    /// <summary>Off until start-up copies the debug switch in, so a release build logs nothing at all.</summary>
+    public static bool EnableLog { get; set; }
 
     public static void Log(string message)
     {

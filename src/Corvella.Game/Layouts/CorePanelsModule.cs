@@ -3,6 +3,7 @@ using Corvella.Engine;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Core;
+using Corvella.Game.Widgets;
 
 namespace Corvella.Game.Layouts;
 
@@ -75,6 +76,7 @@ public sealed class CorePanelsModule : IPanelModule
         var image = veil.AddComponent<Image>();
         image.Texture = CoreArt.Veil;
         image.RaycastTarget = true;
+        veil.AddComponent<ScreenVeil>();
         return image;
     }
 

@@ -42,9 +42,9 @@ public static class TopBarLayout
         var level = Child(bg, "Level", 270, Row1, 330, 90);
         Picture(level, null, raycast: true).Color = new Color(0, 0, 0, 0);
         level.AddComponent<Button>();
-        var track = Picture(level, "track", CommonArt.ProgressTrack(240, 62), 198, 45);
+        var track = Picture(level, "track", CommonArt.ProgressTrack(240, 62), 208, 45);
         track.BlocksRaycasts = false;
-        var bar = new Node("bar") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(82, 0), Size = new Vector2(0, TopBarPanel.ExpBarHeight) };
+        var bar = new Node("bar") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(94, 0), Size = new Vector2(0, TopBarPanel.ExpBarHeight) };
         level.AddChild(bar);
         // The fill keeps its full length and the bar only uncovers part of it: a short bar shows the
         // rounded left end of the tube filling up instead of a squeezed, blob-shaped pill.

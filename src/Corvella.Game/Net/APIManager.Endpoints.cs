@@ -97,7 +97,7 @@ public sealed partial class APIManager
         var r = WithAdParams(Make(APIConfig.Get_Piggy_AD, "post"));
         r.AddSuccessedHandler(data =>
         {
-            var balance = JsonInterface.ToObject<Balance>(data?["balance"]);
+            var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
             if (balance != null) Player.Instance?.SetBalance(balance, false);
         });
         return Sent(r);
@@ -121,6 +121,8 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.FreeSpin_End, "post");
         r.AddSuccessedHandler(FreeSpinEnd);
+        // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
+        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
         NetHooks.ShowLoading?.Invoke();
         return Sent(r);
     }
@@ -153,6 +155,7 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_FreeSpin_End, "post");
         r.AddSuccessedHandler(S2FreeSpinEndHandle);
+        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
         NetHooks.ShowLoading?.Invoke();
         return Sent(r);
     }
@@ -286,8 +289,8 @@ public sealed partial class APIManager
     private static MultipleModel? EndCommon(JsonNode? data)
     {
         NetHooks.HideLoading?.Invoke();
-        var balance = JsonInterface.ToObject<Balance>(data?["balance"]);
+        var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
         if (balance != null) Player.Instance?.SetBalance(balance, false);
-        return JsonTool.ContainsKey(data, "multiple") ? JsonInterface.ToObject<MultipleModel>(data!["multiple"]) : null;
+        return JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));
     }
 }

@@ -173,7 +173,7 @@ public sealed class GConfig : Component
 
     private static string UnitId(JsonNode? unit)
     {
-        if (unit?["custom"]?["X"] is JsonArray ids && ids.Count > 0 && ids[0] is { } first) return JsonTool.AsText(first);
+        if (JsonTool.GetNode(JsonTool.GetNode(unit, "custom"), "X") is JsonArray ids && ids.Count > 0 && ids[0] is { } first) return JsonTool.AsText(first);
         return "";
     }
 }

@@ -187,6 +187,8 @@ public sealed class SlotsRow : Component
         isRolling = 0;
         timeToStop = false;
         endAction = null;
+        // The next start copies from the rest position again; the last stop's pictures are no longer shown.
+        theChangedSprites.Clear();
         SetBlur(false);
         SetY(RestY);
     }

@@ -177,21 +177,20 @@ public sealed partial class QhitSlotsController
             return;
         }
 
+        // A rating or new-stage panel that cannot open stops nothing: auto mode and the hint stay as they were.
         if (gameModel == SlotsGameModel.NORMAL && QhtSeams.Panels != null
-            && GCache.IsShowRate((player?.balance.money ?? 0f) - slotsMoney))
+            && GCache.IsShowRate((player?.balance.money ?? 0f) - slotsMoney)
+            && QhtSeams.Panels.ShowRate())
         {
             Chain("rate");
             mState = SlotsState.STATIC;
             autoModel = false;
-            if (QhtSeams.Panels.ShowRate())
-            {
-                SetSpinBtnState(SlotsSpinState.NORMAL);
-                UITool.LockBtnLobby(false);
-                return;
-            }
+            SetSpinBtnState(SlotsSpinState.NORMAL);
+            UITool.LockBtnLobby(false);
+            return;
         }
 
-        if (ShouldShowStage2Hint(player) && QhtSeams.Panels != null)
+        if (ShouldShowStage2Hint(player) && QhtSeams.Panels != null && QhtSeams.Panels.ShowNewStage())
         {
             Chain("stage2");
             mState = SlotsState.STATIC;
@@ -199,7 +198,6 @@ public sealed partial class QhitSlotsController
             SetSpinBtnState(SlotsSpinState.NORMAL);
             DataManager.SetBool(PrefKeys.Stage2_Guide, true);
             UITool.LockBtnLobby(false);
-            QhtSeams.Panels.ShowNewStage();
             return;
         }
 

@@ -237,12 +237,15 @@ public class QhtEffectController : Component, IQhtEffects
         LineController.FitToCell(copy, image.Node.Size);
         copy.WorldPosition = image.Node.WorldPosition;
         var target = cloverTarget;
+        // The clover counts on the meter it left for: a reward paid meanwhile brought a new meter
+        // from the server, which already holds this spin's clovers.
+        var meter = Player.Instance?.stage1.cloverData;
         FlyTo(copy, target?.WorldPosition ?? copy.WorldPosition, 1f, 0.6f, () =>
         {
             Node.Delay(0.2f, () =>
             {
                 if (target is { IsDestroyed: false }) Bounce(target, 1.3f, 1f);
-                if (Player.Instance?.stage1.cloverData is { } clover) clover.progress += 1;
+                if (meter != null && ReferenceEquals(Player.Instance?.stage1.cloverData, meter)) meter.progress += 1;
                 EventCenter.Default.Dispatch(GEventConst.gUpdateClover);
                 copy.Destroy();
             });
@@ -258,7 +261,9 @@ public class QhtEffectController : Component, IQhtEffects
         FlyTo(copy, _centerPos.WorldPosition, 1f, 2f, () =>
         {
             EventCenter.Default.Dispatch(GEventConst.gUpdateClover);
-            UIPanelManager.Instance?.ShowUI<YouWinPanel>()?.SetCloverMul(balance, multipleInfo);
+            // Through the machine, which carries on without the panel rather than leaving the spin unfinished.
+            if (QhitSlotsController.Instance is { } machine) machine.OpenCloverWin(balance, multipleInfo);
+            else UIPanelManager.Instance?.ShowUI<YouWinPanel>()?.SetCloverMul(balance, multipleInfo);
             copy.Delay(0.2f, copy.Destroy);
         });
     }
@@ -376,7 +381,9 @@ public class QhtEffectController : Component, IQhtEffects
     public void OnClickStartFlip()
     {
         _flipCard.SetActive(false);
-        UIPanelManager.Instance?.ShowUI<PokeGamePanel>();
+        // Through the machine: without the game panel it ends the bonus instead of leaving the lobby locked.
+        if (QhitSlotsController.Instance is { } machine) machine.OpenPokeGame();
+        else UIPanelManager.Instance?.ShowUI<PokeGamePanel>();
     }
 
     // A node's Position is its offset from the parent's anchor point; WorldToLocal works from the parent's origin.

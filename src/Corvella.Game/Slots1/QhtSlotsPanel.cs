@@ -287,9 +287,9 @@ public sealed class QhtSlotsPanel : UIPanelBase
         InitRewardUI(false);
         var run = player?.stage1.freeSpinData;
         if (run == null) return;
-        if (run.progress == run.count)
+        if (run.progress >= run.count)
         {
-            // The run was played to its end but never paid out.
+            // The run was played to its end but never paid out (the machine ends a run the same way).
             controller.gameModel = SlotsGameModel.FREESPIN;
             APIManager.Instance?.SendFreeSpinEnd();
         }

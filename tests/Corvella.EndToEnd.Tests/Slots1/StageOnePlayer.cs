@@ -14,6 +14,7 @@ internal sealed class StageOnePlayer
     public const string SpinButton = "QhtSlotsPanel/Bottom/Normal/BtnSpin";
     public const string ChipsText = "TopBarPanel/Bg/Balance/Chips/Text";
     public const string MoneyText = "TopBarPanel/Bg/Balance/Money/Text";
+    public const string LobbyButton = "TopBarPanel/Bg/BtnLobby";
     private const string MachineCard = "LobbyPanel/SlotsList/scrollview/Viewport/Content/1";
 
     // Buttons that finish a panel without an ad, best first; the tap area "Panel" last.
@@ -23,8 +24,12 @@ internal sealed class StageOnePlayer
     // Panels under which the machine runs on its own; anything in front of them wants a click.
     private static readonly HashSet<string> Background = ["TopBarPanel", "QhtSlotsPanel"];
 
+    // Start prompts the machine draws over its own reels.
+    private static readonly string[] MachineOverlays = ["QhtSlotsPanel/PreFreeSpin", "QhtSlotsPanel/Effect/FlipCard"];
+
     private readonly AutomationClient _driver;
     private readonly CorvellaProcess _app;
+    private int _cardTurns;
 
     /// <summary>Every panel that came to the front and what was clicked on it, for failure messages.</summary>
     public List<string> Log { get; } = [];
@@ -76,11 +81,11 @@ internal sealed class StageOnePlayer
         var until = DateTime.UtcNow + timeout;
         if (stopAt != null && Panels().FirstOrDefault(p => !Background.Contains(p)) == stopAt) return false;
         WaitUntil(() => Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
-        Click(SpinButton);
+        var hit = _driver.Call("click", new JsonObject { ["path"] = SpinButton })?["hit"]?.GetValue<string>();
         // The click must start a spin: the machine leaves idle (or a panel opens) almost at once.
         var started = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         WaitUntil(() => State()["stage1"]!["state"]!.GetValue<int>() != 0 || Panels().Any(p => !Background.Contains(p)),
-            started, "the spin button click did not start a spin");
+            started, $"the spin button click did not start a spin (the click landed on {hit}; state {State().ToJsonString()})");
         whileSpinning?.Invoke();
         // Idle must hold for a moment: the chain passes through idle-looking gaps between panels.
         int quiet = 0;
@@ -96,11 +101,35 @@ internal sealed class StageOnePlayer
                 quiet = 0;
                 FinishPanel(over);
             }
-            else if (stage1["state"]!.GetValue<int>() == 0 && stage1["mode"]!.GetValue<int>() == 0) quiet++;
+            else if (FinishMachineOverlay()) quiet = 0;
+            // The machine keeps the lobby button locked until its reward chain has run out.
+            else if (stage1["state"]!.GetValue<int>() == 0 && stage1["mode"]!.GetValue<int>() == 0
+                     && Find(LobbyButton)["interactable"]?.GetValue<bool>() == true) quiet++;
             else quiet = 0;
             Wait(0.25);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The free-spin introduction and the flip-card invitation are drawn inside the machine's own
+    /// screen, not as panels: press their start button when one is shown.
+    /// </summary>
+    private bool FinishMachineOverlay()
+    {
+        foreach (var overlay in MachineOverlays)
+        {
+            var node = Find(overlay);
+            if (node["active"]?.GetValue<bool>() != true) continue;
+            var buttons = new List<(string Name, string Path)>();
+            Collect(_driver.Call("tree", new JsonObject { ["path"] = overlay })!, buttons);
+            var start = buttons.FirstOrDefault(b => b.Name == "BtnStart");
+            if (start.Path == null) continue;
+            Log.Add($"{overlay}: click {start.Path}");
+            Click(start.Path);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Clicks the panel's finishing button if one is shown; panels that close by themselves are left to do so.</summary>
@@ -121,6 +150,15 @@ internal sealed class StageOnePlayer
             if (hit.Path == null) continue;
             Log.Add($"{panel}: click {hit.Path}");
             Click(hit.Path);
+            return;
+        }
+        // The flip-card game is played by turning cards: try them in turn until its collect button shows.
+        var cards = buttons.Where(b => b.Name.StartsWith("Poke", StringComparison.Ordinal)).ToList();
+        if (cards.Count > 0)
+        {
+            var card = cards[_cardTurns++ % cards.Count];
+            Log.Add($"{panel}: turn {card.Path}");
+            Click(card.Path);
             return;
         }
         if (Log.Count == 0 || !Log[^1].StartsWith(panel + ": waiting", StringComparison.Ordinal))

@@ -141,6 +141,29 @@ public class CatalogueTests
         Assert.Equal("m1", given!.key);
     }
 
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("5")]
+    [InlineData("\"x\"")]
+    [InlineData("{\"balance\":[1],\"multiple\":7}")]
+    public void Answers_of_the_wrong_shape_keep_the_balance_and_still_run_every_later_step(string data)
+    {
+        using var f = new NetFixture();
+        int stopped = 0, hidden = 0, callers = 0;
+        NetHooks.StopFreeSpinStage1 = () => stopped++;
+        NetHooks.DiceGameEnd = () => stopped++;
+        NetHooks.HideLoading = () => hidden++;
+        var p = Player.Instance!;
+        p.balance = new Balance { chips = 10, money = 1 };
+        f.Api.SendFreeSpinEnd().AddSuccessedHandler(_ => callers++);
+        f.Api.SendS2DiceEnd().AddSuccessedHandler(_ => callers++);
+        f.Api.SendGetPiggy().AddSuccessedHandler(_ => callers++);
+        f.Http.Responder = _ => FakeTransport.Ok("{\"code\":0,\"data\":" + data + "}");
+        f.Http.Flush();
+        Assert.Equal((2, 2, 3), (stopped, hidden, callers));
+        Assert.Equal((10, 1f), (p.balance.chips, p.balance.money));
+    }
+
     [Fact]
     public void Dice_end_failure_hides_the_loading_overlay()
     {

@@ -76,6 +76,19 @@ public class GConfigTests
     }
 
     [Theory]
+    [InlineData("\"vid-1\"")]
+    [InlineData("[1]")]
+    [InlineData("{\"custom\": [\"vid-1\"]}")]
+    [InlineData("{\"custom\": {\"X\": \"vid-1\"}}")]
+    public void An_ad_unit_of_another_shape_gives_no_id(string video)
+    {
+        using var f = new NetFixture();
+        var g = GConfig.Instance!;
+        g.GetConfigSuccess(JsonNode.Parse("{\"ad_unit\": {\"video\": " + video + "}}"));
+        Assert.Equal("", g.GetRewardVideoID());
+    }
+
+    [Theory]
     [InlineData(0, 99999)]
     [InlineData(-3, 99999)]
     [InlineData(1, 100)]

@@ -134,13 +134,20 @@ public sealed class SlotsRowTests : IDisposable
         int ran = 0;
         _row.BeginRoll();
         Step(1);
+        StopOn(4, 5, 6);
+        Step(1);
+        _row.BeginRoll();
+        Step(1);
         StopOn(1, 1, 1, () => ran++);
         _row.Reset();
         Step(2);
         Assert.Equal(0, _row.isRolling);
         Assert.Equal(0, ran);
         int created = _row.allImages.Count;
+        // The next spin starts from what the rest position shows, not from the stop before the reset.
+        var before = _row.VisibleRows();
         _row.BeginRoll();
+        Assert.Equal(before, _row.VisibleRows());
         Step(3);
         Assert.Equal(created, _row.SlotParent.Children.Count);
     }

@@ -3,6 +3,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
+using Corvella.Game.Tests.Net;
 
 namespace Corvella.Game.Tests.Slots1;
 
@@ -149,15 +150,26 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         Assert.Equal("4", f.Screen.fSpinLeft.Value);
     }
 
-    [Fact]
-    public void Entering_with_a_run_played_to_its_end_asks_for_its_payout()
+    [Theory]
+    [InlineData(8, 0)]
+    [InlineData(8, 1500)]
+    [InlineData(9, 0)] // a record played past its count is over too
+    public void Entering_with_a_run_played_to_its_end_asks_for_its_payout(int progress, int code)
     {
-        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 8));
-        f.Answer(EndAnswer(5000));
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, progress));
+        if (code == 0) f.Answer(EndAnswer(5000));
+        else f.Http.Script(FakeTransport.Ok(new JsonObject { ["code"] = code, ["msg"] = "server error" }.ToJsonString()));
         f.Screen.SyncSlotsState();
         f.Run(0.2);
         Assert.Contains("slots/free_spin/end", f.SentPaths);
         Assert.DoesNotContain("slots/play", f.SentPaths);
+        // A refused payout must not leave the loading overlay over the screen.
+        Assert.False(UITool.IsLoadingShown);
+        if (code != 0)
+        {
+            Assert.NotNull(f.Player.stage1.freeSpinData);
+            return;
+        }
         Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
         Assert.Equal(5000, f.Player.balance.chips);
     }

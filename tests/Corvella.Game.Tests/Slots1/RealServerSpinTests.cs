@@ -75,11 +75,14 @@ public sealed class RealServerSpinTests : IAsyncLifetime
             ctrl.StartSlots();
             Assert.Equal(SlotsState.STARTING, ctrl.mState);
             Assert.True(Until(() => ctrl.mServerReplyed || ctrl.mState == SlotsState.STATIC));
+            Assert.True(ctrl.mServerReplyed, $"spin {spin + 1} got no answer from the server");
             var grid = ctrl.slotsResult!.slots!;
             Assert.True(Until(() => ctrl.mState is SlotsState.STATIC or SlotsState.WAIT_AUTO && ctrl.ButtonState != SlotsSpinState.WAIT_ANI
                                     || player.stage1.freeSpinData != null && ctrl.mState == SlotsState.STATIC, 40));
             for (int c = 0; c < 5; c++)
                 Assert.Equal(grid[c].Select(cell => cell.icon_id - 1).ToArray(), ctrl.mSlotsRows[c].VisibleRows());
+            // A flip-card game now holds the machine until it is played; this test has seen enough spins.
+            if (ctrl.slotsResult.reward_info?.flip_card != null) break;
         }
 
         var request = api.CreateRequest(APIConfig.GetBanlance, "get");

@@ -132,6 +132,31 @@ public sealed class RewardChainTests : IDisposable
         Assert.Equal(SlotsSpinState.NORMAL, f.Screen.state);
     }
 
+    [Theory]
+    [InlineData("rate")]
+    [InlineData("newstage")]
+    public void A_rating_or_new_stage_panel_that_cannot_open_leaves_auto_mode_running_and_the_hint_unused(string panel)
+    {
+        f.Panels.Missing.Add(panel);
+        if (panel == "rate") f.Player.balance.money = 20f;
+        else
+        {
+            f.Player.abTestTags["stage2_alert"] = "B";
+            GCache.Stage2Level = () => 2;
+        }
+        try
+        {
+            f.Answer(new PlayAnswer().Line(0, panel == "rate" ? 1f : 0f, (1, 3, 13)).Build());
+            f.Answer(new PlayAnswer().Build());
+            f.Ctrl.StartAutoMode();
+            for (int i = 0; i < 2400 && f.Ctrl.mState != SlotsState.WAIT_AUTO; i++) f.Run(1.0 / 120);
+            Assert.Equal("auto", f.Ctrl.ChainLog[^1]);
+            Assert.True(f.Ctrl.autoModel);
+            Assert.False(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
+        }
+        finally { GCache.Stage2Level = GCache.DefaultStage2Level; }
+    }
+
     [Fact]
     public void The_stage_two_hint_opens_once_for_group_B_at_the_stage_two_level()
     {

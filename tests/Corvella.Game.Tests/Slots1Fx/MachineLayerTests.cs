@@ -47,4 +47,30 @@ public sealed class MachineLayerTests : IDisposable
         f.Run(0.2);
         Assert.Empty(_line.DrawnLines);
     }
+
+    [Fact]
+    public void A_clover_reward_opens_its_panel_through_the_machine_and_clovers_still_flying_leave_the_new_meter_alone()
+    {
+        f.Player.stage1.cloverData = new CloverModel { target = 50, progress = 49, use_up = 0 };
+        var answer = new PlayAnswer().WithColumn(4, 9, 6, 9).CloverWin(2000, 0);
+        answer.Clover["progress"] = 0;
+        f.Answer(answer.Build());
+        f.Ctrl.StartSlots();
+        Assert.True(f.RunUntilIdle());
+        f.Run(2);
+        Assert.Contains("clover", f.Panels.Calls);
+        Assert.Equal(0, f.Player.stage1.cloverData!.progress);
+    }
+
+    [Fact]
+    public void The_flip_card_introductions_start_button_opens_the_game_through_the_machine()
+    {
+        f.Answer(new PlayAnswer().FlipCard().Build());
+        f.Ctrl.StartSlots();
+        for (int i = 0; i < 12 * 120 && !_effect.IsFlipCardShown; i++) f.Run(1.0 / 120);
+        Assert.True(_effect.IsFlipCardShown);
+        _effect.OnClickStartFlip();
+        Assert.Contains("poke", f.Panels.Calls);
+        Assert.False(_effect.IsFlipCardShown);
+    }
 }

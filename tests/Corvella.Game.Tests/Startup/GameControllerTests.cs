@@ -108,6 +108,14 @@ public class GameControllerTests
         s.Net.Http.Flush();
         Assert.Equal(1500, Player.Instance!.common.piggyData!.chips);
         Assert.Contains(s.Net.Events, e => e.id == GEventConst.gUpdatePiggy);
+
+        // A refill answer that is no piggy record keeps the one the player has.
+        s.Controller.mPiggyTimeCD = 1;
+        s.Seconds(1);
+        s.Net.Http.Responder = _ => FakeTransport.Ok("{\"code\":0,\"data\":null}");
+        s.Net.Http.Flush();
+        Assert.Equal(2, s.Net.Http.Sent.Count(r => r.Url.EndsWith("/api/slots/chips_box/clear", StringComparison.Ordinal)));
+        Assert.Equal(1500, Player.Instance!.common.piggyData!.chips);
     }
 
     [Theory]

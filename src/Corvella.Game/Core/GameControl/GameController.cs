@@ -143,8 +143,9 @@ public sealed class GameController : Component
     {
         APIManager.Instance?.SendPiggyClear().AddSuccessedHandler(data =>
         {
+            // An answer that is not a piggy record (null, a list) keeps the one the player has.
             var piggy = JsonInterface.ToObject<PiggyModel>(data);
-            Player.Instance?.SetPiggyData(piggy, true);
+            if (piggy != null) Player.Instance?.SetPiggyData(piggy, true);
         });
     }
 

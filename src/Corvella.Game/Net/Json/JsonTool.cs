@@ -15,6 +15,12 @@ public static class JsonTool
     private static JsonNode? Value(JsonNode? json, string key) =>
         json is JsonObject o && o.TryGetPropertyValue(key, out var v) ? v : null;
 
+    /// <summary>
+    /// The value under a key; null when absent or when the node is not an object. Unlike the
+    /// indexer, an answer of the wrong shape (an array, a number) does not throw.
+    /// </summary>
+    public static JsonNode? GetNode(JsonNode? json, string key) => Value(json, key);
+
     public static int GetInt(JsonNode? json, string key, int defaultValue) =>
         TryLong(Value(json, key), out var v) ? unchecked((int)v) : defaultValue;
 
