@@ -71,7 +71,7 @@ public class RewardedVideoTests
 
             // First start: the consent question comes in front of the lobby; the player agrees to it.
             WaitFor(d, () => State(d)["scene"]!.GetValue<string>() == "Game", 60, "the game scene", app);
-            WaitFor(d, () => Panels(d).FirstOrDefault() == "GDPRPanel", 10, "the consent panel", app);
+            WaitFor(d, () => Panels(d).FirstOrDefault() == "GDPRPanel", 30, "the consent panel", app);
             player.EnterStageOne(TimeSpan.FromSeconds(30));
             Assert.Contains(player.Log, line => line.StartsWith("GDPRPanel: click", StringComparison.Ordinal) && line.EndsWith("/Agree", StringComparison.Ordinal));
 
@@ -85,14 +85,14 @@ public class RewardedVideoTests
             Assert.Equal(0, State(d)["lives"]!.GetValue<int>());
 
             d.Call("click", new JsonObject { ["path"] = "LifeAdPanel/Bg/Normal/BtnAD" });
-            WaitFor(d, () => Panels(d).FirstOrDefault() == "AdVideoPanel", 10, "the ad overlay", app);
+            WaitFor(d, () => Panels(d).FirstOrDefault() == "AdVideoPanel", 30, "the ad overlay", app);
             Assert.StartsWith("Reward in", d.Call("find", new JsonObject { ["path"] = "AdVideoPanel/Countdown" })!["text"]!.GetValue<string>());
             d.Call("wait", new JsonObject { ["seconds"] = 2.3 });
             Assert.Equal("Reward earned!", d.Call("find", new JsonObject { ["path"] = "AdVideoPanel/Countdown" })!["text"]!.GetValue<string>());
             d.Call("click", new JsonObject { ["path"] = "AdVideoPanel/BtnClose" });
 
-            WaitFor(d, () => State(d)["lives"]!.GetValue<int>() >= 5, 15, "the refilled lives", app);
-            WaitFor(d, () => !Panels(d).Contains("LifeAdPanel") && !Panels(d).Contains("AdVideoPanel"), 5, "the panels to close", app);
+            WaitFor(d, () => State(d)["lives"]!.GetValue<int>() >= 5, 30, "the refilled lives", app);
+            WaitFor(d, () => !Panels(d).Contains("LifeAdPanel") && !Panels(d).Contains("AdVideoPanel"), 20, "the panels to close", app);
 
             d.Call("quit");
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(20)));

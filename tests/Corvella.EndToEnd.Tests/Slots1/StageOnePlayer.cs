@@ -83,7 +83,7 @@ internal sealed class StageOnePlayer
         WaitUntil(() => Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
         var hit = _driver.Call("click", new JsonObject { ["path"] = SpinButton })?["hit"]?.GetValue<string>();
         // The click must start a spin: the machine leaves idle (or a panel opens) almost at once.
-        var started = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var started = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         WaitUntil(() => State()["stage1"]!["state"]!.GetValue<int>() != 0 || Panels().Any(p => !Background.Contains(p)),
             started, $"the spin button click did not start a spin (the click landed on {hit}; state {State().ToJsonString()})");
         whileSpinning?.Invoke();

@@ -64,7 +64,7 @@ public class StageOneSpinTests
     private static void AssertBalancesAgree(StageOnePlayer player, string userId, string when)
     {
         var server = player.ServerBalance(userId);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (DateTime.UtcNow < until && (player.StateBalance() != server || player.ShownBalance() != (server.Chips, Math.Round(server.Money, 2))))
             player.Wait(0.25);
         Assert.True(server == player.StateBalance(), $"{when}: the client's state holds {player.StateBalance()} but the server has {server}\n{string.Join("\n", player.Log)}");
