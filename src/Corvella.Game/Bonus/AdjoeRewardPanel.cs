@@ -34,7 +34,7 @@ public sealed class AdjoeRewardPanel : UIPanelBase
         if (request == null) { NetHooks.HideLoading?.Invoke(); HideUI(); return; }
         request.AddSuccessedHandler(data =>
         {
-            var life = JsonInterface.ToObject<LifeModel>(data?["life"]);
+            var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, "life"));
             if (life != null) Player.Instance?.SetLifeData(life);
             NetHooks.HideLoading?.Invoke();
             HideUI();

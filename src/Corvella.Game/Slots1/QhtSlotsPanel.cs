@@ -308,19 +308,19 @@ public sealed class QhtSlotsPanel : UIPanelBase
             var player = Player.Instance;
             if (player == null) return;
             player.SetFlipCardData(null);
-            var balance = JsonInterface.ToObject<Balance>(data?["balance"]);
+            var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
             if (balance != null) player.SetBalance(balance, true);
-            var info = data?["info"];
+            var info = JsonTool.GetNode(data, "info");
             if (info != null)
             {
-                var clover = JsonInterface.ToObject<CloverModel>(info["clover"]);
+                var clover = JsonInterface.ToObject<CloverModel>(JsonTool.GetNode(info, "clover"));
                 if (clover != null) player.SetCloverData(clover, false);
-                var piggy = JsonInterface.ToObject<PiggyModel>(info["chips_box"]);
+                var piggy = JsonInterface.ToObject<PiggyModel>(JsonTool.GetNode(info, "chips_box"));
                 if (piggy != null) player.SetPiggyData(piggy, false);
-                var qk = JsonInterface.ToObject<Dictionary<string, int>>(info["quick_hit"]);
+                var qk = JsonInterface.ToObject<Dictionary<string, int>>(JsonTool.GetNode(info, "quick_hit"));
                 if (qk != null) player.SetQuikHitData(qk);
             }
-            var multiple = JsonTool.ContainsKey(data, "multiple") ? JsonInterface.ToObject<MultipleModel>(data!["multiple"]) : null;
+            var multiple = JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));
             QhtSeams.Panels?.ShowFlipCardWin(multiple, chips, money);
         });
     }

@@ -135,6 +135,17 @@ public sealed class FreeSpinAndResumeTests : IDisposable
     }
 
     [Fact]
+    public void An_ended_flip_card_game_whose_answer_is_oddly_shaped_still_shows_its_win()
+    {
+        f.Player.stage1.fpCardData = Flip(3, 3, 0);
+        f.Answer(new JsonObject { ["balance"] = new JsonArray(), ["info"] = "none", ["multiple"] = 3 });
+        f.Screen.SyncSlotsState();
+        f.Run(0.2);
+        Assert.Null(f.Player.stage1.fpCardData);
+        Assert.Contains("flipwin", f.Panels.Calls);
+    }
+
+    [Fact]
     public void Entering_with_a_run_under_way_skips_the_introduction_and_spins_on()
     {
         f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 3, iconId: 8));
