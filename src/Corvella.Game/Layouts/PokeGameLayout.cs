@@ -39,7 +39,7 @@ public static class PokeGameLayout
         Label(left, "0", 52, Gold, 4f);
         LocalLabel(bg, "LeftLabel", "str_turnsleft", -130, 150, 300, 50, 32, Color.White, 2f).Alignment = TextAlign.MiddleRight;
 
-        var bottom = Child(bg, "Bottom", 0, 330, 640, 240);
+        var bottom = Child(bg, "Bottom", 0, 360, 640, 240);
         var normal = Child(bottom, "NormalReward", 0, 0, 640, 240);
         Picture(normal, "Bg", Slots1Art.MulTrack(620, 200), 0, 0);
         var hit = Child(normal, "hit", 0, 0, 620, 200);
@@ -62,18 +62,18 @@ public static class PokeGameLayout
         LocalLabel(guide, "Text", "str_flipguide", 220, 240, 380, 44, 28, Color.White, 2f);
         guide.SetActive(false);
 
-        // The offer sits over the totals, so the turned cards stay in view.
+        // The offer takes the band of the turns counter (spent by then), so the turned cards and the totals stay in view.
         var mask = Child(bg, "Mask", 0, 0, 720, 1280);
         var dim = mask.AddChild("Dim").Stretch();
         dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.3f);
         dim.GetComponent<Image>()!.RaycastTarget = true;
-        var offer = Child(mask, "Offer", 0, 330, 640, 250);
-        Picture(offer, CommonArt.Panel(640, 250, ribbon: false, Palette.Stage1));
-        var desc = LocalLabel(offer, "Desc", "str_moreturns", 0, -70, 560, 60, 34, Gold, 3f);
+        var offer = Child(mask, "Offer", 0, 152, 640, 200);
+        Picture(offer, CommonArt.Panel(640, 200, ribbon: false, Palette.Stage1));
+        var desc = LocalLabel(offer, "Desc", "str_moreturns", 0, -58, 560, 56, 34, Gold, 3f);
         desc.Wrap = true;
-        var ad = FxUi.Button(mask, "BtnAd", ButtonStyle.Orange, "str_watchad", -130, 370, 300, 100);
+        var ad = FxUi.Button(mask, "BtnAd", ButtonStyle.Orange, "str_watchad", -130, 190, 300, 100);
         VideoIcon(ad, 56);
-        FxUi.Button(mask, "BtnCollect", ButtonStyle.Green, "str_collect", 170, 370, 240, 92).SetActive(false);
+        FxUi.Button(mask, "BtnCollect", ButtonStyle.Green, "str_collect", 170, 190, 240, 92).SetActive(false);
         mask.SetActive(false);
 
         var retry = Child(bg, "Retry", 0, 0, 720, 1280);

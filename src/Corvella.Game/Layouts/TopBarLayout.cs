@@ -83,6 +83,9 @@ public static class TopBarLayout
         LocalLabel(redeemTips, "Text", "str_redeemtip", 165, 58, 300, 56, 26, Color.Hex("#4A1A00"));
         redeemTips.SetActive(false);
 
+        // The level's tip bubble hangs over the balance row, so the level draws after that row.
+        level.SetAsLastSibling();
+
         // Taps on a balance open the cash-out flow with that balance's currency word.
         UITool.BindClick(balanceNode.Find("Chips"), () => root.GetComponent<TopBarPanel>()?.OnClickBalance("Token"));
         UITool.BindClick(balanceNode.Find("Money"), () => root.GetComponent<TopBarPanel>()?.OnClickBalance("Coin"));

@@ -756,6 +756,8 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void ShowFreeSpinAdPanel()
     {
+        // The spins the ad bought show on the button at once, not only after the next spin's answer.
+        SetSpinBtn2FSpin();
         freeSpinAdPanel.SetActive(true);
         KVSound2D.PlayEffectOneShot(AudioID.eff_fspin_trag);
         Node.Delay(0.8f, () =>

@@ -146,6 +146,15 @@ public sealed class FreeSpinAndResumeTests : IDisposable
     }
 
     [Fact]
+    public void Extra_spins_bought_with_an_ad_show_on_the_spin_button_before_the_next_spin()
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(20, 8, iconId: 8));
+        f.Screen.ShowFreeSpinAdPanel();
+        Assert.Equal("12", f.Screen.fSpinLeft.Value);
+        Assert.True(f.Screen.freeSpinAdPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Entering_with_a_run_under_way_skips_the_introduction_and_spins_on()
     {
         f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 3, iconId: 8));
