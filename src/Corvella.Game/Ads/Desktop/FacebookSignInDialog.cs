@@ -33,7 +33,7 @@ public sealed class FacebookSignInDialog : Component
         AdWidgets.Dim(Node, "Mask", 0.6f);
         var profiles = _provider.Profiles;
         int rows = profiles.Count + 2;
-        int height = 300 + rows * 104;
+        int height = 226 + rows * 104; // header, text, the buttons, and a margin under "Cancel"
         var card = AdWidgets.Picture(Node, "Card", Card(600, height), Vector2.Zero);
         card.RaycastTarget = true;
         var c = card.Node;
