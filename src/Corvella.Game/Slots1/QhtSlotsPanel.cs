@@ -293,6 +293,8 @@ public sealed class QhtSlotsPanel : UIPanelBase
         InitRewardUI(false);
         var run = player?.stage1.freeSpinData;
         if (run == null) return;
+        // The run's money so far is the record's, whatever an earlier run of this session left here.
+        controller.freeSpinMoney = run.money;
         if (run.progress >= run.count)
         {
             // Played to its end but never paid out: its look and totals while the machine asks for the payout.

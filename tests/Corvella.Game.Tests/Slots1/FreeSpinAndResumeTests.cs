@@ -294,4 +294,35 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         Assert.True(f.Screen.btnSpin.Node.ActiveInHierarchy);
         Assert.False(f.Screen.freeSpinRetry.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(2.5f, 0f, false)] // an earlier run of the session won money, the resumed one has none
+    [InlineData(0f, 3f, true)]    // the resumed run won its money before the machine was left
+    public void A_resumed_run_counts_the_money_of_its_own_record_not_a_leftover(float earlierRun, float recordMoney, bool rated)
+    {
+        f.Player.balance.money = 40;
+        NetHooks.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel();
+        if (earlierRun > 0)
+        {
+            f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(2, 1));
+            f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(2, 2, money: earlierRun) }.Line(0, earlierRun, (1, 3, 7)).Build());
+            f.Answer(EndAnswer(1000, 40));
+            f.Screen.SyncSlotsState();
+            f.Run(8);
+            Assert.Null(f.Player.stage1.freeSpinData);
+            f.Panels.Calls.Clear();
+        }
+
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(4, 3, chips: 200, money: recordMoney));
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(4, 4, chips: 200, money: recordMoney) }.Build());
+        f.Answer(EndAnswer(1200, 40));
+        f.Screen.SyncSlotsState();
+        Assert.Equal(recordMoney, f.Screen.fspinMoneysLabel.Target, 3);
+        Assert.Equal(200, f.Screen.fspinChipsLabel.Target);
+        f.Run(8);
+        Assert.Null(f.Player.stage1.freeSpinData);
+        Assert.Equal(recordMoney, f.Ctrl.freeSpinMoney, 3);
+        // The rating prompt after a run goes by the money that run won.
+        Assert.Equal(rated, f.Panels.Calls.Contains("rate"));
+    }
 }
