@@ -268,6 +268,7 @@ public static class QhtSlotsPanelLayout
         count.OutlineColor = Color.Hex("#2B0040");
         var leftCaption = Label(Rel(left, "caption", 0, 52, 200, 30), Localization.GetTextWithKey("str_spinsleft"), 20, Gold);
         Localize(leftCaption, "str_spinsleft");
+        BuildFreeSpinRetry(fsBottom);
         fsBottom.SetActive(false);
 
         var piggy = Abs(bottom, "Piggy", 610, 1080, 150, 130);
@@ -297,6 +298,23 @@ public static class QhtSlotsPanelLayout
         helpImg.RaycastTarget = true;
         help.AddComponent<Button>().Transition = ButtonTransition.Scale;
         Label(Rel(help, "q", 0, -2, 40, 40), "?", 34, Color.White);
+    }
+
+    /// <summary>Over the spins-left disc: asks for the payout of a played run again after the server refused it.</summary>
+    private static void BuildFreeSpinRetry(Node fsBottom)
+    {
+        var retry = Abs(fsBottom, "BtnRetry", 360, 1085, 240, 240);
+        var body = Img(retry, QhtScreenArt.SpinDisc(ButtonStyle.Orange, 240));
+        body.RaycastTarget = true;
+        var button = retry.AddComponent<Button>();
+        button.Transition = ButtonTransition.Scale;
+        button.PressedScale = 0.94f;
+        var word = Label(Rel(retry, "caption", 0, 0, 190, 70), Localization.GetTextWithKey("str_retry"), 44, Color.White);
+        word.BestFit = true;
+        word.OutlineWidth = 4;
+        word.OutlineColor = DeepBrown;
+        Localize(word, "str_retry");
+        retry.SetActive(false);
     }
 
     private static void BuildSpinButton(Node normal)

@@ -157,7 +157,7 @@ public sealed partial class QhitSlotsController
                 mState = SlotsState.STATIC;
                 autoModel = false;
                 if (freeSpin.ad_remain > 0 && QhtSeams.Panels?.ShowFreeSpinAd(freeSpin.progress, 1) == true) { }
-                else SendFreeSpinEnd();
+                else EndFreeSpinRun();
             }
         }
         else if (gameModel == SlotsGameModel.NORMAL && freeSpin != null)
@@ -236,10 +236,53 @@ public sealed partial class QhitSlotsController
         return player.common.GetLevel() >= GCache.Stage2Level();
     }
 
-    private void SendFreeSpinEnd()
+    /// <summary>An end request of the current run was sent before (so a refusal may follow a payout whose answer was lost).</summary>
+    private bool _runEndSent;
+
+    /// <summary>A run with every spin played waits for its payout: the machine does not spin (nor would the server).</summary>
+    public bool IsFreeSpinPayoutPending() => Player.Instance?.stage1.freeSpinData is { } run && run.progress >= run.count;
+
+    /// <summary>
+    /// Asks for the payout of a run whose spins are all played. The server keeps the run until it has
+    /// paid it, so a refusal loses nothing: the player is told, the machine idles in the free-spin
+    /// look with the retry button and the lobby open, and entering the machine again asks again.
+    /// </summary>
+    public void EndFreeSpinRun()
     {
-        if (APIManager.Instance is { } api) api.SendFreeSpinEnd();
-        else StopFreeSpinModel();
+        var api = APIManager.Instance;
+        if (api == null)
+        {
+            StopFreeSpinModel();
+            return;
+        }
+        gameModel = SlotsGameModel.FREESPIN;
+        screen?.ShowFreeSpinRetry(false);
+        bool repeated = _runEndSent;
+        _runEndSent = true;
+        api.SendFreeSpinEnd().AddFailedHandler((code, _) =>
+        {
+            if (repeated && code == PokeGamePanel.ApiWrongState) FreeSpinRunPaidBefore();
+            else FreeSpinEndRefused();
+        });
+    }
+
+    private void FreeSpinEndRefused()
+    {
+        Chain("freespin-end-refused");
+        NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+        mState = SlotsState.STATIC;
+        autoModel = false;
+        SetSpinBtnState(SlotsSpinState.NORMAL);
+        UITool.LockBtnLobby(false);
+        screen?.ShowFreeSpinRetry(true);
+    }
+
+    /// <summary>A repeated end request found no run: the earlier one paid it. The mode ends and the balance is fetched.</summary>
+    private void FreeSpinRunPaidBefore()
+    {
+        Chain("freespin-paid-before");
+        StopFreeSpinModel();
+        APIManager.Instance?.SendGetBanlance();
     }
 
     // ---- handlers ----
@@ -405,6 +448,7 @@ public sealed partial class QhitSlotsController
 
     public void StartFreeSpinModel()
     {
+        _runEndSent = false;
         autoModel = true;
         gameModel = SlotsGameModel.FREESPIN;
         KVSound2D.PlayBackgroundMusic(AudioID.bg_fspin_back, 1f);
@@ -414,6 +458,7 @@ public sealed partial class QhitSlotsController
     public void StopFreeSpinModel()
     {
         Chain("freespin-stop");
+        _runEndSent = false;
         gameModel = SlotsGameModel.NORMAL;
         Player.Instance?.SetFreeSpinData(null);
         screen?.StopFreeSpinState();

@@ -110,6 +110,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
         switch (mState)
         {
             case SlotsState.STATIC:
+                if (IsFreeSpinPayoutPending()) return;
                 if (!autoModel)
                 {
                     if (!HaveEnoughLife()) return;
@@ -363,7 +364,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     public void StartAutoMode()
     {
-        if (autoModel || !HaveEnoughLife()) return;
+        if (autoModel || !HaveEnoughLife() || IsFreeSpinPayoutPending()) return;
         autoModel = true;
         SetSpinBtnState(SlotsSpinState.AUTO);
         StartSlots();

@@ -57,6 +57,8 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public Node freeSpinAni = null!;
     public SkeletonClip dragonAni = null!;
     public Node freeSpinAdPanel = null!;
+    /// <summary>Over the spins-left disc once the server refused a played run's payout: asks again.</summary>
+    public Node freeSpinRetry = null!;
     public SlotsSpinState state;
     public Texture? normalBg, freeSpinBg;
     public Text? text_piggy;
@@ -82,6 +84,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     private float _lastPiggyFill = -1;
     private bool _subscribed;
     private Routine? _randomAni;
+    private Node _fSpinLeftDisc = null!;
 
     protected override void Awake()
     {
@@ -101,7 +104,9 @@ public sealed class QhtSlotsPanel : UIPanelBase
         fspinMoneysLabel.money = true;
         fspinMulLabel = Req(fsReward, "text_mul").GetComponent<Text>()!;
         fspinDtLabel = Req(fsReward, "chip_add").GetComponent<Text>()!;
-        fSpinLeft = Req(freeSpinRewardPanel, "FreeSpinLeft").GetComponentInChildren<Text>()!;
+        _fSpinLeftDisc = Req(freeSpinRewardPanel, "FreeSpinLeft");
+        fSpinLeft = _fSpinLeftDisc.GetComponentInChildren<Text>()!;
+        freeSpinRetry = Req(freeSpinRewardPanel, "BtnRetry");
         var spin = Req(normalPanel, "BtnSpin");
         btnSpin = spin.GetComponent<Button>()!;
         btnSpinPress = spin.GetComponent<ButtonPress>() ?? spin.AddComponent<ButtonPress>();
@@ -147,6 +152,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         UITool.BindClick(piggyPanel, OnClickPiggy);
         if (n.Find("Bottom/BtnHelp") is { } help) UITool.BindClick(help, () => QhtSeams.Panels?.ShowHelp());
         UITool.BindClick(preFSpinStart, OnClickFreeSpinStart);
+        UITool.BindClick(freeSpinRetry, OnClickFreeSpinRetry);
         dragonAni.Complete += OnFreeSpinCountShown;
     }
 
@@ -287,11 +293,15 @@ public sealed class QhtSlotsPanel : UIPanelBase
         InitRewardUI(false);
         var run = player?.stage1.freeSpinData;
         if (run == null) return;
+        // The run's money so far is the record's, whatever an earlier run of this session left here.
+        controller.freeSpinMoney = run.money;
         if (run.progress >= run.count)
         {
-            // The run was played to its end but never paid out (the machine ends a run the same way).
-            controller.gameModel = SlotsGameModel.FREESPIN;
-            APIManager.Instance?.SendFreeSpinEnd();
+            // Played to its end but never paid out: its look and totals while the machine asks for the payout.
+            ShowRunLook(run);
+            targetLevel = run.level;
+            UpdateFreeSpin(true);
+            controller.EndFreeSpinRun();
         }
         else InitFSpin();
     }
@@ -349,14 +359,20 @@ public sealed class QhtSlotsPanel : UIPanelBase
             StartFreeSpinProcess();
             return;
         }
+        ShowRunLook(run);
+        controller.StartFreeSpinModel();
+        targetLevel = run.level;
+        UpdateFreeSpin(true);
+    }
+
+    /// <summary>The look of a run already begun: no introduction, the multiplier bar with its symbol, the free-spin background.</summary>
+    private void ShowRunLook(FreeSpinModel run)
+    {
         preFSpinPanel.SetActive(false);
         cloverPanel.SetActive(false);
         fSpinPanel.SetActive(true);
         SetFreeSpinMultiple(run.icon_id);
         UpdateBg(true);
-        controller.StartFreeSpinModel();
-        targetLevel = run.level;
-        UpdateFreeSpin(true);
     }
 
     // ---- meters ----
@@ -656,6 +672,21 @@ public sealed class QhtSlotsPanel : UIPanelBase
         controller.StartFreeSpinModel();
     }
 
+    /// <summary>The retry button: asks again for the payout the server refused.</summary>
+    public void OnClickFreeSpinRetry()
+    {
+        if (!freeSpinRetry.ActiveSelf) return;
+        controller.EndFreeSpinRun();
+    }
+
+    /// <summary>The retry button in place of the spins-left disc (a played run has none left anyway).</summary>
+    public void ShowFreeSpinRetry(bool show)
+    {
+        if (show) SetSpinBtn2FSpin();
+        freeSpinRetry.SetActive(show);
+        _fSpinLeftDisc.SetActive(!show);
+    }
+
     public void SetSpinBtn2FSpin()
     {
         var run = Player.Instance?.stage1.freeSpinData;
@@ -741,6 +772,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void StopFreeSpinState()
     {
+        ShowFreeSpinRetry(false);
         normalPanel.SetActive(true);
         cloverPanel.SetActive(true);
         freeSpinRewardPanel.SetActive(false);

@@ -3,6 +3,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
+using Corvella.Engine.Net;
 using Corvella.Game.Tests.Net;
 
 namespace Corvella.Game.Tests.Slots1;
@@ -174,6 +175,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
     [InlineData(8, 0)]
     [InlineData(8, 1500)]
     [InlineData(9, 0)] // a record played past its count is over too
+    [InlineData(8, 1204)] // refused on the first asking: the run is not taken for paid
     public void Entering_with_a_run_played_to_its_end_asks_for_its_payout(int progress, int code)
     {
         f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, progress));
@@ -192,5 +194,144 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         }
         Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
         Assert.Equal(5000, f.Player.balance.chips);
+    }
+
+
+    // ---- a payout the server refused ----
+
+    private void Refuse(int code) =>
+        f.Http.Script(FakeTransport.Ok(new JsonObject { ["code"] = code, ["msg"] = "refused" }.ToJsonString()));
+
+    /// <summary>Every attempt of the next request fails at the transport (the request layer gives up after four).</summary>
+    private void LoseNextRequest() =>
+        f.Http.Script(Enumerable.Repeat(new HttpResult(0, "", "connection reset"), 4).ToArray());
+
+    /// <summary>A run resumed with one spin left; that spin answers and the machine asks for the payout.</summary>
+    private void PlayLastSpin(Action endFails)
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(3, 2, chips: 500));
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(3, 3, chips: 500) }.Build());
+        endFails();
+        f.Screen.SyncSlotsState();
+        f.Run(8);
+        Assert.Contains("freespin-over", f.Ctrl.ChainLog);
+        Assert.Contains("slots/free_spin/end", f.SentPaths);
+    }
+
+    /// <summary>What a refused payout must leave: the run open and said so, a way to ask again, nothing to spin.</summary>
+    private void AssertPayoutPending()
+    {
+        Assert.Contains("str_serror", f.Net.Toasts);
+        Assert.False(UITool.IsLoadingShown);
+        Assert.NotNull(f.Player.stage1.freeSpinData);
+        Assert.Equal(SlotsGameModel.FREESPIN, f.Ctrl.gameModel);
+        Assert.False(f.Ctrl.autoModel);
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.False(UITool.IsLobbyLocked);
+        Assert.True(f.Screen.freeSpinRetry.ActiveInHierarchy);
+        // No spin of any kind: the normal button is not on screen, and a press that reaches the machine is ignored.
+        Assert.False(f.Screen.btnSpin.Node.ActiveInHierarchy);
+        int plays = f.SentPaths.Count(p => p == "slots/play");
+        f.SetLives(0);
+        f.Screen.NormalPreeSpin();
+        f.Screen.LongPressSpin();
+        f.Run(2);
+        Assert.Equal(plays, f.SentPaths.Count(p => p == "slots/play"));
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_payout_at_the_end_of_a_run_says_so_and_the_retry_button_pays_it(bool lost)
+    {
+        PlayLastSpin(lost ? LoseNextRequest : () => Refuse(1500));
+        AssertPayoutPending();
+
+        bool totalWin = false;
+        NetHooks.ShowTotalWinPanel = _ => totalWin = true;
+        f.Answer(EndAnswer(1500));
+        int asked = f.SentPaths.Count(p => p == "slots/free_spin/end");
+        f.Tap(f.Screen.freeSpinRetry);
+        f.Run(0.2);
+        Assert.Equal(asked + 1, f.SentPaths.Count(p => p == "slots/free_spin/end"));
+        Assert.True(totalWin);
+        Assert.Equal(1500, f.Player.balance.chips);
+        Assert.False(f.Screen.freeSpinRetry.ActiveInHierarchy);
+        Assert.False(UITool.IsLoadingShown);
+    }
+
+    [Fact]
+    public void A_retried_payout_the_server_no_longer_has_was_paid_by_the_lost_first_one()
+    {
+        PlayLastSpin(LoseNextRequest);
+        Refuse(1204);
+        f.Answer(new JsonObject { ["chips"] = 1500, ["money"] = 0 });
+        f.Screen.OnClickFreeSpinRetry();
+        f.Run(0.2);
+        Assert.Null(f.Player.stage1.freeSpinData);
+        Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+        Assert.True(f.Screen.normalPanel.ActiveSelf);
+        Assert.False(f.Screen.freeSpinRetry.ActiveInHierarchy);
+        Assert.False(UITool.IsLobbyLocked);
+        // The balance the first answer carried is fetched instead.
+        Assert.Contains("user/balance", f.SentPaths);
+        Assert.Equal(1500, f.Player.balance.chips);
+    }
+
+    [Fact]
+    public void Entering_with_a_run_whose_payout_is_refused_shows_the_run_and_entering_again_pays_it()
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(8, 8, chips: 900, money: 0.4f));
+        Refuse(1500);
+        f.Screen.SyncSlotsState();
+        f.Run(0.2);
+        AssertPayoutPending();
+        // The run's own totals are on the counters, not the normal win display.
+        Assert.True(f.Screen.freeSpinRewardPanel.ActiveSelf);
+        Assert.Equal(900, f.Screen.fspinChipsLabel.Target);
+
+        // Back to the lobby and in again: the machine asks once more and the run is paid.
+        f.Answer(EndAnswer(1900));
+        NetHooks.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel(); // the panel, closed at once
+        f.Screen.SyncSlotsState();
+        f.Run(0.2);
+        Assert.Equal(2, f.SentPaths.Count(p => p == "slots/free_spin/end"));
+        Assert.Equal(1900, f.Player.balance.chips);
+        Assert.Null(f.Player.stage1.freeSpinData);
+        Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+        Assert.True(f.Screen.btnSpin.Node.ActiveInHierarchy);
+        Assert.False(f.Screen.freeSpinRetry.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 0f, false)] // an earlier run of the session won money, the resumed one has none
+    [InlineData(0f, 3f, true)]    // the resumed run won its money before the machine was left
+    public void A_resumed_run_counts_the_money_of_its_own_record_not_a_leftover(float earlierRun, float recordMoney, bool rated)
+    {
+        f.Player.balance.money = 40;
+        NetHooks.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel();
+        if (earlierRun > 0)
+        {
+            f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(2, 1));
+            f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(2, 2, money: earlierRun) }.Line(0, earlierRun, (1, 3, 7)).Build());
+            f.Answer(EndAnswer(1000, 40));
+            f.Screen.SyncSlotsState();
+            f.Run(8);
+            Assert.Null(f.Player.stage1.freeSpinData);
+            f.Panels.Calls.Clear();
+        }
+
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(4, 3, chips: 200, money: recordMoney));
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(4, 4, chips: 200, money: recordMoney) }.Build());
+        f.Answer(EndAnswer(1200, 40));
+        f.Screen.SyncSlotsState();
+        Assert.Equal(recordMoney, f.Screen.fspinMoneysLabel.Target, 3);
+        Assert.Equal(200, f.Screen.fspinChipsLabel.Target);
+        f.Run(8);
+        Assert.Null(f.Player.stage1.freeSpinData);
+        Assert.Equal(recordMoney, f.Ctrl.freeSpinMoney, 3);
+        // The rating prompt after a run goes by the money that run won.
+        Assert.Equal(rated, f.Panels.Calls.Contains("rate"));
     }
 }

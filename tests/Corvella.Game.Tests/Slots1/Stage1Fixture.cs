@@ -109,7 +109,18 @@ internal sealed class Stage1Fixture : IDisposable
         return false;
     }
 
-    public Vector2 SpinButtonCentre => Screen.btnSpin.Node.WorldRect is var r ? new Vector2(r.X + r.W / 2, r.Y + r.H / 2) : default;
+    public Vector2 SpinButtonCentre => Centre(Screen.btnSpin.Node);
+
+    private static Vector2 Centre(Node node) => node.WorldRect is var r ? new Vector2(r.X + r.W / 2, r.Y + r.H / 2) : default;
+
+    /// <summary>Taps the middle of a node as the player would (press and release a frame apart).</summary>
+    public void Tap(Node node)
+    {
+        Host.Input.QueuePointer(PointerPhase.Down, Centre(node));
+        Run(0.05);
+        Host.Input.QueuePointer(PointerPhase.Up, Centre(node));
+        Run(0.05);
+    }
 
     public void PointerDown() => Host.Input.QueuePointer(PointerPhase.Down, SpinButtonCentre);
     public void PointerUp(Vector2? at = null) => Host.Input.QueuePointer(PointerPhase.Up, at ?? SpinButtonCentre);
