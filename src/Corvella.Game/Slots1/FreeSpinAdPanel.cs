@@ -9,7 +9,9 @@ namespace Corvella.Game.Slots1;
 
 /// <summary>
 /// The offer of extra free spins for an ad when a run's spins are used up (both machines: stage
-/// 1 or 2). Closing it ends the run; a failed end request lets the player close again.
+/// 1 or 2). Closing it ends the run; a failed end request lets the player close again, and a
+/// stage-one retry the server refuses because the run is gone (the first request paid it and its
+/// answer was lost) closes the offer and leaves free-spin mode.
 /// </summary>
 public class FreeSpinAdPanel : FxPanelBase
 {
@@ -20,6 +22,7 @@ public class FreeSpinAdPanel : FxPanelBase
     public bool mShowAd;
     public bool clickHandle;
     public bool requesting;
+    private bool _endSent;
 
     private Node? _btnClose;
     private Text? _desc;
@@ -37,7 +40,7 @@ public class FreeSpinAdPanel : FxPanelBase
     {
         _ = count; // the offer always names the fixed number of extra spins
         this.stg = stg;
-        mShowAd = clickHandle = requesting = false;
+        mShowAd = clickHandle = requesting = _endSent = false;
         _btnClose?.SetActive(false);
         _closeDelay?.Cancel();
         _closeDelay = UITool.DelayShow(_btnClose, 2f);
@@ -100,11 +103,18 @@ public class FreeSpinAdPanel : FxPanelBase
             clickHandle = false;
             return;
         }
+        bool repeated = _endSent;
+        _endSent = true;
         request.AddSuccessedHandler(_ => HideUI());
-        request.AddFailedHandler((_, _) =>
+        request.AddFailedHandler((code, _) =>
         {
             clickHandle = false;
             NetHooks.HideLoading?.Invoke();
+            if (repeated && code == PokeGamePanel.ApiWrongState && stg != 2 && PresentationHooks.FreeSpinRunPaidBefore is { } paid)
+            {
+                HideUI();
+                paid();
+            }
         });
     }
 

@@ -23,6 +23,8 @@ public static class PresentationHooks
     public static Action? ResetStripImages { get; set; }
     /// <summary>Extra free spins were bought: the screen's free-spin display and extra-spins intro.</summary>
     public static Action? ShowFreeSpinAdPanel { get; set; }
+    /// <summary>A repeated payout request of the stage-one run found it paid already: the machine leaves free-spin mode.</summary>
+    public static Action? FreeSpinRunPaidBefore { get; set; }
     /// <summary>The wild machine starts the extra free spins an ad bought (its controller's <c>FreeSpinAD()</c>).</summary>
     public static Action? WildFreeSpinAD { get; set; }
     /// <summary>Leave stage one for the wild machine's screen.</summary>

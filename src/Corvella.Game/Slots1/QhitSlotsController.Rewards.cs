@@ -278,7 +278,7 @@ public sealed partial class QhitSlotsController
     }
 
     /// <summary>A repeated end request found no run: the earlier one paid it. The mode ends and the balance is fetched.</summary>
-    private void FreeSpinRunPaidBefore()
+    public void FreeSpinRunPaidBefore()
     {
         Chain("freespin-paid-before");
         StopFreeSpinModel();

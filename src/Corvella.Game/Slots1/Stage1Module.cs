@@ -40,6 +40,7 @@ public sealed class Stage1Module : IPanelModule
         PresentationHooks.IsWildIcon = c.IsWildIcon;
         PresentationHooks.ResetStripImages = () => { foreach (var row in c.mSlotsRows) row?.ResetImage(); };
         PresentationHooks.ShowFreeSpinAdPanel = panel.ShowFreeSpinAdPanel;
+        PresentationHooks.FreeSpinRunPaidBefore = c.FreeSpinRunPaidBefore;
     }
 
     /// <summary>The lobby's entry: show the screen and resume what was left open.</summary>

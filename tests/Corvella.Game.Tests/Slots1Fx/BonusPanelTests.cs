@@ -62,8 +62,15 @@ public class BonusPanelTests
         Assert.Equal(1, f.Requests("slots/free_spin/end"));
         f.Fail(1000);
         Assert.True(panel.IsOpen);
+        int paidBefore = 0;
+        PresentationHooks.FreeSpinRunPaidBefore = () => paidBefore++;
         panel.OnClickClose();
         Assert.Equal(2, f.Requests("slots/free_spin/end"));
+
+        // The first request's answer was lost after it paid: the retry finds no run, and the offer closes.
+        f.Fail(1204);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(1, paidBefore);
     }
 
     [Fact]
