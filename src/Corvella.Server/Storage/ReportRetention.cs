@@ -32,9 +32,15 @@ public sealed class ReportRetention
         // Names are always the stores' own constants; refuse anything else outright.
         if (!IsName(table)) throw new ArgumentException("not a table name: " + table, nameof(table));
         if (!IsName(timeColumn)) throw new ArgumentException("not a column name: " + timeColumn, nameof(timeColumn));
-        return Sql.Execute(connection, transaction,
+        var cutoff = now - Days * SecondsPerDay;
+        // Nearly always there is nothing to drop: the oldest time, one step down the index, says so
+        // far more cheaply than the DELETE (whose list of rows is built in a temporary table). Both
+        // kept prepared: interstitial reports run this on every insert.
+        var oldest = Sql.Prepared(connection, transaction, $"SELECT MIN({timeColumn}) FROM {table}").ExecuteScalar();
+        if (oldest is not long first || first >= cutoff) return 0;
+        return Sql.Prepared(connection, transaction,
             $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE {timeColumn} < @cutoff ORDER BY {timeColumn} LIMIT @n)",
-            ("@cutoff", now - Days * SecondsPerDay), ("@n", BatchRows));
+            ("@cutoff", cutoff), ("@n", BatchRows)).ExecuteNonQuery();
     }
 
     private static bool IsName(string name) =>
