@@ -18,26 +18,32 @@ public sealed class ReportRetentionTests
         return values;
     }
 
-    private static async Task ReportBoth(TestServer server, string tag)
+    /// <summary>One report of each kind, tagged: an A/B group, an ad conversion and an interstitial shown.</summary>
+    private static async Task ReportAll(TestServer server, TestClient player, string tag)
     {
         var (status, _) = await Reports.PostAbAsync(server, testNo: tag);
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(HttpStatusCode.OK, await Reports.PostConversionAsync(server, "event=ad_revenue&value=0.01&currency=USD&gamer_id=" + tag));
+        Assert.Equal(0, (await player.PostAsync("slots/ad/inter", ("type", "3"), ("ad_source", tag), ("network_id", "unit-1"), ("network_worth", "0.01"))).Code);
     }
 
     [Fact]
     public async Task Reports_older_than_the_retention_go_when_a_new_one_arrives_and_younger_ones_stay()
     {
         await using var server = await TestServer.StartAsync(new Dictionary<string, string?> { ["Server:ReportRetentionDays"] = "2" });
-        await ReportBoth(server, "old");
+        var player = server.Client();
+        Assert.Equal(0, (await player.GuestAsync()).Code);
+        await ReportAll(server, player, "old");
         server.Clock.Advance(TimeSpan.FromDays(1));
-        await ReportBoth(server, "mid");
+        await ReportAll(server, player, "mid");
         server.Clock.Advance(TimeSpan.FromDays(1.5));
         Assert.Equal(["old", "mid"], Column(server, "SELECT test_no FROM ab_reports ORDER BY id"));
+        Assert.Equal(["old", "mid"], Column(server, "SELECT ad_source FROM slots1_inter_ads ORDER BY id"));
 
-        await ReportBoth(server, "new");
+        await ReportAll(server, player, "new");
         Assert.Equal(["mid", "new"], Column(server, "SELECT test_no FROM ab_reports ORDER BY id"));
         Assert.Equal(["mid", "new"], Column(server, "SELECT gamer_id FROM adnet_conversions ORDER BY id"));
+        Assert.Equal(["mid", "new"], Column(server, "SELECT ad_source FROM slots1_inter_ads ORDER BY id"));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvella.Server.Economy;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -32,7 +33,7 @@ public static class ConversionEndpoints
             var currency = Field("currency");
             if (ev.Length == 0 || !ev.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
                 return Results.BadRequest(new { status = "error", error = "field 'event' missing or invalid" });
-            if (!decimal.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var worth) || worth > 1000m)
+            if (!AdRevenue.TryParse(value, out var worth))
                 return Results.BadRequest(new { status = "error", error = "field 'value' must be a plain decimal number of dollars" });
             if (currency.Length != 3 || !currency.All(char.IsAsciiLetterUpper))
                 return Results.BadRequest(new { status = "error", error = "field 'currency' must be a three-letter code" });

@@ -11,7 +11,7 @@ namespace Corvella.Server.Slots1;
 /// is read, changed and written back with the balance, so a spin is stored before it is answered
 /// and a refusal leaves nothing behind.
 /// </summary>
-public sealed class Stage1Endpoints(Stage1Service service)
+public sealed class Stage1Endpoints(Stage1Service service, ReportRetention retention)
 {
     private Stage1SpinEngine Engine(GameContext ctx) => service.Engine(ctx.Economy);
 
@@ -215,11 +215,12 @@ public sealed class Stage1Endpoints(Stage1Service service)
         return Task.FromResult(GameResult.Ok(answer));
     }
 
-    /// <summary>"slots/ad/inter": the report of an interstitial shown; kept for the operator.</summary>
-    public static Task<GameResult> InterAd(GameContext ctx)
+    /// <summary>"slots/ad/inter": the report of an interstitial shown; kept for the operator within the retention window.</summary>
+    public Task<GameResult> InterAd(GameContext ctx)
     {
         int type = ctx.Int("type", 0, int.MaxValue);
         var ad = AdReport.Read(ctx);
+        retention.Prune(ctx.Connection, ctx.Transaction!, Stage1StateStore.InterAdsTable, ctx.Now, "created_at");
         Sql.Execute(ctx.Connection, ctx.Transaction,
             """
             INSERT INTO slots1_inter_ads (account_id, type, ad_source, network_id, network_worth, created_at)

@@ -16,6 +16,7 @@ public sealed class Stage1Module : IGameEndpointModule
         services.AddSingleton<Stage1Endpoints>();
         services.AddSingleton<IPlayerStateContributor, Stage1LoginContributor>();
         Migrations.Register(Stage1StateStore.MigrationName, Stage1StateStore.MigrationSql);
+        Migrations.Register(Stage1StateStore.InterAdsByTimeName, Stage1StateStore.InterAdsByTimeSql);
     }
 
     public void MapEndpoints(IEndpointRouteBuilder api)
@@ -44,6 +45,6 @@ public sealed class Stage1Module : IGameEndpointModule
         api.MapGamePost("slots/flip_card/end", s.FlipCardEnd);
         api.MapGamePost("slots/flip_card/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard));
         api.MapGamePost("slots/chips_box/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox));
-        api.MapGamePost("slots/ad/inter", Stage1Endpoints.InterAd);
+        api.MapGamePost("slots/ad/inter", s.InterAd);
     }
 }

@@ -44,6 +44,13 @@ public static class Stage1StateStore
         );
         """;
 
+    /// <summary>Interstitial reports: kept for the operator, dropped by time (ReportRetention).</summary>
+    public const string InterAdsTable = "slots1_inter_ads";
+
+    public const string InterAdsByTimeName = "slots1-inter-ads-by-time";
+
+    public const string InterAdsByTimeSql = "CREATE INDEX IF NOT EXISTS slots1_inter_ads_by_time ON slots1_inter_ads(created_at);";
+
     private sealed class Stored
     {
         public long[] QuickHit { get; set; } = [];
