@@ -41,13 +41,25 @@ internal sealed class AutomationClient : IDisposable
     /// <summary>Sends a request and answers its "result"; a refusal fails the test with the driver's error.</summary>
     public JsonNode? Call(string cmd, JsonObject? fields = null)
     {
+        var answer = Send(cmd, fields);
+        Assert.True(answer["ok"]!.GetValue<bool>(), $"{cmd} refused: {answer["error"]}");
+        return answer["result"];
+    }
+
+    /// <summary>Sends a request that the game may refuse (a node that just went away): its result, or the refusal's text.</summary>
+    public (JsonNode? Result, string? Refused) TryCall(string cmd, JsonObject? fields = null)
+    {
+        var answer = Send(cmd, fields);
+        return answer["ok"]!.GetValue<bool>() ? (answer["result"], null) : (null, answer["error"]?.GetValue<string>() ?? "refused");
+    }
+
+    private JsonObject Send(string cmd, JsonObject? fields)
+    {
         var request = fields ?? new JsonObject();
         request["cmd"] = cmd;
         _writer.WriteLine(request.ToJsonString());
         var line = _reader.ReadLine() ?? throw new IOException("the app closed the automation connection");
-        var answer = JsonNode.Parse(line)!.AsObject();
-        Assert.True(answer["ok"]!.GetValue<bool>(), $"{cmd} refused: {answer["error"]}");
-        return answer["result"];
+        return JsonNode.Parse(line)!.AsObject();
     }
 
     public void Dispose() => _client.Dispose();

@@ -48,6 +48,16 @@ internal sealed class StageOnePlayer
 
     public void Click(string path) => _driver.Call("click", new JsonObject { ["path"] = path });
 
+    /// <summary>
+    /// Clicks a button of a panel or prompt that may close by itself between looking and clicking
+    /// (a quick-hit or level panel times out); a refused click is logged, not a failure.
+    /// </summary>
+    private void ClickIfStillThere(string owner, string path)
+    {
+        var (_, refused) = _driver.TryCall("click", new JsonObject { ["path"] = path });
+        Log.Add(refused == null ? $"{owner}: click {path}" : $"{owner}: {path} went away before the click ({refused})");
+    }
+
     public void Wait(double seconds) => _driver.Call("wait", new JsonObject { ["seconds"] = seconds });
 
     public void Screenshot(string file) => _driver.Call("screenshot", new JsonObject { ["file"] = file });
@@ -122,11 +132,10 @@ internal sealed class StageOnePlayer
             var node = Find(overlay);
             if (node["active"]?.GetValue<bool>() != true) continue;
             var buttons = new List<(string Name, string Path)>();
-            Collect(_driver.Call("tree", new JsonObject { ["path"] = overlay })!, buttons);
+            Collect(_driver.TryCall("tree", new JsonObject { ["path"] = overlay }).Result, buttons);
             var start = buttons.FirstOrDefault(b => b.Name == "BtnStart");
             if (start.Path == null) continue;
-            Log.Add($"{overlay}: click {start.Path}");
-            Click(start.Path);
+            ClickIfStillThere(overlay, start.Path);
             return true;
         }
         return false;
@@ -139,17 +148,16 @@ internal sealed class StageOnePlayer
         {
             // The ad overlay closes with its reward only after the countdown; an ad is never opened here, but be safe.
             var countdown = Find("AdVideoPanel/Countdown")["text"]?.GetValue<string>();
-            if (string.IsNullOrEmpty(countdown) || countdown == "0") Click("AdVideoPanel/BtnClose");
+            if (string.IsNullOrEmpty(countdown) || countdown == "0") ClickIfStillThere(panel, "AdVideoPanel/BtnClose");
             return;
         }
         var buttons = new List<(string Name, string Path)>();
-        Collect(_driver.Call("tree", new JsonObject { ["path"] = panel })!, buttons);
+        Collect(_driver.TryCall("tree", new JsonObject { ["path"] = panel }).Result, buttons);
         foreach (var name in FinishButtons)
         {
             var hit = buttons.FirstOrDefault(b => b.Name == name);
             if (hit.Path == null) continue;
-            Log.Add($"{panel}: click {hit.Path}");
-            Click(hit.Path);
+            ClickIfStillThere(panel, hit.Path);
             return;
         }
         // The flip-card game is played by turning cards: try them in turn until its collect button shows.
@@ -157,16 +165,16 @@ internal sealed class StageOnePlayer
         if (cards.Count > 0)
         {
             var card = cards[_cardTurns++ % cards.Count];
-            Log.Add($"{panel}: turn {card.Path}");
-            Click(card.Path);
+            ClickIfStillThere(panel, card.Path);
             return;
         }
         if (Log.Count == 0 || !Log[^1].StartsWith(panel + ": waiting", StringComparison.Ordinal))
             Log.Add($"{panel}: waiting (buttons shown: {string.Join(",", buttons.Select(b => b.Name))})");
     }
 
-    private static void Collect(JsonNode node, List<(string, string)> into)
+    private static void Collect(JsonNode? node, List<(string, string)> into)
     {
+        if (node == null) return; // the panel went away while we looked
         if (!node["active"]!.GetValue<bool>() || !node["visible"]!.GetValue<bool>()) return;
         if (node["interactable"]?.GetValue<bool>() == true)
             into.Add((node["name"]!.GetValue<string>(), node["path"]!.GetValue<string>()));
