@@ -29,8 +29,11 @@ public class GameStartTests
         Assert.True(state["balance"]!["chips"]!.GetValue<int>() > 0);
         Assert.True(state["level"]!.GetValue<int>() >= 1);
         Assert.True(state["lives"]!.GetValue<int>() > 0);
-        // The player lands in the lobby under its top bar.
-        var shown = Assert.IsType<JsonArray>(driver.Call("panels")).Select(p => p!.GetValue<string>()).ToList();
+        // The player lands in the lobby under its top bar (shown a frame or two after the scene switch).
+        List<string> Shown() => Assert.IsType<JsonArray>(driver.Call("panels")).Select(p => p!.GetValue<string>()).ToList();
+        var shown = Shown();
+        for (var lobbyBy = DateTime.UtcNow.AddSeconds(10); !shown.Contains("LobbyPanel") && DateTime.UtcNow < lobbyBy; shown = Shown())
+            driver.Call("wait", new JsonObject { ["seconds"] = 0.1 });
         Assert.Contains("LobbyPanel", shown);
         Assert.Contains("TopBarPanel", shown);
 
