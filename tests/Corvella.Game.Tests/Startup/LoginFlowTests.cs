@@ -85,6 +85,26 @@ public class LoginFlowTests
     }
 
     [Fact]
+    public async Task A_re_login_whose_configuration_request_fails_keeps_the_old_configuration_and_frees_the_screen()
+    {
+        await using var game = await RealGame.StartServerAsync();
+        game.Boot();
+        game.UntilInGame();
+        int levels = GConfig.Instance!.levelConfig.Count;
+        Assert.True(levels > 0);
+        game.Http.Refuse = path => path == APIConfig.Get_Config;
+
+        var relogin = GameController.Instance!.reLoginController;
+        relogin.ReLogin();
+        game.Until(() => relogin.Completed == 1, what: "the re-login");
+
+        Assert.False(UIPanelManager.Instance!.GetPanel<Loading>()!.IsShowing);
+        Assert.Equal(levels, GConfig.Instance.levelConfig.Count);
+        Assert.Contains(APIConfig.Get_Config, game.Http.ApiPaths.TakeLast(3));
+        Assert.Equal(Localization.GetTextWithKey("str_relogin"), Toast.CurrentText);
+    }
+
+    [Fact]
     public async Task With_the_server_down_the_notice_shows_and_the_game_comes_in_once_the_server_is_back()
     {
         await using var game = new RealGame();

@@ -24,13 +24,24 @@ public sealed class ReLoginController
                 .AddSuccessedHandler(config =>
                 {
                     GConfig.Instance?.GetConfigSuccess(config);
-                    UITool.HideLoading();
-                    UIPanelManager.Instance?.OnlyShowLobby();
-                    GameController.Instance?.qhitSlots?.ResetSlots();
-                    ReLoginSuccess();
+                    Refresh();
                 })
-                .AddFailedHandler((_, _) => Debuger.Log("配置获取失败"));
+                .AddFailedHandler((_, _) =>
+                {
+                    // The login itself went through: the configuration loaded at start stays in force,
+                    // and the player is not left behind the loading overlay.
+                    Debuger.Log("配置获取失败");
+                    Refresh();
+                });
         });
+    }
+
+    private void Refresh()
+    {
+        UITool.HideLoading();
+        UIPanelManager.Instance?.OnlyShowLobby();
+        GameController.Instance?.qhitSlots?.ResetSlots();
+        ReLoginSuccess();
     }
 
     /// <summary>Tells the player and lets every screen redraw from the new state.</summary>
