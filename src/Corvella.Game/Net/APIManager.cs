@@ -15,6 +15,8 @@ public sealed partial class APIManager : Component
     public const string GameSceneName = "Game";
     public const int LoginExpiredCode = 1100;
     public const int NoAnswerCode = 1000;
+    /// <summary>A request the player's state no longer allows, e.g. ending a bonus the server has already ended (and paid).</summary>
+    public const int WrongStateCode = 1204;
 
     /// <summary>Requests created and not yet answered with JSON.</summary>
     public readonly List<APIRequest> listAPIRequest = new();

@@ -110,7 +110,7 @@ public class FreeSpinAdPanel : FxPanelBase
         {
             clickHandle = false;
             NetHooks.HideLoading?.Invoke();
-            if (repeated && code == PokeGamePanel.ApiWrongState && stg != 2 && PresentationHooks.FreeSpinRunPaidBefore is { } paid)
+            if (repeated && code == APIManager.WrongStateCode && stg != 2 && PresentationHooks.FreeSpinRunPaidBefore is { } paid)
             {
                 HideUI();
                 paid();

@@ -325,13 +325,10 @@ public class PokeGamePanel : FxPanelBase
         request.AddFailedHandler((code, _) =>
         {
             // A resent end whose first answer was lost: the server already closed the game.
-            if (retried && code == ApiWrongState) AlreadyEnded();
+            if (retried && code == APIManager.WrongStateCode) AlreadyEnded();
             else EndFailed();
         });
     }
-
-    /// <summary>The answer code of a flip-card end for a game the server no longer has.</summary>
-    public const int ApiWrongState = 1204;
 
     /// <summary>An end request of this game was sent before (so this one is a resend).</summary>
     private bool _endSent;

@@ -261,7 +261,7 @@ public sealed partial class QhitSlotsController
         _runEndSent = true;
         api.SendFreeSpinEnd().AddFailedHandler((code, _) =>
         {
-            if (repeated && code == PokeGamePanel.ApiWrongState) FreeSpinRunPaidBefore();
+            if (repeated && code == APIManager.WrongStateCode) FreeSpinRunPaidBefore();
             else FreeSpinEndRefused();
         });
     }

@@ -163,7 +163,7 @@ public class FlipCardTests
         f.Step(1.3);
         f.Fail(1000);
         p.OnClickRetry();
-        f.Fail(PokeGamePanel.ApiWrongState);
+        f.Fail(APIManager.WrongStateCode);
         Assert.False(p.IsOpen);
         Assert.Null(Player.Instance!.stage1.fpCardData);
         Assert.Equal(new[] { "EndFlipCardGame" }, f.Chain);
