@@ -18,11 +18,12 @@ public sealed class GameHost : IDisposable
     public const float DesignWidth = 720f;
     public const float DesignHeight = 1280f;
 
-    [ThreadStatic] private static GameHost? _threadCurrent;
-    private static GameHost? _lastCreated;
+    // Follows the logical flow (awaits, tasks started from it), so hosts of tests running side
+    // by side never see each other; a thread that never met a host sees none.
+    private static readonly AsyncLocal<GameHost?> _current = new();
 
-    /// <summary>The host of the calling thread, or the most recently created one.</summary>
-    public static GameHost? Current => _threadCurrent ?? _lastCreated;
+    /// <summary>The host of the calling flow: the last one created, made current or ticked on it.</summary>
+    public static GameHost? Current => _current.Value;
 
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
@@ -41,8 +42,7 @@ public sealed class GameHost : IDisposable
         OverlayRoot = MakeRoot("Overlay");
         Input = new InputSystem(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
-        _threadCurrent = this;
-        _lastCreated = this;
+        _current.Value = this;
     }
 
     private Node MakeRoot(string name)
@@ -77,8 +77,8 @@ public sealed class GameHost : IDisposable
 
     internal bool IsRootNode(Node n) => n == SceneRoot || n == PersistentRoot || n == OverlayRoot;
 
-    /// <summary>Makes this host the current one of the calling thread.</summary>
-    public void MakeCurrent() { _threadCurrent = this; _lastCreated = this; _mainThreadId = Environment.CurrentManagedThreadId; }
+    /// <summary>Makes this host the current one of the calling flow and its thread the main thread.</summary>
+    public void MakeCurrent() { _current.Value = this; _mainThreadId = Environment.CurrentManagedThreadId; }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -87,6 +87,22 @@ public sealed class GameHost : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered.");
+
+    /// <summary>The registered service, made by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Unregisters <paramref name="service"/> if it is still the one registered for <typeparamref name="T"/>.</summary>
+    public bool RemoveService<T>(T service) where T : class
+    {
+        if (!_services.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, service)) return false;
+        return _services.Remove(typeof(T));
+    }
 
     // ---- systems ----
 
@@ -142,7 +158,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> without drawing.</summary>
     public void Tick(float realSeconds)
     {
-        _threadCurrent = this;
+        if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
         Time.Advance(realSeconds);
 
         while (_posted.TryDequeue(out var work)) Guard(work);
@@ -290,8 +306,7 @@ public sealed class GameHost : IDisposable
         foreach (var r in Roots) r.DestroyChildren();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         foreach (var s in _services.Values) if (s is IDisposable d && s != this) d.Dispose();
-        if (_threadCurrent == this) _threadCurrent = null;
-        if (_lastCreated == this) _lastCreated = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 }
 

@@ -9,7 +9,7 @@ public sealed partial class APIManager
     /// <summary>{"name": device name, "os": operating system}, sent with logins.</summary>
     public JsonObject deviceInfo = new();
 
-    public void Setup()
+    public override void Setup()
     {
         deviceInfo = new JsonObject { ["name"] = NetDevice.DeviceName(), ["os"] = NetDevice.OsDescription() };
     }

@@ -10,7 +10,7 @@ namespace Corvella.Game.Net;
 /// response classifier, the server clock and the small unscaled timer the login back-off uses;
 /// the endpoint operations, login and message queue live in the other parts of the class.
 /// </summary>
-public sealed partial class APIManager : Component
+public sealed partial class APIManager : BaseSingleton<APIManager>
 {
     public const string GameSceneName = "Game";
     public const int LoginExpiredCode = 1100;
@@ -28,7 +28,6 @@ public sealed partial class APIManager : Component
     private IHttpTransport? _transport;
     private readonly List<DelayHandle> _delayed = new();
 
-    public static APIManager? Instance => NetSingletons.Get<APIManager>();
 
     /// <summary>The HTTP transport: the one set here, else the host's registered service.</summary>
     public IHttpTransport? Transport
@@ -44,6 +43,7 @@ public sealed partial class APIManager : Component
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         IsShutDown = true;
         foreach (var h in _delayed) h.Cancel();
         _delayed.Clear();

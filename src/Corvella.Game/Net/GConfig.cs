@@ -1,3 +1,4 @@
+using Corvella.Game.Core;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
@@ -9,7 +10,7 @@ namespace Corvella.Game.Net;
 /// Every section is optional: a missing or malformed section keeps the previous value, and every
 /// table section replaces its table, so loading twice never appends.
 /// </summary>
-public sealed class GConfig : Component
+public sealed class GConfig : BaseSingleton<GConfig>
 {
     public const int NoLevelExp = 99999;
 
@@ -32,9 +33,8 @@ public sealed class GConfig : Component
     /// <summary>The built-in payline table used when the configuration has no "lines" (wired to the reel tables).</summary>
     public static Func<IReadOnlyDictionary<int, int[]>>? DefaultLines { get; set; } = () => Reels.SlotsConfig.lineConfig;
 
-    public static GConfig? Instance => NetSingletons.Get<GConfig>();
 
-    public void Setup() { }
+    public override void Setup() { }
 
     public void GetConfigSuccess(JsonNode? config)
     {

@@ -18,7 +18,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task A_spin_refused_for_lack_of_lives_opens_the_life_panel_whose_video_refills_until_the_daily_bound()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         var player = Player.Instance!;
         int remain = player.common.lifeData!.ad_remain;
         Assert.True(remain > 0);
@@ -56,7 +56,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task The_ad_button_is_inert_once_the_refill_video_completed_until_the_panel_opens_again()
     {
-        await using var f = await RealGameFixture.StartAsync(s => s.CompleteAtOnce = true);
+        await using var f = RealGameFixture.Start(s => s.CompleteAtOnce = true);
         var panel = f.Panel<LifeAdPanel>();
         panel.ShowUI(Array.Empty<object>());
         panel.isShowAd = true;
@@ -72,7 +72,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task Binding_a_new_profile_pays_the_bonus_and_a_profile_bound_elsewhere_offers_the_account_switch()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         var firstUser = Player.Instance!.account.userid;
         long chipsBefore = Player.Instance.balance.chips;
         bool bound = false;
@@ -112,7 +112,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task Cancelling_the_sign_in_reports_the_login_failure_and_binds_nothing()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         Platform.BindFacebook();
         f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
         f.Click("FacebookSignInDialog/Card/BtnCancel");
@@ -124,7 +124,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task Offers_completed_on_the_local_wall_arrive_as_reward_panels_one_after_the_other()
     {
-        await using var f = await RealGameFixture.StartAsync(s => s.OfferWallEnabled = true);
+        await using var f = RealGameFixture.Start(s => s.OfferWallEnabled = true);
         KVUtils.InitAdjoe(Player.Instance!.account.userid, "key");
         Assert.True(KVUtils.IsAdjoeReady());
         f.Panel<AdjoeTipsPanel>().ShowUI(Array.Empty<object>());

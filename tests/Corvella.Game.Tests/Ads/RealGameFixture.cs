@@ -25,17 +25,18 @@ public sealed class RealGameFixture : IAsyncDisposable
     public List<string> Toasts { get; } = new();
 
     /// <param name="serverSettings">Server configuration keys ("Server:…") the game server starts with.</param>
-    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
+    /// <remarks>Synchronous so that its host is the current one of the calling test.</remarks>
+    public static RealGameFixture Start(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
     {
         var f = new RealGameFixture();
         configure?.Invoke(f.Settings);
-        await f.InitAsync(serverSettings);
+        f.Init(serverSettings);
         return f;
     }
 
-    private async Task InitAsync(IDictionary<string, string?>? serverSettings)
+    private void Init(IDictionary<string, string?>? serverSettings)
     {
-        _client = await RealClient.StartAsync("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
+        _client = RealClient.Start("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
         {
             Platform.Sink = Analytics;
             Platform.DataFolder = Path.Combine(client.Server.Root, "client");

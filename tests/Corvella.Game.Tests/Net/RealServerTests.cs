@@ -9,9 +9,9 @@ namespace Corvella.Game.Tests.Net;
 /// <summary>The request layer against the real game server, started embedded on a free loopback port with the client's default key.</summary>
 public sealed class RealServerTests : IAsyncLifetime
 {
-    private RealClient _client = null!;
+    private readonly RealClient _client = RealClient.Start("corvella-net", "real-server-device");
 
-    public async Task InitializeAsync() => _client = await RealClient.StartAsync("corvella-net", "real-server-device");
+    public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync() => await _client.DisposeAsync();
 

@@ -12,12 +12,14 @@ namespace Corvella.Game.Tests.Slots1;
 /// <summary>The real machine against the real game server on loopback: spins land on the server's grid and the balance stays in step.</summary>
 public sealed class RealServerSpinTests : IAsyncLifetime
 {
-    private RealClient _client = null!;
-    private GameHost _host = null!;
+    private readonly RealClient _client;
+    private readonly GameHost _host;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public RealServerSpinTests()
     {
-        _client = await RealClient.StartAsync("corvella-s1", "stage1-real-server", "Game", _ =>
+        _client = RealClient.Start("corvella-s1", "stage1-real-server", "Game", _ =>
         {
             QhtSeams.Reset();
             PresentationHooks.Reset();

@@ -31,17 +31,22 @@ public sealed class RealClient : IAsyncDisposable
     /// <param name="scene">The bare scene the request layer starts in.</param>
     /// <param name="prepare">Resets of the suite's own statics, run before the host is made.</param>
     /// <param name="serverSettings">Server configuration keys the server starts with.</param>
-    public static async Task<RealClient> StartAsync(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
+    /// <remarks>
+    /// Synchronous on purpose: the host becomes the current one of the caller's flow, which an
+    /// async factory could not hand back to its caller.
+    /// </remarks>
+    public static RealClient Start(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
         IDictionary<string, string?>? serverSettings = null)
     {
-        var client = new RealClient(await EmbeddedServer.StartAsync(prefix, serverSettings));
+        var server = Task.Run(() => EmbeddedServer.StartAsync(prefix, serverSettings)).GetAwaiter().GetResult();
+        var client = new RealClient(server);
         try
         {
             client.Setup(udid, scene, prepare);
         }
         catch
         {
-            await client.DisposeAsync();
+            Task.Run(() => client.DisposeAsync().AsTask()).GetAwaiter().GetResult();
             throw;
         }
         return client;
