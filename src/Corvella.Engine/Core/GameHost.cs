@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Corvella.Engine.Input;
 using Corvella.Engine.Rendering;
@@ -9,9 +8,11 @@ namespace Corvella.Engine;
 /// Owns the node roots, the clocks and the frame loop. The same host runs with a window
 /// (a real renderer driven by the window runner) or headless (null renderer, frames advanced by <see cref="Step"/>).
 ///
-/// Frame order: clock advance; posted main-thread work (request completions, native messages);
-/// pointer and key input; fixed steps of 0.02 s; Start of components enabled since the last frame;
-/// Update; frame systems in ascending order (timed sequences, tweens, pools...); draw.
+/// Frame order: clock advance; the <see cref="Scheduler"/> (work added since the last frame from
+/// any thread, in the order added, such as request completions and native messages; then delayed
+/// and repeating work that has come due, node delays included); pointer and key input; fixed steps
+/// of 0.02 s; Start of components enabled since the last frame; Update; frame systems in ascending
+/// order (timed sequences, tweens, pools...); draw.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -29,7 +30,6 @@ public sealed class GameHost : IDisposable
     private readonly List<Component> _pendingStart = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
-    private readonly ConcurrentQueue<Action> _posted = new();
     private double _fixedAccumulator;
     private int _mainThreadId;
 
@@ -41,6 +41,7 @@ public sealed class GameHost : IDisposable
         PersistentRoot = MakeRoot("Persistent");
         OverlayRoot = MakeRoot("Overlay");
         Input = new InputSystem(this);
+        Scheduler = new Scheduler(Time, ReportException);
         _mainThreadId = Environment.CurrentManagedThreadId;
         _current.Value = this;
     }
@@ -56,6 +57,8 @@ public sealed class GameHost : IDisposable
     public GameTime Time { get; } = new();
     public IRenderer Renderer { get; set; }
     public InputSystem Input { get; }
+    /// <summary>Next-frame, delayed and repeating work of this host; safe to add to from any thread.</summary>
+    public Scheduler Scheduler { get; }
 
     /// <summary>Root of the current scene; emptied when another scene loads.</summary>
     public Node SceneRoot { get; }
@@ -129,8 +132,8 @@ public sealed class GameHost : IDisposable
 
     // ---- main thread ----
 
-    /// <summary>Queues work for the start of the next frame; safe from any thread.</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    /// <summary>Queues work for the start of the next frame, in order; safe from any thread.</summary>
+    public void Post(Action action) => Scheduler.Post(action);
 
     // ---- scenes ----
 
@@ -161,7 +164,7 @@ public sealed class GameHost : IDisposable
         if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
         Time.Advance(realSeconds);
 
-        while (_posted.TryDequeue(out var work)) Guard(work);
+        Scheduler.Update();
 
         Input.Dispatch();
 
@@ -304,6 +307,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         foreach (var r in Roots) r.DestroyChildren();
+        Scheduler.CancelAll();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         foreach (var s in _services.Values) if (s is IDisposable d && s != this) d.Dispose();
         if (ReferenceEquals(_current.Value, this)) _current.Value = null;

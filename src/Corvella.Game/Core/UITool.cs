@@ -55,14 +55,14 @@ public static class UITool
     }
 
     /// <summary>Hides now and shows again after the delay on the real clock.</summary>
-    public static DelayHandle? DelayShow(Node? node, float seconds)
+    public static ScheduledDelegate? DelayShow(Node? node, float seconds)
     {
         if (node == null) return null;
         SetActive(node, false);
         return GameTools.DelayInvokeUnscaled(() => { if (!node.IsDestroyed) SetActive(node, true); }, seconds);
     }
 
-    public static DelayHandle? DelayShow(Button? button, float seconds) => DelayShow(button?.Node, seconds);
+    public static ScheduledDelegate? DelayShow(Button? button, float seconds) => DelayShow(button?.Node, seconds);
 
     /// <summary>Asks the top bar to disable (locked) or enable its lobby button.</summary>
     public static void LockBtnLobby(bool locked)

@@ -26,7 +26,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     public bool timeSync;
 
     private IHttpTransport? _transport;
-    private readonly List<DelayHandle> _delayed = new();
+    private readonly List<ScheduledDelegate> _delayed = new();
 
 
     /// <summary>The HTTP transport: the one set here, else the host's registered service.</summary>
@@ -166,8 +166,8 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     {
         var host = HostOrNull;
         if (host == null) return;
-        _delayed.RemoveAll(h => h.Done || h.Cancelled);
-        _delayed.Add(DelayScheduler.For(host).Schedule(action, (float)seconds, unscaled: true));
+        _delayed.RemoveAll(h => !h.Pending);
+        _delayed.Add(host.Scheduler.AddDelayed(action, seconds, unscaled: true));
     }
 
     /// <summary>The answer text with every "authorization" value replaced by asterisks, for logs.</summary>

@@ -37,7 +37,7 @@ public class LobbyPanel : UIPanelBase
     public long jackpotNum1;
     public long jackpotNum2;
 
-    private DelayHandle? _jackpotTimer;
+    private ScheduledDelegate? _jackpotTimer;
     private double _jackpotDue;
     private GameHost? _quitHost;
     private bool _tickersStarted;

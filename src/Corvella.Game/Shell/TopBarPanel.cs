@@ -46,9 +46,9 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
     private Text? _levelTipsText;
     private Node? _redeemTips;
     private Node? _btnFacebook;
-    private DelayHandle? _levelTimer;
-    private DelayHandle? _levelTipsTimer;
-    private DelayHandle? _redeemTipsTimer;
+    private ScheduledDelegate? _levelTimer;
+    private ScheduledDelegate? _levelTipsTimer;
+    private ScheduledDelegate? _redeemTipsTimer;
     private bool _subscribed;
 
     private readonly ActionDo.EventCallback _onLevel;

@@ -26,7 +26,7 @@ public class FreeSpinAdPanel : FxPanelBase
 
     private Node? _btnClose;
     private Text? _desc;
-    private DelayHandle? _closeDelay;
+    private ScheduledDelegate? _closeDelay;
 
     protected override void Awake()
     {

@@ -21,7 +21,7 @@ public class FreeSpinRandomPanel : FxPanelBase
     private Action? _yes, _no;
     private bool _answered;
     private bool _requesting;
-    private DelayHandle? _closeDelay;
+    private ScheduledDelegate? _closeDelay;
 
     protected override void Awake()
     {

@@ -31,7 +31,7 @@ public class LineController : Component, IQhtLineDrawer
     /// <summary>The effect layer whose payline layer <see cref="ClearAllLine"/> switches.</summary>
     public QhtEffectController? effect;
 
-    private readonly List<Routine> _reclaims = new();
+    private readonly List<ScheduledDelegate> _reclaims = new();
 
     protected override void Start() => instance = this;
 
@@ -107,7 +107,7 @@ public class LineController : Component, IQhtLineDrawer
     public void ClearAllLine(bool hide)
     {
         // A pending reclaim belongs to lines that are gone now; it must not take the next ones.
-        foreach (var r in _reclaims) Node.StopSequence(r);
+        foreach (var r in _reclaims) r.Cancel();
         _reclaims.Clear();
         RemoveLines();
         (effect ?? QhtEffectController.Instance)?.LineSwitch(!hide);
@@ -115,7 +115,7 @@ public class LineController : Component, IQhtLineDrawer
 
     private void RemoveLines()
     {
-        _reclaims.RemoveAll(r => r.IsDone);
+        _reclaims.RemoveAll(r => !r.Pending);
         foreach (var child in Node.Children.ToArray())
             if (child.GetComponent<LineItemAttr>() != null) child.Destroy();
     }

@@ -36,7 +36,7 @@ public class MultipleAnimation : Component
     private Image? _image;
     private int _loopSound = -1;
     private Sequence _intro;
-    private Routine? _stopTimer;
+    private ScheduledDelegate? _stopTimer;
 
     protected override void Awake()
     {
@@ -52,7 +52,7 @@ public class MultipleAnimation : Component
     public void Init()
     {
         _intro.Kill();
-        if (_stopTimer != null) Node.StopSequence(_stopTimer);
+        _stopTimer?.Cancel();
         content.KillTweens();
         content.Position = new Vector2(0, FirstCellY);
         Cell(1).Find("Empty")?.SetActive(true);

@@ -41,7 +41,7 @@ public class PokeGamePanel : FxPanelBase
     /// <summary>The end request is in flight.</summary>
     public bool ending;
 
-    private DelayHandle? _collectDelay;
+    private ScheduledDelegate? _collectDelay;
 
     protected override void Awake()
     {

@@ -45,7 +45,7 @@ public sealed class LoadingController : Component
     private bool _checkRunning;
     private Action? _whenOnline;
     private int _configFailures;
-    private DelayHandle? _recheck;
+    private ScheduledDelegate? _recheck;
 
     protected override void Awake()
     {
