@@ -156,11 +156,17 @@ public class SchedulerTests : HeadlessScene
         })).ToArray();
         foreach (var w in workers) w.Start();
         go.Set();
-        bool done = Host.StepUntil(() => workers.All(w => !w.IsAlive) && seen.Sum(s => s.Count) == Threads * PerThread && delayedRuns == Threads * PerThread / 100);
-
-        Assert.True(done);
+        // Bounded by the wall clock: on a busy machine the posting threads may need many frames.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!(workers.All(w => !w.IsAlive) && seen.Sum(s => s.Count) == Threads * PerThread && delayedRuns == Threads * PerThread / 100))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "posted work did not all arrive");
+            Host.Tick((float)Frame);
+        }
+        Host.Step(0.1);
         Assert.Equal(0, offThread);
         foreach (var s in seen) Assert.Equal(Enumerable.Range(0, PerThread), s);
+        Assert.Equal(Threads * PerThread / 100, delayedRuns);
 
         void Record(int t, int n)
         {

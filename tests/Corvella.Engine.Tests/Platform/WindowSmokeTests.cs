@@ -2,11 +2,13 @@ using System.Numerics;
 using Corvella.Engine.Net;
 using Corvella.Engine.Platform;
 using Corvella.Engine.Rendering;
+using Corvella.Engine.Tests.Support;
 using Corvella.Engine.UI;
 
 namespace Corvella.Engine.Tests.Platform;
 
 /// <summary>Opens a real window (under Xvfb in CI) and checks what the renderer puts on screen.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private static string? FindFont()
