@@ -14,7 +14,7 @@ namespace Corvella.Server.Accounts;
 /// </summary>
 public static class FacebookEndpoints
 {
-    public static IEndpointRouteBuilder MapFacebookEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapFacebookEndpoints(this IEndpointRouteBuilder api)
     {
         var accounts = api.ServiceProvider.GetRequiredService<AccountStore>();
         var tokens = api.ServiceProvider.GetRequiredService<TokenService>();
@@ -35,7 +35,7 @@ public static class FacebookEndpoints
             if (owner is not null && owner.Value != ctx.AccountId)
             {
                 var other = new PlayerEconomy(ctx.Connection, ctx.Transaction, owner.Value, ctx.Now, ctx.Economy);
-                return Task.FromResult(GameResult.Ok(new FacebookBindBean
+                return GameResult.Ok(new FacebookBindBean
                 {
                     Bind = 0,
                     Info = profile,
@@ -46,7 +46,7 @@ public static class FacebookEndpoints
                         Info = accounts.Facebook(ctx.Connection, ctx.Transaction, owner.Value),
                         Balance = other.Balance(),
                     },
-                }));
+                });
             }
 
             Sql.Execute(ctx.Connection, ctx.Transaction,
@@ -60,7 +60,7 @@ public static class FacebookEndpoints
                 ctx.Player.AddChips(ctx.Economy.FacebookBindReward);
                 result.WithNotification("facebook_bind_reward", new { reward = ctx.Economy.FacebookBindReward });
             }
-            return Task.FromResult(result);
+            return result;
         }, new GameEndpointOptions { StoreAnswer = false });
 
         return api;

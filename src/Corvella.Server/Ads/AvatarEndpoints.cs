@@ -16,7 +16,7 @@ public static class AvatarEndpoints
 {
     public const int Size = 128;
 
-    public static IEndpointRouteBuilder MapAvatarEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapAvatarEndpoints(this IEndpointRouteBuilder api)
     {
         api.MapGet("identity/avatar/{file}", (string file) =>
         {

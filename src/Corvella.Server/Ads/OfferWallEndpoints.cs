@@ -28,7 +28,7 @@ public static class OfferWallEndpoints
         "CREATE TABLE IF NOT EXISTS adnet_offerwall (account_id INTEGER NOT NULL, task_id TEXT NOT NULL, day INTEGER NOT NULL, " +
         "PRIMARY KEY (account_id, task_id, day));");
 
-    public static IEndpointRouteBuilder MapOfferWallEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapOfferWallEndpoints(this IEndpointRouteBuilder api)
     {
         var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
 
@@ -44,7 +44,7 @@ public static class OfferWallEndpoints
                     "SELECT 1 FROM adnet_offerwall WHERE account_id = @a AND task_id = @t AND day = @d",
                     ("@a", ctx.AccountId), ("@t", t.id), ("@d", day)) is not null ? 1 : 0,
             }).ToList();
-            return Task.FromResult(GameResult.Ok(list));
+            return GameResult.Ok(list);
         });
 
         api.MapGamePost("adjoe/complete", ctx =>
@@ -59,7 +59,7 @@ public static class OfferWallEndpoints
             if (inserted == 0) throw GameContext.Refuse(ApiCode.WrongState, "offer already completed today");
             var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageStore.AdjoeTask, task.title,
                 new JsonObject { ["life"] = task.life, ["task"] = task.id }, null, ctx.Now);
-            return Task.FromResult(GameResult.Ok(new { message_id = id, life = task.life }));
+            return GameResult.Ok(new { message_id = id, life = task.life });
         });
 
         return api;

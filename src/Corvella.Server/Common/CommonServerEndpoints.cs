@@ -6,6 +6,7 @@ using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Corvella.Server.Common;
 
@@ -20,8 +21,9 @@ public static class CommonServerEndpoints
     private static readonly string[] Fields =
         ["af_id", "bundle_id", "nonce", "timestamp", "test_no", "test_name", "test_group", "test_group_name", "app_key", "signature"];
 
-    public static IEndpointRouteBuilder MapCommonServer(this IEndpointRouteBuilder app, CommonServerSettings settings)
+    public static IEndpointRouteBuilder MapCommon(this IEndpointRouteBuilder app)
     {
+        var settings = app.ServiceProvider.GetRequiredService<CommonServerSettings>();
         var group = app.MapGroup(settings.BasePath.TrimEnd('/'));
         group.MapPost("api/ab_test_tag", async (HttpContext http, Database database, ReportRetention retention, TimeProvider clock) =>
         {

@@ -8,11 +8,11 @@ namespace Corvella.Server.Messages;
 /// <summary>"message/list" and "message/mark": claiming an offer-wall message pays its lives.</summary>
 public static class MessageEndpoints
 {
-    public static IEndpointRouteBuilder MapMessageEndpoints(this IEndpointRouteBuilder api)
+    public static IEndpointRouteBuilder MapMessages(this IEndpointRouteBuilder api)
     {
         var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
 
-        api.MapGameGet("message/list", ctx => Task.FromResult(GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId))));
+        api.MapGameGet("message/list", ctx => GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId)));
 
         api.MapGamePost("message/mark", ctx =>
         {
@@ -22,7 +22,7 @@ public static class MessageEndpoints
             var life = claimed.Type == MessageStore.AdjoeTask && LifeCount(claimed.Data) is { } count and > 0
                 ? ctx.Player.AddLives(count)
                 : ctx.Player.Life();
-            return Task.FromResult(GameResult.Ok(new { life }));
+            return GameResult.Ok(new { life });
         });
 
         return api;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Corvella.Server.Protocol;
 
@@ -15,8 +16,7 @@ public static class Envelope
             if (result.IsSuccess)
             {
                 writer.WritePropertyName("data");
-                if (result.Data is RawJson raw) writer.WriteRawValue(raw.Utf8, skipInputValidation: true);
-                else JsonSerializer.Serialize(writer, result.Data, result.Data?.GetType() ?? typeof(object), ProtocolJson.Options);
+                result.WriteData(writer);
             }
             else
             {
@@ -45,5 +45,5 @@ public static class Envelope
         return buffer.ToArray();
     }
 
-    public static byte[] Refusal(int code, string message, long serverTime) => Write(GameResult.Fail(code, message), serverTime);
+    public static byte[] Refusal(int code, string message, long serverTime) => Write(GameResult<JsonObject>.Fail(code, message), serverTime);
 }

@@ -8,18 +8,19 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Corvella.Server.Slots1;
 
 /// <summary>The stage-one machine: its tables, its login part and its endpoints.</summary>
-public sealed class Stage1Module : IGameEndpointModule
+public static class Slots1Api
 {
-    public void ConfigureServices(IServiceCollection services)
+    public static IServiceCollection AddSlots1(this IServiceCollection services)
     {
         services.AddSingleton<Stage1Service>();
         services.AddSingleton<Stage1Endpoints>();
         services.AddSingleton<IPlayerStateContributor, Stage1LoginContributor>();
         Migrations.Register(Stage1StateStore.MigrationName, Stage1StateStore.MigrationSql);
         Migrations.Register(Stage1StateStore.InterAdsByTimeName, Stage1StateStore.InterAdsByTimeSql);
+        return services;
     }
 
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static IEndpointRouteBuilder MapSlots1(this IEndpointRouteBuilder api)
     {
         // An invalid stage-one economy stops the server on start, with every problem listed.
         var provider = api.ServiceProvider.GetRequiredService<EconomyProvider>();
@@ -27,7 +28,7 @@ public sealed class Stage1Module : IGameEndpointModule
         {
             api.ServiceProvider.GetRequiredService<Stage1Service>().Engine(provider.Current);
         }
-        catch (Slots1.Stage1EconomyException e)
+        catch (Stage1EconomyException e)
         {
             throw new EconomyFileException(provider.FilePath, e.Errors);
         }
@@ -46,5 +47,6 @@ public sealed class Stage1Module : IGameEndpointModule
         api.MapGamePost("slots/flip_card/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard));
         api.MapGamePost("slots/chips_box/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox));
         api.MapGamePost("slots/ad/inter", s.InterAd);
+        return api;
     }
 }

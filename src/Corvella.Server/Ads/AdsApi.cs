@@ -9,20 +9,22 @@ namespace Corvella.Server.Ads;
 /// ad's revenue report, the network's privacy page, and the local offer wall whose completed
 /// tasks queue "adjoe_task" messages, and the local identity provider's profile pictures.
 /// </summary>
-public sealed class AdNetworkModule : IGameEndpointModule
+public static class AdsApi
 {
-    public void ConfigureServices(IServiceCollection services)
+    public static IServiceCollection AddAds(this IServiceCollection services)
     {
         services.AddSingleton<ConversionStore>();
         // Schema steps must be known before the database is migrated at start-up.
         ConversionStore.RegisterMigration();
         OfferWallEndpoints.RegisterMigration();
+        return services;
     }
 
-    public void MapEndpoints(IEndpointRouteBuilder api)
+    public static IEndpointRouteBuilder MapAds(this IEndpointRouteBuilder api)
     {
         api.MapConversionEndpoints();
         api.MapOfferWallEndpoints();
         api.MapAvatarEndpoints();
+        return api;
     }
 }
