@@ -50,12 +50,19 @@ public sealed class GameController : Component
     public int ClockTicks { get; private set; }
 
     private GameHost? _host;
+    private readonly GameSceneNetUi _netUi = new();
+
+    /// <summary>The request layer's overlay and toasts as everywhere, and the login-expired panel of this scene.</summary>
+    private sealed class GameSceneNetUi : NetUi
+    {
+        public override void ShowLoginExpired() => UIPanelManager.Instance?.ShowUI<LoginExpirePanel>();
+    }
 
     protected override void Awake()
     {
         instance = this;
         GCache.TryShowSpinBox = TryShowSpinBox;
-        NetHooks.ShowLoginExpired = () => UIPanelManager.Instance?.ShowUI<LoginExpirePanel>();
+        Host.SetService<INetUi>(_netUi);
         _host = Host;
         _host.FocusChanged += OnApplicationFocus;
         _host.Quitting += OnApplicationQuit;
@@ -65,7 +72,7 @@ public sealed class GameController : Component
     {
         if (ReferenceEquals(instance, this)) instance = null;
         if (GCache.TryShowSpinBox == (Func<int, bool>)TryShowSpinBox) GCache.TryShowSpinBox = _ => false;
-        NetHooks.ShowLoginExpired = null;
+        (Node.Host ?? GameHost.Current)?.RemoveService<INetUi>(_netUi);
         if (_host != null)
         {
             _host.FocusChanged -= OnApplicationFocus;
@@ -98,14 +105,14 @@ public sealed class GameController : Component
     public void InitThirdEvent()
     {
         var player = Player.Instance;
-        GameControllerHooks.InitMaxAds?.Invoke(GConfig.Instance?.GetRewardVideoID() ?? "", "");
+        IAdServices.Current.InitMaxAds(GConfig.Instance?.GetRewardVideoID() ?? "", "");
         var common = APICommonServer.Instance;
         if (player != null && common != null)
         {
             common.SendAB("1001", "freespin", player.GetABTest("free_spin_multiple"), "freespin");
             common.SendAB("1002", "adjoe", player.GetABTest("adjoe"), "adjoe");
         }
-        GameControllerHooks.InitAdjoe?.Invoke(player?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
+        IAdServices.Current.InitAdjoe(player?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
         APIManager.Instance?.FetchMsgList();
     }
 
@@ -181,7 +188,7 @@ public sealed class GameController : Component
         {
             PanelAccess.Show(PanelNames.LifeAdPanel);
         }
-        else if (player.GetABTest("adjoe") == "B" && GameControllerHooks.IsAdjoeReady?.Invoke() == true)
+        else if (player.GetABTest("adjoe") == "B" && IAdServices.Current.IsAdjoeReady())
         {
             PanelAccess.Show(PanelNames.AdjoeTipsPanel);
         }
@@ -232,7 +239,7 @@ public sealed class GameController : Component
         }
         mIsBackGround = false;
         if (_host?.SceneName != SceneName) return;
-        GameControllerHooks.InitAdjoe?.Invoke(Player.Instance?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
+        IAdServices.Current.InitAdjoe(Player.Instance?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
         APIManager.Instance?.FetchMsgList();
     }
 
