@@ -23,7 +23,7 @@ public static class AdConversionReporter
         public string? LastAddress;
     }
 
-    private static State S => Corvella.Game.Core.HostState.Of<State>();
+    private static State S => HostState.Of<State>();
 
     /// <summary>The endpoint, ending "?"; the settings' address unless set.</summary>
     public static string? baseAdress { get => S.baseAdress; set => S.baseAdress = value; }

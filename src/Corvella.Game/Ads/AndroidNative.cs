@@ -28,7 +28,7 @@ public static class AndroidNative
         public int retryLogin;
     }
 
-    private static State S => Corvella.Game.Core.HostState.Of<State>();
+    private static State S => HostState.Of<State>();
 
     public static int retryTimes { get => S.retryTimes; set => S.retryTimes = value; }
     public static int retryLogin { get => S.retryLogin; set => S.retryLogin = value; }

@@ -19,7 +19,7 @@ public static class AppsFlyerTool
         public bool IsSetup;
     }
 
-    private static State S => Corvella.Game.Core.HostState.Of<State>();
+    private static State S => HostState.Of<State>();
 
     public static bool IsSetup { get => S.IsSetup; private set => S.IsSetup = value; }
 

@@ -12,7 +12,7 @@ public static class OneSignalTool
         public string extraMessage = "";
     }
 
-    private static State S => Corvella.Game.Core.HostState.Of<State>();
+    private static State S => HostState.Of<State>();
 
     public static bool requiresUserPrivacyConsent { get => S.requiresUserPrivacyConsent; set => S.requiresUserPrivacyConsent = value; }
     public static string extraMessage { get => S.extraMessage; set => S.extraMessage = value; }

@@ -18,10 +18,8 @@ public sealed class GameController : Component
     public const int PiggyCooldown = 60;
     public const string SceneName = "Game";
 
-    private static GameController? instance;
-
-    /// <summary>The live controller; none outside the game scene.</summary>
-    public static GameController? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    /// <summary>The live controller of the current host; none outside the game scene.</summary>
+    public static GameController? Instance => HostService.Scene<GameController>();
 
     public GameFactory? pool;
     public ReLoginController reLoginController = new();
@@ -60,8 +58,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        instance = this;
-        GCache.TryShowSpinBox = TryShowSpinBox;
+        HostService.Enter(this);
         Host.SetService<INetUi>(_netUi);
         _host = Host;
         _host.FocusChanged += OnApplicationFocus;
@@ -70,8 +67,7 @@ public sealed class GameController : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
-        if (GCache.TryShowSpinBox == (Func<int, bool>)TryShowSpinBox) GCache.TryShowSpinBox = _ => false;
+        HostService.Leave(this);
         (Node.Host ?? GameHost.Current)?.RemoveService<INetUi>(_netUi);
         if (_host != null)
         {
