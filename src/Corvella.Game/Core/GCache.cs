@@ -21,7 +21,8 @@ public static class GCache
     public static int Stage2Level() => Net.GConfig.Instance?.stage2Level ?? int.MaxValue;
 
     /// <summary>Asks the game controller whether a spin box is offered at this spin count.</summary>
-    private static bool TryShowSpinBox(int count) => GameController.Instance?.TryShowSpinBox(count) ?? false;
+    private static bool TryShowSpinBox(int count) =>
+        Corvella.Engine.GameHost.Current?.GetService<ISpinBoxOffer>()?.TryShowSpinBox(count) ?? false;
 
     /// <summary>The open guide panel's close, while it is open (this host's).</summary>
     private sealed class State
@@ -181,4 +182,11 @@ public static class GCache
 
     public static bool IsRedeemGuide() => DataManager.GetBool(PrefKeys.redeem_guide, "False");
     public static void RedeemGuide() => DataManager.SetBool(PrefKeys.redeem_guide, true);
+}
+
+/// <summary>Offers the timed spin box; the game controller registers itself as this while alive.</summary>
+public interface ISpinBoxOffer
+{
+    /// <summary>Whether a box was offered at this spin count.</summary>
+    bool TryShowSpinBox(int spins);
 }

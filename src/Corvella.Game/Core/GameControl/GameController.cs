@@ -11,7 +11,7 @@ namespace Corvella.Game.Core;
 /// The machine controllers plug in through <see cref="qhitSlots"/>, <see cref="wildSlots"/> and
 /// <see cref="fruitMachine"/> when their scene content is built.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : Component, ISpinBoxOffer
 {
     public const float ClockSeconds = 1f;
     public const int LuckyNumberCooldown = 60;
@@ -48,17 +48,24 @@ public sealed class GameController : Component
     public int ClockTicks { get; private set; }
 
     private GameHost? _host;
-    private readonly GameSceneNetUi _netUi = new();
+    private GameSceneNetUi? _netUi;
 
-    /// <summary>The request layer's overlay and toasts as everywhere, and the login-expired panel of this scene.</summary>
-    private sealed class GameSceneNetUi : NetUi
+    /// <summary>The login-expired panel of this scene; the overlay and toasts stay with what was registered before.</summary>
+    private sealed class GameSceneNetUi(INetUi? outer) : INetUi
     {
-        public override void ShowLoginExpired() => UIPanelManager.Instance?.ShowUI<LoginExpirePanel>();
+        public readonly INetUi? Outer = outer;
+        private INetUi Rest => Outer ?? NetUi.Default;
+        public void ShowLoading() => Rest.ShowLoading();
+        public void HideLoading() => Rest.HideLoading();
+        public void ShowToast(string key, float seconds) => Rest.ShowToast(key, seconds);
+        public void ShowLoginExpired() => UIPanelManager.Instance?.ShowUI<LoginExpirePanel>();
     }
 
     protected override void Awake()
     {
         HostService.Enter(this);
+        Host.SetService<ISpinBoxOffer>(this);
+        _netUi = new GameSceneNetUi(Host.GetService<INetUi>());
         Host.SetService<INetUi>(_netUi);
         _host = Host;
         _host.FocusChanged += OnApplicationFocus;
@@ -68,7 +75,9 @@ public sealed class GameController : Component
     protected override void OnDestroy()
     {
         HostService.Leave(this);
-        (Node.Host ?? GameHost.Current)?.RemoveService<INetUi>(_netUi);
+        (Node.Host ?? GameHost.Current)?.RemoveService<ISpinBoxOffer>(this);
+        if (_netUi != null && (Node.Host ?? GameHost.Current) is { } host && host.RemoveService<INetUi>(_netUi) && _netUi.Outer != null)
+            host.SetService<INetUi>(_netUi.Outer);
         if (_host != null)
         {
             _host.FocusChanged -= OnApplicationFocus;
