@@ -10,9 +10,9 @@ public static class GameTools
 {
     public static readonly string[] UnitList = { "K", "M", "B", "T" };
 
-    /// <summary>Clocks behind the time helpers; replaceable so tests can fix the time.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The wall clock behind the time helpers: the host's registered one (tests fix the time), else the system's.</summary>
+    public static DateTime UtcNow() => GameHost.Current?.GetService<IWallClock>()?.UtcNow ?? DateTime.UtcNow;
+    public static DateTime LocalNow() => GameHost.Current?.GetService<IWallClock>()?.LocalNow ?? DateTime.Now;
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 

@@ -35,12 +35,9 @@ public static class GameScenes
     /// </summary>
     public static void Boot(GameHost host)
     {
-        DebugTool.GetAdToggle = () => GameConst.ADToggle;
-        DebugTool.SetAdToggle = on => GameConst.ADToggle = on;
         if (host.PersistentRoot.Find(SoundNode) == null)
         {
             host.PersistentRoot.AddChild(SoundNode).AddComponent<KVSound2D>();
-            UITool.PlaySound = name => KVSound2D.PlayEffectOneShot(name);
         }
         Load(host, Loading);
     }

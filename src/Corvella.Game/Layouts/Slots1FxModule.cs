@@ -34,7 +34,9 @@ public sealed class Slots1FxModule : IPanelModule
         catalog.AddContent("stage1-presentation", ctx =>
         {
             Wire();
-            ctx.SceneRoot.AddChild("Stage1Presentation").AddComponent<PresentationScope>().panels = QhtSeams.Panels;
+            var scope = ctx.SceneRoot.AddChild("Stage1Presentation").AddComponent<PresentationScope>();
+            scope.panels = QhtSeams.Panels;
+            scope.totalWin = GameHost.Current?.GetService<ITotalWinPanels>();
             if (ctx.Panel(nameof(QhtSlotsPanel)) is { } screen) AttachToMachine(screen);
         });
     }
@@ -42,8 +44,7 @@ public sealed class Slots1FxModule : IPanelModule
     /// <summary>Panels opened by answers of the request layer and by the machine's chain.</summary>
     public static void Wire()
     {
-        NetHooks.ShowTotalWinPanel = multiple =>
-            UIPanelManager.Instance?.ShowUI<TotalWinPanel>()?.SetMultiple(multiple);
+        GameHost.Current?.SetService<ITotalWinPanels>(new Stage1TotalWinPanel());
         QhtSeams.Panels = new Slots1RewardPanels();
     }
 
@@ -88,4 +89,13 @@ public sealed class Slots1FxModule : IPanelModule
         if (panel != null) Stage1Module.Wire(panel);
         return (effect, line);
     }
+}
+
+/// <summary>The stage-one total-win panel; the wild machine has none of its own yet.</summary>
+internal sealed class Stage1TotalWinPanel : ITotalWinPanels
+{
+    public void ShowTotalWinPanel(MultipleModel? multiple) =>
+        UIPanelManager.Instance?.ShowUI<TotalWinPanel>()?.SetMultiple(multiple);
+
+    public void ShowWildTotalWinPanel(int kind, MultipleModel? multiple, Action done) { }
 }

@@ -11,7 +11,7 @@ public sealed partial class APIManager
 
     public override void Setup()
     {
-        deviceInfo = new JsonObject { ["name"] = NetDevice.DeviceName(), ["os"] = NetDevice.OsDescription() };
+        deviceInfo = new JsonObject { ["name"] = NetDevice.Current.DeviceName(), ["os"] = NetDevice.Current.OsDescription() };
     }
 
     private APIRequest Make(string path, string method, bool auth = true)
@@ -30,15 +30,15 @@ public sealed partial class APIManager
     /// <summary>The last ad's source, network and revenue, after the endpoint's own parameters.</summary>
     private static APIRequest WithAdParams(APIRequest r)
     {
-        var (source, networkId, worth) = NetDevice.LastAd();
+        var (source, networkId, worth) = NetDevice.Current.LastAd();
         return r.AddParam("ad_source", source).AddParam("network_id", networkId).AddParam("network_worth", worth);
     }
 
     private APIRequest WithLoginParams(APIRequest r)
     {
         if (deviceInfo.Count == 0) Setup();
-        return r.AddParam("timezone", NetDevice.TimeZone())
-            .AddParam("language", NetDevice.Language())
+        return r.AddParam("timezone", NetDevice.Current.TimeZone())
+            .AddParam("language", NetDevice.Current.Language())
             .AddParam("device_info", deviceInfo.ToJsonString());
     }
 
@@ -57,7 +57,7 @@ public sealed partial class APIManager
     {
         var idfa = Player.Instance?.account.idfa ?? "";
         Debuger.Log("当前设备idfa:" + idfa);
-        return Sent(Make(APIConfig.Send_AFID, "post").AddParam("idfa", idfa).AddParam("appsflyer_id", NetDevice.AppsFlyerId()));
+        return Sent(Make(APIConfig.Send_AFID, "post").AddParam("idfa", idfa).AddParam("appsflyer_id", NetDevice.Current.AppsFlyerId()));
     }
 
     public APIRequest SendGetGameConfig() => Sent(Make(APIConfig.Get_Config, "get"));
@@ -122,8 +122,8 @@ public sealed partial class APIManager
         var r = Make(APIConfig.FreeSpin_End, "post");
         r.AddSuccessedHandler(FreeSpinEnd);
         // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
-        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
-        NetHooks.ShowLoading?.Invoke();
+        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
+        INetUi.Current.ShowLoading();
         return Sent(r);
     }
 
@@ -136,7 +136,7 @@ public sealed partial class APIManager
     public APIRequest SendSlotsMul(string key) => PostMultiple(APIConfig.Slots_Mul_AD, key);
 
     public APIRequest SendInterAd() =>
-        Sent(WithAdParams(Make(APIConfig.Inter_AD, "post").AddParam("type", NetDevice.AdType())));
+        Sent(WithAdParams(Make(APIConfig.Inter_AD, "post").AddParam("type", NetDevice.Current.AdType())));
 
     // ---- stage two ----
 
@@ -155,8 +155,8 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_FreeSpin_End, "post");
         r.AddSuccessedHandler(S2FreeSpinEndHandle);
-        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
-        NetHooks.ShowLoading?.Invoke();
+        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
+        INetUi.Current.ShowLoading();
         return Sent(r);
     }
 
@@ -173,8 +173,8 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_Dice_End, "post");
         r.AddSuccessedHandler(S2DiceEndHandle);
-        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
-        NetHooks.ShowLoading?.Invoke();
+        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
+        INetUi.Current.ShowLoading();
         return Sent(r);
     }
 
@@ -255,10 +255,10 @@ public sealed partial class APIManager
         var player = Player.Instance;
         if ((player?.stage1.freeSpinData?.chips ?? 0) <= 0)
         {
-            NetHooks.StopFreeSpinStage1?.Invoke();
+            IStage1Ends.Current.StopFreeSpin();
             player?.UpdateBalance();
         }
-        else NetHooks.ShowTotalWinPanel?.Invoke(multiple);
+        else ITotalWinPanels.Current.ShowTotalWinPanel(multiple);
     }
 
     public void S2FreeSpinEndHandle(JsonNode? data)
@@ -267,10 +267,10 @@ public sealed partial class APIManager
         var player = Player.Instance;
         if ((player?.stage2.freeSpinData?.chips ?? 0) <= 0)
         {
-            NetHooks.StopFreeSpinStage2?.Invoke();
+            IStage2Ends.Current.StopFreeSpin();
             player?.UpdateBalance();
         }
-        else NetHooks.ShowWildTotalWinPanel?.Invoke(1, multiple, () => NetHooks.StopFreeSpinStage2?.Invoke());
+        else ITotalWinPanels.Current.ShowWildTotalWinPanel(1, multiple, () => IStage2Ends.Current.StopFreeSpin());
     }
 
     public void S2DiceEndHandle(JsonNode? data)
@@ -279,16 +279,16 @@ public sealed partial class APIManager
         var player = Player.Instance;
         if ((player?.stage2.diceData?.chips ?? 0) <= 0)
         {
-            NetHooks.DiceGameEnd?.Invoke();
+            IStage2Ends.Current.DiceGameEnd();
             player?.UpdateBalance();
         }
-        else NetHooks.ShowWildTotalWinPanel?.Invoke(2, multiple, () => NetHooks.DiceGameEnd?.Invoke());
+        else ITotalWinPanels.Current.ShowWildTotalWinPanel(2, multiple, () => IStage2Ends.Current.DiceGameEnd());
     }
 
     /// <summary>Shared start of the end handlers: overlay off, balance taken, multiple record read.</summary>
     private static MultipleModel? EndCommon(JsonNode? data)
     {
-        NetHooks.HideLoading?.Invoke();
+        INetUi.Current.HideLoading();
         var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
         if (balance != null) Player.Instance?.SetBalance(balance, false);
         return JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));

@@ -85,7 +85,7 @@ public sealed partial class APIManager
             if (!msgList.TryGetValue(id, out var msg)) continue;
             if (msg.type != "adjoe_task") continue;
             if (!JsonTool.TryGetInt(msg.data, "life", out var life)) continue;
-            NetHooks.ShowAdjoeReward?.Invoke(life, id, HandleMsgList);
+            IAnswerPanels.Current.ShowAdjoeReward(life, id, HandleMsgList);
             return;
         }
     }

@@ -54,8 +54,8 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     {
         var request = new APIRequest(url, method, null, BuildSettings.Current.SigningKey) { Owner = this };
         request.handler = (status, content, r) => Classify(url, status, content, r);
-        request.AddParam("udid", NetDevice.Udid());
-        request.AddParam("bundle_id", NetDevice.BundleId());
+        request.AddParam("udid", NetDevice.Current.Udid());
+        request.AddParam("bundle_id", NetDevice.Current.BundleId());
         request.AddParam("version", BuildSettings.Current.MainServerVersion);
         request.AddParam("timestamp", GameTools.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture));
         listAPIRequest.Add(request);
@@ -101,7 +101,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
         }
         if (code == LoginExpiredCode && InGameScene)
         {
-            NetHooks.ShowLoginExpired?.Invoke();
+            INetUi.Current.ShowLoginExpired();
             return;
         }
         request.ExecFailedHandler(code, envelope.ToJsonString());
@@ -117,7 +117,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
         {
             foreach (var (key, _) in tags.ToArray())
             {
-                try { NetHooks.SetPushTag?.Invoke(key, JsonTool.GetString(tags, key, "")); }
+                try { IAccountServices.Current.SetPushTag(key, JsonTool.GetString(tags, key, "")); }
                 catch (Exception ex) { Debuger.Log(">>>>>OneSignal Exception:" + ex.Message); }
             }
         }
@@ -126,7 +126,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
             foreach (var n in notifications)
             {
                 if (JsonTool.GetString(n, "name", "") != "facebook_bind_reward") continue;
-                NetHooks.ShowFacebookReward?.Invoke(JsonTool.GetInt(n!["value"], "reward", 0));
+                IAnswerPanels.Current.ShowFacebookReward(JsonTool.GetInt(n!["value"], "reward", 0));
             }
         }
         request.ExecSuccessHandler(envelope["data"]);
@@ -136,8 +136,8 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     public void RequestFailure(APIRequest request)
     {
         if (!InGameScene) return;
-        NetHooks.HideLoading?.Invoke();
-        NetHooks.ShowToast?.Invoke("str_losttryagain", 1.2f);
+        INetUi.Current.HideLoading();
+        INetUi.Current.ShowToast("str_losttryagain", 1.2f);
     }
 
     /// <summary>Server seconds: the local clock plus the offset; never moves back once synchronised.</summary>

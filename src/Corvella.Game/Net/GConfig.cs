@@ -28,10 +28,14 @@ public sealed class GConfig : BaseSingleton<GConfig>
     public int flipCardBase = 8000;
     public int piggyMax = 2000;
     public int stage2Level = 1;
-    public static int lifeMax = 20;
+    private int _lifeMax = 20;
 
-    /// <summary>The built-in payline table used when the configuration has no "lines" (wired to the reel tables).</summary>
-    public static Func<IReadOnlyDictionary<int, int[]>>? DefaultLines { get; set; } = () => Reels.SlotsConfig.lineConfig;
+    /// <summary>The most lives that regenerate ("life"."max"), of the current host's configuration.</summary>
+    public static int lifeMax
+    {
+        get => Instance?._lifeMax ?? 20;
+        set { if (Instance is { } config) config._lifeMax = value; }
+    }
 
 
     public override void Setup() { }
@@ -44,8 +48,8 @@ public sealed class GConfig : BaseSingleton<GConfig>
         else
         {
             lineConfig = new Dictionary<int, int[]>();
-            if (DefaultLines != null)
-                foreach (var (id, rows) in DefaultLines()) lineConfig[id] = (int[])rows.Clone();
+            // The built-in payline table when the configuration has none.
+            foreach (var (id, rows) in Reels.SlotsConfig.lineConfig) lineConfig[id] = (int[])rows.Clone();
         }
 
         if (JsonTool.TryGetInt(c["custom"], "stage2_level", out var s2)) stage2Level = s2;

@@ -63,7 +63,7 @@ public sealed class Player : BaseSingleton<Player>
         SetSlotsData(login.slots);
         SetAbTestTag(login.abtest_tags);
 
-        NetHooks.InitRedeem?.Invoke(login.web_cash_sdk_key ?? "");
+        IAccountServices.Current.InitRedeem(login.web_cash_sdk_key ?? "");
 
         fmEnable = DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default);
         ApplyUnlockRule();

@@ -109,7 +109,7 @@ public class FreeSpinAdPanel : FxPanelBase
         request.AddFailedHandler((code, _) =>
         {
             clickHandle = false;
-            NetHooks.HideLoading?.Invoke();
+            INetUi.Current.HideLoading();
             if (repeated && code == APIManager.WrongStateCode && stg != 2 && PresentationHooks.FreeSpinRunPaidBefore is { } paid)
             {
                 HideUI();

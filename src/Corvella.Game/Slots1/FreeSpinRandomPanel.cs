@@ -86,7 +86,7 @@ public class FreeSpinRandomPanel : FxPanelBase
         request.AddFailedHandler((_, _) =>
         {
             UITool.HideLoading();
-            NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+            INetUi.Current.ShowToast("str_serror", 1.2f);
             Answer(false);
         });
     }

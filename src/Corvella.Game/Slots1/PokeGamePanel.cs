@@ -356,7 +356,7 @@ public class PokeGamePanel : FxPanelBase
     {
         ending = false;
         UITool.HideLoading();
-        NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+        INetUi.Current.ShowToast("str_serror", 1.2f);
         retryPanel?.SetActive(true);
     }
 

@@ -7,6 +7,7 @@ namespace Corvella.Game.Slots1;
 public sealed class PresentationScope : Component
 {
     public IQhtRewardPanels? panels;
+    public ITotalWinPanels? totalWin;
 
     protected override bool WantsUpdate => false;
 
@@ -14,6 +15,6 @@ public sealed class PresentationScope : Component
     {
         PresentationHooks.Reset();
         if (panels != null && ReferenceEquals(QhtSeams.Panels, panels)) QhtSeams.Panels = null;
-        NetHooks.ShowTotalWinPanel = null;
+        if (totalWin != null) (Node.Host ?? GameHost.Current)?.RemoveService(totalWin);
     }
 }

@@ -269,7 +269,7 @@ public sealed partial class QhitSlotsController
     private void FreeSpinEndRefused()
     {
         Chain("freespin-end-refused");
-        NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+        INetUi.Current.ShowToast("str_serror", 1.2f);
         mState = SlotsState.STATIC;
         autoModel = false;
         SetSpinBtnState(SlotsSpinState.NORMAL);

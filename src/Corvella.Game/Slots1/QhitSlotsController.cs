@@ -15,7 +15,7 @@ namespace Corvella.Game.Slots1;
 /// spin to the reward chain. Auto mode and the free-spin run are the same loop restarting itself.
 /// The server decides every outcome; this only displays and forwards.
 /// </summary>
-public sealed partial class QhitSlotsController : Component, IQhitSlots
+public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1Ends
 {
     public const int Columns = 5;
     public const int Rows = 3;
@@ -71,7 +71,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     protected override void Awake()
     {
         _instance = this;
-        NetHooks.StopFreeSpinStage1 = StopFreeSpinModel;
+        Host.SetService<IStage1Ends>(this);
     }
 
     protected override void Start()
@@ -82,7 +82,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
-        if (NetHooks.StopFreeSpinStage1 == StopFreeSpinModel) NetHooks.StopFreeSpinStage1 = null;
+        (Node.Host ?? GameHost.Current)?.RemoveService<IStage1Ends>(this);
     }
 
     // ---- queries ----
@@ -93,6 +93,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     public bool IsInFreeSpin() => gameModel == SlotsGameModel.FREESPIN;
 
     bool IQhitSlots.IsFreeSpin() => IsInFreeSpin();
+
+    void IStage1Ends.StopFreeSpin() => StopFreeSpinModel();
 
     public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || QhtSeams.LifeCheck();
 
@@ -179,7 +181,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
         if (result == null || !IsPlayableGrid(result.slots))
         {
             Debuger.LogError(">>>>>slots/play 返回数据无效: " + (data?.ToJsonString() ?? "null"));
-            NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+            INetUi.Current.ShowToast("str_serror", 1.2f);
             _serverFailed = true;
             return;
         }

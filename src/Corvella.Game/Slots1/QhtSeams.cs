@@ -25,7 +25,7 @@ public static class QhtSeams
     {
         var common = Player.Instance?.common;
         if (common?.lifeData != null && common.GetLife().lives > 0) return true;
-        NetHooks.ShowToast?.Invoke("str_nomoreday", 1.2f);
+        INetUi.Current.ShowToast("str_nomoreday", 1.2f);
         return false;
     }
 

@@ -471,12 +471,12 @@ public sealed class QhtSlotsPanel : UIPanelBase
     {
         if (QhtSeams.PiggyCooldown() > 0)
         {
-            NetHooks.ShowToast?.Invoke("str_pignotfull", 1.2f);
+            INetUi.Current.ShowToast("str_pignotfull", 1.2f);
             return;
         }
         Ads.Platform.EventTrigger("piggy_click");
         if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) QhtSeams.Panels?.ShowPiggy();
-        else NetHooks.ShowToast?.Invoke("str_cbackdraw", 1.2f);
+        else INetUi.Current.ShowToast("str_cbackdraw", 1.2f);
     }
 
     /// <summary>Jackpot values by symbol count, ascending; later changes roll up (a drop shows at once).</summary>

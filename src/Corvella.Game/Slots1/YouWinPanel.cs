@@ -204,7 +204,7 @@ public class YouWinPanel : MulPanelBase
 
     protected override void ShowMultipliedAmount(float multiple) => _mulChips?.SetTarget((int)(multiple * allChips));
 
-    protected override void OnMultipleFailed() => NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+    protected override void OnMultipleFailed() => INetUi.Current.ShowToast("str_serror", 1.2f);
 
     protected override void OnHidden()
     {

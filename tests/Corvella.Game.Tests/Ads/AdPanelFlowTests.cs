@@ -95,9 +95,9 @@ public sealed class AdPanelFlowTests
 
         // Another account signs in with the same profile: the server offers that first account.
         ExitInfoBean? offered = null;
-        SDKManager.ShowAccountExit = e => offered = e;
+        f.Host.SetService<IAccountExitPrompt>(new AccountExitPrompt(e => offered = e));
         DataManager.SetString(PrefKeys.User_Token, "");
-        NetDevice.Udid = () => "ads-device-2";
+        NetDevice.Current.Udid = () => "ads-device-2";
         f.Login();
         Assert.NotEqual(firstUser, Player.Instance.account.userid);
         Platform.BindFacebook();
@@ -155,5 +155,10 @@ public sealed class AdPanelFlowTests
         f.Until(() => !panel.Node.ActiveSelf);
         Assert.Equal(lives + 8, Player.Instance.common.GetLife().lives);
         Assert.Equal(2, f.Analytics.Names.Count(n => n == "adjoe_task_reward"));
+    }
+
+    private sealed class AccountExitPrompt(Action<ExitInfoBean> show) : IAccountExitPrompt
+    {
+        public void Show(ExitInfoBean other) => show(other);
     }
 }

@@ -24,7 +24,7 @@ public sealed class AccountExitFlowTests
         f.Until(() => Player.Instance.account.facebook != null);
 
         DataManager.SetString(PrefKeys.User_Token, "");
-        NetDevice.Udid = () => "ads-device-2";
+        NetDevice.Current.Udid = () => "ads-device-2";
         f.Login();
         var userB = Player.Instance.account.userid;
         Assert.NotEqual(userA, userB);

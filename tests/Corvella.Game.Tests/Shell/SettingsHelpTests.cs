@@ -18,7 +18,6 @@ public sealed class SettingsHelpTests : ShellTestBase
     public SettingsHelpTests()
     {
         GCache.LobbyGuide();
-        KVSound2D.ResetForTests();
         Host.SetService<Corvella.Engine.Storage.IPreferenceStore>(new MemoryPreferenceStore());
         _device = (NullAudioDevice)AudioSystem.For(Host).Device;
         Host.PersistentRoot.AddChild("KVApplication").AddComponent<KVSound2D>();
@@ -26,7 +25,6 @@ public sealed class SettingsHelpTests : ShellTestBase
 
     public override void Dispose()
     {
-        KVSound2D.ResetForTests();
         base.Dispose();
     }
 

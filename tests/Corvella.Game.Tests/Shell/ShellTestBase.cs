@@ -24,16 +24,13 @@ public abstract class ShellTestBase : CoreTestBase
     public const int Stage2Level = 5;
     protected const double Frame = 1 / 60.0;
 
-    protected readonly GameHost Host = new();
     protected UIPanelManager Manager = null!;
     protected Node Layer = null!;
     protected readonly List<Exception> Errors = new();
 
     protected ShellTestBase()
     {
-        Host.MakeCurrent();
         Host.UnhandledException += Errors.Add;
-        UITool.ResetForTests();
         Localization.Instance.Setup();
         LobbyPanel.UnregisterMachine(1);
         LobbyPanel.UnregisterMachine(2);
@@ -85,9 +82,7 @@ public abstract class ShellTestBase : CoreTestBase
 
     public override void Dispose()
     {
-        Host.Dispose();
         ShellHooks.Reset();
-        UITool.ResetForTests();
         base.Dispose();
         Assert.Empty(Errors);
     }

@@ -32,7 +32,6 @@ public sealed class RealServerSpinTests : IAsyncLifetime
     {
         QhtSeams.Reset();
         PresentationHooks.Reset();
-        NetHooks.Reset();
         UITool.LockBtnLobby(false);
         await _client.DisposeAsync();
     }
@@ -56,7 +55,7 @@ public sealed class RealServerSpinTests : IAsyncLifetime
         Stage1Module.Wire(panel);
         var ctrl = panel.controller;
         // A run's total-win panel closing ends the free-spin mode.
-        NetHooks.ShowTotalWinPanel = _ => ctrl.StopFreeSpinModel();
+        NetStandIn.Current.ShowTotalWinPanel = _ => ctrl.StopFreeSpinModel();
         _host.Step(0.05);
 
         for (int spin = 0; spin < 10; spin++)

@@ -142,39 +142,31 @@ public sealed class RewardChainTests : IDisposable
         else
         {
             f.Player.abTestTags["stage2_alert"] = "B";
-            GCache.Stage2Level = () => 2;
+            GConfig.Instance!.stage2Level = 2;
         }
-        try
-        {
-            f.Answer(new PlayAnswer().Line(0, panel == "rate" ? 1f : 0f, (1, 3, 13)).Build());
-            f.Answer(new PlayAnswer().Build());
-            f.Ctrl.StartAutoMode();
-            for (int i = 0; i < 2400 && f.Ctrl.mState != SlotsState.WAIT_AUTO; i++) f.Run(1.0 / 120);
-            Assert.Equal("auto", f.Ctrl.ChainLog[^1]);
-            Assert.True(f.Ctrl.autoModel);
-            Assert.False(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
-        }
-        finally { GCache.Stage2Level = GCache.DefaultStage2Level; }
+        f.Answer(new PlayAnswer().Line(0, panel == "rate" ? 1f : 0f, (1, 3, 13)).Build());
+        f.Answer(new PlayAnswer().Build());
+        f.Ctrl.StartAutoMode();
+        for (int i = 0; i < 2400 && f.Ctrl.mState != SlotsState.WAIT_AUTO; i++) f.Run(1.0 / 120);
+        Assert.Equal("auto", f.Ctrl.ChainLog[^1]);
+        Assert.True(f.Ctrl.autoModel);
+        Assert.False(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
     }
 
     [Fact]
     public void The_stage_two_hint_opens_once_for_group_B_at_the_stage_two_level()
     {
         f.Player.abTestTags["stage2_alert"] = "B";
-        GCache.Stage2Level = () => 2;
-        try
-        {
-            Spin(new PlayAnswer());
-            Assert.True(f.RunUntilIdle());
-            Assert.Contains("newstage", f.Panels.Calls);
-            Assert.True(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
-            f.Panels.Calls.Clear();
-            Spin(new PlayAnswer());
-            Assert.True(f.RunUntilIdle());
-            Assert.DoesNotContain("newstage", f.Panels.Calls);
-            Assert.Equal("idle", f.Ctrl.ChainLog[^1]);
-        }
-        finally { GCache.Stage2Level = GCache.DefaultStage2Level; }
+        GConfig.Instance!.stage2Level = 2;
+        Spin(new PlayAnswer());
+        Assert.True(f.RunUntilIdle());
+        Assert.Contains("newstage", f.Panels.Calls);
+        Assert.True(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
+        f.Panels.Calls.Clear();
+        Spin(new PlayAnswer());
+        Assert.True(f.RunUntilIdle());
+        Assert.DoesNotContain("newstage", f.Panels.Calls);
+        Assert.Equal("idle", f.Ctrl.ChainLog[^1]);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
 using Corvella.Game.Tests.Net;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Slots1Fx;
 
@@ -41,12 +42,11 @@ internal sealed class FxFixture : IDisposable
         PresentationHooks.EndLineReward = () => Chain.Add("EndLineReward");
         PresentationHooks.SlotsEnd = audio => Chain.Add("SlotsEnd");
         PresentationHooks.EndFlipCardGame = () => Chain.Add("EndFlipCardGame");
-        NetHooks.StopFreeSpinStage1 = () => Chain.Add("StopFreeSpinModel");
+        NetStandIn.Current.StopFreeSpinStage1 = () => Chain.Add("StopFreeSpinModel");
 
         // Requests nobody scripted (the flip-card turns) are answered with an empty success.
         Http.Responder = _ => FakeTransport.Ok("{\"code\":0,\"data\":{}}");
         // Pictures and texts follow the language; an earlier test may have left another one set.
-        Localization.ResetForTests();
         Localization.Instance.Setup();
 
         var root = Host.SceneRoot;

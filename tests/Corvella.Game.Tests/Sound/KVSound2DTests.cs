@@ -17,7 +17,6 @@ public sealed class KVSound2DTests : IDisposable
 
     public KVSound2DTests()
     {
-        KVSound2D.ResetForTests();
         _host = new GameHost();
         _store = new PreferenceStore(_dir, Timeout.InfiniteTimeSpan);
         _host.SetService<IPreferenceStore>(_store);
@@ -39,7 +38,6 @@ public sealed class KVSound2DTests : IDisposable
         Log.Sink = null;
         _host.Dispose();
         _store.Dispose();
-        KVSound2D.ResetForTests();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

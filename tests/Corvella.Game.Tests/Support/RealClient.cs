@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
+using Corvella.Engine.Storage;
 using Corvella.Engine.Net;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
@@ -56,15 +57,13 @@ public sealed class RealClient : IAsyncDisposable
     {
         var settings = BuildSettings.LoadEmbedded();
         settings.UseServer(Server.Origin.ToString());
-        BuildSettings.Current = settings;
-        DataManager.Store = Prefs;
-        EventCenter.ClearData();
-        NetHooks.Reset();
-        prepare?.Invoke(this);
-        NetDevice.Udid = () => udid;
         Host = new GameHost();
+        Host.SetService(settings);
+        Host.SetService<IPreferenceStore>(Prefs);
         _http = new HttpTransport(Host);
         Host.SetService<IHttpTransport>(_http);
+        prepare?.Invoke(this);
+        NetDevice.Current.Udid = () => udid;
         Host.LoadScene(scene, _ => { });
         APIManager.Instance!.Setup();
         Player.Instance!.Setup();
@@ -112,8 +111,5 @@ public sealed class RealClient : IAsyncDisposable
         Host?.Dispose();
         _http?.Dispose();
         await Server.DisposeAsync();
-        DataManager.ResetStore();
-        NetDevice.Udid = Platform.UDID;
-        BuildSettings.Current = BuildSettings.LoadEmbedded();
     }
 }
