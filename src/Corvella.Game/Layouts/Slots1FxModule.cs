@@ -33,18 +33,17 @@ public sealed class Slots1FxModule : IPanelModule
         catalog.Add<LevelPanel>(PanelLayer.Popup, BonusPanelLayouts.BuildLevel, order: 0);
         catalog.AddContent("stage1-presentation", ctx =>
         {
-            Wire();
-            ctx.SceneRoot.AddChild("Stage1Presentation").AddComponent<PresentationScope>().panels = QhtSeams.Panels;
+            Wire(ctx.SceneRoot);
             if (ctx.Panel(nameof(QhtSlotsPanel)) is { } screen) AttachToMachine(screen);
         });
     }
 
     /// <summary>Panels opened by answers of the request layer and by the machine's chain.</summary>
-    public static void Wire()
+    public static void Wire(Node sceneRoot)
     {
         NetHooks.ShowTotalWinPanel = multiple =>
             UIPanelManager.Instance?.ShowUI<TotalWinPanel>()?.SetMultiple(multiple);
-        QhtSeams.Panels = new Slots1RewardPanels();
+        PresentationScope.Of(sceneRoot).Register<IStage1RewardPanels>(new Stage1RewardPanels());
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Corvella.Engine.Animation;
 using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 
 namespace Corvella.Game.Slots1;
@@ -18,7 +19,8 @@ public class LineController : Component, IQhtLineDrawer
     public const float ReclaimSeconds = 1.79f;
     public const int Columns = 5, Rows = 3;
 
-    public static LineController? instance;
+    /// <summary>The host's drawer, set on its first frame and cleared when it is destroyed.</summary>
+    public static LineController? instance => HostService.Scene<LineController>();
 
     /// <summary>Makes the node of one drawn line (by default a glow and core stroke).</summary>
     public Func<Node, LineItemAttr> lineItem = LineItemAttr.Create;
@@ -33,11 +35,11 @@ public class LineController : Component, IQhtLineDrawer
 
     private readonly List<Routine> _reclaims = new();
 
-    protected override void Start() => instance = this;
+    protected override void Start() => HostService.Enter(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     /// <summary>The drawn lines now shown.</summary>
@@ -66,7 +68,7 @@ public class LineController : Component, IQhtLineDrawer
             pos.Scale = Vector2.One;
             FitToCell(pos, anchor.Size);
             var icon = pos.Find("Icon")?.GetComponent<Image>();
-            if (PresentationHooks.IsWildIcon?.Invoke(c, r - 1) == true)
+            if (Stage1Services.Machine.IsWildIcon(c, r - 1))
             {
                 if (icon != null) icon.Enabled = false;
                 var wild = activeWild(pos);

@@ -25,10 +25,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     public const int DollarIndex = 12;
     public const int CloverIndex = 8;
 
-    private static QhitSlotsController? _instance;
-
     /// <summary>The one controller, registered when it is created.</summary>
-    public static QhitSlotsController? Instance => _instance is { Node.IsDestroyed: false } c ? c : null;
+    public static QhitSlotsController? Instance => HostService.Scene<QhitSlotsController>();
 
     public SlotsRow[] mSlotsRows = new SlotsRow[Columns];
     public SlotsState mState = SlotsState.STATIC;
@@ -70,7 +68,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     protected override void Awake()
     {
-        _instance = this;
+        HostService.Enter(this);
         NetHooks.StopFreeSpinStage1 = StopFreeSpinModel;
     }
 
@@ -81,7 +79,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        HostService.Leave(this);
         if (NetHooks.StopFreeSpinStage1 == StopFreeSpinModel) NetHooks.StopFreeSpinStage1 = null;
     }
 
@@ -94,7 +92,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     bool IQhitSlots.IsFreeSpin() => IsInFreeSpin();
 
-    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || QhtSeams.LifeCheck();
+    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || Stage1Services.GameControl.LifeCheck();
 
     public void SetSpinBtnState(SlotsSpinState state)
     {

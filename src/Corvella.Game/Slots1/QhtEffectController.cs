@@ -19,9 +19,7 @@ public class QhtEffectController : Component, IQhtEffects
     public const string QkhitName = "qkhit";
     public const string MoneyName = "money";
 
-    private static QhtEffectController? instance;
-
-    public static QhtEffectController? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    public static QhtEffectController? Instance => HostService.Scene<QhtEffectController>();
 
     // Templates: each makes a copy under the given parent.
     public Func<Node, Node> freeSpinItem = p => Highlight(p, "FreeSpinActive", Stage1Symbols.FreeSpin, Color.Hex("#3FE0FF"));
@@ -45,7 +43,7 @@ public class QhtEffectController : Component, IQhtEffects
 
     protected override void Awake()
     {
-        instance = this;
+        HostService.Enter(this);
         _freeSpinLine = Node.Find("FreeSpinLine") ?? Node.AddChild("FreeSpinLine");
         _activeIcon = Node.Find("ActiveIcon") ?? Node.AddChild("ActiveIcon");
         _cloverFly = Node.Find("CloverFly") ?? Node.AddChild("CloverFly");
@@ -58,7 +56,7 @@ public class QhtEffectController : Component, IQhtEffects
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     public Node ActiveIconLayer => _activeIcon;
@@ -206,7 +204,7 @@ public class QhtEffectController : Component, IQhtEffects
     /// <summary>Removes highlights and frames and shows the result cells again.</summary>
     public void ClearAin()
     {
-        PresentationHooks.ResetStripImages?.Invoke();
+        Stage1Services.Machine.ResetStripImages();
         foreach (var img in _hidden)
             if (!img.Node.IsDestroyed) img.Enabled = true;
         _hidden.Clear();

@@ -150,7 +150,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         btnSpinPress.longPressEvent = LongPressSpin;
         btnSpinPress.normalPressEvent = NormalPreeSpin;
         UITool.BindClick(piggyPanel, OnClickPiggy);
-        if (n.Find("Bottom/BtnHelp") is { } help) UITool.BindClick(help, () => QhtSeams.Panels?.ShowHelp());
+        if (n.Find("Bottom/BtnHelp") is { } help) UITool.BindClick(help, () => Stage1Services.Panels.ShowHelp());
         UITool.BindClick(preFSpinStart, OnClickFreeSpinStart);
         UITool.BindClick(freeSpinRetry, OnClickFreeSpinRetry);
         dragonAni.Complete += OnFreeSpinCountShown;
@@ -210,7 +210,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public override void ShowUI(object[] args)
     {
         base.ShowUI(args);
-        if (!GCache.IsQkhitGuide() && (Player.Instance?.balance.chips ?? 0) == 0) QhtSeams.Panels?.ShowQkhitGuide();
+        if (!GCache.IsQkhitGuide() && (Player.Instance?.balance.chips ?? 0) == 0) Stage1Services.Panels.ShowQkhitGuide();
     }
 
     protected override void Update()
@@ -285,7 +285,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         {
             if ((flip.ad_remain != 0 || flip.count > flip.progress) && flip.ad_remain >= 0)
             {
-                if (QhtSeams.Panels?.ShowPokeGame() == true) return;
+                if (Stage1Services.Panels.ShowPokeGame()) return;
             }
             FinishFlipCardGame(flip);
             return;
@@ -331,7 +331,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
                 if (qk != null) player.SetQuikHitData(qk);
             }
             var multiple = JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));
-            QhtSeams.Panels?.ShowFlipCardWin(multiple, chips, money);
+            Stage1Services.Panels.ShowFlipCardWin(multiple, chips, money);
         });
     }
 
@@ -391,7 +391,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         lifeLeft.Node.Position = new Vector2(-18.5f, remain ? -13.2f : 0f);
         if (text_piggy != null)
         {
-            int cd = QhtSeams.PiggyCooldown();
+            int cd = Stage1Services.GameControl.PiggyCooldown();
             text_piggy.Node.SetActive(cd > 0);
             if (cd > 0) text_piggy.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", cd);
         }
@@ -420,7 +420,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         var coin = piggyPanel.Find("coin");
         var pig = piggyPanel.Find("pig");
         var pigClip = pig?.GetComponent<SkeletonClip>();
-        if (QhtSeams.PiggyCooldown() > 0)
+        if (Stage1Services.GameControl.PiggyCooldown() > 0)
         {
             dollar?.SetActive(false);
             coin?.SetActive(false);
@@ -469,13 +469,13 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     private void OnClickPiggy()
     {
-        if (QhtSeams.PiggyCooldown() > 0)
+        if (Stage1Services.GameControl.PiggyCooldown() > 0)
         {
             NetHooks.ShowToast?.Invoke("str_pignotfull", 1.2f);
             return;
         }
         Ads.Platform.EventTrigger("piggy_click");
-        if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) QhtSeams.Panels?.ShowPiggy();
+        if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) Stage1Services.Panels.ShowPiggy();
         else NetHooks.ShowToast?.Invoke("str_cbackdraw", 1.2f);
     }
 
@@ -654,14 +654,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
             yield break;
         }
         UITool.LockBtnLobby(false);
-        bool opened = QhtSeams.Panels?.ShowFreeSpinRandom(iconId,
+        bool opened = Stage1Services.Panels.ShowFreeSpinRandom(iconId,
             () =>
             {
                 preReady.SetActive(false);
                 var run = Player.Instance?.stage1.freeSpinData;
                 if (run != null) FreeSpinRandomAni(run.count, run.icon_id < 6 ? 4.0f : 3.1f, run.icon_id);
             },
-            () => preFSpinStart.SetActive(true)) == true;
+            () => preFSpinStart.SetActive(true));
         if (!opened) preFSpinStart.SetActive(true);
     }
 

@@ -12,9 +12,7 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public class ThemeController : Component
 {
-    private static ThemeController? instance;
-
-    public static ThemeController? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    public static ThemeController? Instance => HostService.Scene<ThemeController>();
 
     public List<Texture> defaultIcon = new();
     public List<Texture> flipCardIcon = new();
@@ -30,13 +28,13 @@ public class ThemeController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        HostService.Enter(this);
         if (defaultIcon.Count == 0) FillDefaults();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     /// <summary>The machine's own pictures.</summary>

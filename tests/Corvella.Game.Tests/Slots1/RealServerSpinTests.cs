@@ -19,19 +19,12 @@ public sealed class RealServerSpinTests : IAsyncLifetime
 
     public RealServerSpinTests()
     {
-        _client = RealClient.Start("corvella-s1", "stage1-real-server", "Game", _ =>
-        {
-            QhtSeams.Reset();
-            PresentationHooks.Reset();
-            UITool.LockBtnLobby(false);
-        });
+        _client = RealClient.Start("corvella-s1", "stage1-real-server", "Game", _ => UITool.LockBtnLobby(false));
         _host = _client.Host;
     }
 
     public async Task DisposeAsync()
     {
-        QhtSeams.Reset();
-        PresentationHooks.Reset();
         NetHooks.Reset();
         UITool.LockBtnLobby(false);
         await _client.DisposeAsync();
