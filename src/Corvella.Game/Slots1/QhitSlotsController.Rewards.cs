@@ -15,9 +15,6 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public sealed partial class QhitSlotsController
 {
-    public const int BigWinChips = 5000;
-    public const int MegaWinChips = 10000;
-
     /// <summary>Steps of the chain in the order they ran, for diagnostics and tests.</summary>
     public readonly List<string> ChainLog = new();
 
@@ -308,10 +305,10 @@ public sealed partial class QhitSlotsController
                 Rewards!.line = null;
                 SlotsEnd(false);
             }
-            else if (chips >= BigWinChips)
+            else if (chips >= BigWinPanel.BigWinChips)
             {
-                Chain(chips >= MegaWinChips ? "bigwin-mega" : "bigwin");
-                if (!Stage1Services.Panels.ShowBigWin(chips >= MegaWinChips, chips, Rewards!.multiple))
+                Chain(chips >= BigWinPanel.MegaWinChips ? "bigwin-mega" : "bigwin");
+                if (!Stage1Services.Panels.ShowBigWin(chips >= BigWinPanel.MegaWinChips, chips, Rewards!.multiple))
                 {
                     // No big-win panel: the balance events it would post on collect go out now.
                     Player.Instance?.UpdateBalance();
@@ -333,7 +330,7 @@ public sealed partial class QhitSlotsController
     {
         if (chips == 0 && money == 0) return;
         var player = Player.Instance;
-        player?.AddChips(chips, chips < BigWinChips);
+        player?.AddChips(chips, chips < BigWinPanel.BigWinChips);
         player?.AddMoneys(money, true);
     }
 

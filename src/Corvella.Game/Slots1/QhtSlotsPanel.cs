@@ -24,7 +24,7 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public sealed class QhtSlotsPanel : UIPanelBase
 {
-    public static readonly float[] barHeight = { 137f, 269f, 405f, 529f };
+    public static readonly IReadOnlyList<float> barHeight = Array.AsReadOnly(new[] { 137f, 269f, 405f, 529f });
     public const float CloverBarHeight = 520f;
     public const float FreeSpinBarHeight = 529f;
     /// <summary>Where the introduction's symbol frame stands while the symbols shuffle, and once the symbol is chosen.</summary>

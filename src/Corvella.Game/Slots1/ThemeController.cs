@@ -24,7 +24,7 @@ public class ThemeController : Component
     public List<Texture> rewardIconBg = new();
 
     /// <summary>The dollar amounts, in order, of the money pictures.</summary>
-    public static readonly float[] MoneyAmounts = { 0.1f, 0.2f, 0.5f, 1f, 1.5f, 2f, 2.5f };
+    public static readonly IReadOnlyList<float> MoneyAmounts = Array.AsReadOnly(new[] { 0.1f, 0.2f, 0.5f, 1f, 1.5f, 2f, 2.5f });
 
     protected override void Awake()
     {
@@ -71,7 +71,7 @@ public class ThemeController : Component
     /// <summary>Index of a dollar amount in the money lists, −1 for an amount without a picture.</summary>
     public static int MoneyIndex(float amount)
     {
-        for (int i = 0; i < MoneyAmounts.Length; i++)
+        for (int i = 0; i < MoneyAmounts.Count; i++)
             if (MathF.Abs(MoneyAmounts[i] - amount) < 0.0001f) return i;
         return -1;
     }
