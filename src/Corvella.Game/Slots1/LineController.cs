@@ -13,7 +13,7 @@ namespace Corvella.Game.Slots1;
 /// Draws paying lines: a glowing polyline in the line's colour through the five cells of the line,
 /// and a framed, pulsing copy of each matching symbol. Drawn lines are the children of this node.
 /// </summary>
-public class LineController : Component, IQhtLineDrawer
+public class LineController : Component, IStage1LineDrawer
 {
     /// <summary>Seconds after which a line drawn with reclaim is removed (just under the 1.8 s cycle).</summary>
     public const float ReclaimSeconds = 1.79f;
@@ -56,7 +56,7 @@ public class LineController : Component, IQhtLineDrawer
         lineNode.Name = "Line" + data.order_id;
         lineNode.Position = Vector2.Zero;
         lineNode.Scale = Vector2.One;
-        var colour = theme?.GetLineColor(data.order_id) ?? Slots1Art.LineColors[Math.Clamp(data.order_id - 1, 0, 24)];
+        var colour = theme?.GetLineColor(data.order_id) ?? Stage1Art.LineColors[Math.Clamp(data.order_id - 1, 0, 24)];
         item.SetColor(colour, colour);
 
         int length = Math.Clamp(data.length, 0, Columns);
@@ -103,7 +103,7 @@ public class LineController : Component, IQhtLineDrawer
         return item;
     }
 
-    void IQhtLineDrawer.CreateOneLine(SlotsHitModel data, bool reclaim) => CreateOneLine(data, reclaim);
+    void IStage1LineDrawer.CreateOneLine(SlotsHitModel data, bool reclaim) => CreateOneLine(data, reclaim);
 
     /// <summary>Removes every drawn line; the payline layer is shown unless <paramref name="hide"/>.</summary>
     public void ClearAllLine(bool hide)

@@ -35,8 +35,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     public bool mServerReplyed;
     /// <summary>Symbol index per column and row (icon_id − 1); row 0 is the top row.</summary>
     public readonly int[][] mResultArray = { new int[Rows], new int[Rows], new int[Rows], new int[Rows], new int[Rows] };
-    public IQhtLineDrawer? line;
-    public IQhtEffects? effect;
+    public IStage1LineDrawer? line;
+    public IStage1Effects? effect;
     /// <summary>Clover symbols may still be collected on this spin (the meter was not used up before the answer).</summary>
     public bool cloverUseUp;
     public SlotsResultModel? slotsResult;
@@ -206,7 +206,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
         {
             if (column == null || column.Count != Rows) return false;
             foreach (var cell in column)
-                if (cell == null || cell.icon_id < 1 || cell.icon_id > Art.Stage1Symbols.Count) return false;
+                if (cell == null || cell.icon_id < 1 || cell.icon_id > Stage1Symbols.Count) return false;
         }
         return true;
     }

@@ -14,7 +14,7 @@ namespace Corvella.Game.Slots1;
 /// frames, clover and free-spin-symbol flights, the flip-card introduction and the payline layer.
 /// Highlights, frames and flights live until the next spin's <see cref="ClearAin"/>.
 /// </summary>
-public class QhtEffectController : Component, IQhtEffects
+public class QhtEffectController : Component, IStage1Effects
 {
     public const string QkhitName = "qkhit";
     public const string MoneyName = "money";
@@ -167,10 +167,10 @@ public class QhtEffectController : Component, IQhtEffects
         return copy;
     }
 
-    void IQhtEffects.ShowFreeSpinActive(Image cell) => ShowFreeSpinActive(cell);
-    void IQhtEffects.ShowQkhtActive(Image cell) => ShowQkhtActive(cell);
-    void IQhtEffects.ShowWildActive(Image cell) => ShowWildActive(cell);
-    void IQhtEffects.ShowMoneyActive(Image cell, float amount) => ShowMoneyActive(cell, amount);
+    void IStage1Effects.ShowFreeSpinActive(Image cell) => ShowFreeSpinActive(cell);
+    void IStage1Effects.ShowQkhtActive(Image cell) => ShowQkhtActive(cell);
+    void IStage1Effects.ShowWildActive(Image cell) => ShowWildActive(cell);
+    void IStage1Effects.ShowMoneyActive(Image cell, float amount) => ShowMoneyActive(cell, amount);
 
     public void QkhtRewardAnimation(Action? action) => IconAnimation(QkhitName, action);
 
@@ -449,7 +449,7 @@ public class QhtEffectController : Component, IQhtEffects
         node.BlocksRaycasts = false;
         var face = node.AddChild("Face").Stretch();
         var img = face.AddComponent<Image>();
-        img.Texture = Slots1Art.SmallCard(index);
+        img.Texture = Stage1Art.SmallCard(index);
         return node;
     }
 }

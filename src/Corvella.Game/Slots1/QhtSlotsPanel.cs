@@ -32,9 +32,9 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public Node normalPanel = null!, freeSpinRewardPanel = null!;
     public Node goodluck = null!, normalHit = null!;
-    public QhtCounter normalChipsLabel = null!, normalMoneysLabel = null!;
+    public Stage1Counter normalChipsLabel = null!, normalMoneysLabel = null!;
     public ParticleEmitter? normalParticle, rewardParticle;
-    public QhtCounter fspinChipsLabel = null!, fspinMoneysLabel = null!;
+    public Stage1Counter fspinChipsLabel = null!, fspinMoneysLabel = null!;
     public Text fspinMulLabel = null!, fspinDtLabel = null!, fSpinLeft = null!;
     public Button btnSpin = null!;
     public ButtonPress btnSpinPress = null!;
@@ -46,7 +46,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public Node cloverPanel = null!;
     public Node cloverBar = null!;
     public Node qkHitPanel = null!;
-    public readonly List<QhtCounter> qkHitList = new();
+    public readonly List<Stage1Counter> qkHitList = new();
     public Node fSpinPanel = null!, fSpinBar = null!;
     public Image fSpinBarIcon = null!;
     public readonly Text[] fSpinBarMuls = new Text[4];
@@ -93,14 +93,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
         freeSpinRewardPanel = Req(n, "Bottom/FreeSpin");
         goodluck = Req(normalPanel, "NormalReward/goodluck");
         normalHit = Req(normalPanel, "NormalReward/hit");
-        normalChipsLabel = Req(normalHit, "chip_label").GetOrAddComponent<QhtCounter>();
-        normalMoneysLabel = Req(normalHit, "money_label").GetOrAddComponent<QhtCounter>();
+        normalChipsLabel = Req(normalHit, "chip_label").GetOrAddComponent<Stage1Counter>();
+        normalMoneysLabel = Req(normalHit, "money_label").GetOrAddComponent<Stage1Counter>();
         normalMoneysLabel.money = true;
         normalParticle = normalPanel.Find("NormalReward/chipsAni")?.GetComponent<ParticleEmitter>();
         rewardParticle = normalPanel.Find("NormalReward/particle")?.GetComponent<ParticleEmitter>();
         var fsReward = Req(freeSpinRewardPanel, "FreeSpinReward");
-        fspinChipsLabel = Req(fsReward, "chip_label").GetOrAddComponent<QhtCounter>();
-        fspinMoneysLabel = Req(fsReward, "money_label").GetOrAddComponent<QhtCounter>();
+        fspinChipsLabel = Req(fsReward, "chip_label").GetOrAddComponent<Stage1Counter>();
+        fspinMoneysLabel = Req(fsReward, "money_label").GetOrAddComponent<Stage1Counter>();
         fspinMoneysLabel.money = true;
         fspinMulLabel = Req(fsReward, "text_mul").GetComponent<Text>()!;
         fspinDtLabel = Req(fsReward, "chip_add").GetComponent<Text>()!;
@@ -122,7 +122,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         cloverBar = Req(cloverPanel, "bar");
         qkHitPanel = Req(n, "QuickHit");
         qkHitList.Clear();
-        qkHitList.AddRange(qkHitPanel.GetComponentsInChildren<QhtCounter>());
+        qkHitList.AddRange(qkHitPanel.GetComponentsInChildren<Stage1Counter>());
         fSpinPanel = Req(n, "Right/FreeSpin");
         fSpinBar = Req(fSpinPanel, "bar");
         fSpinBarIcon = Req(fSpinPanel, "icon").GetComponent<Image>()!;
@@ -142,7 +142,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         _bg = Req(n, "bg").GetComponent<Image>()!;
         _bgAni = n.Find("BgAni");
         normalBg ??= _bg.Texture;
-        freeSpinBg ??= QhtSlotsPanelLayout.FreeSpinBackground;
+        freeSpinBg ??= Stage1SlotsPanelLayout.FreeSpinBackground;
 
         controller = n.GetComponentInChildren<QhitSlotsController>()!;
         controller.screen = this;

@@ -16,7 +16,7 @@ public sealed class Stage1Module : IPanelModule
 
     public void Register(PanelCatalog catalog)
     {
-        catalog.Add<QhtSlotsPanel>(PanelLayer.Main, QhtSlotsPanelLayout.Fill, ScreenOrder);
+        catalog.Add<QhtSlotsPanel>(PanelLayer.Main, Stage1SlotsPanelLayout.Fill, ScreenOrder);
         catalog.AddContent("stage1", ctx =>
         {
             var panel = ctx.Panel(nameof(QhtSlotsPanel))?.GetComponent<QhtSlotsPanel>();

@@ -41,12 +41,12 @@ public class ThemeController : Component
     public void FillDefaults()
     {
         defaultIcon = Enumerable.Range(1, Stage1Symbols.Count).Select(Stage1Symbols.Get).ToList();
-        flipCardIcon = Enumerable.Range(0, Slots1Art.FlipCardIconCount).Select(Slots1Art.FlipCardIcon).ToList();
+        flipCardIcon = Enumerable.Range(0, Stage1Art.FlipCardIconCount).Select(Stage1Art.FlipCardIcon).ToList();
         freeSpinTimes = new List<Texture> { Stage1Symbols.FreeSpinCount(6), Stage1Symbols.FreeSpinCount(8), Stage1Symbols.FreeSpinCount(10) };
         moneysSpr = MoneyAmounts.Select(a => Stage1Symbols.MoneyAmount(a)).ToList();
         ind_moneysSpr = MoneyAmounts.Select(a => Stage1Symbols.MoneyAmount(a, plain: true)).ToList();
         qkhtSprs = new[] { 3, 4, 5, 6, 10 }.Select(Stage1Symbols.QuickHitCount).ToList();
-        lineColor = Slots1Art.LineColors.ToList();
+        lineColor = Stage1Art.LineColors.ToList();
         rewardIconBg = Enumerable.Range(1, Stage1Symbols.Count).Select(Stage1Symbols.WinFrame).ToList();
     }
 

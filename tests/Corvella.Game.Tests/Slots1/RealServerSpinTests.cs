@@ -45,7 +45,7 @@ public sealed class RealServerSpinTests : IAsyncLifetime
         player.LoginSuccess(login, false);
         GConfig.Instance!.GetConfigSuccess(Await(api.SendGetGameConfig()));
 
-        var panel = QhtSlotsPanelLayout.Build(_host.SceneRoot.AddChild("Main")).GetComponent<QhtSlotsPanel>()!;
+        var panel = Stage1SlotsPanelLayout.Build(_host.SceneRoot.AddChild("Main")).GetComponent<QhtSlotsPanel>()!;
         Stage1Module.Wire(panel);
         var ctrl = panel.controller;
         // A run's total-win panel closing ends the free-spin mode.

@@ -198,7 +198,7 @@ public sealed class RewardChainTests : IDisposable
         Assert.Equal(5, f.Player.stage1.cloverData!.progress);
     }
 
-    private sealed class RecordingLines : IQhtLineDrawer
+    private sealed class RecordingLines : IStage1LineDrawer
     {
         private readonly List<int> _drawn;
         public RecordingLines(List<int> drawn) { _drawn = drawn; }

@@ -32,7 +32,7 @@ internal sealed class Stage1Fixture : IDisposable
     {
         UITool.LockBtnLobby(false);
         var layer = Host.SceneRoot.AddChild("Layer");
-        var node = QhtSlotsPanelLayout.Build(layer);
+        var node = Stage1SlotsPanelLayout.Build(layer);
         Screen = node.GetComponent<QhtSlotsPanel>()!;
         Ctrl = QhitSlotsController.Instance!;
         int seed = 1;

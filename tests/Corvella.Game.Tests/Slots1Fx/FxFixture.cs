@@ -70,12 +70,12 @@ internal sealed class FxFixture : IDisposable
                 cell.AddComponent<Image>();
                 Anchors.Add(cell);
             }
-        (Effect, Line) = Slots1EffectsLayout.Build(screen, Anchors, new Vector2(140, 140));
+        (Effect, Line) = Stage1EffectsLayout.Build(screen, Anchors, new Vector2(140, 140));
 
         var managerNode = root.AddChild("UIPanelManager").Stretch();
         var popup = managerNode.AddChild("Popup").Stretch();
         var catalog = new PanelCatalog();
-        new Slots1FxModule().Register(catalog);
+        new Stage1FxModule().Register(catalog);
         foreach (var entry in catalog.Panels)
         {
             var node = entry.Make();
@@ -83,7 +83,7 @@ internal sealed class FxFixture : IDisposable
             popup.AddChild(node);
         }
         Manager = managerNode.AddComponent<UIPanelManager>();
-        Slots1FxModule.Wire(root);
+        Stage1FxModule.Wire(root);
         Step(0.02);
     }
 

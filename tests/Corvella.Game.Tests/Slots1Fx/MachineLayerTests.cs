@@ -17,7 +17,7 @@ public sealed class MachineLayerTests : IDisposable
         var g = GConfig.Instance!;
         for (int id = 1; id <= 25; id++) g.lineConfig[id] = new[] { 2, 2, 2, 2, 2 };
         g.lineConfig[3] = new[] { 1, 1, 1, 1, 1 };
-        (_effect, _line) = Slots1FxModule.AttachToMachine(f.Screen.Node)!.Value;
+        (_effect, _line) = Stage1FxModule.AttachToMachine(f.Screen.Node)!.Value;
         f.Host.SetService<IStage1Machine>(new FakeMachine(new Stage1MachineLink(f.Screen)) { OnSlotsEnd = _ => { } });
     }
 

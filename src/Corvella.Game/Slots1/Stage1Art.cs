@@ -12,7 +12,7 @@ namespace Corvella.Game.Slots1;
 /// the glow strip the lines are drawn with, the flip-card faces, multiplier cells and win titles.
 /// Painted on first use and cached.
 /// </summary>
-public static class Slots1Art
+public static class Stage1Art
 {
     private static ArtCache Cache => ArtCache.Shared;
 
