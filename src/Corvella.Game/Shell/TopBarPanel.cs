@@ -291,7 +291,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
         CloseSettings();
     }
 
-    private static void OpenRedeem(string type)
+    private void OpenRedeem(string type)
     {
         switch (Localization.Instance.Language)
         {
@@ -302,7 +302,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
                 if (PanelLookup.Show(BrpRedeemListPanelName) == null) NotReady();
                 break;
             default:
-                if (ShellHooks.OpenCouponRedeem is { } open) open(type);
+                if (Host.GetService<ICouponRedeem>() is { } redeem) redeem.OpenCouponRedeem(type);
                 else NotReady();
                 break;
         }

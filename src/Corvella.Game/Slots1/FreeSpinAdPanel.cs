@@ -54,12 +54,12 @@ public class FreeSpinAdPanel : FxPanelBase
         if (stg == 2)
         {
             Platform.EventTrigger("stage2_free_spin_ad_click");
-            PresentationHooks.PlayAd(ADType.S2_FreeSpin_AD, OnAdWatched);
+            Stage1Services.PlayAd(ADType.S2_FreeSpin_AD, OnAdWatched);
         }
         else
         {
             Platform.EventTrigger("free_spin_ad_click");
-            PresentationHooks.PlayAd(ADType.FreeSpin_AD, OnAdWatched);
+            Stage1Services.PlayAd(ADType.FreeSpin_AD, OnAdWatched);
         }
     }
 
@@ -81,12 +81,12 @@ public class FreeSpinAdPanel : FxPanelBase
             if (stg == 2)
             {
                 player?.SetS2FreeSpinData(run);
-                PresentationHooks.WildFreeSpinAD?.Invoke();
+                Stage1Services.StageTwo.FreeSpinAD();
             }
             else
             {
                 player?.SetFreeSpinData(run);
-                PresentationHooks.ShowFreeSpinAdPanel?.Invoke();
+                Stage1Services.Machine.ShowFreeSpinAdPanel();
             }
         });
         request.AddFailedHandler((_, _) => requesting = false);
@@ -110,10 +110,10 @@ public class FreeSpinAdPanel : FxPanelBase
         {
             clickHandle = false;
             INetUi.Current.HideLoading();
-            if (repeated && code == APIManager.WrongStateCode && stg != 2 && PresentationHooks.FreeSpinRunPaidBefore is { } paid)
+            if (repeated && code == APIManager.WrongStateCode && stg != 2 && Stage1Services.RegisteredMachine is { } machine)
             {
                 HideUI();
-                paid();
+                machine.FreeSpinRunPaidBefore();
             }
         });
     }

@@ -62,7 +62,7 @@ public class FreeSpinRandomPanel : FxPanelBase
     public void OnClickAd()
     {
         if (_answered || _requesting) return;
-        PresentationHooks.PlayAd(ADType.FreeSpin_Random, OnAdWatched);
+        Stage1Services.PlayAd(ADType.FreeSpin_Random, OnAdWatched);
     }
 
     private void OnAdWatched()

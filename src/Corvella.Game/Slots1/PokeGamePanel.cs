@@ -234,7 +234,7 @@ public class PokeGamePanel : FxPanelBase
     {
         if (gameEnd) return;
         Platform.EventTrigger("guess_ad_click");
-        PresentationHooks.PlayAd(AdTypeId, OnAdWatched);
+        Stage1Services.PlayAd(AdTypeId, OnAdWatched);
     }
 
     private void OnAdWatched()
@@ -347,7 +347,7 @@ public class PokeGamePanel : FxPanelBase
             player.SetQuikHitData(result.info?.quick_hit);
             if (result.balance != null) player.SetBalance(result.balance, false);
         }
-        PresentationHooks.EndFlipCardGame?.Invoke();
+        Stage1Services.Machine.EndFlipCardGame();
         HideUI();
         UIPanelManager.Instance?.ShowUI<YouWinPanel>()?.SetFlipCardMul(result.multiple, (int)(totals.multiple * totals.chips), totals.money);
     }
@@ -365,7 +365,7 @@ public class PokeGamePanel : FxPanelBase
         ending = false;
         UITool.HideLoading();
         Player.Instance?.SetFlipCardData(null);
-        PresentationHooks.EndFlipCardGame?.Invoke();
+        Stage1Services.Machine.EndFlipCardGame();
         HideUI();
         APIManager.Instance?.SendGetBanlance();
     }

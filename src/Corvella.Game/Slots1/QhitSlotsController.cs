@@ -25,10 +25,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     public const int DollarIndex = 12;
     public const int CloverIndex = 8;
 
-    private static QhitSlotsController? _instance;
-
     /// <summary>The one controller, registered when it is created.</summary>
-    public static QhitSlotsController? Instance => _instance is { Node.IsDestroyed: false } c ? c : null;
+    public static QhitSlotsController? Instance => HostService.Scene<QhitSlotsController>();
 
     public SlotsRow[] mSlotsRows = new SlotsRow[Columns];
     public SlotsState mState = SlotsState.STATIC;
@@ -37,8 +35,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     public bool mServerReplyed;
     /// <summary>Symbol index per column and row (icon_id − 1); row 0 is the top row.</summary>
     public readonly int[][] mResultArray = { new int[Rows], new int[Rows], new int[Rows], new int[Rows], new int[Rows] };
-    public IQhtLineDrawer? line;
-    public IQhtEffects? effect;
+    public IStage1LineDrawer? line;
+    public IStage1Effects? effect;
     /// <summary>Clover symbols may still be collected on this spin (the meter was not used up before the answer).</summary>
     public bool cloverUseUp;
     public SlotsResultModel? slotsResult;
@@ -70,7 +68,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
 
     protected override void Awake()
     {
-        _instance = this;
+        HostService.Enter(this);
         Host.SetService<IStage1Ends>(this);
     }
 
@@ -81,7 +79,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        HostService.Leave(this);
         (Node.Host ?? GameHost.Current)?.RemoveService<IStage1Ends>(this);
     }
 
@@ -96,7 +94,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
 
     void IStage1Ends.StopFreeSpin() => StopFreeSpinModel();
 
-    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || QhtSeams.LifeCheck();
+    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || Stage1Services.GameControl.LifeCheck();
 
     public void SetSpinBtnState(SlotsSpinState state)
     {
@@ -210,7 +208,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         {
             if (column == null || column.Count != Rows) return false;
             foreach (var cell in column)
-                if (cell == null || cell.icon_id < 1 || cell.icon_id > Art.Stage1Symbols.Count) return false;
+                if (cell == null || cell.icon_id < 1 || cell.icon_id > Stage1Symbols.Count) return false;
         }
         return true;
     }

@@ -213,7 +213,7 @@ public class YouWinPanel : MulPanelBase
         if (adType == CloverAd)
         {
             EventCenter.Default.Dispatch(GEventConst.gUpdateClover);
-            PresentationHooks.SlotsEnd?.Invoke(false);
+            Stage1Services.Machine.SlotsEnd(false);
         }
         else if (adType == FlipCardAd) InterAdManager.TryShowFlipCardInter();
         if (GCache.IsShowRate(allMoney)) UIPanelManager.Instance?.ShowUI<RatePanel>();

@@ -107,7 +107,7 @@ public sealed class SettingsHelpTests : ShellTestBase
     public void Links_open_the_terms_privacy_and_an_escaped_support_mail()
     {
         OpenSettings();
-        ShellHooks.DeviceModel = () => "Desk Top & Co";
+        Shell.Device = "Desk Top & Co";
         Click("SettingsPanel/Panel/Bg/Terms");
         Click("SettingsPanel/Panel/Bg/Privacy");
         Click("SettingsPanel/Panel/Bg/Cts");

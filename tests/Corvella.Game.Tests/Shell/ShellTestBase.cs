@@ -32,15 +32,13 @@ public abstract class ShellTestBase : CoreTestBase
     {
         Host.UnhandledException += Errors.Add;
         Localization.Instance.Setup();
-        LobbyPanel.UnregisterMachine(1);
-        LobbyPanel.UnregisterMachine(2);
-        LobbyPanel.UnregisterMachine(3);
-        ShellHooks.Reset();
-        ShellHooks.OpenUrl = url => OpenedUrls.Add(url);
+        Host.SetService<ISystemShell>(Shell);
         GConfig.Instance!.stage2Level = Stage2Level;
     }
 
-    protected readonly List<string> OpenedUrls = new();
+    /// <summary>The desktop as the shell sees it: opened addresses are recorded, not opened.</summary>
+    internal readonly FakeShell Shell = new();
+    protected List<string> OpenedUrls => Shell.OpenedUrls;
 
     protected Player Player => Player.Instance!;
 
@@ -82,7 +80,6 @@ public abstract class ShellTestBase : CoreTestBase
 
     public override void Dispose()
     {
-        ShellHooks.Reset();
         base.Dispose();
         Assert.Empty(Errors);
     }

@@ -19,19 +19,12 @@ public sealed class RealServerSpinTests : IAsyncLifetime
 
     public RealServerSpinTests()
     {
-        _client = RealClient.Start("corvella-s1", "stage1-real-server", "Game", _ =>
-        {
-            QhtSeams.Reset();
-            PresentationHooks.Reset();
-            UITool.LockBtnLobby(false);
-        });
+        _client = RealClient.Start("corvella-s1", "stage1-real-server", "Game", _ => UITool.LockBtnLobby(false));
         _host = _client.Host;
     }
 
     public async Task DisposeAsync()
     {
-        QhtSeams.Reset();
-        PresentationHooks.Reset();
         UITool.LockBtnLobby(false);
         await _client.DisposeAsync();
     }
@@ -51,7 +44,7 @@ public sealed class RealServerSpinTests : IAsyncLifetime
         player.LoginSuccess(login, false);
         GConfig.Instance!.GetConfigSuccess(Await(api.SendGetGameConfig()));
 
-        var panel = QhtSlotsPanelLayout.Build(_host.SceneRoot.AddChild("Main")).GetComponent<QhtSlotsPanel>()!;
+        var panel = Stage1SlotsPanelLayout.Build(_host.SceneRoot.AddChild("Main")).GetComponent<QhtSlotsPanel>()!;
         Stage1Module.Wire(panel);
         var ctrl = panel.controller;
         // A run's total-win panel closing ends the free-spin mode.

@@ -93,7 +93,7 @@ public sealed class RewardChainTests : IDisposable
     [Fact]
     public void Without_any_panels_the_chain_credits_what_they_would_and_still_ends_idle()
     {
-        QhtSeams.Panels = null;
+        f.Host.RemoveService<IStage1RewardPanels>(f.Panels);
         Spin(new PlayAnswer().Line(12000, 0, (1, 5, 6)).QuickHitWin(4, 3000).CloverWin(500, 0.25f).LevelUp(800, 0.1f).FlipCard());
         Assert.True(f.RunUntilIdle());
         Assert.Equal(1000 + 12000 + 3000 + 500 + 800, f.Player.balance.chips);
@@ -190,7 +190,7 @@ public sealed class RewardChainTests : IDisposable
         Assert.Equal(5, f.Player.stage1.cloverData!.progress);
     }
 
-    private sealed class RecordingLines : IQhtLineDrawer
+    private sealed class RecordingLines : IStage1LineDrawer
     {
         private readonly List<int> _drawn;
         public RecordingLines(List<int> drawn) { _drawn = drawn; }

@@ -34,7 +34,7 @@ public static class DesktopPlatform
         var services = new DesktopServices();
         host.SetService<IStartupServices>(services);
         host.SetService<IAdServices>(services);
-        Bonus.BonusPanelHooks.Install();
+        host.SetService<IAnswerPanels>(new Bonus.BonusRewardPanels());
         var folder = host.GetService<Corvella.Engine.Storage.AppPaths>()?.DataDirectory ?? Platform.DataFolder;
         var identity = new LocalIdentityProvider(folder);
         host.SetService(identity);

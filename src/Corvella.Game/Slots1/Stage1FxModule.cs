@@ -3,16 +3,17 @@ using System.Numerics;
 using Corvella.Engine;
 using Corvella.Game.Bonus;
 using Corvella.Game.Core;
+using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>
 /// The stage-one presentation in the game scene: win panels, the flip-card game, bonus and rating
 /// panels, and the payline and effect layer over the machine's reels, wired to its controller.
 /// </summary>
-public sealed class Slots1FxModule : IPanelModule
+public sealed class Stage1FxModule : IPanelModule
 {
     public void Register(PanelCatalog catalog)
     {
@@ -33,19 +34,17 @@ public sealed class Slots1FxModule : IPanelModule
         catalog.Add<LevelPanel>(PanelLayer.Popup, BonusPanelLayouts.BuildLevel, order: 0);
         catalog.AddContent("stage1-presentation", ctx =>
         {
-            Wire();
-            var scope = ctx.SceneRoot.AddChild("Stage1Presentation").AddComponent<PresentationScope>();
-            scope.panels = QhtSeams.Panels;
-            scope.totalWin = GameHost.Current?.GetService<ITotalWinPanels>();
+            Wire(ctx.SceneRoot);
             if (ctx.Panel(nameof(QhtSlotsPanel)) is { } screen) AttachToMachine(screen);
         });
     }
 
     /// <summary>Panels opened by answers of the request layer and by the machine's chain.</summary>
-    public static void Wire()
+    public static void Wire(Node sceneRoot)
     {
-        GameHost.Current?.SetService<ITotalWinPanels>(new Stage1TotalWinPanel());
-        QhtSeams.Panels = new Slots1RewardPanels();
+        var scope = PresentationScope.Of(sceneRoot);
+        scope.Register<ITotalWinPanels>(new Stage1TotalWinPanel());
+        scope.Register<IStage1RewardPanels>(new Stage1RewardPanels());
     }
 
     /// <summary>
@@ -58,8 +57,8 @@ public sealed class Slots1FxModule : IPanelModule
         var panel = screen.GetComponent<QhtSlotsPanel>();
         if (controller == null) return null;
         var machine = controller.Node;
-        float cell = QhtSlotsPanelLayout.CellSize;
-        float w = cell * QhtSlotsPanelLayout.Columns, h = cell * 3;
+        float cell = Stage1SlotsPanelLayout.CellSize;
+        float w = cell * Stage1SlotsPanelLayout.Columns, h = cell * 3;
         // Fixed cell centres: the strips' own pictures move while they spin.
         var holder = machine.Find("Lines") ?? machine.AddChild("Lines").Stretch();
         var anchors = new List<Node>(15);
@@ -72,8 +71,8 @@ public sealed class Slots1FxModule : IPanelModule
                 a.BlocksRaycasts = false;
                 anchors.Add(a);
             }
-        if (screen.Find(Slots1EffectsLayout.EffectNode) is { } old) old.Destroy();
-        var (effect, line) = Slots1EffectsLayout.Build(screen, anchors, new Vector2(cell, cell));
+        if (screen.Find(Stage1EffectsLayout.EffectNode) is { } old) old.Destroy();
+        var (effect, line) = Stage1EffectsLayout.Build(screen, anchors, new Vector2(cell, cell));
         if (screen.Find("Theme")?.GetComponent<ThemeController>() == null) screen.AddChild("Theme").AddComponent<ThemeController>();
         effect.cloverTarget = screen.Find("Right/clover/icon");
         effect.fspinIconTarget = screen.Find("Right/FreeSpin/icon");

@@ -3,9 +3,9 @@ using Corvella.Engine;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Slots1;
-using static Corvella.Game.Layouts.FxUi;
+using static Corvella.Game.Slots1.FxUi;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>Node trees of the stage-one win panels (big/mega win, total win, you win, quick hit, money) and the rating prompt.</summary>
 public static class WinPanelLayouts
@@ -33,7 +33,7 @@ public static class WinPanelLayouts
         var lt = title.AddComponent<LocalTitle>();
         lt.key = titleKey;
         lt.outline = outline;
-        var plate = Picture(look, "Plate", Slots1Art.MulTrack(560, 130), 0, 40);
+        var plate = Picture(look, "Plate", Stage1Art.MulTrack(560, 130), 0, 40);
         plate.Alpha = 0.9f;
         Counter(look, "Text", 0, 40, 520, 110, 92);
         var coin = Picture(look, "Coin", CommonArt.CoinSized(96), -292, 40, 84, 84);
@@ -70,7 +70,7 @@ public static class WinPanelLayouts
         lt.key = "str_totalwin";
         lt.outline = Color.Hex("#04344F");
         var bg = Child(look, "TextBg", 0, 40, 580, 140);
-        Picture(bg, Slots1Art.MulTrack(580, 140));
+        Picture(bg, Stage1Art.MulTrack(580, 140));
         var pulse = bg.AddComponent<Widgets.AutoScaleAttr>();
         pulse.max = 1.05f;
         pulse.dtTime = 0.3f;
@@ -153,7 +153,7 @@ public static class WinPanelLayouts
         var tap = TapArea(panel, "Panel");
         Rays(tap, 0, -60, 640);
         var title = Child(tap, "Title", 0, -130, 440, 240);
-        Picture(title, "Badge", Slots1Art.QuickHitBanner, 0, 0);
+        Picture(title, "Badge", Stage1Art.QuickHitBanner, 0, 0);
         var count = Child(title, "count", 0, 0, 220, 120);
         Picture(count, null);
         var flash = Burst(title, "flash", CommonArt.Sparkle, 0, 0, 50, Color.Hex("#FFF3A0"));
@@ -168,7 +168,7 @@ public static class WinPanelLayouts
     public static void BuildQkhitMoney(Node panel)
     {
         var bg = Child(panel, "Bg", 0, -80, 440, 150);
-        Picture(bg, Slots1Art.MoneyPlate);
+        Picture(bg, Stage1Art.MoneyPlate);
         Picture(bg, "Image", CommonArt.DollarNote, -130, 0, 128, 80);
         Label(bg, "Text", "+$0.0", 60, 0, 260, 100, 74, Color.Hex("#7CFF6B"), 5f);
     }
@@ -201,7 +201,7 @@ public static class WinPanelLayouts
         for (int k = 1; k <= 5; k++)
         {
             var slot = Child(bg, "Start" + k, -220 + (k - 1) * 110, 30, 100, 100);
-            var empty = Picture(slot, Slots1Art.EmptyStar);
+            var empty = Picture(slot, Stage1Art.EmptyStar);
             empty.RaycastTarget = true;
             slot.AddComponent<Engine.UI.Button>().Transition = ButtonTransition.Scale;
             var star = Picture(slot, "star", CommonArt.Star, 0, 0, 96, 96);

@@ -7,7 +7,7 @@ namespace Corvella.Game.Slots1;
 /// Each call returns whether the panel opened; when it did, the panel continues the game as its
 /// contract says. When it did not, the machine carries on without it, so a spin always completes.
 /// </summary>
-public interface IQhtRewardPanels
+public interface IStage1RewardPanels
 {
     /// <summary>Big or mega win; when it closes it calls <see cref="QhitSlotsController.EndLineReward"/>.</summary>
     bool ShowBigWin(bool mega, int chips, MultipleModel? multiple);

@@ -6,7 +6,7 @@ using Corvella.Game.Shell;
 namespace Corvella.Game.Slots1;
 
 /// <summary>Opens the stage-one presentation panels for the machine's reward chain; each answers whether its panel opened.</summary>
-public sealed class Slots1RewardPanels : IQhtRewardPanels
+public sealed class Stage1RewardPanels : IStage1RewardPanels
 {
     public const string PiggyPanelName = "PiggyPanel";
 

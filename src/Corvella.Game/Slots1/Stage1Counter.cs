@@ -9,7 +9,7 @@ namespace Corvella.Game.Slots1;
 /// A number label of the slot screen that is set at once or rolls up to a target over a short,
 /// real-time count (a lower target is shown at once). Whole numbers are grouped; money shows two decimals.
 /// </summary>
-public sealed class QhtCounter : Component
+public sealed class Stage1Counter : Component
 {
     public const float RollSeconds = 0.75f;
 

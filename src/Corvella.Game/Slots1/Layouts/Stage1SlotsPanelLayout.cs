@@ -10,7 +10,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>
 /// Builds the stage-one screen: background, quick-hit jackpots and flip-card marks along the top,
@@ -18,7 +18,7 @@ namespace Corvella.Game.Layouts;
 /// multiplier meters on the right, and the console with win counters, lives, the spin button and
 /// the piggy bank. Node names are the paths <see cref="QhtSlotsPanel"/> looks up.
 /// </summary>
-public static class QhtSlotsPanelLayout
+public static class Stage1SlotsPanelLayout
 {
     public const float ReelCenterX = 332f, ReelCenterY = 597f;
     public const float CellSize = 120f;
@@ -36,7 +36,7 @@ public static class QhtSlotsPanelLayout
     }
 
     /// <summary>The look of the free-spin run; painted at start-up with the screen's other pictures.</summary>
-    public static Texture FreeSpinBackground => CommonArt.Background(QhtScreenArt.FreeSpinPalette);
+    public static Texture FreeSpinBackground => CommonArt.Background(Stage1ScreenArt.FreeSpinPalette);
 
     /// <summary>Builds the whole panel node, detached, panel component included.</summary>
     public static Node BuildNode()
@@ -61,7 +61,7 @@ public static class QhtSlotsPanelLayout
 
         Img(Stretch(root, "bg"), CommonArt.Background(Palette.Stage1));
         var bgAni = Stretch(root, "BgAni");
-        var glow = Img(Abs(bgAni, "Glow", 360, 520, 900, 900), QhtScreenArt.Burst(512, QhtScreenArt.FreeSpinPalette.Glow));
+        var glow = Img(Abs(bgAni, "Glow", 360, 520, 900, 900), Stage1ScreenArt.Burst(512, Stage1ScreenArt.FreeSpinPalette.Glow));
         glow.Color = glow.Color.WithAlpha(0.5f);
         var spinGlow = bgAni.AddComponent<SkeletonClip>();
         spinGlow.Define("spin", 12f, (in ClipFrame f) => f.SetPart("Glow", ClipPose.Identity with { Rotation = f.Progress * 360f }));
@@ -94,26 +94,26 @@ public static class QhtSlotsPanelLayout
             Vector2 pos = grand ? new Vector2(0, -24) : new Vector2(-255 + 170 * (i), 30);
             Vector2 size = grand ? new Vector2(470, 52) : new Vector2(164, 44);
             var plate = Rel(qk, counts[i].ToString(CultureInfo.InvariantCulture), pos.X, pos.Y, size.X, size.Y);
-            Img(plate, QhtScreenArt.JackpotPlate((int)size.X, (int)size.Y, grand));
-            var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), QhtScreenArt.QuickHitRung(counts[i], grand ? 220 : 132, grand ? 120 : 72));
+            Img(plate, Stage1ScreenArt.JackpotPlate((int)size.X, (int)size.Y, grand));
+            var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), Stage1ScreenArt.QuickHitRung(counts[i], grand ? 220 : 132, grand ? 120 : 72));
             badge.PreserveAspect = true;
             var value = Label(Rel(plate, "value", grand ? 52 : 30, 0, size.X - (grand ? 140 : 76), size.Y - 10), "0", grand ? 34 : 22, Gold);
             value.BestFit = true;
             value.OutlineWidth = 2;
             value.OutlineColor = DeepBrown;
-            value.Node.AddComponent<QhtCounter>();
+            value.Node.AddComponent<Stage1Counter>();
         }
     }
 
     private static void BuildMarks(Node root)
     {
         var top = Abs(root, "Top", 340, 342, 540, 68);
-        Img(Rel(top, "strip", 0, 0, 540, 68), QhtScreenArt.MarkStrip(540, 68));
+        Img(Rel(top, "strip", 0, 0, 540, 68), Stage1ScreenArt.MarkStrip(540, 68));
         for (int i = 1; i <= 5; i++)
         {
             var mark = Rel(top, i.ToString(CultureInfo.InvariantCulture), -104 + (i - 1) * 82, 0, 58, 58);
             Img(mark, Stage1Symbols.Get(i)).PreserveAspect = true;
-            Img(Rel(mark, "Image", 0, 0, 58, 58), QhtScreenArt.MarkCover(58));
+            Img(Rel(mark, "Image", 0, 0, 58, 58), Stage1ScreenArt.MarkCover(58));
         }
         var title = Label(Rel(top, "title", -200, 0, 110, 56), Localization.GetTextWithKey("str_flipcard"), 20, Gold);
         title.Wrap = true;
@@ -129,7 +129,7 @@ public static class QhtSlotsPanelLayout
     {
         float w = CellSize * Columns, h = CellSize * 3;
         var machine = Abs(root, "Machine", ReelCenterX, ReelCenterY, w, h);
-        Img(Rel(machine, "Glass", 0, 0, w, h), QhtScreenArt.ReelGlass((int)w, (int)h, Columns));
+        Img(Rel(machine, "Glass", 0, 0, w, h), Stage1ScreenArt.ReelGlass((int)w, (int)h, Columns));
         var reels = Rel(machine, "Reels", 0, 0, w, h);
         reels.AddComponent<Mask>();
         var controller = machine.AddComponent<QhitSlotsController>();
@@ -149,7 +149,7 @@ public static class QhtSlotsPanelLayout
             reel.AddComponent(row);
             controller.mSlotsRows[i] = row;
         }
-        Img(Rel(machine, "Sheen", 0, -h / 2f + h * 0.08f, w, h * 0.16f), QhtScreenArt.GlassSheen((int)w, (int)(h * 0.16f)));
+        Img(Rel(machine, "Sheen", 0, -h / 2f + h * 0.08f, w, h * 0.16f), Stage1ScreenArt.GlassSheen((int)w, (int)(h * 0.16f)));
         Img(Rel(machine, "Frame", 0, 0, w + 44, h + 44), CommonArt.ReelFrame((int)w + 44, (int)h + 44, Palette.Stage1));
         // The payline and effect layer is laid over this window by the presentation's module.
     }
@@ -162,7 +162,7 @@ public static class QhtSlotsPanelLayout
         // The meters keep their full-height units; the column is drawn a little smaller to fit beside the reels.
         right.Scale = new Vector2(0.86f);
         var clover = Rel(right, "clover", 0, 0, 56, 600);
-        Img(Rel(clover, "track", 0, 18, 44, 532), QhtScreenArt.VerticalTrack(44, 532));
+        Img(Rel(clover, "track", 0, 18, 44, 532), Stage1ScreenArt.VerticalTrack(44, 532));
         BarNode(clover, "bar", 18 + 266 - 6, QhtSlotsPanel.CloverBarHeight, Color.Hex("#3DDC5A"));
         Img(Rel(clover, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.Clover)).PreserveAspect = true;
         var lockImg = Img(Rel(clover, "lock", 0, 40, 40, 46), CommonArt.Lock);
@@ -170,7 +170,7 @@ public static class QhtSlotsPanelLayout
         lockImg.Node.SetActive(false);
 
         var fs = Rel(right, "FreeSpin", 0, 0, 56, 600);
-        Img(Rel(fs, "track", 0, 18, 44, 540), QhtScreenArt.VerticalTrack(44, 540));
+        Img(Rel(fs, "track", 0, 18, 44, 540), Stage1ScreenArt.VerticalTrack(44, 540));
         BarNode(fs, "bar", 18 + 270 - 6, QhtSlotsPanel.FreeSpinBarHeight, Color.Hex("#3FE0FF"));
         Img(Rel(fs, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.FreeSpin)).PreserveAspect = true;
         for (int i = 1; i <= 4; i++)
@@ -197,7 +197,7 @@ public static class QhtSlotsPanelLayout
         var fill = new Node("Fill") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(0, fullHeight) };
         bar.AddChild(fill);
         var img = fill.AddComponent<Image>();
-        img.Texture = QhtScreenArt.VerticalBar;
+        img.Texture = Stage1ScreenArt.VerticalBar;
         img.Border = new Borders(0, 18, 0, 18);
         img.Color = color;
     }
@@ -207,7 +207,7 @@ public static class QhtSlotsPanelLayout
     private static void BuildBottom(Node root)
     {
         var bottom = Stretch(root, "Bottom");
-        Img(Abs(bottom, "console", 360, 1084, 716, 400), QhtScreenArt.Console(716, 400));
+        Img(Abs(bottom, "console", 360, 1084, 716, 400), Stage1ScreenArt.Console(716, 400));
 
         var normal = Stretch(bottom, "Normal");
         var reward = Abs(normal, "NormalReward", 330, 843, 600, 70);
@@ -217,10 +217,10 @@ public static class QhtSlotsPanelLayout
         Localize(luck, "str_goodluck");
         luck.Node.SetActive(false);
         var hit = Rel(reward, "hit", 0, 0, 600, 70);
-        Img(Rel(hit, "chipWell", -132, 0, 280, 58), QhtScreenArt.CounterWell(280, 58));
+        Img(Rel(hit, "chipWell", -132, 0, 280, 58), Stage1ScreenArt.CounterWell(280, 58));
         Img(Rel(hit, "chip", -250, 0, 54, 54), CommonArt.Coin);
         Counter(Rel(hit, "chip_label", -112, 0, 210, 50), 34, Gold);
-        Img(Rel(hit, "moneyWell", 160, 0, 240, 58), QhtScreenArt.CounterWell(240, 58));
+        Img(Rel(hit, "moneyWell", 160, 0, 240, 58), Stage1ScreenArt.CounterWell(240, 58));
         Img(Rel(hit, "money", 60, 0, 70, 44), CommonArt.DollarNote).PreserveAspect = true;
         Counter(Rel(hit, "money_label", 178, 0, 170, 50), 34, Color.Hex("#7CFF6B"));
         var chipsAni = Rel(reward, "chipsAni", 0, 0, 10, 10).AddComponent<ParticleEmitter>();
@@ -232,7 +232,7 @@ public static class QhtSlotsPanelLayout
         BuildSpinButton(normal);
 
         var life = Abs(normal, "Life", 112, 1085, 180, 96);
-        Img(Rel(life, "well", 0, 0, 180, 84), QhtScreenArt.CounterWell(180, 84));
+        Img(Rel(life, "well", 0, 0, 180, 84), Stage1ScreenArt.CounterWell(180, 84));
         Img(Rel(life, "heart", -62, 0, 52, 52), CommonArt.Heart).PreserveAspect = true;
         var lifeCount = Label(Rel(life, "life", -18.5f, 0, 46, 40), "0", 32, Color.White);
         lifeCount.OutlineWidth = 2;
@@ -248,10 +248,10 @@ public static class QhtSlotsPanelLayout
 
         var fsBottom = Stretch(bottom, "FreeSpin");
         var fsReward = Abs(fsBottom, "FreeSpinReward", 330, 843, 600, 70);
-        Img(Rel(fsReward, "chipWell", -100, 0, 340, 58), QhtScreenArt.CounterWell(340, 58));
+        Img(Rel(fsReward, "chipWell", -100, 0, 340, 58), Stage1ScreenArt.CounterWell(340, 58));
         Img(Rel(fsReward, "chip", -248, 0, 54, 54), CommonArt.Coin);
         Counter(Rel(fsReward, "chip_label", -80, 0, 270, 50), 34, Gold);
-        Img(Rel(fsReward, "moneyWell", 190, 0, 190, 58), QhtScreenArt.CounterWell(190, 58));
+        Img(Rel(fsReward, "moneyWell", 190, 0, 190, 58), Stage1ScreenArt.CounterWell(190, 58));
         Counter(Rel(fsReward, "money_label", 190, 0, 170, 50), 30, Color.Hex("#7CFF6B"));
         var mulText = Label(Rel(fsReward, "text_mul", 0, -58, 140, 44), "x2", 38, Color.Hex("#FF7BEA"));
         mulText.OutlineWidth = 3;
@@ -262,7 +262,7 @@ public static class QhtSlotsPanelLayout
         add.OutlineColor = DeepBrown;
         add.Node.SetActive(false);
         var left = Abs(fsBottom, "FreeSpinLeft", 360, 1085, 260, 200);
-        Img(Rel(left, "disc", 0, 0, 240, 240), QhtScreenArt.SpinDisc(ButtonStyle.Purple, 240));
+        Img(Rel(left, "disc", 0, 0, 240, 240), Stage1ScreenArt.SpinDisc(ButtonStyle.Purple, 240));
         var count = Label(Rel(left, "count", 0, -10, 200, 90), "0", 78, Color.White);
         count.OutlineWidth = 4;
         count.OutlineColor = Color.Hex("#2B0040");
@@ -304,7 +304,7 @@ public static class QhtSlotsPanelLayout
     private static void BuildFreeSpinRetry(Node fsBottom)
     {
         var retry = Abs(fsBottom, "BtnRetry", 360, 1085, 240, 240);
-        var body = Img(retry, QhtScreenArt.SpinDisc(ButtonStyle.Orange, 240));
+        var body = Img(retry, Stage1ScreenArt.SpinDisc(ButtonStyle.Orange, 240));
         body.RaycastTarget = true;
         var button = retry.AddComponent<Button>();
         button.Transition = ButtonTransition.Scale;
@@ -321,18 +321,18 @@ public static class QhtSlotsPanelLayout
     {
         var spin = Abs(normal, "BtnSpin", 360, 1085, 240, 240);
         var body = spin.AddComponent<Image>();
-        body.Texture = QhtScreenArt.SpinDisc(ButtonStyle.Green, 240);
+        body.Texture = Stage1ScreenArt.SpinDisc(ButtonStyle.Green, 240);
         body.RaycastTarget = true;
         var button = spin.AddComponent<Button>();
         button.Transition = ButtonTransition.Scale;
         button.PressedScale = 0.94f;
         button.GrayWhenDisabled = false;
-        var word = Img(Rel(spin, "word", 0, -20, 170, 74), QhtScreenArt.Word(Localization.GetTextWithKey("str_spin"), 170, 74));
+        var word = Img(Rel(spin, "word", 0, -20, 170, 74), Stage1ScreenArt.Word(Localization.GetTextWithKey("str_spin"), 170, 74));
         var caption = Label(Rel(spin, "caption", 0, 34, 170, 26), Localization.GetTextWithKey("str_holdauto"), 16, Color.White);
         caption.OutlineWidth = 2;
         caption.OutlineColor = Color.Hex("#0B3A00");
         Localize(caption, "str_holdauto");
-        var hold = Img(Rel(spin, "Hold", 0, 0, 248, 248), QhtScreenArt.HoldRing(248));
+        var hold = Img(Rel(spin, "Hold", 0, 0, 248, 248), Stage1ScreenArt.HoldRing(248));
         hold.FillMethod = FillMethod.Radial360;
         hold.FillOrigin = FillOrigin.Top;
         hold.FillAmount = 0;
@@ -342,11 +342,11 @@ public static class QhtSlotsPanelLayout
         attr.textImage = word;
         attr.btnText = caption;
         attr.normalSpr = body.Texture;
-        attr.stopSpr = QhtScreenArt.SpinDisc(ButtonStyle.Red, 240);
-        attr.disableSpr = QhtScreenArt.SpinDisc(ButtonStyle.Gray, 240);
+        attr.stopSpr = Stage1ScreenArt.SpinDisc(ButtonStyle.Red, 240);
+        attr.disableSpr = Stage1ScreenArt.SpinDisc(ButtonStyle.Gray, 240);
         attr.textNormal = word.Texture;
-        attr.textStop = QhtScreenArt.Word(Localization.GetTextWithKey("str_stop"), 170, 74);
-        attr.textDisable = QhtScreenArt.Word(Localization.GetTextWithKey("str_spin"), 170, 74, white: true);
+        attr.textStop = Stage1ScreenArt.Word(Localization.GetTextWithKey("str_stop"), 170, 74);
+        attr.textDisable = Stage1ScreenArt.Word(Localization.GetTextWithKey("str_spin"), 170, 74, white: true);
         spin.AddComponent<ButtonPress>();
     }
 
@@ -355,7 +355,7 @@ public static class QhtSlotsPanelLayout
     private static void BuildPreFreeSpin(Node root)
     {
         var pre = Abs(root, "PreFreeSpin", 360, 600, 640, 440);
-        Img(Rel(pre, "panel", 0, 0, 640, 440), CommonArt.Panel(640, 440, true, QhtScreenArt.FreeSpinPalette));
+        Img(Rel(pre, "panel", 0, 0, 640, 440), CommonArt.Panel(640, 440, true, Stage1ScreenArt.FreeSpinPalette));
         var title = Label(Rel(pre, "title", 0, -180, 400, 50), Localization.GetTextWithKey("str_freespins"), 36, Color.White);
         title.OutlineWidth = 3;
         title.OutlineColor = Color.Hex("#5A0030");
@@ -368,7 +368,7 @@ public static class QhtSlotsPanelLayout
         for (int i = 1; i <= 4; i++)
         {
             var level = Rel(mul, "Level" + i, -210 + (i - 1) * 140, 0, 120, 52);
-            Img(level, QhtScreenArt.JackpotPlate(120, 52, false));
+            Img(level, Stage1ScreenArt.JackpotPlate(120, 52, false));
             Label(Rel(level, "Text", 0, 0, 110, 44), "x" + (i + 1), 28, Gold);
         }
         var ready = Rel(pre, "Ready", 120, 20, 300, 200);
@@ -391,7 +391,7 @@ public static class QhtSlotsPanelLayout
     private static void BuildFreeSpinAni(Node root)
     {
         var fa = Abs(root, "FreeSpinAni", 360, 600, 600, 600);
-        Img(Rel(fa, "burst", 0, 0, 600, 600), QhtScreenArt.Burst(512, QhtScreenArt.FreeSpinPalette.Glow));
+        Img(Rel(fa, "burst", 0, 0, 600, 600), Stage1ScreenArt.Burst(512, Stage1ScreenArt.FreeSpinPalette.Glow));
         var ani = Rel(fa, "Ani", 0, 0, 500, 400);
         ani.AddComponent<SkeletonClip>();
         var count = Label(Rel(ani, "Count", 0, -40, 400, 200), "8", 180, Gold);
@@ -407,7 +407,7 @@ public static class QhtSlotsPanelLayout
     private static void BuildFreeSpinAd(Node root)
     {
         var ad = Abs(root, "FreeSpinAd", 360, 600, 560, 140);
-        Img(Rel(ad, "plate", 0, 0, 560, 120), QhtScreenArt.JackpotPlate(560, 120, true));
+        Img(Rel(ad, "plate", 0, 0, 560, 120), Stage1ScreenArt.JackpotPlate(560, 120, true));
         var t = Label(Rel(ad, "Text", 0, 0, 520, 90), Localization.GetTextWithKey("str_extraspin"), 48, Gold);
         t.OutlineWidth = 3;
         t.OutlineColor = DeepBrown;
@@ -507,6 +507,6 @@ public static class QhtSlotsPanelLayout
         t.BestFit = true;
         t.OutlineWidth = 2;
         t.OutlineColor = Color.Hex("#000000");
-        node.AddComponent<QhtCounter>();
+        node.AddComponent<Stage1Counter>();
     }
 }

@@ -4,9 +4,9 @@ using Corvella.Engine;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Slots1;
-using static Corvella.Game.Layouts.FxUi;
+using static Corvella.Game.Slots1.FxUi;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>
 /// The layer over the stage-one reels: payline drawer, symbol highlights, free-spin anticipation
@@ -15,7 +15,7 @@ namespace Corvella.Game.Layouts;
 /// then points <see cref="QhtEffectController.cloverTarget"/>, <see cref="QhtEffectController.fspinIconTarget"/>
 /// and <see cref="QhtEffectController.cardTargets"/> at its meters.
 /// </summary>
-public static class Slots1EffectsLayout
+public static class Stage1EffectsLayout
 {
     public const string EffectNode = "Effect";
 
@@ -53,11 +53,11 @@ public static class Slots1EffectsLayout
             float h = MathF.Abs(local[c * 3 + 2].Y - local[c * 3].Y) + cellSize.Y + 16;
             string n = (c + 1).ToString(CultureInfo.InvariantCulture);
             var flash = Child(fsLine, n, colCentre.X, colCentre.Y, cellSize.X + 10, h);
-            var fi = Picture(flash, Slots1Art.ColumnFrame((int)cellSize.X + 10, (int)h));
+            var fi = Picture(flash, Stage1Art.ColumnFrame((int)cellSize.X + 10, (int)h));
             fi.Blend = Engine.Rendering.RenderBlend.Additive;
             flash.SetActive(false);
             var frame = Child(fsLine, "Eff_" + n, colCentre.X, colCentre.Y, cellSize.X + 16, h + 6);
-            Picture(frame, Slots1Art.ColumnFrame((int)cellSize.X + 16, (int)h + 6));
+            Picture(frame, Stage1Art.ColumnFrame((int)cellSize.X + 16, (int)h + 6));
             var glow = frame.AddComponent<Widgets.AutoScaleAttr>();
             glow.min = 1f;
             glow.max = 1.03f;

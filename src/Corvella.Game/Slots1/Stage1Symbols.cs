@@ -1,10 +1,11 @@
+using Corvella.Game.Art;
 using System.Globalization;
 using System.Numerics;
 using Corvella.Engine;
 using Corvella.Engine.Art;
 using Corvella.Engine.Rendering;
 
-namespace Corvella.Game.Art;
+namespace Corvella.Game.Slots1;
 
 /// <summary>
 /// The painted symbols of the stage-one machine, keyed by symbol id (icon_id 1…13): five card symbols

@@ -8,7 +8,7 @@ namespace Corvella.Game.Slots1;
 /// highlights, free-spin anticipation frames, flights and the flip-card introduction. Operations that
 /// take a completion must call it exactly once.
 /// </summary>
-public interface IQhtEffects
+public interface IStage1Effects
 {
     void LineSwitch(bool state);
     /// <summary>Anticipation for a column (1-based) that shows a free-spin symbol.</summary>

@@ -12,18 +12,18 @@ namespace Corvella.Game.Slots1;
 /// the glow strip the lines are drawn with, the flip-card faces, multiplier cells and win titles.
 /// Painted on first use and cached.
 /// </summary>
-public static class Slots1Art
+public static class Stage1Art
 {
     private static ArtCache Cache => ArtCache.Shared;
 
     /// <summary>Payline colours by line key 1 … 25: neighbouring keys differ in hue so crossing lines stay apart.</summary>
-    public static readonly IReadOnlyList<Color> LineColors = new[]
+    public static readonly IReadOnlyList<Color> LineColors = Array.AsReadOnly(new[]
     {
         "#FF3B3B", "#3BA7FF", "#3DF55A", "#FFD23B", "#FF4FD8", "#3BFFF0", "#FF8A1F", "#A66BFF",
         "#B6FF3B", "#FF6B9A", "#4F6BFF", "#FFF25A", "#29D98C", "#FF5A2E", "#C23BFF", "#5AE0FF",
         "#FFB43B", "#7DFF8A", "#FF3B8C", "#3BD3FF", "#E8FF6B", "#FF7A5A", "#8C8CFF", "#3BFFB4",
         "#FFA6F0",
-    }.Select(Color.Hex).ToArray();
+    }.Select(Color.Hex).ToArray());
 
     /// <summary>
     /// Cross-section of a glowing line: u runs along the line, v across it. A bright core fading

@@ -1,11 +1,12 @@
+using Corvella.Game.Layouts;
 using System.Numerics;
 using Corvella.Engine;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Slots1;
-using static Corvella.Game.Layouts.FxUi;
+using static Corvella.Game.Slots1.FxUi;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>Node trees of the level panels, the new-stage invitation and the two free-spin offers.</summary>
 public static class BonusPanelLayouts
@@ -18,7 +19,7 @@ public static class BonusPanelLayouts
         var bg = Child(root, "Bg", 0, 0, 640, 640);
         Rays(bg, 0, -200, 640);
         Picture(bg, "Plate", CommonArt.Panel(600, 420, ribbon: true, Palette.Stage1), 0, 60);
-        Picture(bg, "Star", Slots1Art.LevelStar, 0, -230, 220, 220);
+        Picture(bg, "Star", Stage1Art.LevelStar, 0, -230, 220, 220);
         LocalLabel(bg, "Title", "str_levelup", 0, -130 + 60, 420, 56, 40, Color.White, 3f).Node.Position = new Vector2(0, -104);
         Label(bg, "desc", "Level 2", 0, -226, 180, 60, 40, Color.Hex("#6A2A00"), 0f).Shadow = false;
         RewardRows(bg, 85);

@@ -3,20 +3,20 @@ using Corvella.Engine;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Slots1;
-using static Corvella.Game.Layouts.FxUi;
+using static Corvella.Game.Slots1.FxUi;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>The flip-card table: ten cards "bg/Poke1" … "bg/Poke10", turns left, totals, the ad offer "bg/Mask" and the retry "bg/Retry".</summary>
 public static class PokeGameLayout
 {
-    public const float CardW = Slots1Art.CardWidth, CardH = Slots1Art.CardHeight;
+    public const float CardW = Stage1Art.CardWidth, CardH = Stage1Art.CardHeight;
 
     public static void Build(Node panel)
     {
         Veil(panel, 0.85f);
         var bg = Child(panel, "bg", 0, 0, 720, 1280);
-        Picture(bg, "Table", Slots1Art.FeltTable(700, 1040), 0, 20);
+        Picture(bg, "Table", Stage1Art.FeltTable(700, 1040), 0, 20);
         var ribbon = Picture(bg, "Ribbon", CommonArt.TitleRibbon(560, Palette.Stage1), 0, -500);
         LocalLabel(ribbon, "Title", "str_flipcards", 0, -6, 380, 56, 40, Color.White, 3f);
 
@@ -41,7 +41,7 @@ public static class PokeGameLayout
 
         var bottom = Child(bg, "Bottom", 0, 360, 640, 240);
         var normal = Child(bottom, "NormalReward", 0, 0, 640, 240);
-        Picture(normal, "Bg", Slots1Art.MulTrack(620, 200), 0, 0);
+        Picture(normal, "Bg", Stage1Art.MulTrack(620, 200), 0, 0);
         var hit = Child(normal, "hit", 0, 0, 620, 200);
         Picture(hit, "ChipIcon", CommonArt.CoinSized(72), -250, -44, 64, 64);
         Label(hit, "chip_label", "0", -30, -44, 300, 70, 54, Gold, 4f).Alignment = TextAlign.MiddleLeft;
@@ -54,7 +54,7 @@ public static class PokeGameLayout
         var guide = Child(bg, "guide", -220, -150, 110, 110);
         // Only the finger bobs; the hint beside it keeps still.
         var finger = Child(guide, "Finger", 0, 0, 110, 110);
-        Picture(finger, Slots1Art.Finger);
+        Picture(finger, Stage1Art.Finger);
         var bob = finger.AddComponent<Widgets.AutoScaleAttr>();
         bob.max = 1.15f;
         bob.dtTime = 0.4f;
@@ -95,7 +95,7 @@ public static class PokeGameLayout
         card.Scale = new Vector2(scale);
         Picture(card, null).Color = new Color(1, 1, 1, 0); // hit area
         var shineHolder = card.AddChild("front").Stretch();
-        var shine = Picture(shineHolder, "shine", Slots1Art.CardShine, 0, 0, 220, 280);
+        var shine = Picture(shineHolder, "shine", Stage1Art.CardShine, 0, 0, 220, 280);
         shine.GetComponent<Image>()!.Blend = Engine.Rendering.RenderBlend.Additive;
         shine.SetActive(false);
         Picture(shineHolder, "Face", CommonArt.CardFace(), 0, 0, CardW, CardH);

@@ -4,10 +4,10 @@ using Corvella.Engine.Art;
 using Corvella.Engine.Rendering;
 using Corvella.Game.Art;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>Pictures of the stage-one screen that only it uses: reel glass, meters, plates and the spin button's words.</summary>
-public static class QhtScreenArt
+public static class Stage1ScreenArt
 {
     private static ArtCache Cache => ArtCache.Shared;
 

@@ -8,7 +8,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Slots1;
 using Corvella.Game.Widgets;
 
-namespace Corvella.Game.Layouts;
+namespace Corvella.Game.Slots1;
 
 /// <summary>Node-building helpers of the stage-one presentation layouts: children placed by their centre relative to the parent's centre.</summary>
 internal static class FxUi
@@ -116,7 +116,7 @@ internal static class FxUi
     {
         const float pad = 16f, gap = 6f;
         var icon = Child(button, "Icon", -button.Size.X / 2f + pad + size / 2f, -4, size, size);
-        Picture(icon, Slots1Art.VideoIcon);
+        Picture(icon, Stage1Art.VideoIcon);
         icon.BlocksRaycasts = false;
         button.Find("Text")?.Stretch(pad + size + gap, 6, 14, 14);
         return icon;
@@ -201,7 +201,7 @@ internal static class FxUi
     /// <summary>Slow turning light rays behind a title.</summary>
     public static Node Rays(Node parent, float x, float y, float size)
     {
-        var n = Picture(parent, "Rays", Slots1.Slots1Art.Rays, x, y, size, size);
+        var n = Picture(parent, "Rays", Slots1.Stage1Art.Rays, x, y, size, size);
         n.GetComponent<Image>()!.Blend = RenderBlend.Additive;
         var spin = n.AddComponent<AutoRotation>();
         spin.axis = Vector3.UnitZ;
