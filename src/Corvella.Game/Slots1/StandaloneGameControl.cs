@@ -21,7 +21,7 @@ public sealed class StandaloneGameControl : IStage1GameControl
     {
         var common = Player.Instance?.common;
         if (common?.lifeData != null && common.GetLife().lives > 0) return true;
-        NetHooks.ShowToast?.Invoke("str_nomoreday", 1.2f);
+        INetUi.Current.ShowToast("str_nomoreday", 1.2f);
         return false;
     }
 }

@@ -39,18 +39,17 @@ public sealed class RecordingSink : IAnalyticsSink
 /// <summary>Captures engine log lines for the lifetime of a test.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly Action<string, string>? _previous;
+    private readonly IDisposable _capture;
     public readonly List<(string level, string message)> Lines = new();
 
     public LogCapture()
     {
-        _previous = Log.Sink;
-        Log.Sink = (level, msg) => Lines.Add((level, msg));
+        _capture = Log.Capture((level, msg) => { lock (Lines) Lines.Add((level, msg)); });
         Debuger.EnableLog = true;
     }
 
     public IEnumerable<string> Warnings => Lines.Where(l => l.level == "WARN").Select(l => l.message);
-    public void Dispose() => Log.Sink = _previous;
+    public void Dispose() => _capture.Dispose();
 }
 
 /// <summary>

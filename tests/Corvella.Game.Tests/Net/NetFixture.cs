@@ -29,7 +29,7 @@ internal sealed class NetFixture : IDisposable
     /// <summary>The stand-ins of what the request layer calls outside itself.</summary>
     public NetStandIn Hooks => NetStandIn.On(Host);
     public FixedClock Clock => FixedClock.On(Host);
-    private readonly Action<string, string>? _previousLog;
+    private readonly IDisposable _log;
 
     public NetFixture(string scene = "Loading")
     {
@@ -55,9 +55,8 @@ internal sealed class NetFixture : IDisposable
         Clock.Local = () => DateTime.SpecifyKind(Now, DateTimeKind.Unspecified);
         Hooks.ShowToast = (key, _) => Toasts.Add(key);
         Hooks.ShowLoginExpired = () => LoginExpiredShown++;
-        _previousLog = Log.Sink;
         Debuger.EnableLog = true;
-        Log.Sink = (_, text) => Logs.Add(text);
+        _log = Log.Capture((_, text) => { lock (Logs) Logs.Add(text); });
         Host.LoadScene(scene, _ => { });
         Api = APIManager.Instance!;
         Api.Transport = Http;
@@ -70,6 +69,6 @@ internal sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.Sink = _previousLog;
+        _log.Dispose();
     }
 }

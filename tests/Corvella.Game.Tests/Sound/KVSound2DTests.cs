@@ -14,6 +14,7 @@ public sealed class KVSound2DTests : IDisposable
     private readonly NullAudioDevice _device;
     private readonly List<string> _warnings = new();
     private KVSound2D _sound = null!;
+    private readonly IDisposable _log;
 
     public KVSound2DTests()
     {
@@ -23,7 +24,7 @@ public sealed class KVSound2DTests : IDisposable
         _device = (NullAudioDevice)AudioSystem.For(_host).Device;
         // The loading controller switches logging off for release builds; these tests read the warnings.
         Debuger.EnableLog = true;
-        Log.Sink = (level, msg) => { if (level == "WARN") _warnings.Add(msg); };
+        _log = Log.Capture((level, msg) => { if (level == "WARN") _warnings.Add(msg); });
     }
 
     private KVSound2D Start()
@@ -35,7 +36,7 @@ public sealed class KVSound2DTests : IDisposable
 
     public void Dispose()
     {
-        Log.Sink = null;
+        _log.Dispose();
         _host.Dispose();
         _store.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
