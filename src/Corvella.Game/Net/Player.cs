@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
+using Corvella.Engine.Bindables;
 using Corvella.Game.Core;
 
 namespace Corvella.Game.Net;
@@ -10,6 +11,12 @@ namespace Corvella.Game.Net;
 /// later answers, and announcing balance, level, piggy and quick-hit changes to the screens.
 /// Holds the records it is given by reference.
 /// </summary>
+/// <remarks>
+/// The records are what the server last said; the bindables are what the screens show. Lives and
+/// quick hits are shown as soon as they arrive. The balance, piggy and clover are shown when their
+/// change is announced (whoever posts the announcement), which is what lets a reward fly to its
+/// meter before the number there moves.
+/// </remarks>
 public sealed class Player : BaseSingleton<Player>
 {
     public const int FruitUnlockChips = 49999;
@@ -25,6 +32,72 @@ public sealed class Player : BaseSingleton<Player>
     /// <summary>The fruit machine is unlocked; never goes back.</summary>
     public bool fmEnable;
 
+    public readonly Bindable<int> Chips = new();
+    public readonly Bindable<float> Money = new();
+    /// <summary>How the last chip and money announcements asked to be shown.</summary>
+    public BalanceAnnouncement ChipsAnnounced { get; private set; }
+    public BalanceAnnouncement MoneyAnnounced { get; private set; }
+    public readonly Bindable<LifeModel?> Life = new();
+    public readonly Bindable<PiggyModel?> Piggy = new();
+    public readonly Bindable<CloverModel?> Clover = new();
+    public readonly Bindable<Dictionary<string, int>?> QuickHits = new();
+
+    private EventCenter? _bus;
+    private ActionDo.EventCallback<bool, bool>? _onChips, _onMoneys;
+    private ActionDo.EventCallback? _onPiggy, _onClover, _onQuickHits;
+
+    protected override void Awake()
+    {
+        // The announcements go through this host's bus; the player follows them there.
+        _bus = EventCenter.Default;
+        _bus.Add(GEventConst.gUpdateChips, _onChips = (scale, smooth) =>
+        {
+            ChipsAnnounced = new BalanceAnnouncement(scale, smooth);
+            Show(Chips, balance.chips);
+        });
+        _bus.Add(GEventConst.gUpdateMoneys, _onMoneys = (scale, smooth) =>
+        {
+            MoneyAnnounced = new BalanceAnnouncement(scale, smooth);
+            Show(Money, balance.money);
+        });
+        _bus.Add(GEventConst.gUpdatePiggy, _onPiggy = () => Show(Piggy, common.piggyData));
+        _bus.Add(GEventConst.gUpdateClover, _onClover = () => Show(Clover, stage1.cloverData));
+        _bus.Add(GEventConst.gUpdateQkHit, _onQuickHits = () => Show(QuickHits, stage1.quickHitData));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_bus == null) return;
+        _bus.Remove(GEventConst.gUpdateChips, _onChips!);
+        _bus.Remove(GEventConst.gUpdateMoneys, _onMoneys!);
+        _bus.Remove(GEventConst.gUpdatePiggy, _onPiggy!);
+        _bus.Remove(GEventConst.gUpdateClover, _onClover!);
+        _bus.Remove(GEventConst.gUpdateQkHit, _onQuickHits!);
+        _bus = null;
+    }
+
+    /// <summary>
+    /// An announcement shows the value again even when it is the one already shown: records are
+    /// changed in place (a clover's progress) and a meter may also read other state (the piggy's refill countdown).
+    /// </summary>
+    private static void Show<T>(Bindable<T> shown, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(shown.Value, value)) shown.TriggerChange();
+        else shown.Value = value;
+    }
+
+    /// <summary>Shows every record as it stands, without announcing anything (a fresh state or a login).</summary>
+    private void ShowAll()
+    {
+        Chips.Value = balance.chips;
+        Money.Value = balance.money;
+        Life.Value = common.lifeData;
+        Piggy.Value = common.piggyData;
+        Clover.Value = stage1.cloverData;
+        QuickHits.Value = stage1.quickHitData;
+    }
+
 
     public override void Setup()
     {
@@ -33,6 +106,7 @@ public sealed class Player : BaseSingleton<Player>
         stage2 = new Stage2();
         account = new AcountData();
         balance = new Balance();
+        ShowAll();
     }
 
     /// <summary>Takes the login answer; an answer that does not map leaves the state as it was.</summary>
@@ -55,7 +129,7 @@ public sealed class Player : BaseSingleton<Player>
 
         DataManager.SetString(PrefKeys.User_Token, login.authorization ?? "");
 
-        common.lifeData = login.life;
+        SetLifeData(login.life);
         common.levelInfo = login.level ?? new Level();
         common.adbox = login.ad_box;
         balance = login.balance ?? new Balance();
@@ -67,6 +141,8 @@ public sealed class Player : BaseSingleton<Player>
 
         fmEnable = DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default);
         ApplyUnlockRule();
+        // Nothing is on its way to a meter at login: the whole state shows at once.
+        ShowAll();
     }
 
     public void SetSlotsData(Dictionary<string, SlotsModel>? slots)
@@ -126,7 +202,11 @@ public sealed class Player : BaseSingleton<Player>
         EventCenter.Default.Dispatch(GEventConst.gUpdateLevel);
     }
 
-    public void SetLifeData(LifeModel? life) => common.lifeData = life;
+    public void SetLifeData(LifeModel? life)
+    {
+        common.lifeData = life;
+        Life.Value = life;
+    }
     public void SetAdBoxData(ADBox? box) => common.adbox = box;
 
     public void SetPiggyData(PiggyModel? piggy, bool update)

@@ -82,7 +82,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     private Node? _bgAni;
     private Node? _iconFrame;
     private float _lastPiggyFill = -1;
-    private bool _subscribed;
+    private bool _started;
     private Routine? _randomAni;
     private Node _fSpinLeftDisc = null!;
 
@@ -163,11 +163,17 @@ public sealed class QhtSlotsPanel : UIPanelBase
     {
         UpdateBtnSpinState(SlotsSpinState.NORMAL, false);
         InitRewardUI(false);
-        UpdatePiggy();
-        UpdateClover();
-        UpdateQkHit(true);
+        _started = true;
+        if (Player.Instance is { } player)
+        {
+            player.Piggy.BindValueChanged(this, _ => UpdatePiggy(), true);
+            player.Clover.BindValueChanged(this, _ => UpdateClover(), true);
+            UpdateQkHit(true);
+            player.QuickHits.BindValueChanged(this, _ => UpdateQkHit(false));
+            // The clock still ticks for the refill countdown; a new life record shows without waiting for it.
+            player.Life.BindValueChanged(this, _ => UpdateLifePanel());
+        }
         Node.StartSequence(LifeClock());
-        Subscribe();
     }
 
     private IEnumerator LifeClock()
@@ -186,26 +192,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         if (Started) Node.StartSequence(LifeClock());
     }
 
-    private bool Started => _subscribed;
-
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        _subscribed = true;
-        EventCenter.Default.Add(GEventConst.gUpdatePiggy, UpdatePiggy);
-        EventCenter.Default.Add(GEventConst.gUpdateClover, UpdateClover);
-        EventCenter.Default.Add(GEventConst.gUpdateQkHit, OnQuickHitChanged);
-    }
-
-    private void OnQuickHitChanged() => UpdateQkHit(false);
-
-    protected override void OnDestroy()
-    {
-        if (!_subscribed) return;
-        EventCenter.Default.Remove(GEventConst.gUpdatePiggy, UpdatePiggy);
-        EventCenter.Default.Remove(GEventConst.gUpdateClover, UpdateClover);
-        EventCenter.Default.Remove(GEventConst.gUpdateQkHit, OnQuickHitChanged);
-    }
+    private bool Started => _started;
 
     public override void ShowUI(object[] args)
     {
@@ -399,7 +386,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void UpdateClover()
     {
-        var clover = Player.Instance?.stage1.cloverData;
+        var clover = Player.Instance?.Clover.Value;
         var lockNode = cloverPanel.Find("lock");
         if (clover is { use_up: 1 })
         {
@@ -414,7 +401,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void UpdatePiggy()
     {
-        var piggy = Player.Instance?.common.piggyData;
+        var piggy = Player.Instance?.Piggy.Value;
         int max = Math.Max(1, GConfig.Instance?.piggyMax ?? 2000);
         var dollar = piggyPanel.Find("dollar");
         var coin = piggyPanel.Find("coin");
@@ -482,7 +469,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     /// <summary>Jackpot values by symbol count, ascending; later changes roll up (a drop shows at once).</summary>
     public void UpdateQkHit(bool isInit)
     {
-        var map = Player.Instance?.stage1.quickHitData;
+        var map = Player.Instance?.QuickHits.Value;
         if (map == null) return;
         var ordered = map
             .Select(kv => (ok: int.TryParse(kv.Key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var k), key: k, value: kv.Value))

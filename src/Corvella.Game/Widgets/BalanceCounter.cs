@@ -1,17 +1,18 @@
 using System.Numerics;
 using Corvella.Engine;
+using Corvella.Engine.Bindables;
 using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
-using Corvella.Game.Core;
+using Corvella.Game.Net;
 
 namespace Corvella.Game.Widgets;
 
 /// <summary>
 /// A balance number of the top bar: a flat text and an optional raised copy drawn over it.
-/// Listens to one balance announcement, counts towards the balance at one step per 0.05 s of
-/// real time (jumps when not animated, hidden or nothing to step) and punches the texts when they
-/// change while the announcement asked for it. Subclasses say what the balance is, how many steps
-/// it takes, how a step moves and how the value reads.
+/// Bound to the player's shown balance: counts towards it at one step per 0.05 s of real time
+/// (jumps when the announcement was not smooth, when hidden or with nothing to step) and punches
+/// the texts when they change while the announcement asked for it. Subclasses say which balance it
+/// is, how many steps it takes, how a step moves and how the value reads.
 /// </summary>
 public abstract class BalanceCounter<T> : Component where T : struct, IEquatable<T>
 {
@@ -25,17 +26,14 @@ public abstract class BalanceCounter<T> : Component where T : struct, IEquatable
     public bool smooth;
     public double last_change_time;
 
-    private readonly int _eventId;
     private readonly string _punchId;
     private readonly bool _punchOnce;
-    private ActionDo.EventCallback<bool, bool>? _onUpdate;
+    private Bindable<T>? _shown;
 
-    /// <param name="eventId">The announcement that carries (scale, smooth).</param>
     /// <param name="punchId">Tween id of the punch, so a new punch replaces a running one.</param>
     /// <param name="punchOnce">Clear <see cref="scale"/> after the first punch of an update.</param>
-    protected BalanceCounter(int eventId, string punchId, bool punchOnce)
+    protected BalanceCounter(string punchId, bool punchOnce)
     {
-        _eventId = eventId;
         _punchId = punchId;
         _punchOnce = punchOnce;
     }
@@ -48,35 +46,37 @@ public abstract class BalanceCounter<T> : Component where T : struct, IEquatable
     /// <summary>False while the counter has nothing to show on; it then ignores updates.</summary>
     protected virtual bool CanShow => true;
 
-    protected abstract T ReadBalance();
+    /// <summary>The balance as the player's screens show it, and how its last change was announced.</summary>
+    protected abstract Bindable<T> Shown(Player player);
+    protected abstract BalanceAnnouncement Announced(Player player);
     protected abstract int StepsTo(T balance);
     protected abstract T StepTowardsTarget();
     protected abstract (string flat, string raised) Format(T value);
 
-    protected override void OnEnable() => Refresh(false);
-
-    protected override void Start()
+    /// <summary>Binds to the player's balance (once): a shown counter takes it at once.</summary>
+    protected void BindBalance()
     {
-        _onUpdate = OnUpdate;
-        EventCenter.Default.Add(_eventId, _onUpdate);
+        if (_shown != null || Player.Instance is not { } player) return;
+        _shown = Shown(player);
+        _shown.BindValueChanged(this, _ =>
+        {
+            var how = Announced(player);
+            scale = how.Scale;
+            smooth = how.Smooth;
+            Refresh(smooth);
+        });
     }
 
-    protected override void OnDestroy()
+    protected override void OnEnable()
     {
-        if (_onUpdate != null) EventCenter.Default.Remove(_eventId, _onUpdate);
-    }
-
-    private void OnUpdate(bool scale, bool smooth)
-    {
-        this.scale = scale;
-        this.smooth = smooth;
-        Refresh(smooth);
+        BindBalance();
+        Refresh(false);
     }
 
     protected void Refresh(bool ani)
     {
         if (!CanShow) return;
-        target = ReadBalance();
+        target = _shown != null ? _shown.Value : default;
         count_max = StepsTo(target);
         count = 0;
         if (!ani || !Node.ActiveInHierarchy || count_max < 1)

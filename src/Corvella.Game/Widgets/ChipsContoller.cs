@@ -1,3 +1,4 @@
+using Corvella.Engine.Bindables;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
@@ -17,7 +18,7 @@ public class ChipsContoller : BalanceCounter<int>
     public float chip_scale = 1f;
     public float chip_3d_scale = 1f;
 
-    public ChipsContoller() : base(GEventConst.gUpdateChips, "ChipsPunch", punchOnce: true) { }
+    public ChipsContoller() : base("ChipsPunch", punchOnce: true) { }
 
     protected override Text? FlatText => chip;
     protected override Text? RaisedText => chip_3d;
@@ -33,7 +34,8 @@ public class ChipsContoller : BalanceCounter<int>
 
     public void UpdateChips(bool ani) => Refresh(ani);
 
-    protected override int ReadBalance() => Player.Instance?.balance.chips ?? 0;
+    protected override Bindable<int> Shown(Player player) => player.Chips;
+    protected override BalanceAnnouncement Announced(Player player) => player.ChipsAnnounced;
 
     protected override int StepsTo(int balance)
     {

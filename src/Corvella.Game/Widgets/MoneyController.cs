@@ -1,3 +1,4 @@
+using Corvella.Engine.Bindables;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
@@ -17,7 +18,7 @@ public class MoneyController : BalanceCounter<float>
     public float coin_scale = 1f;
     public float coin_3d_scale = 1f;
 
-    public MoneyController() : base(GEventConst.gUpdateMoneys, "MoneyPunch", punchOnce: false) { }
+    public MoneyController() : base("MoneyPunch", punchOnce: false) { }
 
     protected override Text? FlatText => money;
     protected override Text? RaisedText => money_3d;
@@ -34,7 +35,8 @@ public class MoneyController : BalanceCounter<float>
 
     public void UpdateMoney(bool ani) => Refresh(ani);
 
-    protected override float ReadBalance() => Player.Instance?.balance.money ?? 0f;
+    protected override Bindable<float> Shown(Player player) => player.Money;
+    protected override BalanceAnnouncement Announced(Player player) => player.MoneyAnnounced;
 
     protected override int StepsTo(float balance) => (int)Math.Min(MathF.Abs(balance - current) / 0.1f, 15);
 

@@ -106,7 +106,9 @@ public sealed class CounterTests : ShellTestBase
     [Fact]
     public void Chip_balance_follows_announcements_rising_and_falling()
     {
+        // A new counter shows the balance as last announced, not a record changed quietly since.
         Player.balance.chips = 1000;
+        Player.UpdateBalance();
         var (chips, text) = MakeChips();
         Assert.Equal("1,000", text.Value);
 
@@ -148,6 +150,7 @@ public sealed class CounterTests : ShellTestBase
     {
         Localization.Instance.Language = Language.IND;
         Player.balance.money = 1f;
+        Player.UpdateBalance();
         var node = Host.SceneRoot.AddChild("Money");
         var text = node.AddComponent<Text>();
         node.AddComponent<MoneyController>();
