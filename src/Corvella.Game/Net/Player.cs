@@ -98,7 +98,6 @@ public sealed class Player : BaseSingleton<Player>
         QuickHits.Value = stage1.quickHitData;
     }
 
-
     public override void Setup()
     {
         common = new Common();
