@@ -97,7 +97,8 @@ public static class BonusAdPanelLayouts
         chip.Position = new Vector2(0, 40);
         chip.Size = new Vector2(420, 100);
         AdWidgets.Picture(chip, "icon", CommonArt.Coin, new Vector2(-150, 0), new Vector2(90, 90));
-        AdWidgets.Label(chip, "text", "0", new Vector2(50, 0), new Vector2(300, 90), 60, Color.Hex("#FFE36B"), TextAlign.MiddleLeft, outline: 4);
+        AdWidgets.Label(chip, "text", "0", new Vector2(50, 0), new Vector2(300, 90), 60, Color.Hex("#FFE36B"), TextAlign.MiddleCenter, outline: 4);
+        Widgets.IconTextRow.Attach(chip, "icon", "text");
         AdWidgets.Picture(p, "Coins", CommonArt.CoinSized(150), new Vector2(0, -100));
         AdWidgets.PillButton(p, "BtnCollect", ButtonStyle.Green, new Vector2(0, 210), 380, 108, "Collect", "str_collect", 42);
     }

@@ -19,6 +19,12 @@ public sealed class Toast : Component
     }
 
     public const float FadeSeconds = 0.2f;
+
+    /// <summary>
+    /// Height of the toast's centre as a part of the screen: just under the top bar, clear of the
+    /// buttons at the bottom of panels (watch video, link, collect) that most toasts answer.
+    /// </summary>
+    public const float AnchorY = 0.175f;
     private const float PadWidth = 20f, PadHeight = 48f, MaxWidth = 680f, BaseFontSize = 30f, MinFontSize = 18f;
 
 
@@ -70,13 +76,14 @@ public sealed class Toast : Component
     protected override void Awake()
     {
         backgroundTransform = Node.AddChild("Bg");
-        backgroundTransform.Anchor = new Vector2(0.5f, 2f / 3f);
+        backgroundTransform.Anchor = new Vector2(0.5f, AnchorY);
         backgroundTransform.BlocksRaycasts = false;
         _background = backgroundTransform.AddComponent<Image>();
-        _background.Color = new Color(0.07f, 0.07f, 0.09f, 0.78f);
+        // Opaque: a message over reels or buttons must read on its own plate.
+        _background.Color = new Color(0.08f, 0.06f, 0.15f, 1f);
 
         messageTransform = Node.AddChild("Message");
-        messageTransform.Anchor = new Vector2(0.5f, 2f / 3f);
+        messageTransform.Anchor = new Vector2(0.5f, AnchorY);
         messageTransform.BlocksRaycasts = false;
         _message = messageTransform.AddComponent<Text>();
         _message.Color = Color.White;

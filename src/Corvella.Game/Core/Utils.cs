@@ -51,6 +51,10 @@ public static class Utils
         return value.ToString(format, fmt);
     }
 
+    /// <summary>A money amount as every money text shows it, always with two decimals: 0.10 (local 0,10).</summary>
+    public static string FormatMoney(double value) => FormatFloat(value, "F2");
+    public static string FormatMoney(float value) => FormatFloat(value, "F2");
+
     /// <summary>The shortest text of a multiplier: 1.5 (local 1,5).</summary>
     public static string FormatMul(float value)
     {

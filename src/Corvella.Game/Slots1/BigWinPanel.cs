@@ -66,6 +66,7 @@ public class BigWinPanel : MulPanelBase
         if (winTitleImage != null) winTitleImage.Scale = Vector2.Zero;
         rewardPanel.Scale = Vector2.One;
         rewardPanel.Position = Vector2.Zero;
+        rewardPanel.Find("Tap")?.SetActive(true);
         multiplePanel.SetActive(false);
         KVSound2D.PlayBackgroundMusic(AudioID.bg_bigwin);
 

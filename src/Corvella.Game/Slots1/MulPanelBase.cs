@@ -17,8 +17,14 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public abstract class MulPanelBase : FxPanelBase
 {
-    /// <summary>Local x the ad button slides to when plain collecting is offered beside it.</summary>
-    public const float AdButtonSideX = 200f;
+    /// <summary>
+    /// Local x the ad button slides to when plain collecting is offered beside it: it keeps the
+    /// same margin to the offer's right border as Collect keeps to the left one.
+    /// </summary>
+    public const float AdButtonSideX = 160f;
+
+    /// <summary>Margin of the offer's buttons to its border.</summary>
+    public const float ButtonMargin = 50f;
 
     public int allChips;
     public MultipleModel? multipleInfo;
@@ -62,6 +68,8 @@ public abstract class MulPanelBase : FxPanelBase
     protected static void RaiseMultipleUnder(Node reward, Node multiple, float rewardY)
     {
         reward.KillTweens();
+        // The prompt belongs to the big amount; shrunk over the reels it would only be in the way.
+        reward.Find("Tap")?.SetActive(false);
         reward.MoveY(rewardY, 0.5f).SetEase(Ease.OutQuad);
         reward.ScaleTo(0.6f, 0.5f).SetEase(Ease.OutQuad);
         multiple.SetActive(true);

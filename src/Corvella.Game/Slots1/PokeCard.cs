@@ -80,7 +80,7 @@ public class PokeCard : Component
                 if (_text != null)
                 {
                     _text.Node.SetActive(true);
-                    _text.Value = "$" + Utils.FormatFloat(data.amount, "F1");
+                    _text.Value = "$" + Utils.FormatMoney(data.amount);
                 }
                 break;
             default:

@@ -23,7 +23,7 @@ public class QkhitMoneyPanel : FxPanelBase
 
     public void SetAmount(float amount)
     {
-        if (_text != null) _text.Value = "+$" + Utils.FormatFloat(amount, "F1");
+        if (_text != null) _text.Value = "+$" + Utils.FormatMoney(amount);
     }
 
     protected override void OnHidden() => Stage1Services.Fly(true, null, _image, 5, 12);

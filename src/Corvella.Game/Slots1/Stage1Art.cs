@@ -148,6 +148,18 @@ public static class Stage1Art
         c.InnerShade(r, 16, new Color(0, 0, 0, 0.6f));
     });
 
+    /// <summary>The opaque gold-rimmed plate under a big or mega win amount.</summary>
+    public static Texture WinPlate(int width, int height) => Cache.Get($"s1fx/winplate/{width}x{height}", width, height, c =>
+    {
+        var outer = Shape.RoundRect(4, 4, width - 8, height - 8, 22);
+        c.DropShadow(outer, 0, 6, 8, ArtKit.Shadow);
+        c.Fill(outer, Paint.Vertical(outer.Bounds, ArtKit.Gold));
+        c.Bevel(outer, 4, new Color(1, 1, 1, 0.7f), new Color(0.3f, 0.15f, 0, 0.5f));
+        var inner = outer.Grow(-8);
+        c.Fill(inner, Paint.Vertical(inner.Bounds, Color.Hex("#1A0A36"), Color.Hex("#3A1670")));
+        c.InnerShade(inner, 14, new Color(0, 0, 0, 0.6f));
+    });
+
     /// <summary>The text of a multiplier as shown on the roll: "x2.5".</summary>
     public static string MulText(float multiple) => Core.Utils.FormatMul(multiple) + "x";
 

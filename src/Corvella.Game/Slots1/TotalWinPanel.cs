@@ -57,6 +57,7 @@ public class TotalWinPanel : MulPanelBase
         if (totalWinImage != null) totalWinImage.Scale = Vector2.Zero;
         rewardPanel.Scale = Vector2.One;
         rewardPanel.Position = Vector2.Zero;
+        rewardPanel.Find("Tap")?.SetActive(true);
         multiplePanel.SetActive(false);
         KVSound2D.PlayBackgroundMusic(AudioID.bg_mega_totalwin);
         _coins?.Play();

@@ -144,15 +144,18 @@ public class YouWinPanel : MulPanelBase
     {
         var chipNode = area.Find("chip");
         var moneyNode = area.Find("money");
-        // A game that won nothing still shows its 0 tokens: an empty plate under "YOU WIN" reads as a fault.
-        chipNode?.SetActive(chip > 0 || money <= 0);
+        // A game that won nothing says so kindly instead of "YOU WIN 0".
+        bool won = chip > 0 || money > 0;
+        chipNode?.SetActive(chip > 0);
         moneyNode?.SetActive(money > 0);
+        area.Find("nowin")?.SetActive(!won);
+        area.Parent?.Find("Title")?.SetActive(won);
         if (chipNode?.Find("text") is { } ct)
         {
             if (ct.GetComponent<IntNumAttr>() is { } counter) counter.Init(chip);
             else if (ct.GetComponent<Text>() is { } t) t.Value = Utils.FormatInt(chip);
         }
-        if (moneyNode?.Find("text")?.GetComponent<Text>() is { } mt) mt.Value = Localization.GetHB() + Utils.FormatFloat(money, "F2");
+        if (moneyNode?.Find("text")?.GetComponent<Text>() is { } mt) mt.Value = Localization.GetHB() + Utils.FormatMoney(money);
     }
 
     public void OnClickPanel()

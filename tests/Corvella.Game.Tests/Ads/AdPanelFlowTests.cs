@@ -50,7 +50,7 @@ public sealed class AdPanelFlowTests
         EmptyLives();
         Assert.False(f.Controller.GetLifeStatus());
         Assert.False(panel.IsShowing);
-        Assert.Equal(Localization.GetTextWithKey("str_nomoreday"), Toast.CurrentText);
+        Assert.Equal(GameController.OutOfLivesMessage(player.common), Toast.CurrentText);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class ToastAndDelayTests : CoreTestBase
     }
 
     [Fact]
-    public void The_pill_is_sized_to_the_text_plus_padding_in_the_lower_third_over_everything()
+    public void The_opaque_pill_is_sized_to_the_text_plus_padding_under_the_top_bar_over_everything()
     {
         _host.OverlayRoot.AddChild("AdVideoPanel");
         GameTools.ShowMessage("Network error. Please try again.", 1.2f);
@@ -55,8 +55,10 @@ public class ToastAndDelayTests : CoreTestBase
         Assert.Equal(text.Size.X + 20, bg.Size.X, 3);
         Assert.Equal(text.Size.Y + 48, bg.Size.Y, 3);
         Assert.NotNull(bg.GetComponent<Image>()!.Texture);
+        Assert.Equal(1f, bg.GetComponent<Image>()!.Color.A);
         var rect = bg.WorldRect;
-        Assert.InRange(rect.Y + rect.H / 2, 1280 * 0.6f, 1280 * 0.72f);
+        // Clear of the top bar (its lower edge is at 175) and of the buttons low on the panels.
+        Assert.InRange(rect.Y, 175f, 1280 * 0.3f);
         Assert.Same(toast.Node, _host.OverlayRoot.Children[^1]);
     }
 

@@ -163,7 +163,7 @@ public class WinPanelTests
     [InlineData(8000, 0f, true, false, "8,000", null)]
     [InlineData(0, 0.5f, false, true, null, "$0.50")]
     [InlineData(8000, 0.2f, true, true, "8,000", "$0.20")]
-    [InlineData(0, 0f, true, false, "0", null)] // nothing won: the plate still says so
+    [InlineData(0, 0f, false, false, null, null)] // nothing won: a consolation in place of "YOU WIN 0"
     public void The_plain_layout_shows_the_rows_of_what_was_won(int chips, float money, bool chipRow, bool moneyRow, string? chipText, string? moneyText)
     {
         using var f = new FxFixture();
@@ -172,6 +172,8 @@ public class WinPanelTests
         var rows = panel.noMulRewards!;
         Assert.Equal(chipRow, rows.Find("chip")!.ActiveSelf);
         Assert.Equal(moneyRow, rows.Find("money")!.ActiveSelf);
+        Assert.Equal(!chipRow && !moneyRow, rows.Find("nowin")!.ActiveSelf);
+        Assert.Equal(chipRow || moneyRow, rows.Parent!.Find("Title")!.ActiveSelf);
         f.Step(2.5);
         if (chipText != null) Assert.Equal(chipText, rows.Find("chip/text")!.GetComponent<Corvella.Engine.UI.Text>()!.Value);
         if (moneyText != null) Assert.Equal(moneyText, rows.Find("money/text")!.GetComponent<Corvella.Engine.UI.Text>()!.Value);

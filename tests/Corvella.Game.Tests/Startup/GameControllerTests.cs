@@ -139,7 +139,7 @@ public class GameControllerTests
         Assert.Equal(canSpin, s.Controller.GetLifeStatus());
         Assert.Equal(offered == "LifeAdPanel", s.Panel<LifeAdPanel>().IsShowing);
         Assert.Equal(offered == "AdjoeTipsPanel", s.Panel<AdjoeTipsPanel>().IsShowing);
-        Assert.Equal(offered == "str_nomoreday" ? Localization.GetTextWithKey("str_nomoreday") : null, Toast.CurrentText);
+        Assert.Equal(offered == "str_nomoreday" ? GameController.OutOfLivesMessage(player.common) : null, Toast.CurrentText);
     }
 
     [Fact]

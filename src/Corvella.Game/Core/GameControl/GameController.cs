@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Corvella.Engine;
 using Corvella.Game.Net;
 
@@ -199,9 +200,17 @@ public sealed class GameController : Component, ISpinBoxOffer
         }
         else
         {
-            GameTools.ShowMessage(Localization.GetTextWithKey("str_nomoreday"), 1.2f);
+            GameTools.ShowMessage(OutOfLivesMessage(player.common), 1.2f);
         }
         return false;
+    }
+
+    /// <summary>No refill is left today: the message says when the next life comes, as the life timer shows it.</summary>
+    public static string OutOfLivesMessage(Common common)
+    {
+        var next = common.GetLife().secondsToNext;
+        if (next <= 0) return Localization.GetTextWithKey("str_nomoreday");
+        return string.Format(CultureInfo.InvariantCulture, Localization.GetTextWithKey("str_nolifenext"), TimeUtil.FormatSecond(next).Trim());
     }
 
     public bool IsInMiniGame()

@@ -44,9 +44,11 @@ public static class BonusPanelLayouts
         var chip = Child(rewards, "chip", 0, -36, 480, 90);
         Picture(chip, "Icon", CommonArt.CoinSized(96), -170, 0, 80, 80);
         Label(chip, "text", "0", 40, 0, 340, 80, 60, Gold, 4f);
+        Widgets.IconTextRow.Attach(chip, "Icon", "text");
         var money = Child(rewards, "money", 0, 56, 480, 80);
         Picture(money, "Icon", CommonArt.DollarNote, -170, 0, 104, 66);
-        Label(money, "text", "0.00", 40, 0, 340, 72, 52, Color.Hex("#7CFF6B"), 4f);
+        Label(money, "text", "$0.00", 40, 0, 340, 72, 52, Color.Hex("#7CFF6B"), 4f);
+        Widgets.IconTextRow.Attach(money, "Icon", "text");
     }
 
     /// <summary>"Bg/BtnClose" and "Bg/BtnPlay".</summary>

@@ -33,13 +33,18 @@ public static class WinPanelLayouts
         var lt = title.AddComponent<LocalTitle>();
         lt.key = titleKey;
         lt.outline = outline;
-        var plate = Picture(look, "Plate", Stage1Art.MulTrack(560, 130), 0, 40);
-        plate.Alpha = 0.9f;
-        Counter(look, "Text", 0, 40, 520, 110, 92);
-        var coin = Picture(look, "Coin", CommonArt.CoinSized(96), -292, 40, 84, 84);
+        Picture(look, "Plate", Stage1Art.WinPlate(600, 140), 0, 40);
+        // The coin and the amount stay together inside the plate, centred as one.
+        Counter(look, "Text", 0, 40, 460, 110, 92);
+        var coin = Picture(look, "Coin", CommonArt.CoinSized(96), -240, 40, 84, 84);
         coin.BlocksRaycasts = false;
-        LocalLabel(look, "Tap", "str_taptocontinue", 0, 190, 500, 44, 28, new Color(1, 1, 1, 0.8f), 2f);
+        Widgets.IconTextRow.Attach(look, "Coin", "Text", 20);
+        TapPrompt(look);
     }
+
+    // Between the amount's plate and the machine's win wells, so it never sits on the chip well.
+    private static void TapPrompt(Node look) =>
+        LocalLabel(look, "Tap", "str_taptocontinue", 0, 140, 500, 40, 28, new Color(1, 1, 1, 0.8f), 2f);
 
     /// <summary>"Multiple": the roll "Mul" and the buttons "BtnAd", "BtnCollect", "BtnAdCollect".</summary>
     private static void MultipleOffer(Node tap)
@@ -79,7 +84,7 @@ public static class WinPanelLayouts
         var mul = Label(look, "Mul", "x2", 200, -20, 220, 130, 110, Color.Hex("#FF4F6B"), 6f);
         mul.OutlineColor = Color.White;
         mul.Node.SetActive(false);
-        LocalLabel(look, "Tap", "str_taptocontinue", 0, 190, 500, 44, 28, new Color(1, 1, 1, 0.8f), 2f);
+        TapPrompt(look);
         MultipleOffer(tap);
     }
 
@@ -131,7 +136,7 @@ public static class WinPanelLayouts
         title.AddComponent<LocalTitle>().key = "str_youwin";
     }
 
-    /// <summary>A reward area: "chip" and "money" rows, each with a picture and "text".</summary>
+    /// <summary>A reward area: "chip" and "money" rows, each with a picture and "text"; "nowin" when a game won nothing.</summary>
     private static void RewardArea(Node parent, string name, float y)
     {
         var area = Child(parent, name, 0, y, 560, 220);
@@ -141,9 +146,14 @@ public static class WinPanelLayouts
         Picture(chip, "Icon", CommonArt.CoinSized(96), -200, 0, 88, 88);
         var chipText = Label(chip, "text", "0", 50, 0, 400, 90, 72, Gold, 5f);
         chipText.Node.AddComponent<Widgets.IntNumAttr>();
+        Widgets.IconTextRow.Attach(chip, "Icon", "text", 24);
         var money = Child(area, "money", 0, 60, 520, 90);
         Picture(money, "Icon", CommonArt.DollarNote, -200, 0, 112, 70);
         Label(money, "text", "$0.00", 50, 0, 400, 80, 60, Color.Hex("#7CFF6B"), 5f);
+        Widgets.IconTextRow.Attach(money, "Icon", "text", 24);
+        var nowin = LocalLabel(area, "nowin", "str_nowin", 0, 0, 520, 200, 48, Gold, 4f);
+        nowin.Wrap = true;
+        nowin.Node.SetActive(false);
     }
 
     /// <summary>"Panel/amount", "Panel/Title" (with "count" and the particle "flash"), "Panel" (tap area), "chips".</summary>
@@ -164,13 +174,13 @@ public static class WinPanelLayouts
         chips.Node.SetActive(false);
     }
 
-    /// <summary>"Bg/Text" ("+$1.0") and "Bg/Image" (where the money flies from).</summary>
+    /// <summary>"Bg/Text" ("+$1.00") and "Bg/Image" (where the money flies from).</summary>
     public static void BuildQkhitMoney(Node panel)
     {
         var bg = Child(panel, "Bg", 0, -80, 440, 150);
         Picture(bg, Stage1Art.MoneyPlate);
         Picture(bg, "Image", CommonArt.DollarNote, -130, 0, 128, 80);
-        Label(bg, "Text", "+$0.0", 60, 0, 260, 100, 74, Color.Hex("#7CFF6B"), 5f);
+        Label(bg, "Text", "+$0.00", 60, 0, 260, 100, 74, Color.Hex("#7CFF6B"), 5f);
     }
 
     /// <summary>The quick-hit guide: what the badges mean, and a close button "Bg/BtnClose".</summary>
