@@ -8,6 +8,7 @@ namespace Corvella.Game.Slots1;
 /// Tells a long press from a normal press on the button of its node: holding longer than
 /// <see cref="delay"/> fires <see cref="longPressEvent"/> once (and the release then fires nothing);
 /// a shorter press fires <see cref="normalPressEvent"/> on release, wherever the pointer is released.
+/// Sliding off the button ends the hold, so no long press fires after it.
 /// </summary>
 public sealed class ButtonPress : Component
 {
@@ -58,8 +59,8 @@ public sealed class ButtonPress : Component
 
     private void OnExit(PointerData _)
     {
+        // A long press that already fired stays fired: the release off the button is not also a press.
         isDown = false;
-        longPressTriggered = false;
     }
 
     protected override void Update()

@@ -342,9 +342,11 @@ public class PokeGamePanel : FxPanelBase
         if (player != null)
         {
             player.SetFlipCardData(null);
-            player.stage1.cloverData = result.info?.clover;
-            player.SetPiggyData(result.info?.chips_box, false);
-            player.SetQuikHitData(result.info?.quick_hit);
+            // A meter the answer leaves out keeps its record: an empty meter would be a wrong one.
+            var info = result.info;
+            if (info?.clover != null) player.stage1.cloverData = info.clover;
+            if (info?.chips_box != null) player.SetPiggyData(info.chips_box, false);
+            if (info?.quick_hit != null) player.SetQuikHitData(info.quick_hit);
             if (result.balance != null) player.SetBalance(result.balance, false);
         }
         Stage1Services.Machine.EndFlipCardGame();

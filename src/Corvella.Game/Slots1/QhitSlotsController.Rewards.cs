@@ -447,6 +447,7 @@ public sealed partial class QhitSlotsController
         _runEndSent = false;
         autoModel = true;
         gameModel = SlotsGameModel.FREESPIN;
+        screen?.ShowFreeSpinRetry(false);
         KVSound2D.PlayBackgroundMusic(AudioID.bg_fspin_back, 1f);
         StartSlots();
     }

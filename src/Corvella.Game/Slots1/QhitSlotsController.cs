@@ -58,6 +58,10 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     private Routine? _stopHandle;
     private Routine? _lineCycle;
     private bool _serverFailed;
+    /// <summary>Code the play request failed with (the request layer's codes; 0 while it has not failed).</summary>
+    private long _failCode;
+    /// <summary>The player pressed STOP on this spin: the reels stop on the quick-stop tables once the answer is in.</summary>
+    private bool _quickStop;
     private int _spinSerial;
     private double _requestSentAt;
     private int _spin1Id = -1, _spin2Id = -1;
@@ -158,6 +162,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
 
         mServerReplyed = false;
         _serverFailed = false;
+        _failCode = 0;
+        _quickStop = false;
         int serial = ++_spinSerial;
         _requestSentAt = Time.UnscaledTime;
         var api = APIManager.Instance;
@@ -166,7 +172,12 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         {
             api.SendPlaySlots()
                 .AddSuccessedHandler(data => { if (serial == _spinSerial) OnPlayAnswer(data); })
-                .AddFailedHandler((_, _) => { if (serial == _spinSerial) _serverFailed = true; });
+                .AddFailedHandler((code, _) =>
+                {
+                    if (serial != _spinSerial) return;
+                    _failCode = code;
+                    _serverFailed = true;
+                });
         }
 
         mState = SlotsState.STARTING;
@@ -180,6 +191,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         {
             Debuger.LogError(">>>>>slots/play 返回数据无效: " + (data?.ToJsonString() ?? "null"));
             INetUi.Current.ShowToast("str_serror", 1.2f);
+            _failCode = UnusableAnswer;
             _serverFailed = true;
             return;
         }
@@ -250,6 +262,13 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
             }
             yield return Wait.Seconds(0.1f);
         }
+        if (_quickStop)
+        {
+            // STOP was pressed before the answer came: no roll time, straight to the quick stop.
+            SetSpinBtnState(SlotsSpinState.WAIT);
+            StopImmediately();
+            yield break;
+        }
         if (!autoModel) SetSpinBtnState(SlotsSpinState.WAIT_STOP);
         _stopHandle = Node.StartSequence(StopSlotsNormal());
     }
@@ -309,15 +328,23 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         else handle.ChangeState(() => { HandleColoumIcon(column); SlotsEnd(true); });
     }
 
+    /// <summary>Failure code of an answer that came but could not be shown (it was reported when it came).</summary>
+    private const int UnusableAnswer = -1;
+
     /// <summary>
     /// The play request failed for good (or never answered): the strips land on the pictures they
-    /// showed before the spin and the machine goes idle with the lobby open again.
+    /// showed before the spin and the machine goes idle with the lobby open again. The player is told
+    /// once: the request layer already did for a lost request, a refusal and a silent server are said here.
     /// </summary>
     private void GiveUpSpin()
     {
-        Debuger.LogWarning(">>>>>slots/play 失败, 停止转动");
+        Debuger.LogWarning(">>>>>slots/play 失败, 停止转动 code:" + _failCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _spinSerial++;
         autoModel = false;
+        // A free spin refused as out of place finds the run played out: its payout follows, nothing went wrong.
+        bool runPlayedOut = gameModel == SlotsGameModel.FREESPIN && _failCode == APIManager.WrongStateCode;
+        if (_failCode > APIManager.NoAnswerCode && !runPlayedOut) INetUi.Current.ShowToast("str_serror", 1.2f);
+        else if (_failCode == 0) INetUi.Current.ShowToast("str_losttryagain", 1.2f);
         for (int c = 0; c < Columns; c++)
         {
             for (int r = 0; r < Rows; r++) mResultArray[c][r] = _rowsBeforeSpin[c][r];
@@ -348,6 +375,45 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         autoModel = false;
         SetSpinBtnState(SlotsSpinState.NORMAL);
         UITool.LockBtnLobby(false);
+        if (gameModel == SlotsGameModel.FREESPIN) FreeSpinStalled();
+    }
+
+    /// <summary>
+    /// A free spin that failed leaves the run where it was: the retry button in place of the
+    /// spins-left disc goes on with it. The server refuses a free spin as out of place only when it
+    /// holds the run as played out (another session of the account played it on), so that run
+    /// goes straight to its payout.
+    /// </summary>
+    private void FreeSpinStalled()
+    {
+        Chain("freespin-stalled");
+        var run = Player.Instance?.stage1.freeSpinData;
+        if (run == null)
+        {
+            StopFreeSpinModel();
+            return;
+        }
+        if (_failCode == APIManager.WrongStateCode)
+        {
+            run.progress = Math.Max(run.progress, run.count);
+            EndFreeSpinRun();
+            return;
+        }
+        screen?.ShowFreeSpinRetry(true);
+    }
+
+    /// <summary>The retry button of a free-spin run: the payout when every spin is played, else the next spin.</summary>
+    public void RetryFreeSpinRun()
+    {
+        if (gameModel != SlotsGameModel.FREESPIN || mState != SlotsState.STATIC) return;
+        if (IsFreeSpinPayoutPending())
+        {
+            EndFreeSpinRun();
+            return;
+        }
+        screen?.ShowFreeSpinRetry(false);
+        autoModel = true;
+        StartSlots();
     }
 
     private void StopSpinSounds()
@@ -357,8 +423,19 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         _spin1Id = _spin2Id = -1;
     }
 
-    /// <summary>Does nothing: a press while the reels stop is not a quick stop.</summary>
-    public void StopSlotsByHand() { }
+    /// <summary>
+    /// STOP on a manual spin: the reels stop on the quick-stop tables, at once when the answer is in,
+    /// else as soon as it comes. They land on the answer's symbols either way.
+    /// </summary>
+    public void StopSlotsByHand()
+    {
+        if (autoModel || (mState != SlotsState.ROLLING && mState != SlotsState.STARTING) || _quickStop) return;
+        _quickStop = true;
+        // The stop sequence runs once the answer is in; until then the waiting loop takes the request.
+        if (_stopHandle is not { IsRunning: true }) return;
+        SetSpinBtnState(SlotsSpinState.WAIT);
+        StopImmediately();
+    }
 
     // ---- auto mode ----
 
@@ -380,7 +457,9 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
                 SetSpinBtnState(SlotsSpinState.WAIT);
                 break;
             case SlotsState.ROLLING:
-                SetSpinBtnState(mServerReplyed ? SlotsSpinState.WAIT_STOP : SlotsSpinState.WAIT);
+                // Once the reels have landed the rewards are showing: nothing is left to stop.
+                if (ButtonState == SlotsSpinState.WAIT_ANI) SetSpinBtnState(SlotsSpinState.WAIT_ANI);
+                else SetSpinBtnState(mServerReplyed ? SlotsSpinState.WAIT_STOP : SlotsSpinState.WAIT);
                 break;
             case SlotsState.WAIT_AUTO:
                 SetSpinBtnState(SlotsSpinState.NORMAL);

@@ -57,7 +57,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public Node freeSpinAni = null!;
     public SkeletonClip dragonAni = null!;
     public Node freeSpinAdPanel = null!;
-    /// <summary>Over the spins-left disc once the server refused a played run's payout: asks again.</summary>
+    /// <summary>Over the spins-left disc once a free spin or the run's payout failed: asks again.</summary>
     public Node freeSpinRetry = null!;
     public SlotsSpinState state;
     public Texture? normalBg, freeSpinBg;
@@ -221,6 +221,12 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public void NormalPreeSpin()
     {
         GCache.QkhitGuide();
+        // Whatever the reels are doing, a press during auto mode ends it (the spin under way finishes).
+        if (controller.autoModel && !controller.IsInFreeSpin())
+        {
+            controller.StopAutoMode();
+            return;
+        }
         switch (state)
         {
             case SlotsSpinState.NORMAL:
@@ -659,14 +665,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
         controller.StartFreeSpinModel();
     }
 
-    /// <summary>The retry button: asks again for the payout the server refused.</summary>
+    /// <summary>The retry button: asks again for what failed, the run's next spin or its payout.</summary>
     public void OnClickFreeSpinRetry()
     {
         if (!freeSpinRetry.ActiveSelf) return;
-        controller.EndFreeSpinRun();
+        controller.RetryFreeSpinRun();
     }
 
-    /// <summary>The retry button in place of the spins-left disc (a played run has none left anyway).</summary>
+    /// <summary>The retry button in place of the spins-left disc, while the run waits for the player after a failure.</summary>
     public void ShowFreeSpinRetry(bool show)
     {
         if (show) SetSpinBtn2FSpin();

@@ -34,11 +34,15 @@ internal sealed class StageOnePlayer
     /// <summary>Every panel that came to the front and what was clicked on it, for failure messages.</summary>
     public List<string> Log { get; } = [];
 
-    public StageOnePlayer(CorvellaProcess app, AutomationClient driver)
+    public StageOnePlayer(CorvellaProcess app, AutomationClient driver, string? serverDataDir = null)
     {
         _app = app;
         _driver = driver;
+        _serverDataDir = serverDataDir ?? Path.Combine(app.DataDir, "server");
     }
+
+    // The database of the server the app plays against: its embedded one unless told otherwise.
+    private readonly string _serverDataDir;
 
     public JsonNode State() => _driver.Call("state")!;
 
@@ -119,6 +123,23 @@ internal sealed class StageOnePlayer
             Wait(0.25);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Plays on by clicks (panels in front, the machine's own start prompts) until <paramref name="done"/>
+    /// holds; fails with <paramref name="what"/> when it does not by <paramref name="until"/>.
+    /// </summary>
+    public void PlayUntil(Func<bool> done, DateTime until, string what)
+    {
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until,
+                $"{what}: stage1 {State()["stage1"]?.ToJsonString()}, panels {string.Join(",", Panels())}\n{string.Join("\n", Log)}\n{Tail(_app.Output)}");
+            var over = Panels().FirstOrDefault(p => !Background.Contains(p));
+            if (over != null) FinishPanel(over);
+            else FinishMachineOverlay();
+            Wait(0.25);
+        }
     }
 
     /// <summary>
@@ -210,7 +231,7 @@ internal sealed class StageOnePlayer
     /// <summary>The balance the server has stored for the only account of this app's embedded server.</summary>
     public (long Chips, decimal Money) ServerBalance(string userId)
     {
-        var db = Path.Combine(_app.DataDir, "server", "corvella.db");
+        var db = Path.Combine(_serverDataDir, "corvella.db");
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = db,

@@ -305,6 +305,88 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         Assert.False(f.Screen.freeSpinRetry.ActiveInHierarchy);
     }
 
+    // ---- a free spin that fails mid-run ----
+
+    /// <summary>A run of four resumed after its first spin; the next spin answers, the one after fails as <paramref name="fail"/> says.</summary>
+    private void PlayUntilASpinFails(Action fail)
+    {
+        f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(4, 1, chips: 100));
+        f.SetLives(0);
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(4, 2, chips: 100) }.Build());
+        fail();
+        f.Screen.SyncSlotsState();
+        bool AtRest() => Plays >= 2 && f.Ctrl.mState == SlotsState.STATIC && f.Ctrl.mSlotsRows.All(r => r.isRolling == 0);
+        for (int i = 0; i < 20 * 120 && !AtRest(); i++) f.Run(1.0 / 120);
+        Assert.True(AtRest(), "the failed spin never came to rest");
+        f.Run(0.1);
+    }
+
+    private int Plays => f.SentPaths.Count(p => p == "slots/play");
+
+    [Theory]
+    [InlineData("refused", "str_serror")]
+    [InlineData("too many requests", "str_serror")]
+    [InlineData("lost", "str_losttryagain")]
+    public void A_free_spin_that_fails_mid_run_says_so_and_the_retry_button_plays_the_run_on_to_its_end(string how, string toast)
+    {
+        PlayUntilASpinFails(how switch
+        {
+            "refused" => () => Refuse(1500),
+            "too many requests" => () => Refuse(1106),
+            _ => LoseNextRequest,
+        });
+        Assert.Contains(toast, f.Net.Toasts);
+        Assert.Single(f.Net.Toasts);
+        // Still the run, waiting for the player: its look, its spins left, the retry button, nothing spinning.
+        Assert.Equal(SlotsGameModel.FREESPIN, f.Ctrl.gameModel);
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.False(f.Ctrl.autoModel);
+        Assert.True(f.Screen.freeSpinRewardPanel.ActiveSelf);
+        Assert.True(f.Screen.freeSpinRetry.ActiveInHierarchy);
+        Assert.Equal(2, f.Player.stage1.freeSpinData!.progress);
+        Assert.All(f.Ctrl.mSlotsRows, r => Assert.Equal(0, r.isRolling));
+        int plays = Plays;
+        f.Run(5);
+        Assert.Equal(plays, Plays);
+
+        bool totalWin = false;
+        NetStandIn.Current.ShowTotalWinPanel = _ => { totalWin = true; f.Ctrl.StopFreeSpinModel(); };
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(4, 3, chips: 100) }.Build());
+        f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(4, 4, chips: 100) }.Build());
+        f.Answer(EndAnswer(1100));
+        f.Tap(f.Screen.freeSpinRetry);
+        Assert.False(f.Screen.freeSpinRetry.ActiveInHierarchy);
+        Assert.True(f.Ctrl.autoModel);
+        f.Run(14);
+        Assert.Equal(plays + 2, Plays);
+        Assert.Contains("slots/free_spin/end", f.SentPaths);
+        Assert.True(totalWin);
+        Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+        Assert.Equal(1100, f.Player.balance.chips);
+        Assert.True(f.Screen.btnSpin.Node.ActiveInHierarchy);
+        Assert.False(UITool.IsLobbyLocked);
+    }
+
+    [Fact]
+    public void A_free_spin_refused_because_the_server_holds_the_run_as_played_out_goes_to_its_payout()
+    {
+        // Another session of the account played the run's last spins: the next one here is out of place.
+        bool totalWin = false;
+        NetStandIn.Current.ShowTotalWinPanel = _ => { totalWin = true; f.Ctrl.StopFreeSpinModel(); };
+        PlayUntilASpinFails(() =>
+        {
+            Refuse(APIManager.WrongStateCode);
+            f.Answer(EndAnswer(1600));
+        });
+        f.Run(0.5);
+        Assert.Empty(f.Net.Toasts);
+        Assert.Equal(1, f.SentPaths.Count(p => p == "slots/free_spin/end"));
+        Assert.True(totalWin);
+        Assert.Equal(1600, f.Player.balance.chips);
+        Assert.Equal(SlotsGameModel.NORMAL, f.Ctrl.gameModel);
+        Assert.Null(f.Player.stage1.freeSpinData);
+    }
+
     [Theory]
     [InlineData(2.5f, 0f, false)] // an earlier run of the session won money, the resumed one has none
     [InlineData(0f, 3f, true)]    // the resumed run won its money before the machine was left

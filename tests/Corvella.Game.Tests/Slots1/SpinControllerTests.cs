@@ -93,7 +93,7 @@ public sealed class SpinControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_press_during_the_spin_neither_starts_a_second_one_nor_stops_the_reels()
+    public void A_press_during_the_spin_never_starts_a_second_one()
     {
         f.Answer(new PlayAnswer().Build());
         f.Screen.NormalPreeSpin();
@@ -106,6 +106,117 @@ public sealed class SpinControllerTests : IDisposable
         Assert.Equal(SlotsSpinState.WAIT_STOP, f.Screen.state);
         f.Screen.NormalPreeSpin();
         Assert.True(f.RunUntilIdle());
+        Assert.Equal(1, f.SentPaths.Count(p => p == "slots/play"));
+    }
+
+    public static TheoryData<string, bool, int[][], double[]> QuickStops => new()
+    {
+        // Case, whether the answer is in when STOP is pressed, the grid, the waits before columns 2 … 5.
+        { "answer in", true, new PlayAnswer().Grid, new[] { 0.2, 0.2, 0.2, 0.2 } },
+        { "answer late", false, new PlayAnswer().Grid, new[] { 0.2, 0.2, 0.2, 0.2 } },
+        { "free-spin suspense kept", true, new[] { new[] { 12, 6, 7 }, new[] { 6, 12, 7 }, new[] { 6, 7, 8 }, new[] { 1, 7, 8 }, new[] { 6, 9, 8 } }, new[] { 0.2, 2, 2, 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickStops))]
+    public void Stop_on_a_manual_spin_lands_the_reels_early_on_the_quick_stop_intervals_and_the_answers_symbols(
+        string name, bool answerIn, int[][] grid, double[] waits)
+    {
+        var answer = new PlayAnswer { Grid = grid };
+        f.Answer(answer.Build());
+        f.Screen.NormalPreeSpin();
+        if (answerIn)
+        {
+            while (f.Screen.state != SlotsSpinState.WAIT_STOP) f.Run(1.0 / 120);
+            Assert.Equal("stop", f.Screen.btnSpinAttr.Look);
+            f.Screen.NormalPreeSpin();
+        }
+        else
+        {
+            // The answer is held back; the press is taken while the reels roll without it.
+            f.Run(1.2, answer: false);
+            Assert.Equal(SlotsState.ROLLING, f.Ctrl.mState);
+            f.Ctrl.StopSlotsByHand();
+            f.Run(0.6, answer: false);
+            Assert.All(f.Ctrl.mSlotsRows, r => Assert.Equal(1, r.isRolling));
+        }
+        double pressed = f.Host.Time.Time;
+        // A second press changes nothing.
+        f.Ctrl.StopSlotsByHand();
+
+        var stopping = new double[5];
+        Array.Fill(stopping, -1);
+        for (double t = 0; t < 12 && f.Ctrl.ButtonState != SlotsSpinState.NORMAL; t += 1.0 / 120)
+        {
+            f.Flush();
+            f.Host.Tick(1f / 120f);
+            for (int i = 0; i < 5; i++)
+                if (stopping[i] < 0 && f.Ctrl.mSlotsRows[i].isRolling == 2) stopping[i] = f.Host.Time.Time - pressed;
+        }
+        // No roll time: the first reel stops at once, or at the next look for the answer (every 0.1 s).
+        Assert.InRange(stopping[0], 0, answerIn ? 0.03 : 0.13);
+        for (int i = 1; i < 5; i++)
+            Assert.True(Math.Abs(stopping[i] - stopping[i - 1] - waits[i - 1]) < 0.03, $"{name}: column {i + 1} waited {stopping[i] - stopping[i - 1]:0.000}");
+        Assert.True(f.RunUntilIdle());
+        for (int c = 0; c < 5; c++) Assert.Equal(grid[c].Select(id => id - 1).ToArray(), f.Ctrl.mSlotsRows[c].VisibleRows());
+        Assert.Equal(1, f.SentPaths.Count(p => p == "slots/play"));
+    }
+
+    public static TheoryData<string> AutoMoments => new() { "reels starting", "reels rolling", "reels landing", "rewards showing", "between spins" };
+
+    [Theory]
+    [MemberData(nameof(AutoMoments))]
+    public void Stop_in_auto_mode_ends_it_whatever_the_reels_do_and_the_spin_under_way_finishes(string moment)
+    {
+        var answer = new PlayAnswer().Line(300, 0, (1, 3, 6));
+        f.Answer(answer.Build());
+        f.Answer(new PlayAnswer().Build());
+        f.Ctrl.StartAutoMode();
+        Func<bool> reached = moment switch
+        {
+            "reels starting" => () => f.Ctrl.mState == SlotsState.STARTING && f.Ctrl.mSlotsRows[1].isRolling == 1,
+            "reels rolling" => () => f.Ctrl.mState == SlotsState.ROLLING,
+            "reels landing" => () => f.Ctrl.mSlotsRows[1].isRolling == 0 && f.Ctrl.mSlotsRows[0].isRolling == 0 && f.Ctrl.mSlotsRows[4].isRolling != 0 && f.Ctrl.mServerReplyed,
+            "rewards showing" => () => f.Ctrl.ChainLog.Contains("line"),
+            _ => () => f.Ctrl.mState == SlotsState.WAIT_AUTO,
+        };
+        for (int i = 0; i < 20 * 120 && !reached(); i++) f.Run(1.0 / 120);
+        Assert.True(reached(), moment);
+        Assert.Equal("stop", f.Screen.btnSpinAttr.Look);
+
+        f.Tap(f.Screen.btnSpin.Node);
+        Assert.False(f.Ctrl.autoModel);
+        Assert.True(f.RunUntilIdle());
+        f.Run(2);
+        Assert.False(f.Ctrl.autoModel);
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.Equal(1, f.SentPaths.Count(p => p == "slots/play"));
+        // The spin under way was played out: its line win was paid and the machine went idle.
+        Assert.Equal(1300, f.Player.balance.chips);
+        Assert.Equal(moment == "between spins" ? "auto" : "idle", f.Ctrl.ChainLog[^1]);
+        Assert.Equal(SlotsSpinState.NORMAL, f.Screen.state);
+        for (int c = 0; c < 5; c++) Assert.Equal(answer.Grid[c].Select(id => id - 1).ToArray(), f.Ctrl.mSlotsRows[c].VisibleRows());
+    }
+
+    [Theory]
+    [InlineData(2.1, 2.3, true)]  // the long press fired before the slide: auto mode stays on
+    [InlineData(0.5, 2.5, false)] // slid off before 2 s: no long press, the release is a normal press
+    public void A_hold_that_slides_off_the_spin_button_is_a_long_press_only_if_it_had_fired(double slideAt, double releaseAt, bool auto)
+    {
+        f.Answer(new PlayAnswer().Build());
+        f.Answer(new PlayAnswer().Build());
+        var off = new System.Numerics.Vector2(5, 5);
+        f.Host.Input.QueuePointer(Corvella.Engine.Input.PointerPhase.Move, f.SpinButtonCentre);
+        f.Run(0.05);
+        f.PointerDown();
+        f.Run(slideAt);
+        f.Host.Input.QueuePointer(Corvella.Engine.Input.PointerPhase.Move, off);
+        f.Run(releaseAt - slideAt);
+        f.PointerUp(off);
+        f.Run(0.3);
+        Assert.Equal(auto, f.Ctrl.autoModel);
+        Assert.NotEqual(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.Equal(auto ? SlotsSpinState.AUTO : SlotsSpinState.WAIT, f.Screen.state);
         Assert.Equal(1, f.SentPaths.Count(p => p == "slots/play"));
     }
 

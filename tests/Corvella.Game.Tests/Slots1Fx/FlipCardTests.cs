@@ -171,6 +171,27 @@ public class FlipCardTests
         Assert.Equal(1, f.Requests("user/balance"));
     }
 
+    [Theory]
+    [InlineData("{\"balance\":{\"chips\":8000,\"money\":0}}", 7, 400, 5000)]
+    [InlineData("{\"balance\":{\"chips\":8000,\"money\":0},\"info\":{}}", 7, 400, 5000)]
+    [InlineData("{\"balance\":{\"chips\":8000,\"money\":0},\"info\":{\"clover\":{\"target\":30,\"progress\":2},\"quick_hit\":{\"3\":6000}}}", 2, 400, 6000)]
+    public void An_end_answer_that_leaves_meters_out_keeps_their_records(string answer, int clover, int piggy, int quickHit3)
+    {
+        using var f = Table();
+        var player = Player.Instance!;
+        player.stage1.cloverData = new CloverModel { target = 30, progress = 7 };
+        player.SetPiggyData(new PiggyModel { chips = 400, remain = 1 }, false);
+        player.SetQuikHitData(new Dictionary<string, int> { ["3"] = 5000, ["4"] = 20000 });
+        var p = Open(f, 1, 0, "1");
+        Turn(f, p, 4);
+        f.Step(1.3);
+        f.Answer(answer);
+        Assert.True(f.Panel<YouWinPanel>().IsOpen);
+        Assert.Equal(clover, player.stage1.cloverData!.progress);
+        Assert.Equal(piggy, player.common.piggyData!.chips);
+        Assert.Equal(quickHit3, player.stage1.quickHitData!["3"]);
+    }
+
     [Fact]
     public void A_resumed_game_shows_the_turned_cards_and_their_totals()
     {

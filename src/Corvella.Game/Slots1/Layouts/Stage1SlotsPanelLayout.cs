@@ -300,7 +300,7 @@ public static class Stage1SlotsPanelLayout
         Label(Rel(help, "q", 0, -2, 40, 40), "?", 34, Color.White);
     }
 
-    /// <summary>Over the spins-left disc: asks for the payout of a played run again after the server refused it.</summary>
+    /// <summary>Over the spins-left disc: asks again for a free spin or a payout that failed.</summary>
     private static void BuildFreeSpinRetry(Node fsBottom)
     {
         var retry = Abs(fsBottom, "BtnRetry", 360, 1085, 240, 240);
