@@ -136,10 +136,9 @@ public abstract class MulPanelBase : FxPanelBase
         btnCollect?.Node.SetActive(false);
         mShowAd = true;
         Platform.EventTrigger("multiple_ad_watch");
-        UITool.ShowLoading();
         requesting = true;
         var info = multipleInfo;
-        var request = SendMultiple(info.key ?? "");
+        var request = SendMultiple(info.key ?? "")?.WithLoading();
         if (request == null)
         {
             Failed();
@@ -148,7 +147,6 @@ public abstract class MulPanelBase : FxPanelBase
         request.AddSuccessedHandler(data =>
         {
             requesting = false;
-            UITool.HideLoading();
             ApplyMultipleBalance(data);
             // The key is spent: a second ad must not claim it again.
             var multiple = info.multiple;
@@ -162,7 +160,6 @@ public abstract class MulPanelBase : FxPanelBase
     private void Failed()
     {
         requesting = false;
-        UITool.HideLoading();
         btnAd?.Node.SetActive(true);
         btnCollect?.Node.SetActive(true);
         OnMultipleFailed();
