@@ -93,6 +93,7 @@ public abstract class MulPanelBase : FxPanelBase
     public void CheckToMul()
     {
         inMul = true;
+        mulController?.SetChoices(multipleInfo?.values, multipleInfo?.multiple ?? 0);
         if (btnAd != null)
         {
             btnAd.Node.KillTweens();
