@@ -81,9 +81,8 @@ public sealed class AdOrchestrationTests
         var overlay = f.Overlay!;
         f.Click(overlay.Node, AdVideoPanel.ClosePath);
         Assert.True(overlay.IsAsking);
-        Assert.Equal(Localization.GetTextWithKey("str_ad_close_ask"),
-            overlay.Node.Find(AdVideoPanel.ConfirmPath + "/Bg/Desc")!.GetComponent<Corvella.Engine.UI.Text>()!.Value);
-        Assert.Equal("Close the video? You will lose your reward.", Localization.GetTextWithKey("str_ad_close_ask"));
+        string Shown(string name) => overlay.Node.Find(AdVideoPanel.ConfirmPath + "/Bg/" + name)!.GetComponent<Corvella.Engine.UI.Text>()!.Value;
+        Assert.Equal("Close the video? You will lose your reward.", Shown("Title") + " " + Shown("Desc"));
 
         // Asking takes as long as the player likes: the countdown stands still and nothing is earned.
         var before = (overlay.Remaining, Countdown(overlay));

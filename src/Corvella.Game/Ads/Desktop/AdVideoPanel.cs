@@ -131,12 +131,14 @@ public sealed class AdVideoPanel : UIPanelBase
         var node = parent.AddChild(ConfirmPath);
         node.Stretch();
         AdWidgets.Dim(node, "Mask", 0.6f);
-        var bg = AdWidgets.Picture(node, "Bg", CommonArt.Panel(600, 440, ribbon: false), Vector2.Zero);
+        const int height = 440;
+        var bg = AdWidgets.Picture(node, "Bg", CommonArt.Panel(600, height), Vector2.Zero);
         bg.RaycastTarget = true;
-        AdWidgets.Label(bg.Node, "Desc", "", new Vector2(0, -70), new Vector2(500, 170), 36, Color.Hex("#F3ECFF"), key: "str_ad_close_ask");
-        var resume = AdWidgets.PillButton(bg.Node, "BtnResume", ButtonStyle.Green, new Vector2(125, 105), 230, 96, "Resume", "str_ad_resume", 36);
+        AdWidgets.Label(bg.Node, "Title", "", new Vector2(0, -height / 2f + 40), new Vector2(420, 54), 38, Color.White, key: "str_ad_close_title", outline: 3);
+        AdWidgets.Label(bg.Node, "Desc", "", new Vector2(0, -35), new Vector2(500, 120), 34, Color.Hex("#F3ECFF"), key: "str_ad_close_ask");
+        var resume = AdWidgets.PillButton(bg.Node, "BtnResume", ButtonStyle.Green, new Vector2(125, 115), 230, 96, "Resume", "str_ad_resume", 36);
         resume.Click += OnClickResume;
-        var giveUp = AdWidgets.PillButton(bg.Node, "BtnClose", ButtonStyle.Red, new Vector2(-125, 105), 230, 96, "Close", "str_close", 36);
+        var giveUp = AdWidgets.PillButton(bg.Node, "BtnClose", ButtonStyle.Red, new Vector2(-125, 115), 230, 96, "Close", "str_close", 36);
         giveUp.Click += () => Finish();
         node.SetActive(false);
         return node;
