@@ -88,6 +88,18 @@ public sealed class LivesTests
     }
 
     [Fact]
+    public async Task A_daily_bound_of_zero_refuses_even_the_first_refill_of_the_day()
+    {
+        var economy = EconomyFileTests.WriteEconomy(json => json.Replace("\"ad_per_day\": 5", "\"ad_per_day\": 0"));
+        await using var server = await TestServer.StartAsync(economyFile: economy);
+        var client = server.Client();
+        await client.GuestAsync();
+        Assert.Equal(1201, (await client.PostAsync("slots/life/ad")).Code);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(1201, (await client.PostAsync("slots/life/ad")).Code);
+    }
+
+    [Fact]
     public async Task Fifty_parallel_refills_on_one_account_lose_no_update()
     {
         var economy = EconomyFileTests.WriteEconomy(json => json.Replace("\"ad_per_day\": 5", "\"ad_per_day\": 500"));

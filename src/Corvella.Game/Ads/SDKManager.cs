@@ -65,7 +65,7 @@ public static class SDKManager
         AndroidNative.KavoAdConfig(group switch { "A" => 1, "B" => 2, _ => 0 });
     }
 
-    /// <summary>The Facebook login result: tag 1 binds the profile; 2 and 3 are the two failures.</summary>
+    /// <summary>The Facebook login result: tag 1 binds the profile; 2 and 3 are the two failures; any other (a cancelled sign-in) is silent.</summary>
     public static void OnFaceBookBindSuccess(string json, int tag)
     {
         if (tag == 3) { INetUi.Current.ShowToast("str_lostconnect", 1.2f); return; }
@@ -77,14 +77,13 @@ public static class SDKManager
             INetUi.Current.ShowToast("str_disconnect", 1.2f);
             return;
         }
-        INetUi.Current.ShowLoading();
         var picture = result.picture?["data"]?["url"] is { } url ? JsonTool.AsText(url) : "";
         var api = APIManager.Instance;
-        if (api == null) { INetUi.Current.HideLoading(); return; }
+        if (api == null) return;
         api.BindFacebook(result.token_for_business ?? "", result.name ?? "", picture)
+            .WithLoading()
             .AddSuccessedHandler(data =>
             {
-                INetUi.Current.HideLoading();
                 var bean = JsonInterface.ToObject<FacebookBindBean>(data);
                 UIPanelManager.Instance?.GetPanel(BindFacebookPanelName)?.HideUI();
                 if (bean == null) return;
@@ -101,11 +100,14 @@ public static class SDKManager
                     INetUi.Current.ShowToast("str_bindsuccess", 1.2f);
                 }
             })
-            .AddFailedHandler((code, message) =>
-            {
-                GameTools.ShowMessage("Error !" + message, 1.2f);
-                INetUi.Current.HideLoading();
-            });
+            .AddFailedHandler((_, content) => GameTools.ShowMessage(BindFailureText(content), 1.2f));
+    }
+
+    /// <summary>"Error !" and the server's own words ("msg" of the refusal); the envelope itself means nothing to a player.</summary>
+    public static string BindFailureText(string? content)
+    {
+        var message = JsonTool.GetString(JsonTool.Parse(content), "msg", "");
+        return string.IsNullOrWhiteSpace(message) ? "Error !" : "Error ! " + message.Trim();
     }
 }
 

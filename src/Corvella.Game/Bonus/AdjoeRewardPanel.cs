@@ -29,18 +29,15 @@ public sealed class AdjoeRewardPanel : UIPanelBase
 
     public void OnClickClaim()
     {
-        INetUi.Current.ShowLoading();
-        var request = APIManager.Instance?.MarkMsg(msgId);
-        if (request == null) { INetUi.Current.HideLoading(); HideUI(); return; }
+        var request = APIManager.Instance?.MarkMsg(msgId).WithLoading();
+        if (request == null) { HideUI(); return; }
         request.AddSuccessedHandler(data =>
         {
             var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, "life"));
             if (life != null) Player.Instance?.SetLifeData(life);
-            INetUi.Current.HideLoading();
             HideUI();
         }).AddFailedHandler((_, _) =>
         {
-            INetUi.Current.HideLoading();
             GameTools.ShowMessage(Localization.GetTextWithKey("str_serror"), 1.2f);
             HideUI();
         });

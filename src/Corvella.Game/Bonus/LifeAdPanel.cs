@@ -50,13 +50,25 @@ public sealed class LifeAdPanel : UIPanelBase
     private void OnVideoCompleted()
     {
         isShowAd = true;
-        INetUi.Current.ShowLoading();
-        APIManager.Instance?.SendLifeAd().AddSuccessedHandler(data =>
-        {
-            INetUi.Current.HideLoading();
-            var life = JsonInterface.ToObject<LifeModel>(data);
-            if (life != null) Player.Instance?.SetLifeData(life);
-            HideUI();
-        });
+        APIManager.Instance?.SendLifeAd().WithLoading()
+            .AddSuccessedHandler(data =>
+            {
+                var life = JsonInterface.ToObject<LifeModel>(data);
+                if (life != null) Player.Instance?.SetLifeData(life);
+                HideUI();
+            })
+            .AddFailedHandler((code, _) =>
+            {
+                if (code != APIManager.NoAdsLeftCode)
+                {
+                    // Anything else may pass: the panel stays, its ad button inert until shown again.
+                    INetUi.Current.ShowToast("str_losttryagain", 1.2f);
+                    return;
+                }
+                // The server has no refill left today: say so, as a spin would from now on, and stop offering one.
+                if (Player.Instance?.common.lifeData is { } lives) lives.ad_remain = 0;
+                INetUi.Current.ShowToast("str_nomoreday", 1.2f);
+                HideUI();
+            });
     }
 }

@@ -122,9 +122,7 @@ public sealed partial class APIManager
         var r = Make(APIConfig.FreeSpin_End, "post");
         r.AddSuccessedHandler(FreeSpinEnd);
         // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
-        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
-        INetUi.Current.ShowLoading();
-        return Sent(r);
+        return Sent(r).WithLoading();
     }
 
     public APIRequest SendFreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.FreeSpin_Mul_AD, key));
@@ -155,9 +153,7 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_FreeSpin_End, "post");
         r.AddSuccessedHandler(S2FreeSpinEndHandle);
-        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
-        INetUi.Current.ShowLoading();
-        return Sent(r);
+        return Sent(r).WithLoading();
     }
 
     public APIRequest SendS2FreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Stage2_FreeSpin_Mul, key));
@@ -173,9 +169,7 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_Dice_End, "post");
         r.AddSuccessedHandler(S2DiceEndHandle);
-        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
-        INetUi.Current.ShowLoading();
-        return Sent(r);
+        return Sent(r).WithLoading();
     }
 
     public APIRequest SendS2DiceMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Stage2_Dice_Mul, key));
@@ -285,10 +279,9 @@ public sealed partial class APIManager
         else ITotalWinPanels.Current.ShowWildTotalWinPanel(2, multiple, () => IStage2Ends.Current.DiceGameEnd());
     }
 
-    /// <summary>Shared start of the end handlers: overlay off, balance taken, multiple record read.</summary>
+    /// <summary>Shared start of the end handlers (their request took the overlay down): balance taken, multiple record read.</summary>
     private static MultipleModel? EndCommon(JsonNode? data)
     {
-        INetUi.Current.HideLoading();
         var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
         if (balance != null) Player.Instance?.SetBalance(balance, false);
         return JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));

@@ -15,6 +15,8 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     public const string GameSceneName = "Game";
     public const int LoginExpiredCode = 1100;
     public const int NoAnswerCode = 1000;
+    /// <summary>Today's allowance of a rewarded-video reward (e.g. life refills) is used up.</summary>
+    public const int NoAdsLeftCode = 1201;
     /// <summary>A request the player's state no longer allows, e.g. ending a bonus the server has already ended (and paid).</summary>
     public const int WrongStateCode = 1204;
 

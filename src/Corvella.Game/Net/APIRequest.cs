@@ -43,6 +43,7 @@ public sealed class APIRequest
     /// <summary>Attempts started so far; each attempt's generation.</summary>
     private int _attempts;
     private HttpResult? _lastResult;
+    private List<Action>? _settled;
 
     /// <summary>The manager that sends this request (its transport, store and host); the singleton when null.</summary>
     internal APIManager? Owner { get; set; }
@@ -81,6 +82,35 @@ public sealed class APIRequest
     public APIRequest AddSuccessedHandler(Action<JsonNode?> callback) { successedHandler.Add(callback); return this; }
     public APIRequest AddFailedHandler(Action<long, string?> callback) { failedHandler.Add(callback); return this; }
     public APIRequest AddSuccessedHandlerObject(Action<object?> callback) { successedHandlerObject.Add(callback); return this; }
+
+    /// <summary>
+    /// Runs once when the request is done with, whatever came of it (an answer, a refusal, no answer,
+    /// an expired login, or <see cref="Clear"/>), before any success or failure handler.
+    /// </summary>
+    public APIRequest AddSettledHandler(Action callback)
+    {
+        (_settled ??= new()).Add(callback);
+        return this;
+    }
+
+    /// <summary>
+    /// Shows the loading overlay until this request settles. Tied to the request rather than to its
+    /// handlers, so no outcome a caller forgot can leave the overlay up.
+    /// </summary>
+    public APIRequest WithLoading()
+    {
+        var ui = INetUi.Current;
+        ui.ShowLoading();
+        return AddSettledHandler(ui.HideLoading);
+    }
+
+    private void Settle()
+    {
+        var settled = _settled;
+        _settled = null;
+        if (settled == null) return;
+        foreach (var s in settled) s();
+    }
 
     public void ExecSuccessHandler(JsonNode? data)
     {
@@ -123,6 +153,7 @@ public sealed class APIRequest
         _sequence = 0;
         handler = null;
         request = null;
+        Settle();
     }
 
     /// <summary>The last attempt failed: no answer, an HTTP error status, or an empty text.</summary>
@@ -150,10 +181,12 @@ public sealed class APIRequest
                 return;
             }
             _sequence = 0;
+            Settle();
             handler?.Invoke(result.Status, ErrorText(result), this);
             return;
         }
         _sequence = 0;
+        Settle();
         handler?.Invoke(result.Status, result.Body, this);
     }
 

@@ -68,24 +68,17 @@ public class FreeSpinRandomPanel : FxPanelBase
     private void OnAdWatched()
     {
         if (_answered || !IsOpen) return;
-        UITool.ShowLoading();
-        var request = APIManager.Instance?.SendFreeSpinRandom();
-        if (request == null)
-        {
-            UITool.HideLoading();
-            return;
-        }
+        var request = APIManager.Instance?.SendFreeSpinRandom()?.WithLoading();
+        if (request == null) return;
         _requesting = true;
         request.AddSuccessedHandler(data =>
         {
-            UITool.HideLoading();
             var run = JsonInterface.ToObject<FreeSpinModel>(data);
             if (run != null) Player.Instance?.SetFreeSpinData(run);
             Answer(run != null);
         });
         request.AddFailedHandler((_, _) =>
         {
-            UITool.HideLoading();
             INetUi.Current.ShowToast("str_serror", 1.2f);
             Answer(false);
         });

@@ -101,6 +101,7 @@ public abstract class MulPanelBase : FxPanelBase
     public void CheckToMul()
     {
         inMul = true;
+        mulController?.SetChoices(multipleInfo?.values, multipleInfo?.multiple ?? 0);
         if (btnAd != null)
         {
             btnAd.Node.KillTweens();
@@ -144,10 +145,9 @@ public abstract class MulPanelBase : FxPanelBase
         btnCollect?.Node.SetActive(false);
         mShowAd = true;
         Platform.EventTrigger("multiple_ad_watch");
-        UITool.ShowLoading();
         requesting = true;
         var info = multipleInfo;
-        var request = SendMultiple(info.key ?? "");
+        var request = SendMultiple(info.key ?? "")?.WithLoading();
         if (request == null)
         {
             Failed();
@@ -156,7 +156,6 @@ public abstract class MulPanelBase : FxPanelBase
         request.AddSuccessedHandler(data =>
         {
             requesting = false;
-            UITool.HideLoading();
             ApplyMultipleBalance(data);
             // The key is spent: a second ad must not claim it again.
             var multiple = info.multiple;
@@ -170,7 +169,6 @@ public abstract class MulPanelBase : FxPanelBase
     private void Failed()
     {
         requesting = false;
-        UITool.HideLoading();
         btnAd?.Node.SetActive(true);
         btnCollect?.Node.SetActive(true);
         OnMultipleFailed();

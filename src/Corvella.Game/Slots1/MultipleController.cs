@@ -21,7 +21,8 @@ public class MultipleController : Component
 
     public Node list = null!;
     public Node result = null!;
-    public float[] multipleConfig = { 1f, 1.5f, 2f, 2.5f, 3f, 3.5f, 4f, 4.5f, 5f };
+    /// <summary>What the cells show: the offer's own set (<see cref="SetChoices"/>), never a value it cannot award.</summary>
+    public float[] multipleConfig = Array.Empty<float>();
     public float startPosx = -605f;
     public float endPosx = -2327f;
     public bool rollIng;
@@ -48,8 +49,27 @@ public class MultipleController : Component
             var cell = list.Children[i];
             cell.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             cell.Scale = Vector2.One;
-            SetCell(cell, multipleConfig[random.Next(multipleConfig.Length)]);
         }
+        FillCells();
+    }
+
+    /// <summary>
+    /// Takes the offer's set and shows it in the cells, the awarded multiple among them (the set as the
+    /// server sent it; just the awarded one when an answer carries none).
+    /// </summary>
+    public void SetChoices(IEnumerable<float>? values, float awarded)
+    {
+        var set = (values ?? Enumerable.Empty<float>()).Where(v => v > 0).Distinct().ToList();
+        if (awarded > 0 && !set.Contains(awarded)) set.Add(awarded);
+        multipleConfig = set.ToArray();
+        if (!rollIng) FillCells();
+        if (awarded > 0 && list.Children.Count > ResultCell) SetCell(list.Children[ResultCell], awarded);
+    }
+
+    private void FillCells()
+    {
+        if (multipleConfig.Length == 0) return;
+        foreach (var cell in list.Children) SetCell(cell, multipleConfig[random.Next(multipleConfig.Length)]);
     }
 
     protected override void OnDisable()

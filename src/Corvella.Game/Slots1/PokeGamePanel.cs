@@ -240,16 +240,10 @@ public class PokeGamePanel : FxPanelBase
     private void OnAdWatched()
     {
         if (gameEnd || !IsOpen) return;
-        UITool.ShowLoading();
-        var request = APIManager.Instance?.SendFlipCardAD();
-        if (request == null)
-        {
-            UITool.HideLoading();
-            return;
-        }
+        var request = APIManager.Instance?.SendFlipCardAD()?.WithLoading();
+        if (request == null) return;
         request.AddSuccessedHandler(data =>
         {
-            UITool.HideLoading();
             var answer = JsonInterface.ToObject<FpCardGameModel>(data);
             if (answer == null) return;
             mShowAd = true;
@@ -263,7 +257,6 @@ public class PokeGamePanel : FxPanelBase
             }
             UpdateInfo();
         });
-        request.AddFailedHandler((_, _) => UITool.HideLoading());
     }
 
     public void OnClickCollect()
@@ -311,7 +304,7 @@ public class PokeGamePanel : FxPanelBase
     private void SendEnd()
     {
         if (ending) return;
-        var request = APIManager.Instance?.SendFlipCardEnd();
+        var request = APIManager.Instance?.SendFlipCardEnd()?.WithLoading();
         if (request == null)
         {
             EndFailed();

@@ -223,7 +223,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
             UPDATE accounts SET
                 life_ad_used = CASE WHEN life_ad_day = @day THEN life_ad_used + 1 ELSE 1 END,
                 life_ad_day = @day
-            WHERE id = @id AND (life_ad_day <> @day OR life_ad_used < @max)
+            WHERE id = @id AND (CASE WHEN life_ad_day = @day THEN life_ad_used ELSE 0 END) < @max
             """,
             ("@day", today), ("@id", accountId), ("@max", economy.Lives.AdPerDay));
         if (command.ExecuteNonQuery() == 0) throw new GameRefusalException(ApiCode.NoAdsLeft, "no life refills left today");

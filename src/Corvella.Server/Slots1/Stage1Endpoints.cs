@@ -43,11 +43,12 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         return balance ?? ctx.Player.Balance();
     }
 
-    private static MultipleModel Offer(GameContext ctx, string kind, long chips, double multiple) => new()
+    private MultipleModel Offer(GameContext ctx, string kind, long chips, double multiple) => new()
     {
         Chips = chips,
         Multiple = multiple,
         Key = MultipleKeys.Issue(ctx.Connection, ctx.Transaction!, ctx.AccountId, kind, chips, multiple, ctx.Now),
+        Values = Engine(ctx).Economy.AdMultiple.Values,
     };
 
     /// <summary>"slots/play": a paid spin for lives, or the next spin of a free-spin run.</summary>

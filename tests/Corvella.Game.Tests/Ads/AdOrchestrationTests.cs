@@ -55,6 +55,7 @@ public sealed class AdOrchestrationTests
         Assert.True(ADManager.PlayRewardVideo(ADType.Life_AD, () => runs++));
         f.Host.Step(2.0);
         f.Click(f.Overlay!.Node, AdVideoPanel.ClosePath);
+        f.Click(f.Overlay!.Node, AdVideoPanel.ConfirmClosePath);
         f.Host.Step(0.1);
 
         Assert.Equal(0, runs);
@@ -65,6 +66,55 @@ public sealed class AdOrchestrationTests
 
         f.Host.Step(1.1);
         Assert.True(ADManager.PlayRewardVideo(ADType.Life_AD, () => runs++));
+    }
+
+    private static string Countdown(AdVideoPanel overlay) =>
+        overlay.Node.Find(AdVideoPanel.CountdownPath)!.GetComponent<Corvella.Engine.UI.Text>()!.Value;
+
+    [Fact]
+    public void An_early_close_asks_first_with_the_video_paused_and_resume_goes_on_to_the_reward()
+    {
+        using var f = new AdFixture();
+        int runs = 0;
+        Assert.True(ADManager.PlayRewardVideo(ADType.Life_AD, () => runs++));
+        f.Host.Step(1.0, 0.05);
+        var overlay = f.Overlay!;
+        f.Click(overlay.Node, AdVideoPanel.ClosePath);
+        Assert.True(overlay.IsAsking);
+        string Shown(string name) => overlay.Node.Find(AdVideoPanel.ConfirmPath + "/Bg/" + name)!.GetComponent<Corvella.Engine.UI.Text>()!.Value;
+        Assert.Equal("Close the video? You will lose your reward.", Shown("Title") + " " + Shown("Desc"));
+
+        // Asking takes as long as the player likes: the countdown stands still and nothing is earned.
+        var before = (overlay.Remaining, Countdown(overlay));
+        f.Host.Step(10, 0.05);
+        Assert.Equal(before, (overlay.Remaining, Countdown(overlay)));
+        Assert.False(overlay.Completed);
+        Assert.Same(overlay, f.Overlay);
+
+        f.Click(overlay.Node, AdVideoPanel.ResumePath);
+        Assert.False(overlay.IsAsking);
+        f.Host.Step(3.0, 0.05);
+        Assert.False(overlay.Completed);
+        f.Host.Step(1.1, 0.05);
+        Assert.True(overlay.Completed);
+
+        // After the countdown the close button closes at once, with the reward.
+        f.Click(overlay.Node, AdVideoPanel.ClosePath);
+        f.Host.Step(0.1);
+        Assert.Null(f.Overlay);
+        Assert.Equal(1, runs);
+        Assert.Empty(f.Net.Toasts);
+    }
+
+    [Fact]
+    public void A_video_without_reward_closes_at_once_without_asking()
+    {
+        using var f = new AdFixture();
+        bool? earned = null;
+        var overlay = AdVideoPanel.Show(f.Host, 0, rewardable: false, e => earned = e, null);
+        f.Click(overlay.Node, AdVideoPanel.ClosePath);
+        Assert.False(earned);
+        Assert.True(overlay.Node.IsDestroyed);
     }
 
     [Fact]

@@ -53,6 +53,49 @@ public sealed class AdPanelFlowTests
         Assert.Equal(GameController.OutOfLivesMessage(player.common), Toast.CurrentText);
     }
 
+    /// <summary>The shipped economy with no life refills by ad at all.</summary>
+    private static string NoRefillEconomy()
+    {
+        var economy = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "economy.json")))!;
+        economy["lives"]!["ad_per_day"] = 0;
+        var path = Path.Combine(Path.GetTempPath(), "corvella-no-refill-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, economy.ToJsonString());
+        return path;
+    }
+
+    [Fact]
+    public async Task A_refill_the_server_refuses_after_the_video_drops_the_overlay_says_so_and_stops_offering_refills()
+    {
+        var economy = NoRefillEconomy();
+        try
+        {
+            await using var f = RealGameFixture.Start(s => s.CompleteAtOnce = true, new Dictionary<string, string?> { ["Server:EconomyFile"] = economy });
+            var player = Player.Instance!;
+            // The client still counts a refill the server no longer grants (used on another device, say).
+            player.common.lifeData!.ad_remain = 1;
+            EmptyLives();
+            Assert.False(f.Controller.GetLifeStatus());
+            var panel = f.Panel<LifeAdPanel>();
+            Assert.True(panel.IsShowing);
+
+            f.Click("LifeAdPanel/Bg/Normal/BtnAD");
+            f.Until(() => f.Toasts.Count > 0);
+            Assert.Equal(new[] { "str_nomoreday" }, f.Toasts);
+            Assert.False(UITool.IsLoadingShown);
+            Assert.False(f.Panel<Loading>().IsShowing);
+            f.Until(() => !panel.Node.ActiveSelf);
+            Assert.Equal(0, player.common.GetLife().lives);
+
+            // The next refused spin says there is nothing left today instead of offering another video.
+            Assert.False(f.Controller.GetLifeStatus());
+            Assert.False(panel.IsShowing);
+        }
+        finally
+        {
+            File.Delete(economy);
+        }
+    }
+
     [Fact]
     public async Task The_ad_button_is_inert_once_the_refill_video_completed_until_the_panel_opens_again()
     {
@@ -110,16 +153,51 @@ public sealed class AdPanelFlowTests
     }
 
     [Fact]
-    public async Task Cancelling_the_sign_in_reports_the_login_failure_and_binds_nothing()
+    public async Task Cancelling_the_sign_in_is_silent_and_binds_nothing()
     {
         await using var f = RealGameFixture.Start();
         Platform.BindFacebook();
         f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
         f.Click("FacebookSignInDialog/Card/BtnCancel");
-        f.Until(() => f.Toasts.Count > 0);
-        Assert.Equal(new[] { "str_disconnect" }, f.Toasts);
+        f.Host.Step(0.5, 0.05);
+        Assert.Null(f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)));
+        Assert.Empty(f.Toasts);
+        Assert.Null(Toast.CurrentText);
         Assert.Null(Player.Instance!.account.facebook);
     }
+
+    [Theory]
+    [InlineData(FacebookSignInDialog.Cancelled, null)]
+    [InlineData(2, "str_disconnect")]
+    [InlineData(3, "str_lostconnect")]
+    public void Only_the_two_failure_tags_of_a_sign_in_are_reported(int tag, string? toast)
+    {
+        using var net = new Corvella.Game.Tests.Net.NetFixture("Game");
+        SDKManager.OnFaceBookBindSuccess("", tag);
+        Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, net.Toasts);
+        Assert.Empty(net.Http.Sent);
+    }
+
+    [Fact]
+    public async Task A_refused_binding_toasts_the_servers_message_not_the_envelope_and_drops_the_overlay()
+    {
+        await using var f = RealGameFixture.Start();
+        // A profile whose business id the server cannot take: it refuses the binding in its own words.
+        SDKManager.OnFaceBookBindSuccess("{\"id\":\"1\",\"token_for_business\":\"not a profile!\",\"name\":\"Ana\"}", FacebookSignInDialog.SignedIn);
+        Assert.True(UITool.IsLoadingShown);
+        f.Until(() => Toast.CurrentText != null);
+        Assert.Equal("Error ! parameter 'business_id' is not a profile id", Toast.CurrentText);
+        Assert.False(UITool.IsLoadingShown);
+        Assert.Null(Player.Instance!.account.facebook);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":1001,\"msg\":\"business_id is required\",\"data\":null}", "Error ! business_id is required")]
+    [InlineData("{\"code\":1001,\"data\":null}", "Error !")]
+    [InlineData("<html>busy</html>", "Error !")]
+    [InlineData(null, "Error !")]
+    public void The_binding_failure_text_is_error_and_the_servers_message(string? content, string expected) =>
+        Assert.Equal(expected, SDKManager.BindFailureText(content));
 
     [Fact]
     public async Task Offers_completed_on_the_local_wall_arrive_as_reward_panels_one_after_the_other()

@@ -105,4 +105,50 @@ public class APIRequestTests
         Assert.False(called);
         Assert.Single(f.Http.Sent);
     }
+
+    public static TheoryData<string, HttpResult[]> Outcomes => new()
+    {
+        { "answer", new[] { FakeTransport.Ok("{\"code\":0,\"data\":{}}") } },
+        { "refusal", new[] { FakeTransport.Ok("{\"code\":1201,\"msg\":\"no life refills left today\",\"data\":null}") } },
+        { "expired login", new[] { FakeTransport.Ok("{\"code\":1100,\"data\":null}") } },
+        { "not JSON", new[] { FakeTransport.Ok("<html>busy</html>") } },
+        { "no server", Enumerable.Repeat(new HttpResult(0, "", "refused"), 4).ToArray() },
+        { "empty answers", Enumerable.Repeat(new HttpResult(200, "", null), 4).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void The_loading_overlay_of_a_request_goes_once_it_settles_whatever_the_outcome(string outcome, HttpResult[] answers)
+    {
+        using var f = new NetFixture(scene: "Game");
+        var overlay = new List<string>();
+        NetStandIn.Current.ShowLoading = () => overlay.Add("show");
+        NetStandIn.Current.HideLoading = () => overlay.Add("hide");
+        var r = f.Api.CreateRequest("slots/life/ad", "post");
+        r.Send(10);
+        r.WithLoading();
+        // Handlers see the overlay already gone, so one that opens the next request keeps its overlay.
+        r.AddSuccessedHandler(_ => overlay.Add("handler")).AddFailedHandler((_, _) => overlay.Add("handler"));
+        Assert.Equal(new[] { "show" }, overlay);
+        f.Http.Script(answers).Flush();
+        Assert.True(overlay.Take(2).SequenceEqual(new[] { "show", "hide" }), outcome + ": " + string.Join(",", overlay));
+        Assert.DoesNotContain("show", overlay.Skip(1));
+    }
+
+    [Fact]
+    public void A_cleared_request_takes_its_overlay_with_it_and_a_settled_one_never_hides_twice()
+    {
+        using var f = new NetFixture(scene: "Game");
+        int hidden = 0;
+        NetStandIn.Current.ShowLoading = () => { };
+        NetStandIn.Current.HideLoading = () => hidden++;
+        var r = f.Api.CreateRequest("slots/play", "post");
+        r.Send(10);
+        r.WithLoading();
+        r.Clear();
+        Assert.Equal(1, hidden);
+        f.Http.Script(FakeTransport.Ok("{\"code\":0,\"data\":{}}")).Flush();
+        r.Clear();
+        Assert.Equal(1, hidden);
+    }
 }

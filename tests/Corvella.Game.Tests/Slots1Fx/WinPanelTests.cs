@@ -89,6 +89,49 @@ public class WinPanelTests
         Assert.Equal(116_000, player.balance.chips);
     }
 
+    public static TheoryData<string, float[]?, float, string[]> Strips => new()
+    {
+        { "big win", new[] { 2f, 3.5f, 5f }, 3.5f, new[] { "2x", "3.5x", "5x" } },
+        { "clover", new[] { 1.5f, 2f, 2.5f, 3f, 4f, 5f }, 4f, new[] { "1.5x", "2x", "2.5x", "3x", "4x", "5x" } },
+        // An answer that does not name its set: the strip shows only what it awards.
+        { "big win", null, 3f, new[] { "3x" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strips))]
+    public void The_multiplier_strip_shows_only_the_offers_own_set_and_lands_on_the_awarded_one(string panelName, float[]? set, float awarded, string[] shown)
+    {
+        using var f = new FxFixture();
+        Player.Instance!.balance = new Balance { chips = 100_000 };
+        var offer = new MultipleModel { chips = 8000, multiple = awarded, key = "k", values = set };
+        MulPanelBase panel;
+        if (panelName == "clover")
+        {
+            var youWin = f.Manager.ShowUI<YouWinPanel>()!;
+            youWin.SetCloverMul(new Balance { chips = 8000 }, offer);
+            f.Step(1.0);
+            youWin.OnClickPanel();
+            panel = youWin;
+        }
+        else
+        {
+            var bigWin = OpenBigWin(f, 8000, offer);
+            bigWin.OnClickPanel();
+            panel = bigWin;
+        }
+        Assert.True(panel.inMul);
+        var cells = panel.mulController!.list.Children;
+        Assert.All(cells, c => Assert.Contains(MultipleController.CellText(c), shown));
+
+        FxFixture.Click(panel.btnAd!.Node);
+        f.Answer("{\"chips\":124000,\"money\":0}");
+        f.Step(5.5);
+        Assert.False(panel.mulController.rollIng);
+        Assert.All(cells, c => Assert.Contains(MultipleController.CellText(c), shown));
+        Assert.Equal(Stage1Art.MulText(awarded), MultipleController.CellText(cells[MultipleController.ResultCell]));
+        Assert.Equal(Stage1Art.MulText(awarded), MultipleController.CellText(panel.mulController.result));
+    }
+
     [Fact]
     public void An_ad_closed_early_sends_nothing_and_a_failed_claim_offers_the_ad_again()
     {

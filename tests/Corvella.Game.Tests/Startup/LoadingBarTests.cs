@@ -1,4 +1,5 @@
 using Corvella.Engine.Net;
+using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Tests.Net;
@@ -17,11 +18,17 @@ public class LoadingBarTests
         public readonly LoadingController Controller;
         public readonly List<double> Switches = new();
         public readonly List<double> Probes = new();
+        /// <summary>Whether the server answers the probe.</summary>
         public bool Online = true;
+        /// <summary>Whether the machine itself has a network, as the native layer reports it.</summary>
+        public bool Machine = true;
+        /// <summary>How long a probe takes to answer: a probe of a server that is away waits for its timeout.</summary>
+        public double ProbeSeconds;
 
         public Loading()
         {
             Net.Host.SetService<INetworkCheck>(new Probe(this));
+            Net.Host.SetService<INativeLibrary>(new MachineNetwork(this));
             LoadingController? c = null;
             Net.Host.LoadScene(GameScenes.Loading, root => c = LoadingSceneBuilder.Build(root));
             Controller = c!;
@@ -38,8 +45,18 @@ public class LoadingBarTests
             public void IsNetworkAvailable(Action<bool> answer)
             {
                 owner.Probes.Add(owner.Net.Host.Time.UnscaledTime);
-                owner.Net.Host.Post(() => answer(owner.Online));
+                if (owner.ProbeSeconds <= 0) owner.Net.Host.Post(() => answer(owner.Online));
+                else owner.Net.Host.Scheduler.AddDelayed(() => answer(owner.Online), owner.ProbeSeconds, unscaled: true);
             }
+        }
+
+        /// <summary>A native layer that only knows whether the machine has a network.</summary>
+        private sealed class MachineNetwork(Loading owner) : INativeLibrary
+        {
+            public void CallActionVoid(int actionType, string param) { }
+            public void CallActionVoidCallback(int actionType, int callbackTag, string param) { }
+            public string CallActionRetString(int actionType, string param) =>
+                actionType == KVUtils.ACTION_RETSTR_CHECK_NETWORK_AVAILABLE ? (owner.Machine ? "Y" : "N") : "";
         }
     }
 
@@ -141,5 +158,44 @@ public class LoadingBarTests
         t.Net.Host.Step(6, 0.05);
         Assert.Equal(4, t.Probes.Count);
         Assert.False(notice.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_notice_stays_up_without_a_blink_while_the_server_or_the_machines_network_is_away_and_goes_once_both_are_back(bool server, bool machine)
+    {
+        using var t = new Loading { Online = server, Machine = machine, ProbeSeconds = 3 };
+        var notice = t.Controller.netWork!;
+        t.Net.Host.Step(3.1, 0.05);
+        Assert.True(notice.ActiveSelf);
+        // Several checks, each waiting 3 s for its probe and 3 s before the next.
+        for (int frame = 0; frame < 300; frame++)
+        {
+            t.Net.Host.Step(0.05);
+            Assert.True(notice.ActiveSelf, $"the notice went off {frame * 0.05:F2} s into the outage");
+        }
+        Assert.True(t.Probes.Count >= 3);
+
+        t.Online = t.Machine = true;
+        Assert.True(t.Net.Host.StepUntil(() => !notice.ActiveSelf, 7, 0.05));
+        int probes = t.Probes.Count;
+        t.Net.Host.Step(9, 0.05);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(probes, t.Probes.Count);
+    }
+
+    [Fact]
+    public void Without_the_machines_network_a_server_that_answers_still_gets_the_configuration_asked_again()
+    {
+        using var t = new Loading { Machine = false };
+        t.Net.Host.Step(0.05);
+        t.Net.Http.Script(FakeTransport.Ok(LoginAnswer)).Flush(1);
+        t.Net.Http.Script(Enumerable.Repeat(new HttpResult(0, "", "refused"), 4).ToArray()).Flush(4);
+        int sent = t.Net.Http.Sent.Count;
+        Assert.True(t.Net.Host.StepUntil(() => t.Net.Http.Sent.Count > sent, 5, 0.05));
+        Assert.True(t.IsPending("configs"));
+        Assert.True(t.Controller.netWork!.ActiveSelf);
     }
 }

@@ -82,6 +82,8 @@ public sealed class Stage1EndpointTests
             root.Stage1()["big_win"] = 1;
             root.Stage1()["mega_win"] = 1;
             root.Stage1()["ad_multiple"]!["big_win_rate"] = 1.0;
+            root.Stage1()["ad_multiple"]!["values"] = new JsonArray(2, 3.5, 5);
+            root.Stage1()["ad_multiple"]!["weights"] = new JsonArray(1, 1, 1);
         });
         var client = await server.PlayerAsync();
         var other = await server.PlayerAsync();
@@ -91,6 +93,10 @@ public sealed class Stage1EndpointTests
         long lineChips = spin.Data["reward_info"]!["line"]!["chips"].Long();
         Assert.Equal(lineChips, offer["chips"].Long());
         double multiple = offer["multiple"]!.GetValue<double>();
+        // The offer names the set it was drawn from, so the client's roll shows nothing else.
+        var set = offer["values"]!.AsArray().Select(v => v!.GetValue<double>()).ToArray();
+        Assert.Equal(new[] { 2, 3.5, 5 }, set);
+        Assert.Contains(multiple, set);
 
         Assert.Equal(1203, (await server.Post(other, "slots/multiple", [("multiple_key", key), .. Ad])).Code);
         Assert.Equal(1203, (await server.Post(client, "slots/clover/ad_multiple", [("multiple_key", key), .. Ad])).Code);

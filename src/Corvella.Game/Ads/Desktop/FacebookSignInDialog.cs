@@ -9,10 +9,14 @@ namespace Corvella.Game.Ads;
 
 /// <summary>
 /// The identity provider's sign-in dialog, drawn over the game: one button per known profile, one
-/// to make another, and "Cancel". Answers (1, profile JSON) or (2, "") when cancelled.
+/// to make another, and "Cancel". Answers (1, profile JSON), or (0, "") when cancelled.
 /// </summary>
 public sealed class FacebookSignInDialog : Component
 {
+    public const int SignedIn = 1;
+    /// <summary>Not one of the failure tags: the player changed their mind, nothing went wrong.</summary>
+    public const int Cancelled = 0;
+
     private LocalIdentityProvider _provider = null!;
     private Action<int, string>? _answer;
 
@@ -46,13 +50,13 @@ public sealed class FacebookSignInDialog : Component
             var p = profiles[i];
             var b = AdWidgets.PillButton(c, "Profile" + i, ButtonStyle.Blue, new Vector2(0, y), 500, 92,
                 Localization.GetTextWithKey("str_signin_as").Replace("{0}", p.Name, StringComparison.Ordinal), fontSize: 32);
-            b.Click += () => Answer(1, LocalIdentityProvider.ResultJson(p));
+            b.Click += () => Answer(SignedIn, LocalIdentityProvider.ResultJson(p));
         }
         var create = AdWidgets.PillButton(c, "BtnNew", ButtonStyle.Green, new Vector2(0, y), 500, 92, "Use another profile", "str_signin_new", 32);
-        create.Click += () => Answer(1, LocalIdentityProvider.ResultJson(_provider.Create()));
+        create.Click += () => Answer(SignedIn, LocalIdentityProvider.ResultJson(_provider.Create()));
         y += 104;
         var cancel = AdWidgets.TextButton(c, "BtnCancel", "Cancel", new Vector2(0, y), new Vector2(300, 60), 30, Color.Hex("#5A6A88"), "str_cancel");
-        cancel.Click += () => Answer(2, "");
+        cancel.Click += () => Answer(Cancelled, "");
     }
 
     private void Answer(int tag, string value)

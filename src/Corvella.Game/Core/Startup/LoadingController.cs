@@ -109,7 +109,11 @@ public sealed class LoadingController : Component
         ServerTextureManager.Instance?.Setup();
     }
 
-    /// <summary>While the network is away the notice shows, and the check repeats every 3 s of real time.</summary>
+    /// <summary>
+    /// While the machine has no network or the server cannot be reached, the notice shows, steadily,
+    /// and the check repeats every 3 s of real time; it goes once both are back. Work waiting for the
+    /// server runs as soon as the server answers.
+    /// </summary>
     public void CheckNetWork() => CheckNetWork(null);
 
     private void CheckNetWork(Action? whenOnline)
@@ -117,22 +121,27 @@ public sealed class LoadingController : Component
         if (whenOnline != null) _whenOnline += whenOnline;
         if (_checkRunning) return;
         _checkRunning = true;
-        NetworkProbe.IsNetworkAvailable(available =>
+        NetworkProbe.IsNetworkAvailable(reachable =>
         {
             if (Node == null || Node.IsDestroyed) return;
-            if (available)
+            // Asked after the probe, so a network that came back while the probe ran counts.
+            bool online = reachable && KVUtils.IsNetworkAvailable();
+            // Left as it is between checks: hiding it while a probe waits for its timeout made it blink.
+            UITool.SetActive(netWork, !online);
+            if (reachable)
             {
-                _checkRunning = false;
                 var then = _whenOnline;
                 _whenOnline = null;
                 then?.Invoke();
+            }
+            if (online)
+            {
+                _checkRunning = false;
                 return;
             }
-            UITool.SetActive(netWork, true);
             _recheck = GameTools.DelayInvokeUnscaled(() =>
             {
                 if (Node.IsDestroyed) return;
-                UITool.SetActive(netWork, false);
                 _checkRunning = false;
                 CheckNetWork(null);
             }, NetworkRecheckSeconds);

@@ -57,6 +57,8 @@ public class MultipleModel
     public float multiple;
     /// <summary>Sent back as "multiple_key".</summary>
     public string? key;
+    /// <summary>Every multiplier the offer could have drawn; the roll shows only these.</summary>
+    public float[]? values;
 }
 
 public class IDRRedeemBean

@@ -28,6 +28,8 @@ public sealed class MultipleModel
     public long Chips { get; set; }
     public double Multiple { get; set; }
     public string Key { get; set; } = "";
+    /// <summary>Every multiplier this offer could have drawn, so the client's roll shows only those.</summary>
+    public double[] Values { get; set; } = [];
 }
 
 public sealed class CloverModel
