@@ -25,7 +25,7 @@ public static class ApiCatalogue
 
         Post<SlotsResultModel>(APIConfig.Play_Slots),
         Post<LifeModel>(APIConfig.Life_Ad, [.. Ad]),
-        Planned(Post<JsonObject>(APIConfig.Get_Piggy_AD, [.. Ad])),
+        Planned(Post<PiggyClaimResult>(APIConfig.Get_Piggy_AD, [.. Ad])),
         Planned(Post<PiggyModel>(APIConfig.Piggy_Clear)),
         Post<Balance>(APIConfig.Piggy_Mul_Ad, [MultipleKey, .. Ad]),
         Post<FpCardGameModel>(APIConfig.Flip_OneCard, Position),

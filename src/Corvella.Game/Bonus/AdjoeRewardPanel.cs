@@ -3,6 +3,7 @@ using Corvella.Engine.UI;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Bonus;
 
@@ -34,7 +35,7 @@ public sealed class AdjoeRewardPanel : UIPanelBase
         if (request == null) { NetHooks.HideLoading?.Invoke(); HideUI(); return; }
         request.AddSuccessedHandler(data =>
         {
-            var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, "life"));
+            var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, nameof(MessageMarkResult.life)));
             if (life != null) Player.Instance?.SetLifeData(life);
             NetHooks.HideLoading?.Invoke();
             HideUI();

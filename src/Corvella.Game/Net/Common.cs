@@ -1,3 +1,5 @@
+using Corvella.Protocol.Records;
+
 namespace Corvella.Game.Net;
 
 /// <summary>Level, lives, piggy bank and ad boxes of the player.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 

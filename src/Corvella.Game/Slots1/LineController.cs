@@ -5,6 +5,7 @@ using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

@@ -20,7 +20,7 @@ public class LoginResponse
     public JsonNode? abtest_tags;
     public LifeModel? life;
     public Level? level;
-    /// <summary>Per-machine records under "default" (stage one) and "stage2".</summary>
+    /// <summary>Per-machine records under <see cref="SlotsModel.Stage1"/> and <see cref="SlotsModel.Stage2"/>.</summary>
     public Dictionary<string, SlotsModel>? slots;
     public string? web_cash_sdk_key;
     public FacebookBean? facebook;

@@ -1,5 +1,13 @@
 namespace Corvella.Protocol.Records;
 
+/// <summary>The keys of a reward map (<see cref="LevelModel.reward"/>, <see cref="SlotsResultModel.rewards"/>).</summary>
+public static class RewardKeys
+{
+    /// <summary>Dollars.</summary>
+    public const string Money = "1";
+    public const string Chips = "2";
+}
+
 /// <summary>Level state after a change; a level table entry in the configuration.</summary>
 public class LevelModel
 {
@@ -7,7 +15,7 @@ public class LevelModel
     public int exp;
     /// <summary>Non-zero when this spin levelled up.</summary>
     public int level_up;
-    /// <summary>"1" = money, "2" = chips.</summary>
+    /// <summary>Keyed by <see cref="RewardKeys"/>.</summary>
     public Dictionary<string, float>? reward;
 }
 
@@ -45,6 +53,15 @@ public class PiggyModel
     public int chips;
     /// <summary>Breaks left today.</summary>
     public int remain;
+}
+
+/// <summary>The piggy-bank break answer ("slots/chips_box/claim").</summary>
+public class PiggyClaimResult
+{
+    public Balance? balance;
+    /// <summary>The piggy after the break.</summary>
+    public PiggyModel? info;
+    public PiggyRewardModel? reward;
 }
 
 public class PiggyRewardModel

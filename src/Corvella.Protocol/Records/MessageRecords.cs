@@ -5,13 +5,24 @@ namespace Corvella.Protocol.Records;
 /// <summary>One open server message of "message/list".</summary>
 public class MessageBean
 {
+    /// <summary>The type of an offer-wall reward message; its data is an <see cref="OfferWallReward"/>.</summary>
+    public const string AdjoeTask = "adjoe_task";
+
     public string? id;
     public string? user_id;
-    /// <summary>"adjoe_task" for an offer-wall reward, whose data carries "life".</summary>
     public string? type;
     public string? text;
     public JsonNode? data;
     public JsonNode? items;
+}
+
+/// <summary>The data of an <see cref="MessageBean.AdjoeTask"/> message.</summary>
+public class OfferWallReward
+{
+    /// <summary>Lives the claim pays.</summary>
+    public int life;
+    /// <summary>The offer's id.</summary>
+    public string? task;
 }
 
 /// <summary>The "message/mark" answer: the lives after the claim.</summary>

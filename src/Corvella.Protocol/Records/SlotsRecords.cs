@@ -5,6 +5,10 @@ namespace Corvella.Protocol.Records;
 /// <summary>Per-machine records of the login answer; the bonus records only while that bonus is unfinished.</summary>
 public class SlotsModel
 {
+    /// <summary>The keys of <see cref="LoginResponse.slots"/>: the stage-one machine's record and the wild machine's.</summary>
+    public const string Stage1 = "default";
+    public const string Stage2 = "stage2";
+
     public Dictionary<string, int>? quick_hit;
     public CloverModel? clover;
     public PiggyModel? chips_box;
@@ -20,7 +24,7 @@ public class SlotsModel
 public class SlotsResultModel
 {
     public Balance? balance;
-    /// <summary>What this spin put on the balance: "1" money, "2" chips.</summary>
+    /// <summary>What this spin put on the balance, keyed by <see cref="RewardKeys"/>.</summary>
     public Dictionary<string, float>? rewards;
     /// <summary>Columns from left to right, each a list of cells from top to bottom.</summary>
     public List<List<SlotsLineModel>>? slots;

@@ -194,7 +194,7 @@ public class GCacheTests : CoreTestBase
         var player = Corvella.Game.Net.Player.Instance!;
         player.account.userid = "77";
         player.balance.money = 20f;
-        player.common.levelInfo = new Corvella.Game.Net.Level { level = 2 };
+        player.common.levelInfo = new Corvella.Protocol.Records.Level { level = 2 };
         Corvella.Game.Net.GConfig.Instance!.stage2Level = 4;
         GCache.RedeemGuide();
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
 using Corvella.Game.Net;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Tests.Net;
 

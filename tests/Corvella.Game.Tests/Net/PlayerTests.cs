@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Net;
 

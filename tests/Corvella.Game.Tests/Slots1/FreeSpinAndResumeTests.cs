@@ -5,6 +5,7 @@ using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Engine.Net;
 using Corvella.Game.Tests.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1;
 

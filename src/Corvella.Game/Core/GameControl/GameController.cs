@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvella.Engine;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Core;
 

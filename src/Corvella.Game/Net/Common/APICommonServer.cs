@@ -3,6 +3,7 @@ using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Net;
 
@@ -41,18 +42,18 @@ public sealed class APICommonServer : Component
         var settings = BuildSettings.Current;
         var form = new List<KeyValuePair<string, string>>
         {
-            new("af_id", Platform.AppflyersID()),
-            new("bundle_id", Platform.BoundleID()),
-            new("nonce", GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
-            new("timestamp", GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
-            new("test_no", no),
-            new("test_name", name),
-            new("test_group", group),
-            new("test_group_name", groupName),
-            new("app_key", settings.CommonAppKey),
-            new("signature", settings.CommonSignature),
+            new(ServicePaths.AfId, Platform.AppflyersID()),
+            new(ServicePaths.BundleId, Platform.BoundleID()),
+            new(ServicePaths.Nonce, GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
+            new(ServicePaths.Timestamp, GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
+            new(ServicePaths.TestNo, no),
+            new(ServicePaths.TestName, name),
+            new(ServicePaths.TestGroup, group),
+            new(ServicePaths.TestGroupName, groupName),
+            new(ServicePaths.AppKey, settings.CommonAppKey),
+            new(ServicePaths.Signature, settings.CommonSignature),
         };
-        SendRequest(mBaseURL + "api/ab_test_tag", answer => Debuger.Log(">>>>>发送AB分组返回: " + answer), form);
+        SendRequest(mBaseURL + ServicePaths.AbTestReport, answer => Debuger.Log(">>>>>发送AB分组返回: " + answer), form);
     }
 
     /// <summary>A POST of the form when one is given, else a GET of the URL.</summary>
