@@ -7,6 +7,12 @@ namespace Corvella.Protocol;
 /// </summary>
 public static class ServicePaths
 {
+    /// <summary>Where a host serves the game protocol: the game-server base URL is the origin plus this.</summary>
+    public const string GameApi = "/api/";
+
+    /// <summary>Where a host serves the reporting server unless it is set otherwise.</summary>
+    public const string DefaultReportingServer = "/common/";
+
     /// <summary>Conversion events of the ad network: POST with an empty body, the fields in the query.</summary>
     public const string AdConversionEvents = "adnet/v1/events";
 

@@ -1,5 +1,5 @@
 using Corvella.Server.Economy;
-using Corvella.Server.Records;
+using Corvella.Protocol.Records;
 using Corvella.Server.Tests.Support;
 
 namespace Corvella.Server.Tests;
@@ -26,7 +26,7 @@ public sealed class LivesTests
     public void Evaluate_counts_like_the_client(long ago, int extra, int lives, long next)
     {
         const long now = 1_000_000;
-        var model = new LifeModel { Life = new LifeDataModel { Timestamp = now - ago, Cd = 100, Extra = extra } };
+        var model = new LifeModel { life = new LifeDataModel { timestamp = now - ago, cd = 100, extra = extra } };
         var (count, seconds) = LifeCalculator.Evaluate(model, now, 5);
         Assert.Equal(lives, count);
         if (count - extra < 5) Assert.Equal(next, seconds);
@@ -56,9 +56,9 @@ public sealed class LivesTests
         var rules = Rules(max: 20, cd: 100, new LifeEvent(now + 500, now + 1500, 20));
         var state = LifeCalculator.Rebase(0, 0, now, 100, 20);
         var model = LifeCalculator.BuildModel(state, rules, 5, now);
-        Assert.Equal(2, model.Convert.Count);
-        Assert.Equal(now + 500, model.Convert[0].Time);
-        Assert.Equal(20, model.Convert[0].Life.Cd);
+        Assert.Equal(2, model.convert!.Count);
+        Assert.Equal(now + 500, model.convert[0].time);
+        Assert.Equal(20, model.convert[0].life!.cd);
         for (var t = now; t <= now + 3000; t += 7)
         {
             if (t == now + 1500) continue; // the client reads the base record at the exact switch second

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -19,7 +20,7 @@ public static class ConversionEndpoints
 
     public static IEndpointRouteBuilder MapConversionEndpoints(this IEndpointRouteBuilder api)
     {
-        api.MapPost("adnet/v1/events", async (HttpContext http, Database database, ConversionStore store, TimeProvider clock) =>
+        api.MapPost(ServicePaths.AdConversionEvents, async (HttpContext http, Database database, ConversionStore store, TimeProvider clock) =>
         {
             var query = http.Request.QueryString.Value ?? "";
             if (query.Length > MaxQueryLength) return Results.BadRequest(new { status = "error", error = "query too long" });
@@ -44,7 +45,7 @@ public static class ConversionEndpoints
             return Results.Ok(new { status = "ok", id });
         });
 
-        api.MapGet("adnet/privacy", () => Results.Content(PrivacyPage, "text/html; charset=utf-8"));
+        api.MapGet(ServicePaths.AdNetworkPrivacy, () => Results.Content(PrivacyPage, "text/html; charset=utf-8"));
         return api;
     }
 

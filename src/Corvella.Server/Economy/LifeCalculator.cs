@@ -1,4 +1,4 @@
-using Corvella.Server.Records;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Server.Economy;
 
@@ -12,18 +12,22 @@ public static class LifeCalculator
     /// <summary>The client's rule: (lives, seconds to the next life) of a life model at <paramref name="now"/>.</summary>
     public static (int Lives, long NextSeconds) Evaluate(LifeModel model, long now, int lifeMax)
     {
-        var data = model.Life;
-        var convert = model.Convert;
-        if (convert.Count == 1 && now > convert[0].Time) data = convert[0].Life;
-        else if (convert.Count == 2)
+        var data = model.life;
+        var convert = model.convert;
+        if (convert != null)
         {
-            if (convert[0].Time <= now && now < convert[1].Time) data = convert[0].Life;
-            else if (now > convert[1].Time) data = convert[1].Life;
+            if (convert.Count == 1 && now > convert[0].time) data = convert[0].life;
+            else if (convert.Count == 2)
+            {
+                if (convert[0].time <= now && now < convert[1].time) data = convert[0].life;
+                else if (now > convert[1].time) data = convert[1].life;
+            }
         }
-        var elapsed = now - data.Timestamp;
-        var k = data.Cd == 0 ? 0 : elapsed / data.Cd;
-        var lives = (int)Math.Min(lifeMax, k) + data.Extra;
-        var next = data.Cd * (k + 1) - elapsed;
+        if (data == null) return (0, 0);
+        var elapsed = now - data.timestamp;
+        var k = data.cd == 0 ? 0 : elapsed / data.cd;
+        var lives = (int)Math.Min(lifeMax, k) + data.extra;
+        var next = data.cd * (k + 1) - elapsed;
         return (lives, next);
     }
 
@@ -40,15 +44,16 @@ public static class LifeCalculator
         var effective = ProjectTo(state, rules, now);
         var model = new LifeModel
         {
-            Life = ToData(effective),
-            AdRemain = adRemain,
-            LifeCost = rules.Cost,
+            life = ToData(effective),
+            convert = [],
+            ad_remain = adRemain,
+            life_cost = rules.Cost,
         };
         var current = effective;
         foreach (var boundary in Boundaries(rules, now).Take(2))
         {
             current = Rebase(current, rules, boundary);
-            model.Convert.Add(new LifeConverModel { Time = boundary, Life = ToData(current) });
+            model.convert.Add(new LifeConverModel { time = boundary, life = ToData(current) });
         }
         return model;
     }
@@ -116,5 +121,5 @@ public static class LifeCalculator
         }
     }
 
-    private static LifeDataModel ToData(LifeState s) => new() { Timestamp = s.Timestamp, Cd = s.Cd, Extra = s.Extra };
+    private static LifeDataModel ToData(LifeState s) => new() { timestamp = s.Timestamp, cd = s.Cd, extra = s.Extra };
 }

@@ -1,3 +1,5 @@
+using Corvella.Protocol;
+
 namespace Corvella.Server.Hosting;
 
 /// <summary>The "Common" section: the reporting server that runs on the same host.</summary>
@@ -6,7 +8,7 @@ public sealed class CommonServerSettings
     public const string SectionName = "Common";
 
     /// <summary>Path prefix of the reporting server; the client's common base URL is this host plus this path.</summary>
-    public string BasePath { get; set; } = "/common/";
+    public string BasePath { get; set; } = ServicePaths.DefaultReportingServer;
 
     /// <summary>Application key the reports must carry (16 letters and digits).</summary>
     public string AppKey { get; set; } = "";
@@ -16,7 +18,7 @@ public sealed class CommonServerSettings
 
     public void Validate()
     {
-        if (!BasePath.StartsWith('/') || !BasePath.EndsWith('/') || BasePath == "/api/")
+        if (!BasePath.StartsWith('/') || !BasePath.EndsWith('/') || BasePath == ServicePaths.GameApi)
             throw new InvalidOperationException("Common:BasePath must start and end with '/' and differ from /api/.");
         if (AppKey.Length != 16 || !AppKey.All(char.IsAsciiLetterOrDigit))
             throw new InvalidOperationException("Common:AppKey must be 16 ASCII letters and digits.");

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Reflection;
+using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
@@ -125,7 +126,7 @@ public static class GameServerHost
         app.UseRateLimiter();
         app.MapHello();
         app.MapCommonServer(common);
-        var api = app.MapGroup("/api");
+        var api = app.MapGroup(ServicePaths.GameApi.TrimEnd('/'));
         api.MapAccountEndpoints();
         api.MapFacebookEndpoints();
         api.MapEconomyEndpoints();

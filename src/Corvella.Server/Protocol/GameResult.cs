@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
 
 namespace Corvella.Server.Protocol;
 
@@ -19,7 +20,7 @@ public sealed class GameResult
 
     public string? Message { get; }
 
-    public List<object> Notifications { get; } = [];
+    public List<EnvelopeNotification> Notifications { get; } = [];
 
     public Dictionary<string, string> Tags { get; } = new(StringComparer.Ordinal);
 
@@ -38,10 +39,10 @@ public sealed class GameResult
         return new GameResult(code, null, message);
     }
 
-    /// <summary>Adds an envelope "notification" entry, e.g. ("facebook_bind_reward", new { reward = 5000 }).</summary>
+    /// <summary>Adds an envelope "notification" entry, e.g. (<see cref="AnswerEnvelope.FacebookBindReward"/>, a <see cref="Corvella.Protocol.Records.FacebookBindReward"/>).</summary>
     public GameResult WithNotification(string name, object value)
     {
-        Notifications.Add(new Dictionary<string, object> { ["name"] = name, ["value"] = value });
+        Notifications.Add(new EnvelopeNotification { name = name, value = value });
         return this;
     }
 

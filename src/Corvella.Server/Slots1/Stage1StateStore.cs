@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
