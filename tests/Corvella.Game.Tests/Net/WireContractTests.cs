@@ -6,6 +6,7 @@ using Corvella.Game.Net;
 using Corvella.Game.Tests.Support;
 using Corvella.Protocol;
 using Corvella.Protocol.Records;
+using Corvella.Server.Economy;
 using Corvella.Server.Slots1;
 using Corvella.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
@@ -111,7 +112,8 @@ public sealed class WireContractTests(ITestOutputHelper output)
     private void AccountAndFreeSpins()
     {
         var login = LogIn();
-        Expect(Send(APIConfig.Get_Config));
+        var configs = Send(APIConfig.Get_Config);
+        if (Expect(configs) is not null) ConfigReadsAsTheServerMeantIt(configs.Data);
         Expect(Send(APIConfig.GetBanlance));
         Expect(Send(APIConfig.Send_AFID));
         Expect(Send(APIConfig.Bind_Facebook));
@@ -184,6 +186,35 @@ public sealed class WireContractTests(ITestOutputHelper output)
     {
         for (int i = run?.progress ?? 0; i < (run?.count ?? 0); i++)
             run = (Expect(Send(APIConfig.Play_Slots)) as SlotsResultModel)?.free_spin ?? run;
+    }
+
+    /// <summary>
+    /// The configuration is the operator's file, checked by the server and sent as it is: the client,
+    /// reading it section by section, must find every table the server found.
+    /// </summary>
+    private void ConfigReadsAsTheServerMeantIt(JsonNode? data)
+    {
+        var config = GConfig.Instance!;
+        config.GetConfigSuccess(data);
+        var server = _client.Server.Running.Services.GetRequiredService<EconomyProvider>().Current;
+        var read = new (string Section, object Client, object Server)[]
+        {
+            ("lines", config.lineConfig.Count, server.Lines.Count),
+            ("custom.stage2_level", config.stage2Level, server.Stage2Level),
+            ("life.max", GConfig.lifeMax, server.Lives.Max),
+            ("level", config.levelConfig.Count, server.Levels.Count),
+            ("flip_card.base_chips", config.flipCardBase, server.FlipCardBase),
+            ("flip_card.items", config.flipConfig.Count, server.FlipCards.Count),
+            ("free_spin.multiple", config.freeSpinConfig.Count, server.FreeSpinLadders.Count),
+            ("chips_box.max_progress", config.piggyMax, server.PiggyMax),
+            ("stage2_free_spin_slots", config.s2DialConfig.Count, server.DialSegments.Count),
+            ("stage2_dice_lands", config.s2DiceConfig.Count, server.DiceLands.Count),
+        };
+        foreach (var (section, client, expected) in read)
+            if (!client.Equals(expected)) _problems.Add($"GET configs: the client reads {section} as {client}, the server checked {expected}");
+        if (config.GetRewardVideoID().Length == 0 || config.GetInterVideoID().Length == 0) _problems.Add("GET configs: the client finds no ad unit ids");
+        if (config.GetFmMap() is not { Length: 24 }) _problems.Add("GET configs: the client finds no fruit-machine ring");
+        if (config.GetIDRCashConfig() is not { Count: > 0 } || config.GetCashConfigs().Count == 0) _problems.Add("GET configs: the client finds no cash-out offers");
     }
 
     /// <summary>A fresh ad-multiplier offer of the account, as a won reward would have issued it.</summary>
