@@ -41,18 +41,18 @@ public static class CommonServerEndpoints
             }
 
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var name in ServicePaths.AbTestReportFields)
+            foreach (var name in AbTestReportFields.All)
             {
                 var value = form[name].Count == 1 ? form[name][0] ?? "" : "";
                 if (value.Length > 256 || value.Any(char.IsControl)) return Answer(ApiCode.InvalidParameter, $"field '{name}' is not valid");
                 values[name] = value;
             }
-            if (!FixedEquals(values[ServicePaths.AppKey], settings.AppKey) || !FixedEquals(values[ServicePaths.Signature], settings.Signature))
+            if (!FixedEquals(values[AbTestReportFields.AppKey], settings.AppKey) || !FixedEquals(values[AbTestReportFields.Signature], settings.Signature))
                 return Answer(ApiCode.BadSignature, "bad application key or signature");
-            if (!long.TryParse(values[ServicePaths.Nonce], NumberStyles.None, CultureInfo.InvariantCulture, out var nonce)
-                || !long.TryParse(values[ServicePaths.Timestamp], NumberStyles.None, CultureInfo.InvariantCulture, out var stamp))
+            if (!long.TryParse(values[AbTestReportFields.Nonce], NumberStyles.None, CultureInfo.InvariantCulture, out var nonce)
+                || !long.TryParse(values[AbTestReportFields.Timestamp], NumberStyles.None, CultureInfo.InvariantCulture, out var stamp))
                 return Answer(ApiCode.InvalidParameter, "nonce and timestamp must be numbers");
-            if (values[ServicePaths.TestNo].Length == 0 || values[ServicePaths.TestName].Length == 0 || values[ServicePaths.TestGroup].Length == 0)
+            if (values[AbTestReportFields.TestNo].Length == 0 || values[AbTestReportFields.TestName].Length == 0 || values[AbTestReportFields.TestGroup].Length == 0)
                 return Answer(ApiCode.InvalidParameter, "test_no, test_name and test_group are required");
 
             database.Write((c, t) =>
@@ -63,8 +63,8 @@ public static class CommonServerEndpoints
                     INSERT INTO ab_reports (received_at, af_id, bundle_id, nonce, timestamp, test_no, test_name, test_group, test_group_name)
                     VALUES (@r, @af, @b, @n, @ts, @no, @name, @g, @gn)
                     """,
-                    ("@r", now), ("@af", values[ServicePaths.AfId]), ("@b", values[ServicePaths.BundleId]), ("@n", nonce), ("@ts", stamp),
-                    ("@no", values[ServicePaths.TestNo]), ("@name", values[ServicePaths.TestName]), ("@g", values[ServicePaths.TestGroup]), ("@gn", values[ServicePaths.TestGroupName]));
+                    ("@r", now), ("@af", values[AbTestReportFields.AfId]), ("@b", values[AbTestReportFields.BundleId]), ("@n", nonce), ("@ts", stamp),
+                    ("@no", values[AbTestReportFields.TestNo]), ("@name", values[AbTestReportFields.TestName]), ("@g", values[AbTestReportFields.TestGroup]), ("@gn", values[AbTestReportFields.TestGroupName]));
             });
             return Answer(ApiCode.Ok, "ok");
         });

@@ -42,16 +42,16 @@ public sealed class APICommonServer : Component
         var settings = BuildSettings.Current;
         var form = new List<KeyValuePair<string, string>>
         {
-            new(ServicePaths.AfId, Platform.AppflyersID()),
-            new(ServicePaths.BundleId, Platform.BoundleID()),
-            new(ServicePaths.Nonce, GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
-            new(ServicePaths.Timestamp, GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
-            new(ServicePaths.TestNo, no),
-            new(ServicePaths.TestName, name),
-            new(ServicePaths.TestGroup, group),
-            new(ServicePaths.TestGroupName, groupName),
-            new(ServicePaths.AppKey, settings.CommonAppKey),
-            new(ServicePaths.Signature, settings.CommonSignature),
+            new(AbTestReportFields.AfId, Platform.AppflyersID()),
+            new(AbTestReportFields.BundleId, Platform.BoundleID()),
+            new(AbTestReportFields.Nonce, GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
+            new(AbTestReportFields.Timestamp, GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
+            new(AbTestReportFields.TestNo, no),
+            new(AbTestReportFields.TestName, name),
+            new(AbTestReportFields.TestGroup, group),
+            new(AbTestReportFields.TestGroupName, groupName),
+            new(AbTestReportFields.AppKey, settings.CommonAppKey),
+            new(AbTestReportFields.Signature, settings.CommonSignature),
         };
         SendRequest(mBaseURL + ServicePaths.AbTestReport, answer => Debuger.Log(">>>>>发送AB分组返回: " + answer), form);
     }
