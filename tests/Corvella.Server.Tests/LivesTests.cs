@@ -27,7 +27,7 @@ public sealed class LivesTests
     {
         const long now = 1_000_000;
         var model = new LifeModel { life = new LifeDataModel { timestamp = now - ago, cd = 100, extra = extra } };
-        var (count, seconds) = LifeCalculator.Evaluate(model, now, 5);
+        var (count, seconds) = LifeRule.Evaluate(model, now, 5);
         Assert.Equal(lives, count);
         if (count - extra < 5) Assert.Equal(next, seconds);
     }
@@ -62,7 +62,7 @@ public sealed class LivesTests
         for (var t = now; t <= now + 3000; t += 7)
         {
             if (t == now + 1500) continue; // the client reads the base record at the exact switch second
-            Assert.Equal(LifeCalculator.Current(state, rules, t).Lives, LifeCalculator.Evaluate(model, t, 20).Lives);
+            Assert.Equal(LifeCalculator.Current(state, rules, t).Lives, LifeRule.Evaluate(model, t, 20).Lives);
         }
         // 5 lives before the event, then 10 in its first 200 s.
         Assert.Equal(15, LifeCalculator.Current(state, rules, now + 700).Lives);

@@ -3,34 +3,12 @@ using Corvella.Protocol.Records;
 namespace Corvella.Server.Economy;
 
 /// <summary>
-/// Lives, computed exactly as the client does (<see cref="Evaluate"/>), so both sides always agree on
+/// Lives, computed exactly as the client does (<see cref="LifeRule"/>), so both sides always agree on
 /// the count and the time to the next life. Writes rebase the record at the moment of the change;
 /// pace changes of operator events are announced ahead as "convert" entries.
 /// </summary>
 public static class LifeCalculator
 {
-    /// <summary>The client's rule: (lives, seconds to the next life) of a life model at <paramref name="now"/>.</summary>
-    public static (int Lives, long NextSeconds) Evaluate(LifeModel model, long now, int lifeMax)
-    {
-        var data = model.life;
-        var convert = model.convert;
-        if (convert != null)
-        {
-            if (convert.Count == 1 && now > convert[0].time) data = convert[0].life;
-            else if (convert.Count == 2)
-            {
-                if (convert[0].time <= now && now < convert[1].time) data = convert[0].life;
-                else if (now > convert[1].time) data = convert[1].life;
-            }
-        }
-        if (data == null) return (0, 0);
-        var elapsed = now - data.timestamp;
-        var k = data.cd == 0 ? 0 : elapsed / data.cd;
-        var lives = (int)Math.Min(lifeMax, k) + data.extra;
-        var next = data.cd * (k + 1) - elapsed;
-        return (lives, next);
-    }
-
     /// <summary>Lives now and the seconds already run toward the next one.</summary>
     public static (int Lives, long Progress) Current(LifeState state, LifeRules rules, long now)
     {
