@@ -2,6 +2,7 @@ using Corvella.Engine;
 using Corvella.Engine.Art;
 using Corvella.Engine.Rendering;
 using Corvella.Game.Art;
+using Corvella.Game.Slots1;
 
 namespace Corvella.ArtBench;
 

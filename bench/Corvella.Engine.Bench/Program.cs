@@ -5,15 +5,19 @@ using System.Numerics;
 using Corvella.Engine;
 using Corvella.Engine.Tweening;
 
-// Frame cost and managed allocations of timed sequences and tweens on a headless host.
+// Frame cost and managed allocations of timed sequences, tweens and the scheduler on a headless host.
 // Usage: dotnet run -c Release --project bench/Corvella.Engine.Bench [-- frames]
 int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
 const float Dt = 1f / 60f;
 
 Report("steady: 1000 waiting sequences + 1000 looping tweens + 100 looping timelines", SteadyState);
 Report("churn: 20 new short tweens and 5 delayed calls every frame", Churn);
+Report("scheduler idle: 10,000 delays pending, none due", SchedulerIdle);
+Report("scheduler posts: 200 fire-and-forget posts a frame", SchedulerPosts, perFrame: 200);
+Report("scheduler delays: 200 new 0.1 s delays a frame (and 200 due) beside 10,000 pending", SchedulerDelays, perFrame: 200);
+Report("scheduler repeats: 1,000 delegates repeating every frame", SchedulerRepeats, perFrame: 1000);
 
-void Report(string name, Func<GameHost, Action> setup)
+void Report(string name, Func<GameHost, Action> setup, int perFrame = 0)
 {
     using var host = new GameHost();
     var tick = setup(host);
@@ -27,6 +31,42 @@ void Report(string name, Func<GameHost, Action> setup)
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{name}\n  {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {(double)bytes / frames:F1} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0} over {frames} frames"));
+    if (perFrame > 0)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {sw.Elapsed.TotalMilliseconds * 1e6 / frames / perFrame:F0} ns and {(double)bytes / frames / perFrame:F1} bytes per scheduled delegate (whole frame included)"));
+}
+
+// Far-future work the scheduler must not walk every frame.
+void AddPending(GameHost host, int count)
+{
+    Action noop = () => { };
+    for (int i = 0; i < count; i++) host.Scheduler.AddDelayed(noop, 3600 + i, unscaled: i % 2 == 0);
+}
+
+Action SchedulerIdle(GameHost host)
+{
+    AddPending(host, 10_000);
+    return () => { };
+}
+
+Action SchedulerPosts(GameHost host)
+{
+    Action noop = () => { };
+    return () => { for (int i = 0; i < 200; i++) host.Post(noop); };
+}
+
+Action SchedulerDelays(GameHost host)
+{
+    AddPending(host, 10_000);
+    Action noop = () => { };
+    return () => { for (int i = 0; i < 200; i++) host.Scheduler.AddDelayed(noop, 0.1, unscaled: i % 4 == 0); };
+}
+
+Action SchedulerRepeats(GameHost host)
+{
+    Action noop = () => { };
+    for (int i = 0; i < 1000; i++) host.Scheduler.AddRepeating(noop, 0);
+    return () => { };
 }
 
 Action SteadyState(GameHost host)

@@ -33,7 +33,7 @@ QhtSlotsPanel? panel = null;
 host.LoadScene("Game", root =>
 {
     var layer = root.AddChild("Main").Stretch();
-    panel = QhtSlotsPanelLayout.Build(layer).GetComponent<QhtSlotsPanel>();
+    panel = Stage1SlotsPanelLayout.Build(layer).GetComponent<QhtSlotsPanel>();
 });
 var player = Player.Instance!;
 player.Setup();

@@ -77,7 +77,6 @@ public static class GameApp
             // Building the web host is synchronous work; it must not hold up the window.
             serverStart = Task.Run(() => GameServerHost.StartAsync(serverOptions));
         }
-        BuildSettings.Current = settings;
 
         bool windowed = WindowRunner.DisplayAvailable;
         var host = new GameHost(headless: !windowed);
@@ -89,11 +88,10 @@ public static class GameApp
 
         var prefs = new PreferenceStore(folders.Paths.DataDirectory);
         var http = new HttpTransport(host);
+        host.SetService(settings);
         host.SetService(folders.Paths);
         host.SetService<IPreferenceStore>(prefs);
         host.SetService<IHttpTransport>(http);
-        Platform.DataFolder = folders.Paths.DataDirectory;
-        Platform.ResetSink();
 
         WindowRunner? runner = null;
         AutomationServer? automation = null;

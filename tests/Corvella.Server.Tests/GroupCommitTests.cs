@@ -13,9 +13,8 @@ public sealed class GroupCommitTests
         database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
         var commits = new GroupCommit(database);
 
-        var tasks = Enumerable.Range(0, 200).Select(i => commits.RunAsync(async (c, t) =>
+        var tasks = Enumerable.Range(0, 200).Select(i => commits.RunAsync((c, t) =>
         {
-            await Task.Yield();
             Sql.Execute(c, t, "INSERT INTO t (v) VALUES (@v)", ("@v", i));
             if (i % 10 == 3) throw new InvalidOperationException("fails after writing");
             return [(byte)(i % 256)];
@@ -48,7 +47,7 @@ public sealed class GroupCommitTests
                 await commits.RunAsync((c, t) =>
                 {
                     Sql.Execute(c, t, "INSERT INTO blobs (v) VALUES (@v)", ("@v", new byte[10_000]));
-                    return Task.FromResult(Array.Empty<byte>());
+                    return Array.Empty<byte>();
                 });
             Assert.True(new FileInfo(file + "-wal").Length < 8_000_000, $"WAL of {new FileInfo(file + "-wal").Length} bytes");
         }

@@ -70,12 +70,29 @@ public abstract class Component
         Start();
     }
 
+    private List<IDisposable>? _onDestroy;
+
+    /// <summary>Disposes <paramref name="handle"/> when this component is destroyed (bindings, subscriptions).</summary>
+    public void AddOnDestroy(IDisposable handle)
+    {
+        if (Destroyed) { handle.Dispose(); return; }
+        (_onDestroy ??= new List<IDisposable>()).Add(handle);
+    }
+
     internal void InternalDestroy()
     {
         if (Destroyed) return;
         InternalDisable();
         Destroyed = true;
-        OnDestroy();
+        try { OnDestroy(); }
+        finally
+        {
+            if (_onDestroy != null)
+            {
+                foreach (var h in _onDestroy) h.Dispose();
+                _onDestroy = null;
+            }
+        }
     }
 
     /// <summary>Removes this component from its node.</summary>

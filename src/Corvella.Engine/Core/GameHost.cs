@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Corvella.Engine.Input;
 using Corvella.Engine.Rendering;
@@ -9,26 +8,28 @@ namespace Corvella.Engine;
 /// Owns the node roots, the clocks and the frame loop. The same host runs with a window
 /// (a real renderer driven by the window runner) or headless (null renderer, frames advanced by <see cref="Step"/>).
 ///
-/// Frame order: clock advance; posted main-thread work (request completions, native messages);
-/// pointer and key input; fixed steps of 0.02 s; Start of components enabled since the last frame;
-/// Update; frame systems in ascending order (timed sequences, tweens, pools...); draw.
+/// Frame order: clock advance; the <see cref="Scheduler"/> (work added since the last frame from
+/// any thread, in the order added, such as request completions and native messages; then delayed
+/// and repeating work that has come due, node delays included); pointer and key input; fixed steps
+/// of 0.02 s; Start of components enabled since the last frame; Update; frame systems in ascending
+/// order (timed sequences, tweens, pools...); draw.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     public const float DesignWidth = 720f;
     public const float DesignHeight = 1280f;
 
-    [ThreadStatic] private static GameHost? _threadCurrent;
-    private static GameHost? _lastCreated;
+    // Follows the logical flow (awaits, tasks started from it), so hosts of tests running side
+    // by side never see each other; a thread that never met a host sees none.
+    private static readonly AsyncLocal<GameHost?> _current = new();
 
-    /// <summary>The host of the calling thread, or the most recently created one.</summary>
-    public static GameHost? Current => _threadCurrent ?? _lastCreated;
+    /// <summary>The host of the calling flow: the last one created, made current or ticked on it.</summary>
+    public static GameHost? Current => _current.Value;
 
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
-    private readonly ConcurrentQueue<Action> _posted = new();
     private double _fixedAccumulator;
     private int _mainThreadId;
 
@@ -40,9 +41,9 @@ public sealed class GameHost : IDisposable
         PersistentRoot = MakeRoot("Persistent");
         OverlayRoot = MakeRoot("Overlay");
         Input = new InputSystem(this);
+        Scheduler = new Scheduler(Time, ReportException);
         _mainThreadId = Environment.CurrentManagedThreadId;
-        _threadCurrent = this;
-        _lastCreated = this;
+        _current.Value = this;
     }
 
     private Node MakeRoot(string name)
@@ -56,6 +57,8 @@ public sealed class GameHost : IDisposable
     public GameTime Time { get; } = new();
     public IRenderer Renderer { get; set; }
     public InputSystem Input { get; }
+    /// <summary>Next-frame, delayed and repeating work of this host; safe to add to from any thread.</summary>
+    public Scheduler Scheduler { get; }
 
     /// <summary>Root of the current scene; emptied when another scene loads.</summary>
     public Node SceneRoot { get; }
@@ -77,8 +80,8 @@ public sealed class GameHost : IDisposable
 
     internal bool IsRootNode(Node n) => n == SceneRoot || n == PersistentRoot || n == OverlayRoot;
 
-    /// <summary>Makes this host the current one of the calling thread.</summary>
-    public void MakeCurrent() { _threadCurrent = this; _lastCreated = this; _mainThreadId = Environment.CurrentManagedThreadId; }
+    /// <summary>Makes this host the current one of the calling flow and its thread the main thread.</summary>
+    public void MakeCurrent() { _current.Value = this; _mainThreadId = Environment.CurrentManagedThreadId; }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -87,6 +90,22 @@ public sealed class GameHost : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered.");
+
+    /// <summary>The registered service, made by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Unregisters <paramref name="service"/> if it is still the one registered for <typeparamref name="T"/>.</summary>
+    public bool RemoveService<T>(T service) where T : class
+    {
+        if (!_services.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, service)) return false;
+        return _services.Remove(typeof(T));
+    }
 
     // ---- systems ----
 
@@ -113,8 +132,8 @@ public sealed class GameHost : IDisposable
 
     // ---- main thread ----
 
-    /// <summary>Queues work for the start of the next frame; safe from any thread.</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    /// <summary>Queues work for the start of the next frame, in order; safe from any thread.</summary>
+    public void Post(Action action) => Scheduler.Post(action);
 
     // ---- scenes ----
 
@@ -142,10 +161,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> without drawing.</summary>
     public void Tick(float realSeconds)
     {
-        _threadCurrent = this;
+        if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
         Time.Advance(realSeconds);
 
-        while (_posted.TryDequeue(out var work)) Guard(work);
+        Scheduler.Update();
 
         Input.Dispatch();
 
@@ -288,10 +307,10 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         foreach (var r in Roots) r.DestroyChildren();
+        Scheduler.CancelAll();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         foreach (var s in _services.Values) if (s is IDisposable d && s != this) d.Dispose();
-        if (_threadCurrent == this) _threadCurrent = null;
-        if (_lastCreated == this) _lastCreated = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 }
 

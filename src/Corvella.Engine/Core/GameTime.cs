@@ -18,6 +18,15 @@ public sealed class GameTime
     public long FrameCount { get; private set; }
     public float FixedDeltaTime => FixedStep;
 
+    // Frame times are sums of float steps: a wait of 0.3 s must end on the frame whose clock reads
+    // 0.3 give or take rounding, not one frame later.
+    internal const double DueEpsilon = 1e-4;
+
+    internal double Now(bool unscaled) => unscaled ? UnscaledTime : Time;
+
+    /// <summary>Whether a wait that ends at <paramref name="due"/> on the chosen clock is over.</summary>
+    internal bool Reached(double due, bool unscaled) => Now(unscaled) + DueEpsilon >= due;
+
     internal void Advance(float realSeconds)
     {
         UnscaledDeltaTime = realSeconds;

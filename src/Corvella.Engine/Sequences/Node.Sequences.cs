@@ -6,6 +6,7 @@ namespace Corvella.Engine;
 public sealed partial class Node
 {
     private List<Routine>? _sequences;
+    private List<ScheduledDelegate>? _scheduled;
 
     /// <summary>
     /// Starts a timed sequence on this node. Its first step runs at once, up to its first yield.
@@ -29,20 +30,25 @@ public sealed partial class Node
         return routine;
     }
 
-    /// <summary>Calls <paramref name="action"/> after a delay on the scaled clock (or the real clock when <paramref name="unscaled"/>).</summary>
-    public Routine Delay(float seconds, Action action, bool unscaled = false)
+    /// <summary>
+    /// Calls <paramref name="action"/> after a delay on the scaled clock (or the real clock when
+    /// <paramref name="unscaled"/>), through the host's scheduler at the start of the frame it comes
+    /// due, never the frame it was asked for. The call is dropped when this node leaves the active
+    /// hierarchy or is destroyed first. An inactive (or detached, or destroyed) node refuses it with a
+    /// warning and returns a handle that is already cancelled.
+    /// </summary>
+    public ScheduledDelegate Delay(float seconds, Action action, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         var host = Host;
         if (host == null || _destroyed || !ActiveInHierarchy)
         {
             Log.Warn($"Delayed call not started: {Name} is not active.");
-            return Routine.Finished(this);
+            return ScheduledDelegate.Refused;
         }
-        var routine = new Routine(this, action, seconds, unscaled, host.Time);
-        (_sequences ??= new List<Routine>(4)).Add(routine);
-        SequenceSystem.For(host).Add(routine);
-        return routine;
+        var work = host.Scheduler.AddDelayed(action, seconds, unscaled, this);
+        (_scheduled ??= new List<ScheduledDelegate>(4)).Add(work);
+        return work;
     }
 
     /// <summary>Stops one sequence of this node; ignores null and sequences already ended.</summary>
@@ -56,6 +62,17 @@ public sealed partial class Node
     /// <summary>Stops every sequence and delayed call running on this node.</summary>
     public void StopAllSequences()
     {
+        if (_scheduled is { Count: > 0 })
+        {
+            // Unbound first, so their cancels leave the list alone while we walk it.
+            for (int i = _scheduled.Count - 1; i >= 0; i--)
+            {
+                var work = _scheduled[i];
+                work.Owner = null;
+                work.Cancel();
+            }
+            _scheduled.Clear();
+        }
         if (_sequences == null || _sequences.Count == 0) return;
         // Mark first: a routine's own step may be what is stopping us.
         for (int i = _sequences.Count - 1; i >= 0; i--) _sequences[i].MarkDone();
@@ -63,9 +80,11 @@ public sealed partial class Node
     }
 
     /// <summary>Sequences and delayed calls now running on this node.</summary>
-    public int SequenceCount => _sequences?.Count ?? 0;
+    public int SequenceCount => (_sequences?.Count ?? 0) + (_scheduled?.Count ?? 0);
 
     internal void ForgetSequence(Routine routine) => _sequences?.Remove(routine);
+
+    internal void ForgetScheduled(ScheduledDelegate work) => _scheduled?.Remove(work);
 
     partial void OnHierarchyDeactivated() => StopAllSequences();
 }

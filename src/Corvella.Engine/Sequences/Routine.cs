@@ -3,8 +3,8 @@ using System.Collections;
 namespace Corvella.Engine;
 
 /// <summary>
-/// A running timed sequence (or delayed call) owned by a node. It ends when its iterator ends,
-/// when stopped, or when its node leaves the active hierarchy or is destroyed.
+/// A running timed sequence owned by a node. It ends when its iterator ends, when stopped, or when
+/// its node leaves the active hierarchy or is destroyed.
 /// </summary>
 public sealed class Routine : ISequenceWait
 {
@@ -12,10 +12,8 @@ public sealed class Routine : ISequenceWait
 
     // Guards the frame loop against a sequence that never yields a real wait.
     private const int MaxStepsPerFrame = 100_000;
-    private const double TimeEpsilon = 1e-4;
 
-    private readonly IEnumerator? _root;
-    private readonly Action? _delayed;
+    private readonly IEnumerator _root;
     private List<IEnumerator>? _nested;
     private WaitKind _wait;
     private double _waitEnd;
@@ -24,15 +22,6 @@ public sealed class Routine : ISequenceWait
     private long _notBeforeFrame;
 
     internal Routine(Node node, IEnumerator root) { Node = node; _root = root; }
-
-    internal Routine(Node node, Action delayed, float seconds, bool unscaled, GameTime time)
-    {
-        Node = node;
-        _delayed = delayed;
-        _wait = unscaled ? WaitKind.Unscaled : WaitKind.Scaled;
-        _waitEnd = (unscaled ? time.UnscaledTime : time.Time) + seconds;
-        _notBeforeFrame = time.FrameCount + 1;
-    }
 
     /// <summary>The node the sequence runs on.</summary>
     public Node Node { get; }
@@ -66,7 +55,7 @@ public sealed class Routine : ISequenceWait
     /// <summary>Runs the first step synchronously, as the caller expects its side effects at once.</summary>
     internal void Begin(GameTime time, GameHost host)
     {
-        if (_root != null) Advance(time, host);
+        Advance(time, host);
     }
 
     /// <summary>Called once per frame by the sequence system.</summary>
@@ -74,13 +63,6 @@ public sealed class Routine : ISequenceWait
     {
         if (IsDone || time.FrameCount < _notBeforeFrame) return;
         if (!WaitOver(time)) return;
-        if (_delayed != null)
-        {
-            Node.ForgetSequence(this);
-            MarkDone();
-            _delayed();
-            return;
-        }
         Advance(time, host);
     }
 
@@ -88,8 +70,8 @@ public sealed class Routine : ISequenceWait
     {
         switch (_wait)
         {
-            case WaitKind.Scaled: return time.Time + TimeEpsilon >= _waitEnd;
-            case WaitKind.Unscaled: return time.UnscaledTime + TimeEpsilon >= _waitEnd;
+            case WaitKind.Scaled: return time.Reached(_waitEnd, unscaled: false);
+            case WaitKind.Unscaled: return time.Reached(_waitEnd, unscaled: true);
             case WaitKind.Condition: return _condition!.Condition() == _condition.ResumeWhen;
             case WaitKind.Other: return !_other!.KeepWaiting;
             default: return true;
@@ -109,7 +91,7 @@ public sealed class Routine : ISequenceWait
                 End();
                 return;
             }
-            var current = _nested is { Count: > 0 } ? _nested[^1] : _root!;
+            var current = _nested is { Count: > 0 } ? _nested[^1] : _root;
             bool moved;
             try { moved = current.MoveNext(); }
             catch (Exception e)
@@ -146,7 +128,7 @@ public sealed class Routine : ISequenceWait
                 return true;
             case WaitSeconds s:
                 _wait = s.Unscaled ? WaitKind.Unscaled : WaitKind.Scaled;
-                _waitEnd = (s.Unscaled ? time.UnscaledTime : time.Time) + s.Seconds;
+                _waitEnd = time.Now(s.Unscaled) + s.Seconds;
                 return true;
             case WaitCondition c:
                 if (c.Condition() == c.ResumeWhen) return false;

@@ -1,9 +1,10 @@
 namespace Corvella.Engine;
 
 /// <summary>
-/// Steps the timed sequences and delayed calls of one host after component updates. Sequences
-/// run in the order they were started; one started during a frame takes its next step in the
-/// following frame.
+/// Steps the timed sequences of one host after component updates. Sequences run in the order they
+/// were started; one started during a frame takes its next step in the following frame. Their waits
+/// read the host's clocks by the same rule as the scheduler's delayed work, so a 0.3 s wait and a
+/// 0.3 s delay end on the same frame; delayed calls themselves run in the scheduler.
 /// </summary>
 public sealed class SequenceSystem : IFrameSystem
 {
@@ -14,7 +15,7 @@ public sealed class SequenceSystem : IFrameSystem
 
     public int Order => 100;
 
-    /// <summary>Sequences and delayed calls not yet ended.</summary>
+    /// <summary>Sequences not yet ended.</summary>
     public int RunningCount
     {
         get

@@ -3,7 +3,7 @@ namespace Corvella.Engine;
 /// <summary>
 /// Yield instructions of timed sequences. <c>yield return null</c> and <see cref="Frame"/> resume
 /// next frame; an <see cref="System.Collections.IEnumerator"/> runs nested and the caller resumes
-/// the moment it ends; a <see cref="Routine"/> or tween is waited on until it finishes. Any other
+/// the moment it ends; a <see cref="Routine"/>, tween or <see cref="ScheduledDelegate"/> is waited on until it ends. Any other
 /// object waits one frame.
 /// Instructions are immutable, so a cached instance may be yielded again and again.
 /// </summary>

@@ -43,6 +43,8 @@ public class Text : Component, IDrawable
     private Font? _layoutFont;
     private IRenderer? _layoutRenderer;
     private float[] _advance = Array.Empty<float>();
+    // Per glyph, how far a narrower digit sits into its tabular cell, at the font size.
+    private float[] _shift = Array.Empty<float>();
     private float[] _gx = Array.Empty<float>(), _gy = Array.Empty<float>(), _gs = Array.Empty<float>();
     private Color[] _gc = Array.Empty<Color>();
     private readonly List<(int start, int end, float width)> _lines = new();
@@ -69,6 +71,13 @@ public class Text : Component, IDrawable
     /// <summary>Multiplies the line height (font size × 1.2).</summary>
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; _layoutDirty = true; } }
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    /// <summary>
+    /// Digits take the width of the widest digit, each centred in its cell, so counters do not
+    /// jitter as they roll and a number's gaps do not depend on which digits it holds. On by default.
+    /// </summary>
+    public bool TabularDigits { get => _tabularDigits; set { if (_tabularDigits == value) return; _tabularDigits = value; _layoutDirty = true; } }
+    private bool _tabularDigits = true;
+
     public bool BestFit { get => _bestFit; set { if (_bestFit == value) return; _bestFit = value; _layoutDirty = true; } }
     public float MinFontSize { get => _minFontSize; set { if (_minFontSize == value) return; _minFontSize = value; _layoutDirty = true; } }
 
@@ -195,7 +204,7 @@ public class Text : Component, IDrawable
         if (_advance.Length < n)
         {
             int cap = Math.Max(n, _advance.Length * 2);
-            _advance = new float[cap]; _gx = new float[cap]; _gy = new float[cap]; _gs = new float[cap]; _gc = new Color[cap];
+            _advance = new float[cap]; _shift = new float[cap]; _gx = new float[cap]; _gy = new float[cap]; _gs = new float[cap]; _gc = new Color[cap];
         }
         _lines.Clear();
         _renderedSize = _fontSize;
@@ -203,8 +212,24 @@ public class Text : Component, IDrawable
         if (font == null || n == 0 || _fontSize <= 0) { _mesh.Clear(); return; }
 
         // Advances scale linearly with size, so measure once and rescale for shrink-to-fit.
+        bool digits = false;
         for (int i = 0; i < n; i++)
+        {
             _advance[i] = _plain[i] == '\n' ? 0 : renderer.GlyphAdvance(font, _plain[i], _fontSize);
+            _shift[i] = 0;
+            digits |= char.IsAsciiDigit(_plain[i]);
+        }
+        if (digits && _tabularDigits)
+        {
+            float cell = 0;
+            for (char d = '0'; d <= '9'; d++) cell = MathF.Max(cell, renderer.GlyphAdvance(font, d, _fontSize));
+            for (int i = 0; i < n; i++)
+            {
+                if (!char.IsAsciiDigit(_plain[i])) continue;
+                _shift[i] = (cell - _advance[i]) / 2f;
+                _advance[i] = cell;
+            }
+        }
 
         float size = _fontSize;
         BreakLines(size / _fontSize, rect.X);
@@ -438,7 +463,8 @@ public class Text : Component, IDrawable
             var c = color;
             if (spanColors && !float.IsNaN(_gc[i].R)) c = _gc[i].WithAlpha(_gc[i].A * alpha);
             if (c.A <= 0) continue;
-            r.DrawGlyph(font, ch, m, new Vector2(_gx[i] + offset.X, _gy[i] + offset.Y), _gs[i], c);
+            float shift = _shift[i] * _gs[i] / _fontSize;
+            r.DrawGlyph(font, ch, m, new Vector2(_gx[i] + shift + offset.X, _gy[i] + offset.Y), _gs[i], c);
         }
     }
 }

@@ -13,21 +13,34 @@ public static class ADManager
 {
     public const float ToastSeconds = 1.2f;
 
-    public static bool isRace;
-    public static bool isComplete;
-    public static string network_id = "Default";
-    public static string ad_source = "Default";
-    public static string reven = "0";
-    public static string impressionData = "";
-    public static Action? OnRewardVideoClose;
-    public static ADType adType;
-    public static readonly Dictionary<ADType, bool> mADlock = new();
+    /// <summary>One host's ad record: the placements in flight and where the last paid ad came from.</summary>
+    private sealed class State
+    {
+        public bool isRace;
+        public bool isComplete;
+        public string network_id = "Default";
+        public string ad_source = "Default";
+        public string reven = "0";
+        public string impressionData = "";
+        public Action? OnRewardVideoClose;
+        public ADType adType;
+        public readonly Dictionary<ADType, bool> mADlock = new();
+    }
 
-    /// <summary>The debug tool's ad switch (on: ads really play).</summary>
-    public static Func<bool> AdToggle { get; set; } = () => true;
+    private static State S => HostState.Of<State>();
 
-    /// <summary>Debug-and-test builds with the ad switch off skip videos; the start-up constants answer this.</summary>
-    public static Func<bool> SkipAdsInTestBuild { get; set; } = () => BuildSettings.Current.IsDebug && BuildSettings.Current.IsTest && !(AdToggle?.Invoke() ?? true);
+    public static bool isRace { get => S.isRace; set => S.isRace = value; }
+    public static bool isComplete { get => S.isComplete; set => S.isComplete = value; }
+    public static string network_id { get => S.network_id; set => S.network_id = value; }
+    public static string ad_source { get => S.ad_source; set => S.ad_source = value; }
+    public static string reven { get => S.reven; set => S.reven = value; }
+    public static string impressionData { get => S.impressionData; set => S.impressionData = value; }
+    public static Action? OnRewardVideoClose { get => S.OnRewardVideoClose; set => S.OnRewardVideoClose = value; }
+    public static ADType adType { get => S.adType; set => S.adType = value; }
+    public static Dictionary<ADType, bool> mADlock => S.mADlock;
+
+    /// <summary>Debug-and-test builds with the debug tool's ad switch off skip videos.</summary>
+    public static bool SkipAdsInTestBuild() => GameConst.IsDebug && GameConst.IsTest && !GameConst.ADToggle;
 
     /// <summary>Whether an ad platform is present (native layer or mediation SDK); without one nothing plays.</summary>
     public static bool IsAdPlatform => KVUtils.IsNativePlatform || MaxAdsController.Sdk != null;
@@ -47,7 +60,7 @@ public static class ADManager
         if (mADlock.ContainsKey(type)) return false;
         if (!RewardVideoReady())
         {
-            NetHooks.ShowToast?.Invoke("str_adnotrdy", ToastSeconds);
+            INetUi.Current.ShowToast("str_adnotrdy", ToastSeconds);
             return false;
         }
         OnRewardVideoClose = onClose;
@@ -72,74 +85,47 @@ public static class ADManager
 
     private static string AdPos => ((int)adType).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static void PlayHigherEcpmRewardVideo()
-    {
-        Debuger.Log("KV [Max广告激励] 是否竞价:" + isRace);
-        bool kavo = KVUtils.IsKavoRewardVideoReady();
-        bool max = MaxAdsController.Instance?.IsRewardReady() == true;
-        if (kavo && max && isRace)
-        {
-            Debuger.Log("KV [Max广告激励] 两种广告都加载好，开始竞价");
-            if (!KVUtils.IsLeastOneRewardVideoReady(false, ""))
-            {
-                Debuger.Log("KV [Max广告激励] 竞价完成，三方胜出，播放三方广告");
-                MaxAdsController.Instance?.ShowReward(AdPos);
-            }
-            else
-            {
-                Debuger.Log("KV [Max广告激励] 竞价完成，无敌胜出，播放无敌");
-                KVUtils.PlayKavoAds(adType.ToString());
-            }
-        }
-        else if (max)
-        {
-            Debuger.Log("KV [Max广告激励] 兜底模式播放三方广告");
-            MaxAdsController.Instance?.ShowReward(AdPos);
-        }
-        else
-        {
-            Debuger.Log("KV [Max广告激励] 兜底模式播放广告");
-            if (kavo)
-            {
-                Debuger.Log("KV [Max广告激励] 兜底模式播放无敌广告");
-                KVUtils.PlayKavoAds(adType.ToString());
-            }
-        }
-    }
+    public static void PlayHigherEcpmRewardVideo() => PlayHigherEcpm(reward: true);
 
-    public static void PlayHigherEcpmInterVideo()
+    public static void PlayHigherEcpmInterVideo() => PlayHigherEcpm(reward: false);
+
+    /// <summary>
+    /// With both networks loaded and bidding on, the native network's bid decides; otherwise the
+    /// mediation plays when it has an ad, else the native network when it has one.
+    /// </summary>
+    private static void PlayHigherEcpm(bool reward)
     {
-        Debuger.Log("KV [Max广告插屏] 插屏是否竞价:" + isRace);
-        bool kavo = KVUtils.IsKavoInterVideoReady();
-        bool max = MaxAdsController.Instance?.IsInterVideoReady() == true;
+        string tag = reward ? "KV [Max广告激励] " : "KV [Max广告插屏] ";
+        Debuger.Log(tag + (reward ? "是否竞价:" : "插屏是否竞价:") + isRace);
+        var mediation = MaxAdsController.Instance;
+        bool kavo = reward ? KVUtils.IsKavoRewardVideoReady() : KVUtils.IsKavoInterVideoReady();
+        bool max = (reward ? mediation?.IsRewardReady() : mediation?.IsInterVideoReady()) == true;
+        bool kavoWins;
         if (kavo && max && isRace)
         {
-            Debuger.Log("KV [Max广告插屏] 两种广告都加载好，开始竞价");
-            if (!KVUtils.KavoInterBiddingRace())
-            {
-                Debuger.Log("KV [Max广告插屏] 竞价完成，三方胜出，播放三方广告");
-                MaxAdsController.Instance?.ShowInters(AdPos);
-            }
-            else
-            {
-                Debuger.Log("KV [Max广告插屏] 竞价完成，无敌胜出，播放无敌");
-                KVUtils.PlayKavoInterAds(adType.ToString());
-            }
+            Debuger.Log(tag + "两种广告都加载好，开始竞价");
+            kavoWins = reward ? KVUtils.IsLeastOneRewardVideoReady(false, "") : KVUtils.KavoInterBiddingRace();
+            Debuger.Log(tag + (kavoWins ? "竞价完成，无敌胜出，播放无敌" : "竞价完成，三方胜出，播放三方广告"));
         }
         else if (max)
         {
-            Debuger.Log("KV [Max广告插屏] 兜底模式播放三方广告");
-            MaxAdsController.Instance?.ShowInters(AdPos);
+            Debuger.Log(tag + "兜底模式播放三方广告");
+            kavoWins = false;
         }
         else
         {
-            Debuger.Log("KV [Max广告插屏] 兜底模式播放广告");
-            if (kavo)
-            {
-                Debuger.Log("KV [Max广告插屏] 兜底模式播放无敌广告");
-                KVUtils.PlayKavoInterAds(adType.ToString());
-            }
+            Debuger.Log(tag + "兜底模式播放广告");
+            if (!kavo) return;
+            Debuger.Log(tag + "兜底模式播放无敌广告");
+            kavoWins = true;
         }
+        if (kavoWins)
+        {
+            if (reward) KVUtils.PlayKavoAds(adType.ToString());
+            else KVUtils.PlayKavoInterAds(adType.ToString());
+        }
+        else if (reward) mediation?.ShowReward(AdPos);
+        else mediation?.ShowInters(AdPos);
     }
 
     /// <summary>The common end of every rewarded video: release the placement, then reward or the "not completed" toast.</summary>
@@ -149,7 +135,7 @@ public static class ADManager
         isComplete = flag;
         if (!flag)
         {
-            NetHooks.ShowToast?.Invoke("str_adnotcpt", ToastSeconds);
+            INetUi.Current.ShowToast("str_adnotcpt", ToastSeconds);
             return;
         }
         var action = OnRewardVideoClose;
@@ -220,21 +206,5 @@ public static class ADManager
         APIManager.Instance?.SendInterAd()
             .AddSuccessedHandler(data => Debuger.Log("上报插屏成功" + (data?.ToJsonString() ?? "")))
             .AddFailedHandler((code, message) => Debuger.Log("上报插屏失败" + code + message));
-    }
-
-    /// <summary>Back to the start-of-process state (tests).</summary>
-    internal static void ResetForTests()
-    {
-        isRace = false;
-        isComplete = false;
-        network_id = "Default";
-        ad_source = "Default";
-        reven = "0";
-        impressionData = "";
-        OnRewardVideoClose = null;
-        adType = 0;
-        mADlock.Clear();
-        SkipAdsInTestBuild = () => BuildSettings.Current.IsDebug && BuildSettings.Current.IsTest && !(AdToggle?.Invoke() ?? true);
-        AdToggle = () => true;
     }
 }

@@ -15,20 +15,28 @@ namespace Corvella.Game.Ads;
 /// </summary>
 public static class AdConversionReporter
 {
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public string? baseAdress;
+        public JsonObject? appflyerJsondata;
+        public readonly List<KeyValuePair<string, string>> appflyerDIc = new();
+        public string? LastAddress;
+    }
+
+    private static State S => HostState.Of<State>();
+
     /// <summary>The endpoint, ending "?"; the settings' address unless set.</summary>
-    public static string? baseAdress { get; set; }
+    public static string? baseAdress { get => S.baseAdress; set => S.baseAdress = value; }
 
     /// <summary>The last attribution conversion data; none until it arrives.</summary>
-    public static JsonObject? appflyerJsondata { get; set; }
+    public static JsonObject? appflyerJsondata { get => S.appflyerJsondata; set => S.appflyerJsondata = value; }
 
     /// <summary>The query of the last report, in order.</summary>
-    public static readonly List<KeyValuePair<string, string>> appflyerDIc = new();
-
-    /// <summary>The transport; the host's by default.</summary>
-    public static IHttpTransport? Transport { get; set; }
+    public static List<KeyValuePair<string, string>> appflyerDIc => S.appflyerDIc;
 
     /// <summary>The address of the last report sent (diagnostics and tests).</summary>
-    public static string? LastAddress { get; private set; }
+    public static string? LastAddress { get => S.LastAddress; private set => S.LastAddress = value; }
 
     private static string Field(string name) =>
         appflyerJsondata?[name] is JsonNode n ? (n is JsonValue v && v.TryGetValue<string>(out var s) ? s : n.ToJsonString()) : "";
@@ -76,7 +84,7 @@ public static class AdConversionReporter
     {
         var address = BuildAddress(worth);
         LastAddress = address;
-        var transport = Transport ?? GameHost.Current?.GetService<IHttpTransport>();
+        var transport = GameHost.Current?.GetService<IHttpTransport>();
         if (transport == null)
         {
             Debuger.LogWarning("Conversion report not sent: no HTTP transport");
@@ -88,14 +96,5 @@ public static class AdConversionReporter
             if (result.IsTransportFailure || !result.IsSuccessStatus) Debuger.LogError("Conversion report failed: " + (result.Error ?? "HTTP " + result.Status));
             else Debuger.Log("Conversion report sent: " + result.Body);
         });
-    }
-
-    internal static void ResetForTests()
-    {
-        baseAdress = null;
-        appflyerJsondata = null;
-        appflyerDIc.Clear();
-        Transport = null;
-        LastAddress = null;
     }
 }

@@ -21,14 +21,23 @@ public static class AndroidNative
 {
     public const string NativeClassName = "com.kavo.attribution.KavoAttribution";
 
-    public static int retryTimes;
-    public static int retryLogin;
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public int retryTimes;
+        public int retryLogin;
+    }
 
-    /// <summary>The SDK when this build has one; null on the desktop.</summary>
-    public static IKavoAttributionSdk? Sdk { get; set; }
+    private static State S => HostState.Of<State>();
 
-    /// <summary>Schedules a retry after the given seconds; the game's real-time timer by default.</summary>
-    public static Action<double, Action> Schedule { get; set; } = (seconds, action) => GameTools.DelayInvokeUnscaled(action, (float)seconds);
+    public static int retryTimes { get => S.retryTimes; set => S.retryTimes = value; }
+    public static int retryLogin { get => S.retryLogin; set => S.retryLogin = value; }
+
+    /// <summary>The host's SDK when this build has one; none on the desktop.</summary>
+    public static IKavoAttributionSdk? Sdk => Corvella.Engine.GameHost.Current?.GetService<IKavoAttributionSdk>();
+
+    /// <summary>Schedules a retry after the given seconds on the real-time timer.</summary>
+    private static void Schedule(double seconds, Action action) => GameTools.DelayInvokeUnscaled(action, (float)seconds);
 
     public static void InitKavoAttribution()
     {
@@ -94,13 +103,6 @@ public static class AndroidNative
     /// <summary>The native ad network takes no configuration in this game.</summary>
     public static void KavoAdConfig(int mode) => Debuger.Log("Kavo ad mode " + mode.ToString(CultureInfo.InvariantCulture));
 
-    internal static void ResetForTests()
-    {
-        retryTimes = 0;
-        retryLogin = 0;
-        Sdk = null;
-        Schedule = (seconds, action) => GameTools.DelayInvokeUnscaled(action, (float)seconds);
-    }
 }
 
 /// <summary>Answer of the maker's attribution server.</summary>

@@ -13,7 +13,15 @@ public static class AppsFlyerTool
 {
     public const string InstallTimeKey = "AF_InstallTime";
 
-    public static bool IsSetup { get; private set; }
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public bool IsSetup;
+    }
+
+    private static State S => HostState.Of<State>();
+
+    public static bool IsSetup { get => S.IsSetup; private set => S.IsSetup = value; }
 
     public static void Setup()
     {

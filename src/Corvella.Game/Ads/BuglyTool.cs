@@ -15,28 +15,30 @@ public static class BuglyTool
 {
     public const string FileName = "crash.log";
     private static readonly object Gate = new();
-    private static GameHost? _host;
-    private static bool _domainHooked;
+    // The process's unhandled-exception event is one for all hosts: hooked once.
+    private static int _domainHooked;
 
-    /// <summary>Where crash reports go; the data folder's "crash.log" unless set.</summary>
-    public static string? LogPath { get; set; }
+    /// <summary>Whether this host's exceptions are reported already.</summary>
+    private sealed class State
+    {
+        public bool Hooked;
+    }
 
+    /// <summary>Where crash reports go: the data folder's "crash.log".</summary>
     public static string CurrentLogPath =>
-        LogPath ?? Path.Combine(GameHost.Current?.GetService<AppPaths>()?.DataDirectory ?? AppPaths.DefaultDataDirectory(), FileName);
+        Path.Combine(GameHost.Current?.GetService<AppPaths>()?.DataDirectory ?? AppPaths.DefaultDataDirectory(), FileName);
 
     public static void Init()
     {
         Debuger.Log("Crash reporting on (app " + SDKConfig.BuglyID() + ")");
         var host = GameHost.Current;
-        if (host != null && !ReferenceEquals(host, _host))
+        if (host != null && HostState.Of<State>() is { Hooked: false } state)
         {
-            if (_host != null) _host.UnhandledException -= OnException;
-            _host = host;
+            state.Hooked = true;
             host.UnhandledException += OnException;
         }
-        if (!_domainHooked)
+        if (Interlocked.Exchange(ref _domainHooked, 1) == 0)
         {
-            _domainHooked = true;
             AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             {
                 if (e.ExceptionObject is Exception ex) Write(ex, e.IsTerminating);

@@ -15,7 +15,7 @@ public sealed class GDPRPanel : UIPanelBase
     public Action<bool>? callBack;
 
     /// <summary>Opens the consent page in the system browser; the native layer's link opener by default.</summary>
-    public static Action<string> OpenUrl { get; set; } = url => SystemLauncher.Current.OpenUrl(url);
+    public static void OpenUrl(string url) => SystemLauncher.Current.OpenUrl(url);
 
     private bool _bound;
 

@@ -6,11 +6,23 @@ namespace Corvella.Game.Ads;
 /// </summary>
 public static class InterAdManager
 {
-    public static int lineInterCount;
-    public static int freeSpinInterCount;
-    public static int flipCardInterCount;
-    public static int diceGameInterCount;
-    public static int fmNormalInterCount;
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public int lineInterCount;
+        public int freeSpinInterCount;
+        public int flipCardInterCount;
+        public int diceGameInterCount;
+        public int fmNormalInterCount;
+    }
+
+    private static State S => Corvella.Game.Core.HostState.Of<State>();
+
+    public static int lineInterCount { get => S.lineInterCount; set => S.lineInterCount = value; }
+    public static int freeSpinInterCount { get => S.freeSpinInterCount; set => S.freeSpinInterCount = value; }
+    public static int flipCardInterCount { get => S.flipCardInterCount; set => S.flipCardInterCount = value; }
+    public static int diceGameInterCount { get => S.diceGameInterCount; set => S.diceGameInterCount = value; }
+    public static int fmNormalInterCount { get => S.fmNormalInterCount; set => S.fmNormalInterCount = value; }
 
     public static void LineRewardEnd(bool isShowAD) { }
     public static void FreeSpinEnd(bool isShowAD) { }

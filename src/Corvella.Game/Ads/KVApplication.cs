@@ -13,12 +13,20 @@ public class KVApplication : Component
     public const string NodeName = "_KVLibraryQuillo_";
     public const string DuplicateError = "VQLibrary: There can be only one instance for KVApplication.";
 
-    private static KVApplication? s_appInstance;
+    /// <summary>The current host's application object.</summary>
+    public static KVApplication? AppInstance => HostService.Scene<KVApplication>();
 
-    public static KVApplication? AppInstance => s_appInstance is { Node.IsDestroyed: false } a ? a : null;
+    /// <summary>The background and foreground listeners of one host.</summary>
+    private sealed class Listeners
+    {
+        public Action? DidEnterBackground;
+        public Action? WillEnterForeground;
+    }
 
-    public static event Action? onApplicationDidEnterBackground;
-    public static event Action? onApplicationWillEnterForeground;
+    private static Listeners L => HostState.Of<Listeners>();
+
+    public static event Action? onApplicationDidEnterBackground { add => L.DidEnterBackground += value; remove => L.DidEnterBackground -= value; }
+    public static event Action? onApplicationWillEnterForeground { add => L.WillEnterForeground += value; remove => L.WillEnterForeground -= value; }
 
     /// <summary>Set when this object refused to start because another one runs.</summary>
     public bool Rejected { get; private set; }
@@ -45,7 +53,7 @@ public class KVApplication : Component
             Debuger.LogError(DuplicateError);
             return;
         }
-        s_appInstance = this;
+        HostService.Enter(this);
         // The node must survive scene loads: keep it under the persistent root.
         if (Node.Parent != null && Node.Host != null && Node.Parent == Node.Host.SceneRoot) Node.SetParent(Node.Host.PersistentRoot);
         Host.FocusChanged += OnFocusChanged;
@@ -74,9 +82,9 @@ public class KVApplication : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_appInstance, this))
+        if (ReferenceEquals(AppInstance, this))
         {
-            s_appInstance = null;
+            HostService.Leave(this);
             Host.FocusChanged -= OnFocusChanged;
         }
     }
@@ -90,9 +98,9 @@ public class KVApplication : Component
     /// <summary>"Native_Callback": one "tag#$#value#$#action" message.</summary>
     public void Native_Callback(string param) => KVUtils.Native_Callback(param);
 
-    public void ApplicationDidEnterBackground() => onApplicationDidEnterBackground?.Invoke();
+    public void ApplicationDidEnterBackground() => L.DidEnterBackground?.Invoke();
 
-    public void ApplicationWillEnterForeground() => onApplicationWillEnterForeground?.Invoke();
+    public void ApplicationWillEnterForeground() => L.WillEnterForeground?.Invoke();
 
     /// <summary>Delivers a native message on the host's main thread, through the application object when there is one.</summary>
     public static void Deliver(GameHost? host, string message)

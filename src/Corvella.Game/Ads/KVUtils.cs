@@ -22,40 +22,58 @@ public sealed partial class KVUtils
     public const string NativeClassName = "com.kv.base.KVLibraryAndroidQuillo";
     public const string DefaultClickKey = "_default_";
 
-    private static KVUtils? s_instance;
-    private static OnActionCallbackDelegate? last_callback_delegate;
     public static readonly string[] ACTION_MESSAGE_SEPARATOR = { "#$#" };
-    private static readonly Dictionary<string, bool> s_getFreeUnlockedMap = new();
-    private static string s_lastWatchGetFreeLockKey = "";
-    private static readonly List<string> s_filePaths = new();
-    private static readonly Dictionary<string, float> s_canClickLastTimeMap = new();
+
+    /// <summary>What one host's bridge remembers: lock keys, debounce times, the fallback handler, subscribers.</summary>
+    private sealed class State
+    {
+        public KVUtils? Shared;
+        public OnActionCallbackDelegate? LastCallback;
+        public readonly Dictionary<string, bool> GetFreeUnlocked = new();
+        public string LastWatchGetFreeLockKey = "";
+        public readonly List<string> FilePaths = new();
+        public readonly Dictionary<string, float> CanClickLastTime = new();
+        public RewardVideoCallbackDelegate? OnGetFreeRewardVideoStart;
+        public RewardVideoCallbackDelegate? OnGetFreeRewardVideoCallback;
+        public RewardVideoCallbackDelegate? OnGetFreeRewardVideoClose;
+        public InterstitialVideoCallbackDelegate? OnInterstitialVideoStart;
+        public InterstitialVideoCallbackDelegate? OnInterstitialVideoClose;
+        public AppFlyerConverDataCallbackDelegate? OnAppFlyerConversionData;
+        public EventCallbackDelegate? OnMoPubRewardLoadFailedCallBack;
+        public EventCallbackDelegate? OnMoPubRewardPlayFailedCallBack;
+        public EventCallbackDelegate? OnMoPubLoadConsentDialogFailed;
+        public EventCallbackDelegate? OnMoPubConsentStateChange;
+        public EventCallbackDelegate? OnFaceBookLoginCallBack;
+    }
+
+    private static State S => HostState.Of<State>();
 
     /// <summary>The lazily created instance; it holds nothing.</summary>
-    public static KVUtils SharedInstance => s_instance ??= new KVUtils();
+    public static KVUtils SharedInstance => S.Shared ??= new KVUtils();
 
     /// <summary>
-    /// The native layer behind <see cref="NativeClassName"/>. Null on a machine without one: then
-    /// only the network question answers (true) and every other call does nothing.
+    /// The native layer behind <see cref="NativeClassName"/>: the host's registered one. None on a
+    /// machine without one: then only the network question answers (true) and every other call does nothing.
     /// </summary>
-    public static INativeLibrary? Library { get; set; }
+    public static INativeLibrary? Library => GameHost.Current?.GetService<INativeLibrary>();
 
     /// <summary>Whether a native layer is present (the game's "on the device" branches).</summary>
     public static bool IsNativePlatform => Library != null;
 
-    /// <summary>Real seconds since start-up, for the click debounce; the host's clock by default.</summary>
-    public static Func<float> RealtimeSinceStartup { get; set; } = () => (float)(GameHost.Current?.Time.UnscaledTime ?? 0);
+    /// <summary>Real seconds since start-up, for the click debounce: the host's unscaled clock.</summary>
+    public static float RealtimeSinceStartup() => (float)(GameHost.Current?.Time.UnscaledTime ?? 0);
 
-    public static event RewardVideoCallbackDelegate? OnGetFreeRewardVideoStart;
-    public static event RewardVideoCallbackDelegate? OnGetFreeRewardVideoCallback;
-    public static event RewardVideoCallbackDelegate? OnGetFreeRewardVideoClose;
-    public static event InterstitialVideoCallbackDelegate? OnInterstitialVideoStart;
-    public static event InterstitialVideoCallbackDelegate? OnInterstitialVideoClose;
-    public static event AppFlyerConverDataCallbackDelegate? OnAppFlyerConversionData;
-    public static event EventCallbackDelegate? OnMoPubRewardLoadFailedCallBack;
-    public static event EventCallbackDelegate? OnMoPubRewardPlayFailedCallBack;
-    public static event EventCallbackDelegate? OnMoPubLoadConsentDialogFailed;
-    public static event EventCallbackDelegate? OnMoPubConsentStateChange;
-    public static event EventCallbackDelegate? OnFaceBookLoginCallBack;
+    public static event RewardVideoCallbackDelegate? OnGetFreeRewardVideoStart { add => S.OnGetFreeRewardVideoStart += value; remove => S.OnGetFreeRewardVideoStart -= value; }
+    public static event RewardVideoCallbackDelegate? OnGetFreeRewardVideoCallback { add => S.OnGetFreeRewardVideoCallback += value; remove => S.OnGetFreeRewardVideoCallback -= value; }
+    public static event RewardVideoCallbackDelegate? OnGetFreeRewardVideoClose { add => S.OnGetFreeRewardVideoClose += value; remove => S.OnGetFreeRewardVideoClose -= value; }
+    public static event InterstitialVideoCallbackDelegate? OnInterstitialVideoStart { add => S.OnInterstitialVideoStart += value; remove => S.OnInterstitialVideoStart -= value; }
+    public static event InterstitialVideoCallbackDelegate? OnInterstitialVideoClose { add => S.OnInterstitialVideoClose += value; remove => S.OnInterstitialVideoClose -= value; }
+    public static event AppFlyerConverDataCallbackDelegate? OnAppFlyerConversionData { add => S.OnAppFlyerConversionData += value; remove => S.OnAppFlyerConversionData -= value; }
+    public static event EventCallbackDelegate? OnMoPubRewardLoadFailedCallBack { add => S.OnMoPubRewardLoadFailedCallBack += value; remove => S.OnMoPubRewardLoadFailedCallBack -= value; }
+    public static event EventCallbackDelegate? OnMoPubRewardPlayFailedCallBack { add => S.OnMoPubRewardPlayFailedCallBack += value; remove => S.OnMoPubRewardPlayFailedCallBack -= value; }
+    public static event EventCallbackDelegate? OnMoPubLoadConsentDialogFailed { add => S.OnMoPubLoadConsentDialogFailed += value; remove => S.OnMoPubLoadConsentDialogFailed -= value; }
+    public static event EventCallbackDelegate? OnMoPubConsentStateChange { add => S.OnMoPubConsentStateChange += value; remove => S.OnMoPubConsentStateChange -= value; }
+    public static event EventCallbackDelegate? OnFaceBookLoginCallBack { add => S.OnFaceBookLoginCallBack += value; remove => S.OnFaceBookLoginCallBack -= value; }
 
     // ---- sending ----
 
@@ -63,7 +81,7 @@ public sealed partial class KVUtils
 
     public static void CallAction_Void_Callback(int actiontype, int callbackTag, string param, OnActionCallbackDelegate? callbackDelegate)
     {
-        last_callback_delegate = callbackDelegate;
+        S.LastCallback = callbackDelegate;
         Library?.CallActionVoidCallback(actiontype, callbackTag, param ?? "");
     }
 
@@ -184,18 +202,18 @@ public sealed partial class KVUtils
 
     public static void PlayGetFreeRewardVideo(string getFreeLockKey)
     {
-        s_lastWatchGetFreeLockKey = getFreeLockKey ?? "";
-        s_getFreeUnlockedMap[s_lastWatchGetFreeLockKey] = false;
+        S.LastWatchGetFreeLockKey = getFreeLockKey ?? "";
+        S.GetFreeUnlocked[S.LastWatchGetFreeLockKey] = false;
     }
 
     public static bool IsGetFreeUnlocked(string getFreeLockKey) =>
-        getFreeLockKey != null && s_getFreeUnlockedMap.TryGetValue(getFreeLockKey, out var v) && v;
+        getFreeLockKey != null && S.GetFreeUnlocked.TryGetValue(getFreeLockKey, out var v) && v;
 
-    public static void SetGetFreeUnlocked(string getFreeLockKey, bool value) => s_getFreeUnlockedMap[getFreeLockKey ?? ""] = value;
+    public static void SetGetFreeUnlocked(string getFreeLockKey, bool value) => S.GetFreeUnlocked[getFreeLockKey ?? ""] = value;
 
-    public static void ClearGetFreeUnlocked() => s_getFreeUnlockedMap.Clear();
+    public static void ClearGetFreeUnlocked() => S.GetFreeUnlocked.Clear();
 
-    public static string GetLastRewardVideoLockKey() => s_lastWatchGetFreeLockKey;
+    public static string GetLastRewardVideoLockKey() => S.LastWatchGetFreeLockKey;
 
     // ---- click debounce ----
 
@@ -205,9 +223,9 @@ public sealed partial class KVUtils
     public static bool CanClick(string key, float t)
     {
         float now = RealtimeSinceStartup();
-        if (!s_canClickLastTimeMap.TryGetValue(key, out var last) || now - last > t)
+        if (!S.CanClickLastTime.TryGetValue(key, out var last) || now - last > t)
         {
-            s_canClickLastTimeMap[key] = now;
+            S.CanClickLastTime[key] = now;
             return true;
         }
         return false;
@@ -218,9 +236,9 @@ public sealed partial class KVUtils
     /// <summary>Every file under the root, sub-directories after the files; the same list object is reused by the next call.</summary>
     public static List<string> QueryAllFilePaths(string rootDir, bool needMeta, string[]? excludeDir)
     {
-        s_filePaths.Clear();
+        S.FilePaths.Clear();
         RecursionDirToFilePaths(rootDir, needMeta, excludeDir);
-        return s_filePaths;
+        return S.FilePaths;
     }
 
     public static void RecursionDirToFilePaths(string dir, bool needMeta, string[]? excludeDir)
@@ -241,11 +259,11 @@ public sealed partial class KVUtils
         {
             if (!needMeta)
             {
-                if (!file.EndsWith(".meta", StringComparison.Ordinal)) s_filePaths.Add(file);
+                if (!file.EndsWith(".meta", StringComparison.Ordinal)) S.FilePaths.Add(file);
             }
             else if (!Directory.Exists(file.Replace(".meta", "", StringComparison.Ordinal)))
             {
-                s_filePaths.Add(file);
+                S.FilePaths.Add(file);
             }
         }
         foreach (var sub in subDirs) RecursionDirToFilePaths(sub, needMeta, excludeDir);
@@ -286,7 +304,7 @@ public sealed partial class KVUtils
         if (!int.TryParse(fields[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var action)) return;
         var value = fields[1];
         if (HandleActionCallback(tag, value, action)) return;
-        last_callback_delegate?.Invoke(tag, value);
+        S.LastCallback?.Invoke(tag, value);
     }
 
     public static bool HandleActionCallback(int tag, string value, int action)
@@ -294,68 +312,45 @@ public sealed partial class KVUtils
         switch (action)
         {
             case ACTION_RETSTR_GET_APPFLYER_CONVER_DATA:
-                OnAppFlyerConversionData?.Invoke(value, tag);
+                S.OnAppFlyerConversionData?.Invoke(value, tag);
                 return true;
             case ACTION_VOID_CALLBACK_VIDEO_START:
                 AudioListener.Volume = 0f;
-                OnGetFreeRewardVideoStart?.Invoke(value, s_lastWatchGetFreeLockKey, tag);
+                S.OnGetFreeRewardVideoStart?.Invoke(value, S.LastWatchGetFreeLockKey, tag);
                 return true;
             case ACTION_VOID_CALLBACK_VIDEO_REWARD:
-                SetGetFreeUnlocked(s_lastWatchGetFreeLockKey, true);
-                OnGetFreeRewardVideoCallback?.Invoke(value, s_lastWatchGetFreeLockKey, tag);
+                SetGetFreeUnlocked(S.LastWatchGetFreeLockKey, true);
+                S.OnGetFreeRewardVideoCallback?.Invoke(value, S.LastWatchGetFreeLockKey, tag);
                 return true;
             case ACTION_VOID_CALLBACK_VIDEO_CLOSE:
                 if (!KVSound2D.Mute) AudioListener.Volume = 1f;
-                OnGetFreeRewardVideoClose?.Invoke(value, s_lastWatchGetFreeLockKey, tag);
+                S.OnGetFreeRewardVideoClose?.Invoke(value, S.LastWatchGetFreeLockKey, tag);
                 return true;
             case ACTION_VOID_CALLBACK_VIDEO_INTERSTITIAL_START:
                 AudioListener.Volume = 0f;
-                OnInterstitialVideoStart?.Invoke(value, tag);
+                S.OnInterstitialVideoStart?.Invoke(value, tag);
                 return true;
             case ACTION_VOID_CALLBACK_VIDEO_INTERSTITIAL_CLOSE:
                 if (!KVSound2D.Mute) AudioListener.Volume = 1f;
-                OnInterstitialVideoClose?.Invoke(value, tag);
+                S.OnInterstitialVideoClose?.Invoke(value, tag);
                 return true;
             case ACTION_VOID_MOPUB_REWARDED_LOAD_FAILED:
-                OnMoPubRewardLoadFailedCallBack?.Invoke(value, tag);
+                S.OnMoPubRewardLoadFailedCallBack?.Invoke(value, tag);
                 return true;
             case ACTION_VOID_MOPUB_REWARDED_PLAY_FAILED:
-                OnMoPubRewardPlayFailedCallBack?.Invoke(value, tag);
+                S.OnMoPubRewardPlayFailedCallBack?.Invoke(value, tag);
                 return true;
             case ACTION_RETSTR_MOPUB_LOAD_CONSENT_DIALOG_FAILED:
-                OnMoPubLoadConsentDialogFailed?.Invoke(value, tag);
+                S.OnMoPubLoadConsentDialogFailed?.Invoke(value, tag);
                 return true;
             case ACTION_RETSTR_MOPUB_CONSENT_STATE_CHANGE:
-                OnMoPubConsentStateChange?.Invoke(value, tag);
+                S.OnMoPubConsentStateChange?.Invoke(value, tag);
                 return true;
             case ACTION_RETSTR_CALLBACK_FACEBOOK_LOGIN:
-                OnFaceBookLoginCallBack?.Invoke(value, tag);
+                S.OnFaceBookLoginCallBack?.Invoke(value, tag);
                 return true;
             default:
                 return false;
         }
-    }
-
-    /// <summary>Forgets lock keys, debounce times, the fallback handler and every subscriber (tests).</summary>
-    internal static void ResetForTests()
-    {
-        s_getFreeUnlockedMap.Clear();
-        s_lastWatchGetFreeLockKey = "";
-        s_canClickLastTimeMap.Clear();
-        s_filePaths.Clear();
-        last_callback_delegate = null;
-        OnGetFreeRewardVideoStart = null;
-        OnGetFreeRewardVideoCallback = null;
-        OnGetFreeRewardVideoClose = null;
-        OnInterstitialVideoStart = null;
-        OnInterstitialVideoClose = null;
-        OnAppFlyerConversionData = null;
-        OnMoPubRewardLoadFailedCallBack = null;
-        OnMoPubRewardPlayFailedCallBack = null;
-        OnMoPubLoadConsentDialogFailed = null;
-        OnMoPubConsentStateChange = null;
-        OnFaceBookLoginCallBack = null;
-        Library = null;
-        RealtimeSinceStartup = () => (float)(GameHost.Current?.Time.UnscaledTime ?? 0);
     }
 }

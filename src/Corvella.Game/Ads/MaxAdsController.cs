@@ -13,8 +13,8 @@ public sealed class MaxAdsController : BaseSingleton<MaxAdsController>
     public const string EmptyNetworkName = "EmptyNetworkName";
     public const int MaxBackoffExponent = 6;
 
-    /// <summary>The mediation SDK in use; null when this build has none (then no ad is ever ready).</summary>
-    public static IMediationSdk? Sdk { get; set; }
+    /// <summary>The host's mediation SDK; none when this build has none (then no ad is ever ready).</summary>
+    public static IMediationSdk? Sdk => Corvella.Engine.GameHost.Current?.GetService<IMediationSdk>();
 
     public int RewardRetryAttempt;
     public int IntersRetryAttempt;

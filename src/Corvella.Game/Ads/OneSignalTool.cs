@@ -5,8 +5,17 @@ namespace Corvella.Game.Ads;
 /// <summary>Push notifications. The desktop has no push service: set-up and tags are logged and otherwise do nothing.</summary>
 public static class OneSignalTool
 {
-    public static bool requiresUserPrivacyConsent;
-    public static string extraMessage = "";
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public bool requiresUserPrivacyConsent;
+        public string extraMessage = "";
+    }
+
+    private static State S => HostState.Of<State>();
+
+    public static bool requiresUserPrivacyConsent { get => S.requiresUserPrivacyConsent; set => S.requiresUserPrivacyConsent = value; }
+    public static string extraMessage { get => S.extraMessage; set => S.extraMessage = value; }
 
     public static void Init()
     {

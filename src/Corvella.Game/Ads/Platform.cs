@@ -14,42 +14,45 @@ public static class Platform
 {
     public const string PackageId = "com.corvella.slots.coin.win";
 
-    private static IAnalyticsSink? _sink;
     private static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
+    private static readonly IPlatformNative NoNativeLayer = new NoNative();
 
-    private static string? _dataFolder;
-
-    /// <summary>Folder of the default analytics log: as set, else the host's data folder, else the default one.</summary>
-    public static string DataFolder
+    /// <summary>The default analytics log of one host, made on its first event.</summary>
+    private sealed class State
     {
-        get => _dataFolder ?? Corvella.Engine.GameHost.Current?.GetService<AppPaths>()?.DataDirectory ?? AppPaths.DefaultDataDirectory();
-        set => _dataFolder = value;
+        public IAnalyticsSink? DefaultSink;
     }
+
+    /// <summary>Folder of the default analytics log: the host's data folder, else the default one.</summary>
+    public static string DataFolder =>
+        Corvella.Engine.GameHost.Current?.GetService<AppPaths>()?.DataDirectory ?? AppPaths.DefaultDataDirectory();
 
     /// <summary>The account written beside each event: the logged-in user id, if any.</summary>
-    public static Func<string?> Account { get; set; } = DefaultAccount;
+    public static string? Account() => Net.Player.Instance?.account.userid is { Length: > 0 } id ? id : null;
 
     /// <summary>Whether this is a test build (stored device ids).</summary>
-    public static Func<bool> IsTestBuild { get; set; } = () => Net.BuildSettings.Current.IsTest;
-
-    public static string? DefaultAccount() => Net.Player.Instance?.account.userid is { Length: > 0 } id ? id : null;
+    public static bool IsTestBuild() => Net.BuildSettings.Current.IsTest;
 
     /// <summary>The machine's stable identifier, as the device id of release builds.</summary>
-    public static Func<string> DeviceIdentifier { get; set; } = MachineIdentifier;
+    public static string DeviceIdentifier() => MachineIdentifier();
 
-    /// <summary>The native-layer calls; the bridge replaces this when it starts.</summary>
-    public static IPlatformNative Native { get; set; } = new NoNative();
+    /// <summary>The host's native-layer calls (the bridge registers them when it starts); none on a bare desktop.</summary>
+    public static IPlatformNative Native => Corvella.Engine.GameHost.Current?.GetService<IPlatformNative>() ?? NoNativeLayer;
 
-    /// <summary>Where events go; by default a JSON-lines log "analytics.jsonl" in <see cref="DataFolder"/>.</summary>
+    /// <summary>
+    /// Where events go: the host's registered sink, else a JSON-lines log "analytics.jsonl" in
+    /// <see cref="DataFolder"/> made on the first event.
+    /// </summary>
     public static IAnalyticsSink Sink
     {
-        get => _sink ??= new JsonLinesAnalyticsSink(Path.Combine(DataFolder, "analytics.jsonl"),
-            AttributionIdFor(DeviceIdentifier()), () => Account());
-        set => _sink = value;
+        get
+        {
+            if (Corvella.Engine.GameHost.Current?.GetService<IAnalyticsSink>() is { } registered) return registered;
+            var state = HostState.Of<State>();
+            return state.DefaultSink ??= new JsonLinesAnalyticsSink(Path.Combine(DataFolder, "analytics.jsonl"),
+                AttributionIdFor(DeviceIdentifier()), Account);
+        }
     }
-
-    /// <summary>Drops the current sink so the next event builds the default again (tests, data-folder changes).</summary>
-    public static void ResetSink() => _sink = null;
 
     /// <summary>
     /// One analytics event with no values, to the attribution sink and then to the native layer;

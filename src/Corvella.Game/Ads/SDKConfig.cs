@@ -34,13 +34,9 @@ public sealed class SDKConfig
     /// <summary>The store's details page, "{0}" standing for the package id.</summary>
     public string StorePageUrl { get; set; } = "";
 
-    private static SDKConfig? _current;
-
-    public static SDKConfig Current
-    {
-        get => _current ??= LoadEmbedded();
-        set => _current = value;
-    }
+    /// <summary>The current host's settings: registered at start, else loaded from the embedded file on first use.</summary>
+    public static SDKConfig Current =>
+        Corvella.Engine.GameHost.Current?.GetOrAddService(LoadEmbedded) ?? LoadEmbedded();
 
     public static SDKConfig LoadEmbedded()
     {

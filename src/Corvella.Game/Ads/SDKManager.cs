@@ -13,10 +13,11 @@ public static class SDKManager
     public const string AccountExitPanelName = "AccountExitPanel";
     public const string BindFacebookPanelName = "BindFacebookPanel";
 
-    private static bool _bound;
-
-    /// <summary>Opens the account-switch prompt with the other account; by panel name unless set.</summary>
-    public static Action<ExitInfoBean>? ShowAccountExit { get; set; }
+    /// <summary>Whether this host's bridge events are bound to the ad manager.</summary>
+    private sealed class State
+    {
+        public bool Bound;
+    }
 
     public static void Setup()
     {
@@ -34,8 +35,8 @@ public static class SDKManager
         });
         AndroidNative.InitKavoAttribution();
         BindEvent();
-        NetDevice.LastAd = ADManager.LastAd;
-        NetDevice.AdType = () => (int)ADManager.adType;
+        NetDevice.Current.LastAd = ADManager.LastAd;
+        NetDevice.Current.AdType = () => (int)ADManager.adType;
     }
 
     /// <summary>The platform's advertising id, answered on the main thread (the native layer answers at once).</summary>
@@ -49,8 +50,9 @@ public static class SDKManager
 
     public static void BindEvent()
     {
-        if (_bound) return;
-        _bound = true;
+        var state = HostState.Of<State>();
+        if (state.Bound) return;
+        state.Bound = true;
         KVUtils.OnGetFreeRewardVideoClose += ADManager.OnAndroidRewardVideoClose;
         KVUtils.OnGetFreeRewardVideoCallback += ADManager.OnAndroidRewardVideoComplete;
         KVUtils.OnInterstitialVideoClose += ADManager.OnAndroidInterAdClose;
@@ -67,49 +69,49 @@ public static class SDKManager
     /// <summary>The Facebook login result: tag 1 binds the profile; 2 and 3 are the two failures.</summary>
     public static void OnFaceBookBindSuccess(string json, int tag)
     {
-        if (tag == 3) { NetHooks.ShowToast?.Invoke("str_lostconnect", 1.2f); return; }
-        if (tag == 2) { NetHooks.ShowToast?.Invoke("str_disconnect", 1.2f); return; }
+        if (tag == 3) { INetUi.Current.ShowToast("str_lostconnect", 1.2f); return; }
+        if (tag == 2) { INetUi.Current.ShowToast("str_disconnect", 1.2f); return; }
         if (tag != 1) return;
         var result = GameTools.JsonToObject<FacebookResultBean>(json);
         if (result == null)
         {
-            NetHooks.ShowToast?.Invoke("str_disconnect", 1.2f);
+            INetUi.Current.ShowToast("str_disconnect", 1.2f);
             return;
         }
-        NetHooks.ShowLoading?.Invoke();
+        INetUi.Current.ShowLoading();
         var picture = result.picture?["data"]?["url"] is { } url ? JsonTool.AsText(url) : "";
         var api = APIManager.Instance;
-        if (api == null) { NetHooks.HideLoading?.Invoke(); return; }
+        if (api == null) { INetUi.Current.HideLoading(); return; }
         api.BindFacebook(result.token_for_business ?? "", result.name ?? "", picture)
             .AddSuccessedHandler(data =>
             {
-                NetHooks.HideLoading?.Invoke();
+                INetUi.Current.HideLoading();
                 var bean = JsonInterface.ToObject<FacebookBindBean>(data);
                 UIPanelManager.Instance?.GetPanel(BindFacebookPanelName)?.HideUI();
                 if (bean == null) return;
                 if (bean.bind == 0)
                 {
                     if (bean.exist == null) return;
-                    if (ShowAccountExit != null) ShowAccountExit(bean.exist);
+                    if (Corvella.Engine.GameHost.Current?.GetService<IAccountExitPrompt>() is { } prompt) prompt.Show(bean.exist);
                     else UIPanelManager.Instance?.GetPanel(AccountExitPanelName)?.ShowUI(new object[] { bean.exist });
                 }
                 else if (bean.bind == 1)
                 {
                     Player.Instance?.SetFacebookData(bean.info);
                     EventCenter.Default.Dispatch(GEventConst.sBindFacebookSuccess);
-                    NetHooks.ShowToast?.Invoke("str_bindsuccess", 1.2f);
+                    INetUi.Current.ShowToast("str_bindsuccess", 1.2f);
                 }
             })
             .AddFailedHandler((code, message) =>
             {
                 GameTools.ShowMessage("Error !" + message, 1.2f);
-                NetHooks.HideLoading?.Invoke();
+                INetUi.Current.HideLoading();
             });
     }
+}
 
-    internal static void ResetForTests()
-    {
-        _bound = false;
-        ShowAccountExit = null;
-    }
+/// <summary>Offers the switch to the other account a Facebook login found; without one the panel opens by name.</summary>
+public interface IAccountExitPrompt
+{
+    void Show(ExitInfoBean other);
 }

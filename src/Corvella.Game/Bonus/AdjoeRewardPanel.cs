@@ -30,18 +30,18 @@ public sealed class AdjoeRewardPanel : UIPanelBase
 
     public void OnClickClaim()
     {
-        NetHooks.ShowLoading?.Invoke();
+        INetUi.Current.ShowLoading();
         var request = APIManager.Instance?.MarkMsg(msgId);
-        if (request == null) { NetHooks.HideLoading?.Invoke(); HideUI(); return; }
+        if (request == null) { INetUi.Current.HideLoading(); HideUI(); return; }
         request.AddSuccessedHandler(data =>
         {
             var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, nameof(MessageMarkResult.life)));
             if (life != null) Player.Instance?.SetLifeData(life);
-            NetHooks.HideLoading?.Invoke();
+            INetUi.Current.HideLoading();
             HideUI();
         }).AddFailedHandler((_, _) =>
         {
-            NetHooks.HideLoading?.Invoke();
+            INetUi.Current.HideLoading();
             GameTools.ShowMessage(Localization.GetTextWithKey("str_serror"), 1.2f);
             HideUI();
         });

@@ -1,3 +1,4 @@
+using Corvella.Engine;
 using Corvella.Game.Core;
 
 namespace Corvella.Game.Bonus;
@@ -7,7 +8,7 @@ public sealed class EndShinePanel : UIPanelBase
 {
     public const float ShowSeconds = 1f;
 
-    private DelayHandle? _hide;
+    private ScheduledDelegate? _hide;
 
     public EndShinePanel() => pushType = PushType.None;
 

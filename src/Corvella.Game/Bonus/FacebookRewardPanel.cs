@@ -1,3 +1,4 @@
+using Corvella.Engine;
 using Corvella.Engine.Particles;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
@@ -12,7 +13,7 @@ public sealed class FacebookRewardPanel : UIPanelBase
     public Text? rewardLabel;
     public int chips;
 
-    private DelayHandle? _stop;
+    private ScheduledDelegate? _stop;
 
     protected override void Awake()
     {

@@ -56,8 +56,8 @@ public class LevelRewardPanel : FxPanelBase
     {
         int chips = chipsAmount;
         float money = moneysAmount;
-        if (chips > 0) PresentationHooks.Fly(false, () => Player.Instance?.AddChips(chips, true), chipsLabel?.Node, 5, 12);
-        if (money > 0) PresentationHooks.Fly(true, () => Player.Instance?.AddMoneys(money, true), moneysLabel?.Node, 5, 12);
+        if (chips > 0) Stage1Services.Fly(false, () => Player.Instance?.AddChips(chips, true), chipsLabel?.Node, 5, 12);
+        if (money > 0) Stage1Services.Fly(true, () => Player.Instance?.AddMoneys(money, true), moneysLabel?.Node, 5, 12);
         HideUI();
     }
 }

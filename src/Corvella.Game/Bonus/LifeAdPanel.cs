@@ -51,10 +51,10 @@ public sealed class LifeAdPanel : UIPanelBase
     private void OnVideoCompleted()
     {
         isShowAd = true;
-        NetHooks.ShowLoading?.Invoke();
+        INetUi.Current.ShowLoading();
         APIManager.Instance?.SendLifeAd().AddSuccessedHandler(data =>
         {
-            NetHooks.HideLoading?.Invoke();
+            INetUi.Current.HideLoading();
             var life = JsonInterface.ToObject<LifeModel>(data);
             if (life != null) Player.Instance?.SetLifeData(life);
             HideUI();

@@ -22,7 +22,6 @@ public class NewStagePanel : FxPanelBase
         HideUI();
         PanelLookup.Hide(Stage1Screen);
         // The wild machine opens its screen and synchronises its state before it shows.
-        if (PresentationHooks.OpenStageTwo is { } open) open();
-        else PanelLookup.Show(Stage2Screen);
+        Stage1Services.StageTwo.OpenStageTwo();
     }
 }

@@ -4,40 +4,40 @@ namespace Corvella.Game.Core;
 
 /// <summary>
 /// A long-lived service: a component created on first use on the persistent node
-/// "GlobalSingleton", so it survives scene loads and can run timed sequences. Once the service is
-/// destroyed at shutdown, <see cref="Instance"/> stays null instead of building a new one.
-/// State is per host: a new host (a new run, or the next test) starts afresh.
+/// "GlobalSingleton" of the current host, so it survives scene loads and can run timed sequences.
+/// Everything about it is held by the host: two hosts (two tests side by side) never share a
+/// service, and once the host's service is destroyed at shutdown, <see cref="Instance"/> stays
+/// null instead of building a new one.
 /// </summary>
 public abstract class BaseSingleton<T> : Component where T : BaseSingleton<T>, new()
 {
     public const string HostNodeName = "GlobalSingleton";
 
-    private static GameHost? owner;
-    private static T? mInstance;
+    /// <summary>What one host holds of this service.</summary>
+    private sealed class Slot
+    {
+        public T? Service;
+        public bool Quit;
+    }
 
-    /// <summary>Set when the service has been destroyed at shutdown.</summary>
-    public static bool isQuit { get; private set; }
+    private static Slot? SlotOf(GameHost? host) => host?.GetOrAddService(static () => new Slot());
 
-    /// <summary>The shared host node, once found or made.</summary>
-    public static Node? go { get; private set; }
+    /// <summary>Set once the current host's service has been destroyed at shutdown.</summary>
+    public static bool isQuit => SlotOf(GameHost.Current)?.Quit ?? false;
+
+    /// <summary>The current host's shared service node, once made.</summary>
+    public static Node? go => GameHost.Current is { } host ? HostNode(host, create: false) : null;
 
     public static T? Instance
     {
         get
         {
             var host = GameHost.Current;
-            if (host == null) return null;
-            if (!ReferenceEquals(host, owner))
-            {
-                owner = host;
-                isQuit = false;
-                go = null;
-                mInstance = null;
-            }
-            if (isQuit) return null;
-            if (go == null || go.IsDestroyed) go = FindHostNode(host) ?? host.PersistentRoot.AddChild(HostNodeName);
-            if (mInstance == null || mInstance.Node.IsDestroyed) mInstance = FindExisting(host) ?? go.AddComponent<T>();
-            return mInstance;
+            var slot = SlotOf(host);
+            if (host == null || slot == null || slot.Quit) return null;
+            if (slot.Service is { Node.IsDestroyed: false } live) return live;
+            slot.Service = FindPlaced(host) ?? HostNode(host, create: true)!.AddComponent<T>();
+            return slot.Service;
         }
     }
 
@@ -46,26 +46,23 @@ public abstract class BaseSingleton<T> : Component where T : BaseSingleton<T>, n
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(mInstance, this)) isQuit = true;
+        var slot = SlotOf(Node.Host ?? GameHost.Current);
+        if (slot != null && ReferenceEquals(slot.Service, this)) slot.Quit = true;
     }
 
-    private static Node? FindHostNode(GameHost host)
+    /// <summary>A service component already placed in one of the host's trees.</summary>
+    private static T? FindPlaced(GameHost host)
     {
         foreach (var root in host.Roots)
-        {
-            var n = root.Find(HostNodeName) ?? root.FindDeep(HostNodeName);
-            if (n != null && !n.IsDestroyed) return n;
-        }
+            if (root.GetComponentInChildren<T>() is { Node.IsDestroyed: false } c) return c;
         return null;
     }
 
-    private static T? FindExisting(GameHost host)
+    /// <summary>The host's "GlobalSingleton" node under its persistent root.</summary>
+    internal static Node? HostNode(GameHost host, bool create)
     {
-        foreach (var root in host.Roots)
-        {
-            var c = root.GetComponentInChildren<T>();
-            if (c != null) return c;
-        }
-        return null;
+        var n = host.PersistentRoot.Find(HostNodeName);
+        if (n is { IsDestroyed: false }) return n;
+        return create ? host.PersistentRoot.AddChild(HostNodeName) : null;
     }
 }

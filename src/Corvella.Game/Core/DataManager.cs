@@ -12,21 +12,13 @@ namespace Corvella.Game.Core;
 /// </summary>
 public static class DataManager
 {
-    private static IPreferenceStore? _store;
-
     /// <summary>Keys whose values are credentials and must be encrypted at rest.</summary>
     private static readonly HashSet<string> SecretKeys = new(StringComparer.Ordinal) { PrefKeys.User_Token };
 
-    /// <summary>The store in use: the one set here, else the host's registered preference store.</summary>
-    public static IPreferenceStore Store
-    {
-        get => _store ?? GameHost.Current?.GetService<IPreferenceStore>()
+    /// <summary>The store in use: the current host's registered preference store.</summary>
+    public static IPreferenceStore Store =>
+        GameHost.Current?.GetService<IPreferenceStore>()
             ?? throw new InvalidOperationException("No preference store: register an IPreferenceStore service on the game host.");
-        set => _store = value;
-    }
-
-    /// <summary>Forgets an explicitly set store (tests).</summary>
-    public static void ResetStore() => _store = null;
 
     public static bool IsSecretKey(string key) => SecretKeys.Contains(key);
 

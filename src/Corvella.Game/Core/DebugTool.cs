@@ -10,12 +10,7 @@ namespace Corvella.Game.Core;
 public sealed class DebugTool : Component
 {
     /// <summary>Whether the build is both a debug and a test build.</summary>
-    public static Func<bool> IsDebugTestBuild { get; set; } = () => Net.BuildSettings.Current is { IsDebug: true, IsTest: true };
-    /// <summary>The ads switch of the build settings.</summary>
-    public static Func<bool> GetAdToggle { get; set; } = () => true;
-    public static Action<bool> SetAdToggle { get; set; } = _ => { };
-    /// <summary>Asks the ad manager for an interstitial.</summary>
-    public static Action? RequestInterstitial { get; set; }
+    public static bool IsDebugTestBuild() => GameConst.IsDebug && GameConst.IsTest;
 
     public const string AdsOnLabel = "有广告";
     public const string AdsOffLabel = "无广告";
@@ -43,9 +38,9 @@ public sealed class DebugTool : Component
         if (btnAd != null)
         {
             Relabel();
-            btnAd.Click += () => { SetAdToggle(!GetAdToggle()); Relabel(); };
+            btnAd.Click += () => { GameConst.ADToggle = !GameConst.ADToggle; Relabel(); };
         }
-        if (btnInter != null) btnInter.Click += () => RequestInterstitial?.Invoke();
+        if (btnInter != null) btnInter.Click += () => IAdServices.Current.RequestInterstitial();
         if (local != null)
         {
             LabelLocal();
@@ -66,7 +61,7 @@ public sealed class DebugTool : Component
     private void Relabel()
     {
         var label = btnAd?.Node.GetComponentInChildren<Text>();
-        if (label != null) label.Value = GetAdToggle() ? AdsOnLabel : AdsOffLabel;
+        if (label != null) label.Value = GameConst.ADToggle ? AdsOnLabel : AdsOffLabel;
     }
 
     private void LabelLocal()

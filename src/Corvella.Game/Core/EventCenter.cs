@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Corvella.Game.Core;
 
 /// <summary>
-/// Process-wide publish/subscribe bus, one per <see cref="GameElement"/>. Every listener of an id
+/// Publish/subscribe bus, one per <see cref="GameElement"/> on each host. Every listener of an id
 /// must have the same callback type; a dispatch calls them in the order they were added.
 /// A dispatch works on a snapshot: listeners added meanwhile wait for the next dispatch, and
 /// listeners removed meanwhile are skipped (their screen may already be gone).
@@ -12,7 +12,13 @@ namespace Corvella.Game.Core;
 /// </summary>
 public sealed class EventCenter
 {
-    private static readonly Dictionary<GameElement, EventCenter> sEvent = new();
+    /// <summary>The current host's buses.</summary>
+    private sealed class Buses
+    {
+        public readonly Dictionary<GameElement, EventCenter> ByElement = new();
+    }
+
+    private static Dictionary<GameElement, EventCenter> sEvent => HostState.Of<Buses>().ByElement;
 
     private readonly Dictionary<int, EventSlot> mEventPool = new();
 
@@ -38,10 +44,11 @@ public sealed class EventCenter
     /// <summary>The bus of an element, created on first request.</summary>
     public static EventCenter Get(GameElement element)
     {
-        if (!sEvent.TryGetValue(element, out var bus))
+        var buses = sEvent;
+        if (!buses.TryGetValue(element, out var bus))
         {
             bus = new EventCenter();
-            sEvent[element] = bus;
+            buses[element] = bus;
         }
         return bus;
     }
@@ -52,8 +59,9 @@ public sealed class EventCenter
     /// <summary>Clears every bus and forgets them all.</summary>
     public static void ClearData()
     {
-        foreach (var bus in sEvent.Values) bus.Clear();
-        sEvent.Clear();
+        var buses = sEvent;
+        foreach (var bus in buses.Values) bus.Clear();
+        buses.Clear();
     }
 
     // ---- add ----

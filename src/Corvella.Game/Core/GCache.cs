@@ -9,27 +9,29 @@ namespace Corvella.Game.Core;
 /// </summary>
 public static class GCache
 {
-    // What the counters read of the player state and the configuration; replaceable for tests.
+    // What the counters read of the player state and the configuration.
 
     /// <summary>The logged-in player's user id (rating keys are per user).</summary>
-    public static Func<string> UserId { get; set; } = DefaultUserId;
+    public static string UserId() => Net.Player.Instance?.account.userid ?? "";
     /// <summary>The player's level.</summary>
-    public static Func<int> PlayerLevel { get; set; } = DefaultPlayerLevel;
+    public static int PlayerLevel() => Net.Player.Instance?.common.levelInfo?.level ?? 0;
     /// <summary>The player's money balance.</summary>
-    public static Func<double> MoneyBalance { get; set; } = DefaultMoneyBalance;
+    public static double MoneyBalance() => Net.Player.Instance?.balance?.money ?? 0;
     /// <summary>The level that opens the stage-two machine.</summary>
-    public static Func<int> Stage2Level { get; set; } = DefaultStage2Level;
+    public static int Stage2Level() => Net.GConfig.Instance?.stage2Level ?? int.MaxValue;
 
-    public static string DefaultUserId() => Net.Player.Instance?.account.userid ?? "";
-    public static int DefaultPlayerLevel() => Net.Player.Instance?.common.levelInfo?.level ?? 0;
-    public static double DefaultMoneyBalance() => Net.Player.Instance?.balance?.money ?? 0;
-    public static int DefaultStage2Level() => Net.GConfig.Instance?.stage2Level ?? int.MaxValue;
-
-    /// <summary>The game controller sets this when it starts.</summary>
     /// <summary>Asks the game controller whether a spin box is offered at this spin count.</summary>
-    public static Func<int, bool> TryShowSpinBox { get; set; } = _ => false;
-    /// <summary>Hides the stage-one guide panel once its guide is finished.</summary>
-    public static Action? HideQkhitGuide { get; set; }
+    private static bool TryShowSpinBox(int count) =>
+        Corvella.Engine.GameHost.Current?.GetService<ISpinBoxOffer>()?.TryShowSpinBox(count) ?? false;
+
+    /// <summary>The open guide panel's close, while it is open (this host's).</summary>
+    private sealed class State
+    {
+        public Action? HideQkhitGuide;
+    }
+
+    /// <summary>Hides the stage-one guide panel once its guide is finished; the panel sets it while open.</summary>
+    public static Action? HideQkhitGuide { get => HostState.Of<State>().HideQkhitGuide; set => HostState.Of<State>().HideQkhitGuide = value; }
 
     // ---- milestone counters ----
 
@@ -180,4 +182,11 @@ public static class GCache
 
     public static bool IsRedeemGuide() => DataManager.GetBool(PrefKeys.redeem_guide, "False");
     public static void RedeemGuide() => DataManager.SetBool(PrefKeys.redeem_guide, true);
+}
+
+/// <summary>Offers the timed spin box; the game controller registers itself as this while alive.</summary>
+public interface ISpinBoxOffer
+{
+    /// <summary>Whether a box was offered at this spin count.</summary>
+    bool TryShowSpinBox(int spins);
 }

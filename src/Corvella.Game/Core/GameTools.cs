@@ -10,9 +10,9 @@ public static class GameTools
 {
     public static readonly string[] UnitList = { "K", "M", "B", "T" };
 
-    /// <summary>Clocks behind the time helpers; replaceable so tests can fix the time.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The wall clock behind the time helpers: the host's registered one (tests fix the time), else the system's.</summary>
+    public static DateTime UtcNow() => GameHost.Current?.GetService<IWallClock>()?.UtcNow ?? DateTime.UtcNow;
+    public static DateTime LocalNow() => GameHost.Current?.GetService<IWallClock>()?.LocalNow ?? DateTime.Now;
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
@@ -22,15 +22,15 @@ public static class GameTools
     public static void ShowMessage(string text, float seconds = 1.2f) => Toast.ShowMessage(text, seconds);
 
     /// <summary>Runs the action after a delay on the scaled game clock.</summary>
-    public static DelayHandle? DelayInvoke(Action action, float seconds) => Schedule(action, seconds, false);
+    public static ScheduledDelegate? DelayInvoke(Action action, float seconds) => Schedule(action, seconds, false);
 
     /// <summary>Runs the action after a delay on the unscaled real clock.</summary>
-    public static DelayHandle? DelayInvokeUnscaled(Action action, float seconds) => Schedule(action, seconds, true);
+    public static ScheduledDelegate? DelayInvokeUnscaled(Action action, float seconds) => Schedule(action, seconds, true);
 
     /// <summary>A timed wait on the scaled clock, then the action.</summary>
-    public static DelayHandle? DelayToInvoke(Action action, float seconds) => Schedule(action, seconds, false);
+    public static ScheduledDelegate? DelayToInvoke(Action action, float seconds) => Schedule(action, seconds, false);
 
-    private static DelayHandle? Schedule(Action action, float seconds, bool unscaled)
+    private static ScheduledDelegate? Schedule(Action action, float seconds, bool unscaled)
     {
         var host = GameHost.Current;
         if (host == null)
@@ -38,7 +38,7 @@ public static class GameTools
             Debuger.LogWarning("No game host: delayed call dropped");
             return null;
         }
-        return DelayScheduler.For(host).Schedule(action, seconds, unscaled);
+        return host.Scheduler.AddDelayed(action, seconds, unscaled);
     }
 
     // ---- time ----
@@ -184,7 +184,7 @@ public static class GameTools
         foreach (var child in children) child.SetParent(null);
         var host = GameHost.Current;
         if (host == null) { foreach (var child in children) child.Destroy(); return; }
-        DelayScheduler.For(host).Schedule(() => { foreach (var child in children) child.Destroy(); }, 0.2f, false);
+        host.Scheduler.AddDelayed(() => { foreach (var child in children) child.Destroy(); }, 0.2f);
     }
 
     // ---- JSON ----

@@ -5,7 +5,15 @@ public static class LocalLanguage
 {
     public enum SystemLanguage { English, German, Portuguese, Other }
 
-    public static SystemLanguage Current { get; set; } = SystemLanguage.English;
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public SystemLanguage Current = SystemLanguage.English;
+    }
+
+    private static State S => HostState.Of<State>();
+
+    public static SystemLanguage Current { get => S.Current; set => S.Current = value; }
 
     public static string GetLanguage() => Current switch
     {

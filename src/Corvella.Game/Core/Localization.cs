@@ -13,13 +13,8 @@ public sealed class Localization
     /// <summary>Resource path of the text table.</summary>
     public const string TablePath = "CSV/" + mCfgPath;
 
-    private static Localization? _instance;
-
-    /// <summary>The one instance, created on first use.</summary>
-    public static Localization Instance => _instance ??= new Localization();
-
-    /// <summary>Drops the instance (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>The current host's texts and language, created on first use.</summary>
+    public static Localization Instance => HostState.Of<Localization>();
 
     private Action? m_Callback;
     private LanguageConfig? m_LanguageData;

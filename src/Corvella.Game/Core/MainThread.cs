@@ -15,11 +15,12 @@ public sealed class MainThread : Component
         public readonly object? arg;
     }
 
-    private static MainThread? instance_;
     private readonly Queue<Task> tasksQueue = new();
 
-    /// <summary>The live queue, or null when none is in the scene.</summary>
-    public static MainThread? Instance => instance_ is { Node.IsDestroyed: false } ? instance_ : null;
+    /// <summary>The current host's live queue, or null when none is in the scene.</summary>
+    public static MainThread? Instance => instance_;
+
+    private static MainThread? instance_ => HostService.Scene<MainThread>();
 
     /// <summary>Queues a task on the live queue; without one the task is dropped and an error logged.</summary>
     public static void PostTask(object? arg, Action<object?> handler)
@@ -45,7 +46,7 @@ public sealed class MainThread : Component
         get { lock (tasksQueue) return tasksQueue.Count; }
     }
 
-    protected override void Awake() => instance_ = this;
+    protected override void Awake() => HostService.Enter(this);
 
     protected override void Update()
     {
@@ -57,8 +58,5 @@ public sealed class MainThread : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance_, this)) instance_ = null;
-    }
+    protected override void OnDestroy() => HostService.Leave(this);
 }

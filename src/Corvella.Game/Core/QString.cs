@@ -3,11 +3,14 @@ using System.Text;
 
 namespace Corvella.Game.Core;
 
-/// <summary>Text building on two reusable builders (main thread only).</summary>
+/// <summary>Text building on two reusable builders, a pair per thread (hosts may run side by side).</summary>
 public static class QString
 {
-    private static readonly StringBuilder stringBuilder = new(256);
-    private static readonly StringBuilder shareStringBuilder = new(256);
+    [ThreadStatic] private static StringBuilder? t_stringBuilder;
+    [ThreadStatic] private static StringBuilder? t_shareStringBuilder;
+
+    private static StringBuilder stringBuilder => t_stringBuilder ??= new StringBuilder(256);
+    private static StringBuilder shareStringBuilder => t_shareStringBuilder ??= new StringBuilder(256);
 
     public static string Concat(string? a, string? b)
     {

@@ -21,7 +21,6 @@ public sealed class Toast : Component
     public const float FadeSeconds = 0.2f;
     private const float PadWidth = 20f, PadHeight = 48f, MaxWidth = 680f, BaseFontSize = 30f, MinFontSize = 18f;
 
-    private static Toast? instance;
 
     public Node backgroundTransform = null!;
     public Node messageTransform = null!;
@@ -37,7 +36,7 @@ public sealed class Toast : Component
     private readonly Dictionary<(int, int), Texture> _pills = new();
 
     /// <summary>The toast in use; null until one is created.</summary>
-    public static Toast? Instance => instance != null && !instance.Node.IsDestroyed ? instance : null;
+    public static Toast? Instance => HostService.Scene<Toast>();
 
     /// <summary>The text of the toast now showing, or null.</summary>
     public static string? CurrentText => Instance is { isShowing: true } t ? t._message.Value : null;
@@ -84,14 +83,14 @@ public sealed class Toast : Component
         _message.FontSize = BaseFontSize;
         _message.Alignment = TextAlign.MiddleCenter;
 
-        instance = this;
+        HostService.Enter(this);
         SetChildrenActive(false);
         Node.Alpha = 0f;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        HostService.Leave(this);
     }
 
     public void Show(string text, float seconds)

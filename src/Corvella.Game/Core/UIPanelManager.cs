@@ -12,13 +12,12 @@ public class UIPanelManager : Component
     public const string LobbyPanelName = "LobbyPanel";
     public const string TopBarPanelName = "TopBarPanel";
 
-    private static UIPanelManager? instance;
 
     public readonly List<UIPanelBase> UIPanels = new();
     public readonly Dictionary<string, UIPanelBase> mPanels = new();
     public readonly List<UIPanelBase> lobbyOpenPanels = new();
 
-    public static UIPanelManager? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    public static UIPanelManager? Instance => HostService.Scene<UIPanelManager>();
 
     /// <summary>The registered top bar panel, if any.</summary>
     public UIPanelBase? TopBarPanel => mPanels.TryGetValue(TopBarPanelName, out var p) ? p : null;
@@ -28,13 +27,13 @@ public class UIPanelManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        HostService.Enter(this);
         RegisterPanels();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     /// <summary>Walks layers and their panels in order; the first of two equally named panels wins.</summary>

@@ -6,20 +6,25 @@ namespace Corvella.Game.Core;
 /// <summary>Button binding with a click sound, activity helpers, the loading overlay and the lobby-button lock.</summary>
 public static class UITool
 {
-    /// <summary>Plays a one-shot sound by clip name; the sound system sets this when it starts.</summary>
-    public static Action<string>? PlaySound { get; set; }
 
-    /// <summary>Shows (true) or hides (false) the loading overlay; the panel manager sets this.</summary>
-    public static Action<bool>? LoadingHandler { get; set; }
+    /// <summary>One host's lobby lock and loading request.</summary>
+    private sealed class State
+    {
+        public Action<bool>? LobbyButtonLockChanged;
+        public bool IsLobbyLocked;
+        public bool IsLoadingShown;
+    }
+
+    private static State S => HostState.Of<State>();
 
     /// <summary>Raised when the lobby button is locked (true) or unlocked (false); the top bar listens.</summary>
-    public static event Action<bool>? LobbyButtonLockChanged;
+    public static event Action<bool>? LobbyButtonLockChanged { add => S.LobbyButtonLockChanged += value; remove => S.LobbyButtonLockChanged -= value; }
 
     /// <summary>Whether the lobby button is locked now (for a top bar created later).</summary>
-    public static bool IsLobbyLocked { get; private set; }
+    public static bool IsLobbyLocked => S.IsLobbyLocked;
 
     /// <summary>Whether the loading overlay was last asked to show.</summary>
-    public static bool IsLoadingShown { get; private set; }
+    public static bool IsLoadingShown => S.IsLoadingShown;
 
     /// <summary>Adds the action to the node's button click, followed by the click sound. A node without a button is left alone.</summary>
     public static void BindClick(Node? node, Action action, string sound = "click button")
@@ -36,7 +41,7 @@ public static class UITool
         button.Click += () =>
         {
             action();
-            if (!string.IsNullOrEmpty(sound)) PlaySound?.Invoke(sound);
+            if (!string.IsNullOrEmpty(sound)) GameHost.Current?.GetService<IUiSound>()?.PlayEffectOneShot(sound);
         };
     }
 
@@ -55,20 +60,21 @@ public static class UITool
     }
 
     /// <summary>Hides now and shows again after the delay on the real clock.</summary>
-    public static DelayHandle? DelayShow(Node? node, float seconds)
+    public static ScheduledDelegate? DelayShow(Node? node, float seconds)
     {
         if (node == null) return null;
         SetActive(node, false);
         return GameTools.DelayInvokeUnscaled(() => { if (!node.IsDestroyed) SetActive(node, true); }, seconds);
     }
 
-    public static DelayHandle? DelayShow(Button? button, float seconds) => DelayShow(button?.Node, seconds);
+    public static ScheduledDelegate? DelayShow(Button? button, float seconds) => DelayShow(button?.Node, seconds);
 
     /// <summary>Asks the top bar to disable (locked) or enable its lobby button.</summary>
     public static void LockBtnLobby(bool locked)
     {
-        IsLobbyLocked = locked;
-        LobbyButtonLockChanged?.Invoke(locked);
+        var state = S;
+        state.IsLobbyLocked = locked;
+        state.LobbyButtonLockChanged?.Invoke(locked);
     }
 
     public static void ShowLoading() => SetLoading(true);
@@ -76,18 +82,14 @@ public static class UITool
 
     private static void SetLoading(bool shown)
     {
-        IsLoadingShown = shown;
-        if (LoadingHandler != null) LoadingHandler(shown);
+        S.IsLoadingShown = shown;
+        if (GameHost.Current?.GetService<ILoadingOverlay>() is { } overlay) overlay.SetShown(shown);
         else Debuger.LogWarning(shown ? "Loading overlay asked for before the panel manager was ready" : "Loading overlay hide asked for before the panel manager was ready");
     }
+}
 
-    /// <summary>Forgets every hook (tests).</summary>
-    internal static void ResetForTests()
-    {
-        PlaySound = null;
-        LoadingHandler = null;
-        LobbyButtonLockChanged = null;
-        IsLobbyLocked = false;
-        IsLoadingShown = false;
-    }
+/// <summary>The loading overlay of the game scene; it registers itself on its host while alive.</summary>
+public interface ILoadingOverlay
+{
+    void SetShown(bool shown);
 }

@@ -7,14 +7,10 @@ namespace Corvella.Game.Layouts;
 
 /// <summary>
 /// Paints the first screens' pictures on worker threads while the window opens, so building the
-/// loading and game scenes finds them cached instead of painting on the main thread. Features add
-/// the pictures of their start screens to <see cref="Extra"/>.
+/// loading and game scenes finds them cached instead of painting on the main thread.
 /// </summary>
 public static class ArtWarmup
 {
-    /// <summary>More pictures to paint at start (the lobby's cards, the top bar).</summary>
-    public static readonly List<Func<Texture>> Extra = new();
-
     /// <summary>The loading scene's pictures: it is built as soon as the window is open.</summary>
     public static IEnumerable<Func<Texture>> LoadingScreen()
     {
@@ -48,9 +44,7 @@ public static class ArtWarmup
     public static Task Start() => Task.Run(() =>
     {
         Paint(LoadingScreen().ToList(), background: false);
-        var later = FirstGameScreen().ToList();
-        lock (Extra) later.AddRange(Extra);
-        Paint(later, background: true);
+        Paint(FirstGameScreen().ToList(), background: true);
     });
 
     private static void Paint(List<Func<Texture>> getters, bool background)

@@ -10,10 +10,12 @@ public static class GameFonts
     public const string BoldPath = "Fonts/Quicksand-Bold.ttf";
     public const string RegularPath = "Fonts/Quicksand-Regular.ttf";
 
-    private static Font? _bold, _regular;
+    // The same files for every host; loaded once, on first use.
+    private static readonly Lazy<Font> BoldFace = new(() => Load(BoldPath));
+    private static readonly Lazy<Font> RegularFace = new(() => Load(RegularPath));
 
-    public static Font Bold => _bold ??= Load(BoldPath);
-    public static Font Regular => _regular ??= Load(RegularPath);
+    public static Font Bold => BoldFace.Value;
+    public static Font Regular => RegularFace.Value;
 
     /// <summary>Makes the bold face the labels' default.</summary>
     public static void Install() => Text.DefaultFont ??= Bold;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Corvella.Engine;
 using Corvella.Game.Core;
 using Corvella.Game.Sound;
@@ -10,11 +11,11 @@ public static class GameScenes
     public const string Loading = "Loading";
     public const string Game = "Game";
 
-    private static readonly Dictionary<string, Action<Node>> Builders = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Action<Node>> Builders = new Dictionary<string, Action<Node>>(StringComparer.Ordinal)
     {
         [Loading] = root => LoadingSceneBuilder.Build(root),
         [Game] = root => GameSceneBuilder.Build(root),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Replaces the current scene (single-scene load); the persistent services stay.</summary>
     public static void Load(GameHost host, string name)
@@ -35,12 +36,9 @@ public static class GameScenes
     /// </summary>
     public static void Boot(GameHost host)
     {
-        DebugTool.GetAdToggle = () => GameConst.ADToggle;
-        DebugTool.SetAdToggle = on => GameConst.ADToggle = on;
         if (host.PersistentRoot.Find(SoundNode) == null)
         {
             host.PersistentRoot.AddChild(SoundNode).AddComponent<KVSound2D>();
-            UITool.PlaySound = name => KVSound2D.PlayEffectOneShot(name);
         }
         Load(host, Loading);
     }

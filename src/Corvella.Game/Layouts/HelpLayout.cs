@@ -1,3 +1,4 @@
+using Corvella.Game.Slots1;
 using System.Numerics;
 using Corvella.Engine;
 using Corvella.Engine.Rendering;
@@ -21,13 +22,13 @@ public static class HelpLayout
     /// <summary>One page: its title key, the symbols shown and the rule text key.</summary>
     public sealed record Page(string TitleKey, Func<Texture>[] Symbols, string TextKey);
 
-    public static readonly Page[] Stage1Pages =
+    public static readonly IReadOnlyList<Page> Stage1Pages = Array.AsReadOnly<Page>(
     [
         new("str_help_t1", [() => Stage1Symbols.Get(Stage1Symbols.Wild), () => Stage1Symbols.Get(Stage1Symbols.Bar), () => Stage1Symbols.Get(Stage1Symbols.Cherry)], "str_help_p1"),
         new("str_help_t2", [() => Stage1Symbols.Get(Stage1Symbols.QuickHit), () => Stage1Symbols.Get(Stage1Symbols.Dollar)], "str_help_p2"),
         new("str_help_t3", [() => Stage1Symbols.Get(Stage1Symbols.Clover)], "str_help_p3"),
         new("str_help_t4", [() => Stage1Symbols.Get(Stage1Symbols.FreeSpin), () => CommonArt.CardBack(150, 210)], "str_help_p4"),
-    ];
+    ]);
 
     /// <summary>Builds the tree and returns the page titles, for the panel's title list.</summary>
     public static List<Texture> Build(Node root, IReadOnlyList<Page> pages)

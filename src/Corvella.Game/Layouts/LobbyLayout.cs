@@ -21,7 +21,7 @@ public static class LobbyLayout
     public const float ListTop = LobbyArt.BarHeight + 4;
     public const float CardGap = 14;
     /// <summary>Ids of the entries that are not open yet (they only shake).</summary>
-    public static readonly int[] SoonIds = [4, 5, 6, 7];
+    public static readonly IReadOnlyList<int> SoonIds = Array.AsReadOnly([4, 5, 6, 7]);
 
     /// <summary>A ready lobby panel node (its tree and the panel component).</summary>
     public static Node BuildLobbyPanel()
@@ -56,13 +56,13 @@ public static class LobbyLayout
         y += LobbyArt.CardHeight + CardGap;
         AddMachine(content, 3, LobbyArt.Fruit, cx, y + LobbyArt.CardHeight / 2f, jackpot: false, lockKey: "str_reachunlock");
         y += LobbyArt.CardHeight + CardGap;
-        for (int i = 0; i < SoonIds.Length; i++)
+        for (int i = 0; i < SoonIds.Count; i++)
         {
             float tx = i % 2 == 0 ? cx - LobbyArt.TileWidth / 2f - 4 : cx + LobbyArt.TileWidth / 2f + 4;
             float ty = y + (i / 2) * (LobbyArt.TileHeight + CardGap) + LobbyArt.TileHeight / 2f;
             AddSoon(content, SoonIds[i], tx, ty);
         }
-        y += (SoonIds.Length + 1) / 2 * (LobbyArt.TileHeight + CardGap) + 30;
+        y += (SoonIds.Count + 1) / 2 * (LobbyArt.TileHeight + CardGap) + 30;
         content.Size = new Vector2(0, y);
         content.Position = Vector2.Zero;
 

@@ -21,18 +21,16 @@ public sealed class PanelCatalog
     private readonly Dictionary<string, Entry> _panels = new(StringComparer.Ordinal);
     private readonly List<(string name, Action<GameSceneContext> build)> _content = new();
     private int _sequence;
+    private bool _frozen;
 
-    private static PanelCatalog? _default;
-    private static readonly object Gate = new();
+    // The same for every host and never changed once built; a test adds its panels to a clone.
+    private static readonly Lazy<PanelCatalog> BuildCatalog = new(() => FromModules(typeof(PanelCatalog).Assembly).Freeze());
 
-    /// <summary>The catalogue of this build: every <see cref="IPanelModule"/> of the game assembly, registered once.</summary>
-    public static PanelCatalog Default
-    {
-        get
-        {
-            lock (Gate) return _default ??= FromModules(typeof(PanelCatalog).Assembly);
-        }
-    }
+    /// <summary>The catalogue of this build: every <see cref="IPanelModule"/> of the game assembly, registered once; read-only.</summary>
+    public static PanelCatalog Default => BuildCatalog.Value;
+
+    /// <summary>Whether the catalogue refuses changes (<see cref="Default"/> does).</summary>
+    public bool IsReadOnly => _frozen;
 
     /// <summary>Builds a catalogue from the modules of an assembly.</summary>
     public static PanelCatalog FromModules(Assembly assembly)
@@ -46,14 +44,6 @@ public sealed class PanelCatalog
         return catalog;
     }
 
-    /// <summary>Registers on the default catalogue (see <see cref="Add{T}"/>).</summary>
-    public static void Register<T>(PanelLayer layer, Action<Node>? build = null, int order = 0) where T : UIPanelBase, new() =>
-        Default.Add<T>(layer, build, order);
-
-    /// <summary>Registers a ready-made panel node on the default catalogue (see <see cref="AddNode"/>).</summary>
-    public static void RegisterNode(string className, PanelLayer layer, Func<Node> create, int order = 0) =>
-        Default.AddNode(className, layer, create, order);
-
     /// <summary>
     /// Adds (or replaces) the panel of class <typeparamref name="T"/>: its node, named after the class
     /// and stretched over the screen, is built by <paramref name="build"/>, then the panel component is
@@ -62,6 +52,7 @@ public sealed class PanelCatalog
     /// </summary>
     public PanelCatalog Add<T>(PanelLayer layer, Action<Node>? build = null, int order = 0) where T : UIPanelBase, new()
     {
+        ThrowIfReadOnly();
         var name = typeof(T).Name;
         _panels[name] = new Entry(name, layer, order, _sequence++, () =>
         {
@@ -81,14 +72,20 @@ public sealed class PanelCatalog
     /// </summary>
     public PanelCatalog AddNode(string className, PanelLayer layer, Func<Node> create, int order = 0)
     {
+        ThrowIfReadOnly();
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(create);
         _panels[className] = new Entry(className, layer, order, _sequence++, create);
         return this;
     }
 
-    public bool Remove<T>() where T : UIPanelBase => _panels.Remove(typeof(T).Name);
-    public bool Remove(string className) => _panels.Remove(className);
+    public bool Remove<T>() where T : UIPanelBase => Remove(typeof(T).Name);
+
+    public bool Remove(string className)
+    {
+        ThrowIfReadOnly();
+        return _panels.Remove(className);
+    }
 
     public bool Contains(string className) => _panels.ContainsKey(className);
 
@@ -98,6 +95,7 @@ public sealed class PanelCatalog
     /// </summary>
     public PanelCatalog AddContent(string name, Action<GameSceneContext> build)
     {
+        ThrowIfReadOnly();
         _content.RemoveAll(c => c.name == name);
         _content.Add((name, build));
         return this;
@@ -109,7 +107,18 @@ public sealed class PanelCatalog
 
     public IReadOnlyList<(string name, Action<GameSceneContext> build)> Content => _content;
 
-    /// <summary>A copy to add test panels to without touching the default.</summary>
+    private PanelCatalog Freeze()
+    {
+        _frozen = true;
+        return this;
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (_frozen) throw new InvalidOperationException("The build's panel catalogue is read-only; add to a clone.");
+    }
+
+    /// <summary>A changeable copy, to add test panels to without touching the default.</summary>
     public PanelCatalog Clone()
     {
         var copy = new PanelCatalog { _sequence = _sequence };

@@ -11,9 +11,9 @@ public sealed partial class APIManager
     /// <summary>{"name": device name, "os": operating system}, sent with logins.</summary>
     public JsonObject deviceInfo = new();
 
-    public void Setup()
+    public override void Setup()
     {
-        deviceInfo = new JsonObject { ["name"] = NetDevice.DeviceName(), ["os"] = NetDevice.OsDescription() };
+        deviceInfo = new JsonObject { ["name"] = NetDevice.Current.DeviceName(), ["os"] = NetDevice.Current.OsDescription() };
     }
 
     /// <summary>A request to the endpoint of the path, with the method and authorization the catalogue gives it.</summary>
@@ -28,15 +28,15 @@ public sealed partial class APIManager
     /// <summary>The last ad's source, network and revenue, after the endpoint's own parameters.</summary>
     private static APIRequest WithAdParams(APIRequest r)
     {
-        var (source, networkId, worth) = NetDevice.LastAd();
+        var (source, networkId, worth) = NetDevice.Current.LastAd();
         return r.AddParam(RequestParams.AdSource, source).AddParam(RequestParams.NetworkId, networkId).AddParam(RequestParams.NetworkWorth, worth);
     }
 
     private APIRequest WithLoginParams(APIRequest r)
     {
         if (deviceInfo.Count == 0) Setup();
-        return r.AddParam(RequestParams.Timezone, NetDevice.TimeZone())
-            .AddParam(RequestParams.Language, NetDevice.Language())
+        return r.AddParam(RequestParams.Timezone, NetDevice.Current.TimeZone())
+            .AddParam(RequestParams.Language, NetDevice.Current.Language())
             .AddParam(RequestParams.DeviceInfo, deviceInfo.ToJsonString());
     }
 
@@ -55,7 +55,7 @@ public sealed partial class APIManager
     {
         var idfa = Player.Instance?.account.idfa ?? "";
         Debuger.Log("当前设备idfa:" + idfa);
-        return Sent(Make(APIConfig.Send_AFID).AddParam(RequestParams.Idfa, idfa).AddParam(RequestParams.AppsflyerId, NetDevice.AppsFlyerId()));
+        return Sent(Make(APIConfig.Send_AFID).AddParam(RequestParams.Idfa, idfa).AddParam(RequestParams.AppsflyerId, NetDevice.Current.AppsFlyerId()));
     }
 
     public APIRequest SendGetGameConfig() => Sent(Make(APIConfig.Get_Config));
@@ -120,8 +120,8 @@ public sealed partial class APIManager
         var r = Make(APIConfig.FreeSpin_End);
         r.AddSuccessedHandler(FreeSpinEnd);
         // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
-        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
-        NetHooks.ShowLoading?.Invoke();
+        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
+        INetUi.Current.ShowLoading();
         return Sent(r);
     }
 
@@ -134,7 +134,7 @@ public sealed partial class APIManager
     public APIRequest SendSlotsMul(string key) => PostMultiple(APIConfig.Slots_Mul_AD, key);
 
     public APIRequest SendInterAd() =>
-        Sent(WithAdParams(Make(APIConfig.Inter_AD).AddParam(RequestParams.Type, NetDevice.AdType())));
+        Sent(WithAdParams(Make(APIConfig.Inter_AD).AddParam(RequestParams.Type, NetDevice.Current.AdType())));
 
     // ---- stage two ----
 
@@ -153,8 +153,8 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_FreeSpin_End);
         r.AddSuccessedHandler(S2FreeSpinEndHandle);
-        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
-        NetHooks.ShowLoading?.Invoke();
+        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
+        INetUi.Current.ShowLoading();
         return Sent(r);
     }
 
@@ -171,8 +171,8 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_Dice_End);
         r.AddSuccessedHandler(S2DiceEndHandle);
-        r.AddFailedHandler((_, _) => NetHooks.HideLoading?.Invoke());
-        NetHooks.ShowLoading?.Invoke();
+        r.AddFailedHandler((_, _) => INetUi.Current.HideLoading());
+        INetUi.Current.ShowLoading();
         return Sent(r);
     }
 
@@ -253,10 +253,10 @@ public sealed partial class APIManager
         var player = Player.Instance;
         if ((player?.stage1.freeSpinData?.chips ?? 0) <= 0)
         {
-            NetHooks.StopFreeSpinStage1?.Invoke();
+            IStage1Ends.Current.StopFreeSpin();
             player?.UpdateBalance();
         }
-        else NetHooks.ShowTotalWinPanel?.Invoke(multiple);
+        else ITotalWinPanels.Current.ShowTotalWinPanel(multiple);
     }
 
     public void S2FreeSpinEndHandle(JsonNode? data)
@@ -265,10 +265,10 @@ public sealed partial class APIManager
         var player = Player.Instance;
         if ((player?.stage2.freeSpinData?.chips ?? 0) <= 0)
         {
-            NetHooks.StopFreeSpinStage2?.Invoke();
+            IStage2Ends.Current.StopFreeSpin();
             player?.UpdateBalance();
         }
-        else NetHooks.ShowWildTotalWinPanel?.Invoke(1, multiple, () => NetHooks.StopFreeSpinStage2?.Invoke());
+        else ITotalWinPanels.Current.ShowWildTotalWinPanel(1, multiple, () => IStage2Ends.Current.StopFreeSpin());
     }
 
     public void S2DiceEndHandle(JsonNode? data)
@@ -277,16 +277,16 @@ public sealed partial class APIManager
         var player = Player.Instance;
         if ((player?.stage2.diceData?.chips ?? 0) <= 0)
         {
-            NetHooks.DiceGameEnd?.Invoke();
+            IStage2Ends.Current.DiceGameEnd();
             player?.UpdateBalance();
         }
-        else NetHooks.ShowWildTotalWinPanel?.Invoke(2, multiple, () => NetHooks.DiceGameEnd?.Invoke());
+        else ITotalWinPanels.Current.ShowWildTotalWinPanel(2, multiple, () => IStage2Ends.Current.DiceGameEnd());
     }
 
     /// <summary>Shared start of the end handlers: overlay off, balance taken, multiple record read.</summary>
     private static MultipleModel? EndCommon(JsonNode? data)
     {
-        NetHooks.HideLoading?.Invoke();
+        INetUi.Current.HideLoading();
         var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, nameof(BonusEndResult.balance)));
         if (balance != null) Player.Instance?.SetBalance(balance, false);
         return JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, nameof(BonusEndResult.multiple)));

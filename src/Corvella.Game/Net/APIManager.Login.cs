@@ -87,7 +87,7 @@ public sealed partial class APIManager
             if (!msgList.TryGetValue(id, out var msg)) continue;
             if (msg.type != MessageBean.AdjoeTask) continue;
             if (!JsonTool.TryGetInt(msg.data, nameof(OfferWallReward.life), out var life)) continue;
-            NetHooks.ShowAdjoeReward?.Invoke(life, id, HandleMsgList);
+            IAnswerPanels.Current.ShowAdjoeReward(life, id, HandleMsgList);
             return;
         }
     }

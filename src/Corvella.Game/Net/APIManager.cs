@@ -12,7 +12,7 @@ namespace Corvella.Game.Net;
 /// response classifier, the server clock and the small unscaled timer the login back-off uses;
 /// the endpoint operations, login and message queue live in the other parts of the class.
 /// </summary>
-public sealed partial class APIManager : Component
+public sealed partial class APIManager : BaseSingleton<APIManager>
 {
     public const string GameSceneName = "Game";
 
@@ -24,9 +24,8 @@ public sealed partial class APIManager : Component
     public bool timeSync;
 
     private IHttpTransport? _transport;
-    private readonly List<DelayHandle> _delayed = new();
+    private readonly List<ScheduledDelegate> _delayed = new();
 
-    public static APIManager? Instance => NetSingletons.Get<APIManager>();
 
     /// <summary>The HTTP transport: the one set here, else the host's registered service.</summary>
     public IHttpTransport? Transport
@@ -42,6 +41,7 @@ public sealed partial class APIManager : Component
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         IsShutDown = true;
         foreach (var h in _delayed) h.Cancel();
         _delayed.Clear();
@@ -52,8 +52,8 @@ public sealed partial class APIManager : Component
     {
         var request = new APIRequest(url, method, null, BuildSettings.Current.SigningKey) { Owner = this };
         request.handler = (status, content, r) => Classify(url, status, content, r);
-        request.AddParam(RequestParams.Udid, NetDevice.Udid());
-        request.AddParam(RequestParams.BundleId, NetDevice.BundleId());
+        request.AddParam(RequestParams.Udid, NetDevice.Current.Udid());
+        request.AddParam(RequestParams.BundleId, NetDevice.Current.BundleId());
         request.AddParam(RequestParams.Version, BuildSettings.Current.MainServerVersion);
         request.AddParam(RequestParams.Timestamp, GameTools.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture));
         listAPIRequest.Add(request);
@@ -103,7 +103,7 @@ public sealed partial class APIManager : Component
         }
         if (code == ApiCode.LoginExpired && InGameScene)
         {
-            NetHooks.ShowLoginExpired?.Invoke();
+            INetUi.Current.ShowLoginExpired();
             return;
         }
         request.ExecFailedHandler(code, envelope.ToJsonString());
@@ -119,7 +119,7 @@ public sealed partial class APIManager : Component
         {
             foreach (var (key, _) in tags.ToArray())
             {
-                try { NetHooks.SetPushTag?.Invoke(key, JsonTool.GetString(tags, key, "")); }
+                try { IAccountServices.Current.SetPushTag(key, JsonTool.GetString(tags, key, "")); }
                 catch (Exception ex) { Debuger.Log(">>>>>OneSignal Exception:" + ex.Message); }
             }
         }
@@ -129,7 +129,7 @@ public sealed partial class APIManager : Component
             {
                 if (JsonTool.GetString(n, AnswerEnvelope.NotificationName, "") != AnswerEnvelope.FacebookBindReward) continue;
                 var value = JsonTool.GetNode(n, AnswerEnvelope.NotificationValue);
-                NetHooks.ShowFacebookReward?.Invoke(JsonTool.GetInt(value, nameof(FacebookBindReward.reward), 0));
+                IAnswerPanels.Current.ShowFacebookReward(JsonTool.GetInt(value, nameof(FacebookBindReward.reward), 0));
             }
         }
         request.ExecSuccessHandler(envelope[AnswerEnvelope.Data]);
@@ -139,8 +139,8 @@ public sealed partial class APIManager : Component
     public void RequestFailure(APIRequest request)
     {
         if (!InGameScene) return;
-        NetHooks.HideLoading?.Invoke();
-        NetHooks.ShowToast?.Invoke("str_losttryagain", 1.2f);
+        INetUi.Current.HideLoading();
+        INetUi.Current.ShowToast("str_losttryagain", 1.2f);
     }
 
     /// <summary>Server seconds: the local clock plus the offset; never moves back once synchronised.</summary>
@@ -169,8 +169,8 @@ public sealed partial class APIManager : Component
     {
         var host = HostOrNull;
         if (host == null) return;
-        _delayed.RemoveAll(h => h.Done || h.Cancelled);
-        _delayed.Add(DelayScheduler.For(host).Schedule(action, (float)seconds, unscaled: true));
+        _delayed.RemoveAll(h => !h.Pending);
+        _delayed.Add(host.Scheduler.AddDelayed(action, seconds, unscaled: true));
     }
 
     /// <summary>The answer text with every "authorization" value replaced by asterisks, for logs.</summary>

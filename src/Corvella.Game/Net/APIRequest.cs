@@ -39,7 +39,8 @@ public sealed class APIRequest
 
     /// <summary>Generation of the running send sequence; 0 when none. A stale completion is ignored.</summary>
     private int _sequence;
-    private static int _sequenceCounter;
+    /// <summary>Attempts started so far; each attempt's generation.</summary>
+    private int _attempts;
     private HttpResult? _lastResult;
 
     /// <summary>The manager that sends this request (its transport, store and host); the singleton when null.</summary>
@@ -101,7 +102,7 @@ public sealed class APIRequest
         var owner = Owner ?? APIManager.Instance;
         var requestHeaders = BuildHeader();
         request = BuildParams(requestHeaders, TimeSpan.FromSeconds(timeoutSeconds));
-        int sequence = Interlocked.Increment(ref _sequenceCounter);
+        int sequence = ++_attempts;
         _sequence = sequence;
         Debuger.Log(">>>>>开始发出请求" + url);
         var transport = owner?.Transport;

@@ -35,14 +35,9 @@ public sealed class BuildSettings
     /// <summary>The offer wall's application key: 32 hexadecimal digits.</summary>
     public string OfferWallKey { get; set; } = "";
 
-    private static BuildSettings? _current;
-
-    /// <summary>The settings in force; loaded from the embedded file on first use.</summary>
-    public static BuildSettings Current
-    {
-        get => _current ??= LoadEmbedded();
-        set => _current = value;
-    }
+    /// <summary>The current host's settings: registered at start, else loaded from the embedded file on first use.</summary>
+    public static BuildSettings Current =>
+        Corvella.Engine.GameHost.Current?.GetOrAddService(LoadEmbedded) ?? LoadEmbedded();
 
     /// <summary>The game-server base URL for this build (test or release), always ending in "/".</summary>
     public string ServerUrl()

@@ -1,3 +1,4 @@
+using Corvella.Game.Core;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
@@ -10,7 +11,7 @@ namespace Corvella.Game.Net;
 /// Every section is optional: a missing or malformed section keeps the previous value, and every
 /// table section replaces its table, so loading twice never appends.
 /// </summary>
-public sealed class GConfig : Component
+public sealed class GConfig : BaseSingleton<GConfig>
 {
     public const int NoLevelExp = 99999;
 
@@ -28,14 +29,17 @@ public sealed class GConfig : Component
     public int flipCardBase = 8000;
     public int piggyMax = 2000;
     public int stage2Level = 1;
-    public static int lifeMax = 20;
+    private int _lifeMax = 20;
 
-    /// <summary>The built-in payline table used when the configuration has no "lines" (wired to the reel tables).</summary>
-    public static Func<IReadOnlyDictionary<int, int[]>>? DefaultLines { get; set; } = () => Reels.SlotsConfig.lineConfig;
+    /// <summary>The most lives that regenerate ("life"."max"), of the current host's configuration.</summary>
+    public static int lifeMax
+    {
+        get => Instance?._lifeMax ?? 20;
+        set { if (Instance is { } config) config._lifeMax = value; }
+    }
 
-    public static GConfig? Instance => NetSingletons.Get<GConfig>();
 
-    public void Setup() { }
+    public override void Setup() { }
 
     public void GetConfigSuccess(JsonNode? config)
     {
@@ -45,8 +49,8 @@ public sealed class GConfig : Component
         else
         {
             lineConfig = new Dictionary<int, int[]>();
-            if (DefaultLines != null)
-                foreach (var (id, rows) in DefaultLines()) lineConfig[id] = (int[])rows.Clone();
+            // The built-in payline table when the configuration has none.
+            foreach (var (id, rows) in Reels.SlotsConfig.lineConfig) lineConfig[id] = (int[])rows.Clone();
         }
 
         if (JsonTool.TryGetInt(c["custom"], "stage2_level", out var s2)) stage2Level = s2;

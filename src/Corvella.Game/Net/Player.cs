@@ -11,7 +11,7 @@ namespace Corvella.Game.Net;
 /// later answers, and announcing balance, level, piggy and quick-hit changes to the screens.
 /// Holds the records it is given by reference.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : BaseSingleton<Player>
 {
     public const int FruitUnlockChips = 49999;
 
@@ -26,9 +26,8 @@ public sealed class Player : Component
     /// <summary>The fruit machine is unlocked; never goes back.</summary>
     public bool fmEnable;
 
-    public static Player? Instance => NetSingletons.Get<Player>();
 
-    public void Setup()
+    public override void Setup()
     {
         common = new Common();
         stage1 = new Stage1();
@@ -65,7 +64,7 @@ public sealed class Player : Component
         SetSlotsData(login.slots);
         SetAbTestTag(login.abtest_tags);
 
-        NetHooks.InitRedeem?.Invoke(login.web_cash_sdk_key ?? "");
+        IAccountServices.Current.InitRedeem(login.web_cash_sdk_key ?? "");
 
         fmEnable = DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default);
         ApplyUnlockRule();

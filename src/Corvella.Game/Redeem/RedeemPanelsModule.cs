@@ -7,7 +7,7 @@ public sealed class RedeemPanelsModule : IPanelModule
 {
     public void Register(PanelCatalog catalog)
     {
-        // Above the link invitation it replaces (order 40) and the link reward (45).
-        catalog.Add<AccountExitPanel>(PanelLayer.Popup, AccountExitLayout.Fill, order: 50);
+        // Above the link invitation it replaces (order 40), the link reward (45) and a level reward (50).
+        catalog.Add<AccountExitPanel>(PanelLayer.Popup, AccountExitLayout.Fill, order: 51);
     }
 }

@@ -1,3 +1,5 @@
+using Corvella.Engine;
+
 namespace Corvella.Game.Reels;
 
 /// <summary>
@@ -11,13 +13,25 @@ public static class SlotsConfig
     public const float SlowStopSeconds = 2f;
 
     /// <summary>Wait before starting column 1 … 5, from the start of the previous column.</summary>
-    public static float[] sStartDtTime = { 0f, 0.2f, 0.21f, 0.22f, 0.23f };
+    public static float[] sStartDtTime => Current.Start;
     /// <summary>Normal stop: wait before stopping column 1 … 5, from the stop of the previous column.</summary>
-    public static float[] sStopDtTime = DefaultStop();
+    public static float[] sStopDtTime => Current.Stop;
     /// <summary>Quick stop: the same for a hurried stop.</summary>
-    public static float[] sStopImDtTime = DefaultStopIm();
+    public static float[] sStopImDtTime => Current.StopIm;
     /// <summary>Stage one: roll time after the answer and before the first stop.</summary>
-    public static float sRoingTime = 0.5f;
+    public static float sRoingTime => Current.Roing;
+
+    /// <summary>The tables of one host: both machines of a game share them, two games never do.</summary>
+    private sealed class Tables
+    {
+        public readonly float[] Start = { 0f, 0.2f, 0.21f, 0.22f, 0.23f };
+        public float[] Stop = DefaultStop();
+        public float[] StopIm = DefaultStopIm();
+        public readonly float Roing = 0.5f;
+    }
+
+    // Without a host nothing spins: the defaults, fresh each time.
+    private static Tables Current => GameHost.Current?.GetOrAddService(static () => new Tables()) ?? new Tables();
 
     /// <summary>Payline key (1 … 25) → result row (1 top, 2 middle, 3 bottom) in columns 1 … 5.</summary>
     public static readonly IReadOnlyDictionary<int, int[]> lineConfig = new Dictionary<int, int[]>
@@ -55,18 +69,20 @@ public static class SlotsConfig
     /// <summary>Every column after <paramref name="index"/> waits <see cref="SlowStopSeconds"/> before it stops (both stop tables).</summary>
     public static void SetNextStopDtTime(int index)
     {
-        for (int i = index + 1; i < sStopDtTime.Length; i++)
+        var tables = Current;
+        for (int i = index + 1; i < tables.Stop.Length; i++)
         {
             if (i < 0) continue;
-            sStopDtTime[i] = SlowStopSeconds;
-            sStopImDtTime[i] = SlowStopSeconds;
+            tables.Stop[i] = SlowStopSeconds;
+            tables.StopIm[i] = SlowStopSeconds;
         }
     }
 
     /// <summary>Both stop tables back to their defaults, as fresh arrays.</summary>
     public static void ResetStopTime()
     {
-        sStopDtTime = DefaultStop();
-        sStopImDtTime = DefaultStopIm();
+        var tables = Current;
+        tables.Stop = DefaultStop();
+        tables.StopIm = DefaultStopIm();
     }
 }

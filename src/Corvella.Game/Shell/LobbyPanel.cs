@@ -28,8 +28,6 @@ public class LobbyPanel : UIPanelBase
         [3] = "FruitMachinePanel",
     };
 
-    private static readonly Dictionary<int, Func<bool>> Openers = new();
-
     public Node? guide;
     public Node? content;
     public Node? stage1, stage2, stage3;
@@ -37,7 +35,7 @@ public class LobbyPanel : UIPanelBase
     public long jackpotNum1;
     public long jackpotNum2;
 
-    private DelayHandle? _jackpotTimer;
+    private ScheduledDelegate? _jackpotTimer;
     private double _jackpotDue;
     private GameHost? _quitHost;
     private bool _tickersStarted;
@@ -46,9 +44,18 @@ public class LobbyPanel : UIPanelBase
     /// Lets a machine open its screen (and synchronise its state) when its entry is tapped; the
     /// opener answers whether a screen opened. The last registration of an id wins.
     /// </summary>
-    public static void RegisterMachine(int id, Func<bool> open) => Openers[id] = open ?? throw new ArgumentNullException(nameof(open));
+    public static void RegisterMachine(int id, Func<bool> open)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        OpenersOf(GameHost.Current ?? throw new InvalidOperationException("No game host."))[id] = open;
+    }
 
-    public static void UnregisterMachine(int id) => Openers.Remove(id);
+    public static void UnregisterMachine(int id) => (GameHost.Current is { } host ? OpenersOf(host) : null)?.Remove(id);
+
+    /// <summary>The machines' openers of one host, by entry id.</summary>
+    private sealed class MachineOpeners : Dictionary<int, Func<bool>>;
+
+    private static MachineOpeners OpenersOf(GameHost host) => host.GetOrAddService(static () => new MachineOpeners());
 
     /// <summary>The jackpot random draws (tests give a seeded one).</summary>
     public Random JackpotRandom { get; set; } = new();
@@ -235,9 +242,9 @@ public class LobbyPanel : UIPanelBase
     }
 
     /// <summary>Opens a machine through its registered opener, else its panel by class name; a machine not built yet says so.</summary>
-    private static void OpenMachine(int id, bool announceMissing = true)
+    private void OpenMachine(int id, bool announceMissing = true)
     {
-        if (Openers.TryGetValue(id, out var open) && open()) return;
+        if (OpenersOf(Host).TryGetValue(id, out var open) && open()) return;
         if (MachinePanels.TryGetValue(id, out var name) && PanelLookup.Show(name) != null) return;
         if (announceMissing) GameTools.ShowMessage(Localization.GetTextWithKey("str_comingsoon"), ToastSeconds);
     }

@@ -140,11 +140,11 @@ public class SettingsPanel : UIPanelBase
             GameTools.ShowMessage(Localization.GetTextWithKey("str_notrdy"), 1.2f);
     }
 
-    public void OnClickTerms() => ShellHooks.OpenUrl(GameConst.TermsUrl());
+    public void OnClickTerms() => SystemShell.Current.OpenUrl(GameConst.TermsUrl());
 
-    public void OnClickPrivacy() => ShellHooks.OpenUrl(GameConst.PrivacyUrl());
+    public void OnClickPrivacy() => SystemShell.Current.OpenUrl(GameConst.PrivacyUrl());
 
-    public void OnClickCts() => ShellHooks.OpenUrl(SupportMailLink(GameConst.Email(), ShellHooks.DeviceModel(), VersionText.TrimStart('v')));
+    public void OnClickCts() => SystemShell.Current.OpenUrl(SupportMailLink(GameConst.Email(), SystemShell.Current.DeviceModel(), VersionText.TrimStart('v')));
 
     /// <summary>The support mail link: subject "Hello Corvella Slots(…)", body with the device and app version, escaped.</summary>
     public static string SupportMailLink(string address, string device, string version)

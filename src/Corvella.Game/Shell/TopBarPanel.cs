@@ -46,9 +46,9 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
     private Text? _levelTipsText;
     private Node? _redeemTips;
     private Node? _btnFacebook;
-    private DelayHandle? _levelTimer;
-    private DelayHandle? _levelTipsTimer;
-    private DelayHandle? _redeemTipsTimer;
+    private ScheduledDelegate? _levelTimer;
+    private ScheduledDelegate? _levelTipsTimer;
+    private ScheduledDelegate? _redeemTipsTimer;
     private bool _subscribed;
 
     private readonly ActionDo.EventCallback _onLevel;
@@ -291,7 +291,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
         CloseSettings();
     }
 
-    private static void OpenRedeem(string type)
+    private void OpenRedeem(string type)
     {
         switch (Localization.Instance.Language)
         {
@@ -302,7 +302,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
                 if (PanelLookup.Show(BrpRedeemListPanelName) == null) NotReady();
                 break;
             default:
-                if (ShellHooks.OpenCouponRedeem is { } open) open(type);
+                if (Host.GetService<ICouponRedeem>() is { } redeem) redeem.OpenCouponRedeem(type);
                 else NotReady();
                 break;
         }

@@ -147,7 +147,7 @@ public class BigWinPanel : MulPanelBase
         StopPulse();
         Shell.PanelLookup.Show("EndShinePanel");
         InterAdManager.LineRewardEnd(mShowAd);
-        PresentationHooks.EndLineReward?.Invoke();
+        Stage1Services.Machine.EndLineReward();
         KVSound2D.PlayBackgroundMusic(AudioID.bg_normalbg);
     }
 }

@@ -28,7 +28,7 @@ public class FreeSpinAdPanel : FxPanelBase
 
     private Node? _btnClose;
     private Text? _desc;
-    private DelayHandle? _closeDelay;
+    private ScheduledDelegate? _closeDelay;
 
     protected override void Awake()
     {
@@ -56,12 +56,12 @@ public class FreeSpinAdPanel : FxPanelBase
         if (stg == 2)
         {
             Platform.EventTrigger("stage2_free_spin_ad_click");
-            PresentationHooks.PlayAd(ADType.S2_FreeSpin_AD, OnAdWatched);
+            Stage1Services.PlayAd(ADType.S2_FreeSpin_AD, OnAdWatched);
         }
         else
         {
             Platform.EventTrigger("free_spin_ad_click");
-            PresentationHooks.PlayAd(ADType.FreeSpin_AD, OnAdWatched);
+            Stage1Services.PlayAd(ADType.FreeSpin_AD, OnAdWatched);
         }
     }
 
@@ -83,12 +83,12 @@ public class FreeSpinAdPanel : FxPanelBase
             if (stg == 2)
             {
                 player?.SetS2FreeSpinData(run);
-                PresentationHooks.WildFreeSpinAD?.Invoke();
+                Stage1Services.StageTwo.FreeSpinAD();
             }
             else
             {
                 player?.SetFreeSpinData(run);
-                PresentationHooks.ShowFreeSpinAdPanel?.Invoke();
+                Stage1Services.Machine.ShowFreeSpinAdPanel();
             }
         });
         request.AddFailedHandler((_, _) => requesting = false);
@@ -111,11 +111,11 @@ public class FreeSpinAdPanel : FxPanelBase
         request.AddFailedHandler((code, _) =>
         {
             clickHandle = false;
-            NetHooks.HideLoading?.Invoke();
-            if (repeated && code == ApiCode.WrongState && stg != 2 && PresentationHooks.FreeSpinRunPaidBefore is { } paid)
+            INetUi.Current.HideLoading();
+            if (repeated && code == ApiCode.WrongState && stg != 2 && Stage1Services.RegisteredMachine is { } machine)
             {
                 HideUI();
-                paid();
+                machine.FreeSpinRunPaidBefore();
             }
         });
     }

@@ -22,7 +22,7 @@ public class FreeSpinRandomPanel : FxPanelBase
     private Action? _yes, _no;
     private bool _answered;
     private bool _requesting;
-    private DelayHandle? _closeDelay;
+    private ScheduledDelegate? _closeDelay;
 
     protected override void Awake()
     {
@@ -63,7 +63,7 @@ public class FreeSpinRandomPanel : FxPanelBase
     public void OnClickAd()
     {
         if (_answered || _requesting) return;
-        PresentationHooks.PlayAd(ADType.FreeSpin_Random, OnAdWatched);
+        Stage1Services.PlayAd(ADType.FreeSpin_Random, OnAdWatched);
     }
 
     private void OnAdWatched()
@@ -87,7 +87,7 @@ public class FreeSpinRandomPanel : FxPanelBase
         request.AddFailedHandler((_, _) =>
         {
             UITool.HideLoading();
-            NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+            INetUi.Current.ShowToast("str_serror", 1.2f);
             Answer(false);
         });
     }

@@ -4,6 +4,7 @@ using Corvella.Engine.Animation;
 using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Protocol.Records;
 
@@ -13,13 +14,14 @@ namespace Corvella.Game.Slots1;
 /// Draws paying lines: a glowing polyline in the line's colour through the five cells of the line,
 /// and a framed, pulsing copy of each matching symbol. Drawn lines are the children of this node.
 /// </summary>
-public class LineController : Component, IQhtLineDrawer
+public class LineController : Component, IStage1LineDrawer
 {
     /// <summary>Seconds after which a line drawn with reclaim is removed (just under the 1.8 s cycle).</summary>
     public const float ReclaimSeconds = 1.79f;
     public const int Columns = 5, Rows = 3;
 
-    public static LineController? instance;
+    /// <summary>The host's drawer, set on its first frame and cleared when it is destroyed.</summary>
+    public static LineController? instance => HostService.Scene<LineController>();
 
     /// <summary>Makes the node of one drawn line (by default a glow and core stroke).</summary>
     public Func<Node, LineItemAttr> lineItem = LineItemAttr.Create;
@@ -32,13 +34,13 @@ public class LineController : Component, IQhtLineDrawer
     /// <summary>The effect layer whose payline layer <see cref="ClearAllLine"/> switches.</summary>
     public QhtEffectController? effect;
 
-    private readonly List<Routine> _reclaims = new();
+    private readonly List<ScheduledDelegate> _reclaims = new();
 
-    protected override void Start() => instance = this;
+    protected override void Start() => HostService.Enter(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     /// <summary>The drawn lines now shown.</summary>
@@ -55,7 +57,7 @@ public class LineController : Component, IQhtLineDrawer
         lineNode.Name = "Line" + data.order_id;
         lineNode.Position = Vector2.Zero;
         lineNode.Scale = Vector2.One;
-        var colour = theme?.GetLineColor(data.order_id) ?? Slots1Art.LineColors[Math.Clamp(data.order_id - 1, 0, 24)];
+        var colour = theme?.GetLineColor(data.order_id) ?? Stage1Art.LineColors[Math.Clamp(data.order_id - 1, 0, 24)];
         item.SetColor(colour, colour);
 
         int length = Math.Clamp(data.length, 0, Columns);
@@ -67,7 +69,7 @@ public class LineController : Component, IQhtLineDrawer
             pos.Scale = Vector2.One;
             FitToCell(pos, anchor.Size);
             var icon = pos.Find("Icon")?.GetComponent<Image>();
-            if (PresentationHooks.IsWildIcon?.Invoke(c, r - 1) == true)
+            if (Stage1Services.Machine.IsWildIcon(c, r - 1))
             {
                 if (icon != null) icon.Enabled = false;
                 var wild = activeWild(pos);
@@ -102,13 +104,13 @@ public class LineController : Component, IQhtLineDrawer
         return item;
     }
 
-    void IQhtLineDrawer.CreateOneLine(SlotsHitModel data, bool reclaim) => CreateOneLine(data, reclaim);
+    void IStage1LineDrawer.CreateOneLine(SlotsHitModel data, bool reclaim) => CreateOneLine(data, reclaim);
 
     /// <summary>Removes every drawn line; the payline layer is shown unless <paramref name="hide"/>.</summary>
     public void ClearAllLine(bool hide)
     {
         // A pending reclaim belongs to lines that are gone now; it must not take the next ones.
-        foreach (var r in _reclaims) Node.StopSequence(r);
+        foreach (var r in _reclaims) r.Cancel();
         _reclaims.Clear();
         RemoveLines();
         (effect ?? QhtEffectController.Instance)?.LineSwitch(!hide);
@@ -116,7 +118,7 @@ public class LineController : Component, IQhtLineDrawer
 
     private void RemoveLines()
     {
-        _reclaims.RemoveAll(r => r.IsDone);
+        _reclaims.RemoveAll(r => !r.Pending);
         foreach (var child in Node.Children.ToArray())
             if (child.GetComponent<LineItemAttr>() != null) child.Destroy();
     }

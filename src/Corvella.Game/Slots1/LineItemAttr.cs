@@ -84,19 +84,19 @@ public class LineItemAttr : Component
         var glow = glowNode.AddComponent<LineRenderer>();
         glow.Width = 46f;
         glow.Blend = RenderBlend.Additive;
-        glow.Texture = Slots1Art.LineGlow;
+        glow.Texture = Stage1Art.LineGlow;
         // A dark edge under the core keeps the line readable over bright symbols.
         var shadeNode = node.AddChild("Shade");
         shadeNode.Size = Vector2.Zero;
         var shade = shadeNode.AddComponent<LineRenderer>();
         shade.Width = 15f;
-        shade.Texture = Slots1Art.LineCore;
+        shade.Texture = Stage1Art.LineCore;
         shade.StartColor = shade.EndColor = new Color(0.05f, 0.02f, 0.1f, 0.55f);
         var coreNode = node.AddChild("Line");
         coreNode.Size = Vector2.Zero;
         var core = coreNode.AddComponent<LineRenderer>();
         core.Width = 10f;
-        core.Texture = Slots1Art.LineCore;
+        core.Texture = Stage1Art.LineCore;
         var attr = node.AddComponent<LineItemAttr>();
         attr.line = core;
         attr.glow = glow;

@@ -13,6 +13,6 @@ public class LocalTitle : Component
     protected override void OnEnable()
     {
         if (Node.GetComponent<Image>() is not { } img || key.Length == 0) return;
-        img.Texture = Slots1Art.WinTitle(Localization.GetTextWithKey(key), outline);
+        img.Texture = Stage1Art.WinTitle(Localization.GetTextWithKey(key), outline);
     }
 }

@@ -125,7 +125,7 @@ public abstract class MulPanelBase : FxPanelBase
     {
         if (requesting || multipleInfo == null) return;
         Platform.EventTrigger("multiple_ad_click");
-        PresentationHooks.PlayAd(AdType, OnAdWatched);
+        Stage1Services.PlayAd(AdType, OnAdWatched);
     }
 
     /// <summary>The ad was watched to the end: claim the multiplied reward once.</summary>

@@ -36,7 +36,7 @@ public class MultipleAnimation : Component
     private Image? _image;
     private int _loopSound = -1;
     private Sequence _intro;
-    private Routine? _stopTimer;
+    private ScheduledDelegate? _stopTimer;
 
     protected override void Awake()
     {
@@ -52,7 +52,7 @@ public class MultipleAnimation : Component
     public void Init()
     {
         _intro.Kill();
-        if (_stopTimer != null) Node.StopSequence(_stopTimer);
+        _stopTimer?.Cancel();
         content.KillTweens();
         content.Position = new Vector2(0, FirstCellY);
         Cell(1).Find("Empty")?.SetActive(true);
@@ -136,7 +136,7 @@ public class MultipleAnimation : Component
 
     private static void SetText(Node cell, float value)
     {
-        if (cell.Find("Text")?.GetComponent<Text>() is { } t) t.Value = Slots1Art.MulText(value);
+        if (cell.Find("Text")?.GetComponent<Text>() is { } t) t.Value = Stage1Art.MulText(value);
     }
 
     protected override void OnDisable()
@@ -152,7 +152,7 @@ public class MultipleAnimation : Component
         var root = parent.AddChild(name);
         root.Size = new Vector2(240, CellHeight);
         var img = root.AddComponent<Image>();
-        img.Texture = Slots1Art.MulTrack(240, (int)CellHeight);
+        img.Texture = Stage1Art.MulTrack(240, (int)CellHeight);
         root.AddComponent<Mask>();
         var content = root.AddChild("Content");
         content.Size = new Vector2(240, CellHeight);
@@ -173,12 +173,12 @@ public class MultipleAnimation : Component
             {
                 var empty = cell.AddChild("Empty");
                 empty.Size = new Vector2(200, 200);
-                empty.AddComponent<Image>().Texture = Slots1Art.MulCell;
+                empty.AddComponent<Image>().Texture = Stage1Art.MulCell;
             }
         }
         var box = root.AddChild("Box");
         box.Size = new Vector2(250, CellHeight + 10);
-        box.AddComponent<Image>().Texture = Slots1Art.MulWindow(250, (int)CellHeight + 10);
+        box.AddComponent<Image>().Texture = Stage1Art.MulWindow(250, (int)CellHeight + 10);
         var anim = root.AddComponent<MultipleAnimation>();
         anim.Init();
         return anim;

@@ -89,7 +89,7 @@ public class MultipleController : Component
 
     private static void SetCell(Node cell, float multiple)
     {
-        if ((cell.Find("Text") ?? cell).GetComponent<Text>() is { } text) text.Value = Slots1Art.MulText(multiple);
+        if ((cell.Find("Text") ?? cell).GetComponent<Text>() is { } text) text.Value = Stage1Art.MulText(multiple);
     }
 
     /// <summary>Builds the roll: a masked window over the row of cells, the window frame and the result plate.</summary>
@@ -98,7 +98,7 @@ public class MultipleController : Component
         var root = parent.AddChild(name);
         root.Size = new Vector2(windowWidth + 24, 134);
         var track = root.AddChild("Track").Stretch();
-        track.AddComponent<Image>().Texture = Slots1Art.MulTrack((int)windowWidth + 24, 134);
+        track.AddComponent<Image>().Texture = Stage1Art.MulTrack((int)windowWidth + 24, 134);
         var window = root.AddChild("Window");
         window.Size = new Vector2(windowWidth, 120);
         window.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
@@ -112,14 +112,14 @@ public class MultipleController : Component
             cell.Size = new Vector2(130, 110);
             cell.AnchorMin = cell.AnchorMax = new Vector2(0f, 0.5f);
             cell.Position = new Vector2(CellOffset + i * CellWidth, 0);
-            cell.AddComponent<Image>().Texture = Slots1Art.MulCell;
+            cell.AddComponent<Image>().Texture = Stage1Art.MulCell;
             AddLabel(cell, 44);
         }
         var frame = root.AddChild("Frame").Stretch();
-        frame.AddComponent<Image>().Texture = Slots1Art.MulWindow((int)windowWidth + 24, 134);
+        frame.AddComponent<Image>().Texture = Stage1Art.MulWindow((int)windowWidth + 24, 134);
         var res = root.AddChild("Result");
         res.Size = new Vector2(150, 130);
-        res.AddComponent<Image>().Texture = Slots1Art.MulCell;
+        res.AddComponent<Image>().Texture = Stage1Art.MulCell;
         AddLabel(res, 54).Color = Color.Hex("#FFE36B");
         res.SetActive(false);
         var c = root.AddComponent<MultipleController>();

@@ -43,7 +43,7 @@ public class PokeGamePanel : FxPanelBase
     /// <summary>The end request is in flight.</summary>
     public bool ending;
 
-    private DelayHandle? _collectDelay;
+    private ScheduledDelegate? _collectDelay;
 
     protected override void Awake()
     {
@@ -236,7 +236,7 @@ public class PokeGamePanel : FxPanelBase
     {
         if (gameEnd) return;
         Platform.EventTrigger("guess_ad_click");
-        PresentationHooks.PlayAd(AdTypeId, OnAdWatched);
+        Stage1Services.PlayAd(AdTypeId, OnAdWatched);
     }
 
     private void OnAdWatched()
@@ -349,7 +349,7 @@ public class PokeGamePanel : FxPanelBase
             player.SetQuikHitData(result.info?.quick_hit);
             if (result.balance != null) player.SetBalance(result.balance, false);
         }
-        PresentationHooks.EndFlipCardGame?.Invoke();
+        Stage1Services.Machine.EndFlipCardGame();
         HideUI();
         UIPanelManager.Instance?.ShowUI<YouWinPanel>()?.SetFlipCardMul(result.multiple, (int)(totals.multiple * totals.chips), totals.money);
     }
@@ -358,7 +358,7 @@ public class PokeGamePanel : FxPanelBase
     {
         ending = false;
         UITool.HideLoading();
-        NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+        INetUi.Current.ShowToast("str_serror", 1.2f);
         retryPanel?.SetActive(true);
     }
 
@@ -367,7 +367,7 @@ public class PokeGamePanel : FxPanelBase
         ending = false;
         UITool.HideLoading();
         Player.Instance?.SetFlipCardData(null);
-        PresentationHooks.EndFlipCardGame?.Invoke();
+        Stage1Services.Machine.EndFlipCardGame();
         HideUI();
         APIManager.Instance?.SendGetBanlance();
     }

@@ -3,17 +3,34 @@ using Corvella.Game.Net;
 
 namespace Corvella.Game.Slots1;
 
-/// <summary>Lives with the game scene: when the scene goes, the hooks that point into it are unwired.</summary>
+/// <summary>
+/// Lives with the game scene: the services registered through it point into the scene, so they are
+/// unregistered from the host when the scene goes (a later scene registers its own).
+/// </summary>
 public sealed class PresentationScope : Component
 {
-    public IQhtRewardPanels? panels;
+    public const string NodeName = "Stage1Presentation";
+
+    private readonly List<Action> _leave = new();
 
     protected override bool WantsUpdate => false;
 
+    /// <summary>The scope of a scene, made on first use.</summary>
+    public static PresentationScope Of(Node sceneRoot) =>
+        sceneRoot.Find(NodeName)?.GetComponent<PresentationScope>() ?? sceneRoot.AddChild(NodeName).AddComponent<PresentationScope>();
+
+    /// <summary>Registers <paramref name="service"/> as the host's <typeparamref name="T"/> until the scene goes.</summary>
+    public T Register<T>(T service) where T : class
+    {
+        var host = Host;
+        host.SetService(service);
+        _leave.Add(() => host.RemoveService(service));
+        return service;
+    }
+
     protected override void OnDestroy()
     {
-        PresentationHooks.Reset();
-        if (panels != null && ReferenceEquals(QhtSeams.Panels, panels)) QhtSeams.Panels = null;
-        NetHooks.ShowTotalWinPanel = null;
+        foreach (var leave in _leave) leave();
+        _leave.Clear();
     }
 }

@@ -17,9 +17,6 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public sealed partial class QhitSlotsController
 {
-    public const int BigWinChips = 5000;
-    public const int MegaWinChips = 10000;
-
     /// <summary>Steps of the chain in the order they ran, for diagnostics and tests.</summary>
     public readonly List<string> ChainLog = new();
 
@@ -158,7 +155,7 @@ public sealed partial class QhitSlotsController
                 Chain("freespin-over");
                 mState = SlotsState.STATIC;
                 autoModel = false;
-                if (freeSpin.ad_remain > 0 && QhtSeams.Panels?.ShowFreeSpinAd(freeSpin.progress, 1) == true) { }
+                if (freeSpin.ad_remain > 0 && Stage1Services.Panels.ShowFreeSpinAd(freeSpin.progress, 1)) { }
                 else EndFreeSpinRun();
             }
         }
@@ -180,9 +177,8 @@ public sealed partial class QhitSlotsController
         }
 
         // A rating or new-stage panel that cannot open stops nothing: auto mode and the hint stay as they were.
-        if (gameModel == SlotsGameModel.NORMAL && QhtSeams.Panels != null
-            && GCache.IsShowRate((player?.balance.money ?? 0f) - slotsMoney)
-            && QhtSeams.Panels.ShowRate())
+        if (gameModel == SlotsGameModel.NORMAL && GCache.IsShowRate((player?.balance.money ?? 0f) - slotsMoney)
+            && Stage1Services.Panels.ShowRate())
         {
             Chain("rate");
             mState = SlotsState.STATIC;
@@ -192,7 +188,7 @@ public sealed partial class QhitSlotsController
             return;
         }
 
-        if (ShouldShowStage2Hint(player) && QhtSeams.Panels != null && QhtSeams.Panels.ShowNewStage())
+        if (ShouldShowStage2Hint(player) && Stage1Services.Panels.ShowNewStage())
         {
             Chain("stage2");
             mState = SlotsState.STATIC;
@@ -271,7 +267,7 @@ public sealed partial class QhitSlotsController
     private void FreeSpinEndRefused()
     {
         Chain("freespin-end-refused");
-        NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+        INetUi.Current.ShowToast("str_serror", 1.2f);
         mState = SlotsState.STATIC;
         autoModel = false;
         SetSpinBtnState(SlotsSpinState.NORMAL);
@@ -298,7 +294,7 @@ public sealed partial class QhitSlotsController
         if (reward.money > 0)
         {
             effect?.QkhtMoneyAnimation(null);
-            QhtSeams.Panels?.ShowQkhitMoney(reward.money);
+            Stage1Services.Panels.ShowQkhitMoney(reward.money);
             wait = 1.6f;
         }
         Node.Delay(wait, () =>
@@ -311,10 +307,10 @@ public sealed partial class QhitSlotsController
                 Rewards!.line = null;
                 SlotsEnd(false);
             }
-            else if (chips >= BigWinChips)
+            else if (chips >= BigWinPanel.BigWinChips)
             {
-                Chain(chips >= MegaWinChips ? "bigwin-mega" : "bigwin");
-                if (QhtSeams.Panels?.ShowBigWin(chips >= MegaWinChips, chips, Rewards!.multiple) != true)
+                Chain(chips >= BigWinPanel.MegaWinChips ? "bigwin-mega" : "bigwin");
+                if (!Stage1Services.Panels.ShowBigWin(chips >= BigWinPanel.MegaWinChips, chips, Rewards!.multiple))
                 {
                     // No big-win panel: the balance events it would post on collect go out now.
                     Player.Instance?.UpdateBalance();
@@ -336,7 +332,7 @@ public sealed partial class QhitSlotsController
     {
         if (chips == 0 && money == 0) return;
         var player = Player.Instance;
-        player?.AddChips(chips, chips < BigWinChips);
+        player?.AddChips(chips, chips < BigWinPanel.BigWinChips);
         player?.AddMoneys(money, true);
     }
 
@@ -349,7 +345,7 @@ public sealed partial class QhitSlotsController
         bool levelReward = level is { level_up: 1, reward: not null };
         if (rewards?.clover == null && !levelReward && rewards?.flip_card == null
             && (gameModel == SlotsGameModel.FREESPIN || Player.Instance?.stage1.freeSpinData == null))
-            QhtSeams.TryShowLineReward?.Invoke();
+            Stage1Services.GameControl.TryShowLineReward();
         SlotsEnd(false);
     }
 
@@ -361,7 +357,7 @@ public sealed partial class QhitSlotsController
         Rewards!.quick_hit = null;
         void Open()
         {
-            if (QhtSeams.Panels?.ShowQuickHitReward(reward.chips, reward.count) == true) return;
+            if (Stage1Services.Panels.ShowQuickHitReward(reward.chips, reward.count)) return;
             Player.Instance?.AddChips(reward.chips, true);
             SlotsEnd(false);
         }
@@ -389,7 +385,7 @@ public sealed partial class QhitSlotsController
     /// </summary>
     public void OpenCloverWin(Balance? reward, MultipleModel? multiple)
     {
-        if (QhtSeams.Panels?.ShowCloverWin(reward, multiple) == true) return;
+        if (Stage1Services.Panels.ShowCloverWin(reward, multiple)) return;
         var player = Player.Instance;
         if (reward != null && player != null)
         {
@@ -407,7 +403,7 @@ public sealed partial class QhitSlotsController
         var reward = level.reward!;
         int chips = reward.TryGetValue(RewardKeys.Chips, out var c) ? (int)c : 0;
         float money = reward.TryGetValue(RewardKeys.Money, out var m) ? m : 0f;
-        if (QhtSeams.Panels?.ShowLevelReward(chips, money) != true)
+        if (!Stage1Services.Panels.ShowLevelReward(chips, money))
         {
             // No level panel to pay it out: credit it as that panel would.
             Player.Instance?.AddChips(chips, true);
@@ -432,7 +428,7 @@ public sealed partial class QhitSlotsController
     /// <summary>Opens the flip-card game (the introduction's start button); without it the machine simply goes idle.</summary>
     public void OpenPokeGame()
     {
-        if (QhtSeams.Panels?.ShowPokeGame() == true) return;
+        if (Stage1Services.Panels.ShowPokeGame()) return;
         EndFlipCardGame();
     }
 
@@ -466,7 +462,7 @@ public sealed partial class QhitSlotsController
         screen?.StopFreeSpinState();
         UITool.LockBtnLobby(false);
         KVSound2D.PlayBackgroundMusic(AudioID.bg_normalbg, 1f);
-        if (QhtSeams.Panels != null && GCache.IsShowRate(freeSpinMoney)) QhtSeams.Panels.ShowRate();
+        if (GCache.IsShowRate(freeSpinMoney)) Stage1Services.Panels.ShowRate();
     }
 
     /// <summary>Draws the run's paying lines and flies the collected symbol of each to the multiplier bar (once per line).</summary>

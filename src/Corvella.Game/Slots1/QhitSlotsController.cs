@@ -16,7 +16,7 @@ namespace Corvella.Game.Slots1;
 /// spin to the reward chain. Auto mode and the free-spin run are the same loop restarting itself.
 /// The server decides every outcome; this only displays and forwards.
 /// </summary>
-public sealed partial class QhitSlotsController : Component, IQhitSlots
+public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1Ends
 {
     public const int Columns = 5;
     public const int Rows = 3;
@@ -26,10 +26,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     public const int DollarIndex = 12;
     public const int CloverIndex = 8;
 
-    private static QhitSlotsController? _instance;
-
     /// <summary>The one controller, registered when it is created.</summary>
-    public static QhitSlotsController? Instance => _instance is { Node.IsDestroyed: false } c ? c : null;
+    public static QhitSlotsController? Instance => HostService.Scene<QhitSlotsController>();
 
     public SlotsRow[] mSlotsRows = new SlotsRow[Columns];
     public SlotsState mState = SlotsState.STATIC;
@@ -38,8 +36,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
     public bool mServerReplyed;
     /// <summary>Symbol index per column and row (icon_id − 1); row 0 is the top row.</summary>
     public readonly int[][] mResultArray = { new int[Rows], new int[Rows], new int[Rows], new int[Rows], new int[Rows] };
-    public IQhtLineDrawer? line;
-    public IQhtEffects? effect;
+    public IStage1LineDrawer? line;
+    public IStage1Effects? effect;
     /// <summary>Clover symbols may still be collected on this spin (the meter was not used up before the answer).</summary>
     public bool cloverUseUp;
     public SlotsResultModel? slotsResult;
@@ -71,8 +69,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     protected override void Awake()
     {
-        _instance = this;
-        NetHooks.StopFreeSpinStage1 = StopFreeSpinModel;
+        HostService.Enter(this);
+        Host.SetService<IStage1Ends>(this);
     }
 
     protected override void Start()
@@ -82,8 +80,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-        if (NetHooks.StopFreeSpinStage1 == StopFreeSpinModel) NetHooks.StopFreeSpinStage1 = null;
+        HostService.Leave(this);
+        (Node.Host ?? GameHost.Current)?.RemoveService<IStage1Ends>(this);
     }
 
     // ---- queries ----
@@ -95,7 +93,9 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
 
     bool IQhitSlots.IsFreeSpin() => IsInFreeSpin();
 
-    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || QhtSeams.LifeCheck();
+    void IStage1Ends.StopFreeSpin() => StopFreeSpinModel();
+
+    public bool HaveEnoughLife() => gameModel == SlotsGameModel.FREESPIN || Stage1Services.GameControl.LifeCheck();
 
     public void SetSpinBtnState(SlotsSpinState state)
     {
@@ -180,7 +180,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
         if (result == null || !IsPlayableGrid(result.slots))
         {
             Debuger.LogError(">>>>>slots/play 返回数据无效: " + (data?.ToJsonString() ?? "null"));
-            NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+            INetUi.Current.ShowToast("str_serror", 1.2f);
             _serverFailed = true;
             return;
         }
@@ -209,7 +209,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots
         {
             if (column == null || column.Count != Rows) return false;
             foreach (var cell in column)
-                if (cell == null || cell.icon_id < 1 || cell.icon_id > Art.Stage1Symbols.Count) return false;
+                if (cell == null || cell.icon_id < 1 || cell.icon_id > Stage1Symbols.Count) return false;
         }
         return true;
     }

@@ -15,14 +15,12 @@ namespace Corvella.Game.Slots1;
 /// frames, clover and free-spin-symbol flights, the flip-card introduction and the payline layer.
 /// Highlights, frames and flights live until the next spin's <see cref="ClearAin"/>.
 /// </summary>
-public class QhtEffectController : Component, IQhtEffects
+public class QhtEffectController : Component, IStage1Effects
 {
     public const string QkhitName = "qkhit";
     public const string MoneyName = "money";
 
-    private static QhtEffectController? instance;
-
-    public static QhtEffectController? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    public static QhtEffectController? Instance => HostService.Scene<QhtEffectController>();
 
     // Templates: each makes a copy under the given parent.
     public Func<Node, Node> freeSpinItem = p => Highlight(p, "FreeSpinActive", Stage1Symbols.FreeSpin, Color.Hex("#3FE0FF"));
@@ -46,7 +44,7 @@ public class QhtEffectController : Component, IQhtEffects
 
     protected override void Awake()
     {
-        instance = this;
+        HostService.Enter(this);
         _freeSpinLine = Node.Find("FreeSpinLine") ?? Node.AddChild("FreeSpinLine");
         _activeIcon = Node.Find("ActiveIcon") ?? Node.AddChild("ActiveIcon");
         _cloverFly = Node.Find("CloverFly") ?? Node.AddChild("CloverFly");
@@ -59,7 +57,7 @@ public class QhtEffectController : Component, IQhtEffects
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     public Node ActiveIconLayer => _activeIcon;
@@ -170,10 +168,10 @@ public class QhtEffectController : Component, IQhtEffects
         return copy;
     }
 
-    void IQhtEffects.ShowFreeSpinActive(Image cell) => ShowFreeSpinActive(cell);
-    void IQhtEffects.ShowQkhtActive(Image cell) => ShowQkhtActive(cell);
-    void IQhtEffects.ShowWildActive(Image cell) => ShowWildActive(cell);
-    void IQhtEffects.ShowMoneyActive(Image cell, float amount) => ShowMoneyActive(cell, amount);
+    void IStage1Effects.ShowFreeSpinActive(Image cell) => ShowFreeSpinActive(cell);
+    void IStage1Effects.ShowQkhtActive(Image cell) => ShowQkhtActive(cell);
+    void IStage1Effects.ShowWildActive(Image cell) => ShowWildActive(cell);
+    void IStage1Effects.ShowMoneyActive(Image cell, float amount) => ShowMoneyActive(cell, amount);
 
     public void QkhtRewardAnimation(Action? action) => IconAnimation(QkhitName, action);
 
@@ -207,7 +205,7 @@ public class QhtEffectController : Component, IQhtEffects
     /// <summary>Removes highlights and frames and shows the result cells again.</summary>
     public void ClearAin()
     {
-        PresentationHooks.ResetStripImages?.Invoke();
+        Stage1Services.Machine.ResetStripImages();
         foreach (var img in _hidden)
             if (!img.Node.IsDestroyed) img.Enabled = true;
         _hidden.Clear();
@@ -452,7 +450,7 @@ public class QhtEffectController : Component, IQhtEffects
         node.BlocksRaycasts = false;
         var face = node.AddChild("Face").Stretch();
         var img = face.AddComponent<Image>();
-        img.Texture = Slots1Art.SmallCard(index);
+        img.Texture = Stage1Art.SmallCard(index);
         return node;
     }
 }

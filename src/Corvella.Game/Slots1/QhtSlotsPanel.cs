@@ -25,7 +25,7 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public sealed class QhtSlotsPanel : UIPanelBase
 {
-    public static readonly float[] barHeight = { 137f, 269f, 405f, 529f };
+    public static readonly IReadOnlyList<float> barHeight = Array.AsReadOnly(new[] { 137f, 269f, 405f, 529f });
     public const float CloverBarHeight = 520f;
     public const float FreeSpinBarHeight = 529f;
     /// <summary>Where the introduction's symbol frame stands while the symbols shuffle, and once the symbol is chosen.</summary>
@@ -33,9 +33,9 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public Node normalPanel = null!, freeSpinRewardPanel = null!;
     public Node goodluck = null!, normalHit = null!;
-    public QhtCounter normalChipsLabel = null!, normalMoneysLabel = null!;
+    public Stage1Counter normalChipsLabel = null!, normalMoneysLabel = null!;
     public ParticleEmitter? normalParticle, rewardParticle;
-    public QhtCounter fspinChipsLabel = null!, fspinMoneysLabel = null!;
+    public Stage1Counter fspinChipsLabel = null!, fspinMoneysLabel = null!;
     public Text fspinMulLabel = null!, fspinDtLabel = null!, fSpinLeft = null!;
     public Button btnSpin = null!;
     public ButtonPress btnSpinPress = null!;
@@ -47,7 +47,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public Node cloverPanel = null!;
     public Node cloverBar = null!;
     public Node qkHitPanel = null!;
-    public readonly List<QhtCounter> qkHitList = new();
+    public readonly List<Stage1Counter> qkHitList = new();
     public Node fSpinPanel = null!, fSpinBar = null!;
     public Image fSpinBarIcon = null!;
     public readonly Text[] fSpinBarMuls = new Text[4];
@@ -94,14 +94,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
         freeSpinRewardPanel = Req(n, "Bottom/FreeSpin");
         goodluck = Req(normalPanel, "NormalReward/goodluck");
         normalHit = Req(normalPanel, "NormalReward/hit");
-        normalChipsLabel = Req(normalHit, "chip_label").GetOrAddComponent<QhtCounter>();
-        normalMoneysLabel = Req(normalHit, "money_label").GetOrAddComponent<QhtCounter>();
+        normalChipsLabel = Req(normalHit, "chip_label").GetOrAddComponent<Stage1Counter>();
+        normalMoneysLabel = Req(normalHit, "money_label").GetOrAddComponent<Stage1Counter>();
         normalMoneysLabel.money = true;
         normalParticle = normalPanel.Find("NormalReward/chipsAni")?.GetComponent<ParticleEmitter>();
         rewardParticle = normalPanel.Find("NormalReward/particle")?.GetComponent<ParticleEmitter>();
         var fsReward = Req(freeSpinRewardPanel, "FreeSpinReward");
-        fspinChipsLabel = Req(fsReward, "chip_label").GetOrAddComponent<QhtCounter>();
-        fspinMoneysLabel = Req(fsReward, "money_label").GetOrAddComponent<QhtCounter>();
+        fspinChipsLabel = Req(fsReward, "chip_label").GetOrAddComponent<Stage1Counter>();
+        fspinMoneysLabel = Req(fsReward, "money_label").GetOrAddComponent<Stage1Counter>();
         fspinMoneysLabel.money = true;
         fspinMulLabel = Req(fsReward, "text_mul").GetComponent<Text>()!;
         fspinDtLabel = Req(fsReward, "chip_add").GetComponent<Text>()!;
@@ -123,7 +123,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         cloverBar = Req(cloverPanel, "bar");
         qkHitPanel = Req(n, "QuickHit");
         qkHitList.Clear();
-        qkHitList.AddRange(qkHitPanel.GetComponentsInChildren<QhtCounter>());
+        qkHitList.AddRange(qkHitPanel.GetComponentsInChildren<Stage1Counter>());
         fSpinPanel = Req(n, "Right/FreeSpin");
         fSpinBar = Req(fSpinPanel, "bar");
         fSpinBarIcon = Req(fSpinPanel, "icon").GetComponent<Image>()!;
@@ -143,7 +143,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         _bg = Req(n, "bg").GetComponent<Image>()!;
         _bgAni = n.Find("BgAni");
         normalBg ??= _bg.Texture;
-        freeSpinBg ??= QhtSlotsPanelLayout.FreeSpinBackground;
+        freeSpinBg ??= Stage1SlotsPanelLayout.FreeSpinBackground;
 
         controller = n.GetComponentInChildren<QhitSlotsController>()!;
         controller.screen = this;
@@ -151,7 +151,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         btnSpinPress.longPressEvent = LongPressSpin;
         btnSpinPress.normalPressEvent = NormalPreeSpin;
         UITool.BindClick(piggyPanel, OnClickPiggy);
-        if (n.Find("Bottom/BtnHelp") is { } help) UITool.BindClick(help, () => QhtSeams.Panels?.ShowHelp());
+        if (n.Find("Bottom/BtnHelp") is { } help) UITool.BindClick(help, () => Stage1Services.Panels.ShowHelp());
         UITool.BindClick(preFSpinStart, OnClickFreeSpinStart);
         UITool.BindClick(freeSpinRetry, OnClickFreeSpinRetry);
         dragonAni.Complete += OnFreeSpinCountShown;
@@ -211,7 +211,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public override void ShowUI(object[] args)
     {
         base.ShowUI(args);
-        if (!GCache.IsQkhitGuide() && (Player.Instance?.balance.chips ?? 0) == 0) QhtSeams.Panels?.ShowQkhitGuide();
+        if (!GCache.IsQkhitGuide() && (Player.Instance?.balance.chips ?? 0) == 0) Stage1Services.Panels.ShowQkhitGuide();
     }
 
     protected override void Update()
@@ -286,7 +286,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         {
             if ((flip.ad_remain != 0 || flip.count > flip.progress) && flip.ad_remain >= 0)
             {
-                if (QhtSeams.Panels?.ShowPokeGame() == true) return;
+                if (Stage1Services.Panels.ShowPokeGame()) return;
             }
             FinishFlipCardGame(flip);
             return;
@@ -332,7 +332,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
                 if (qk != null) player.SetQuikHitData(qk);
             }
             var multiple = JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, nameof(FlipCardResult.multiple)));
-            QhtSeams.Panels?.ShowFlipCardWin(multiple, chips, money);
+            Stage1Services.Panels.ShowFlipCardWin(multiple, chips, money);
         });
     }
 
@@ -392,7 +392,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         lifeLeft.Node.Position = new Vector2(-18.5f, remain ? -13.2f : 0f);
         if (text_piggy != null)
         {
-            int cd = QhtSeams.PiggyCooldown();
+            int cd = Stage1Services.GameControl.PiggyCooldown();
             text_piggy.Node.SetActive(cd > 0);
             if (cd > 0) text_piggy.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", cd);
         }
@@ -421,7 +421,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
         var coin = piggyPanel.Find("coin");
         var pig = piggyPanel.Find("pig");
         var pigClip = pig?.GetComponent<SkeletonClip>();
-        if (QhtSeams.PiggyCooldown() > 0)
+        if (Stage1Services.GameControl.PiggyCooldown() > 0)
         {
             dollar?.SetActive(false);
             coin?.SetActive(false);
@@ -470,14 +470,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     private void OnClickPiggy()
     {
-        if (QhtSeams.PiggyCooldown() > 0)
+        if (Stage1Services.GameControl.PiggyCooldown() > 0)
         {
-            NetHooks.ShowToast?.Invoke("str_pignotfull", 1.2f);
+            INetUi.Current.ShowToast("str_pignotfull", 1.2f);
             return;
         }
         Ads.Platform.EventTrigger("piggy_click");
-        if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) QhtSeams.Panels?.ShowPiggy();
-        else NetHooks.ShowToast?.Invoke("str_cbackdraw", 1.2f);
+        if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) Stage1Services.Panels.ShowPiggy();
+        else INetUi.Current.ShowToast("str_cbackdraw", 1.2f);
     }
 
     /// <summary>Jackpot values by symbol count, ascending; later changes roll up (a drop shows at once).</summary>
@@ -655,14 +655,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
             yield break;
         }
         UITool.LockBtnLobby(false);
-        bool opened = QhtSeams.Panels?.ShowFreeSpinRandom(iconId,
+        bool opened = Stage1Services.Panels.ShowFreeSpinRandom(iconId,
             () =>
             {
                 preReady.SetActive(false);
                 var run = Player.Instance?.stage1.freeSpinData;
                 if (run != null) FreeSpinRandomAni(run.count, run.icon_id < 6 ? 4.0f : 3.1f, run.icon_id);
             },
-            () => preFSpinStart.SetActive(true)) == true;
+            () => preFSpinStart.SetActive(true));
         if (!opened) preFSpinStart.SetActive(true);
     }
 

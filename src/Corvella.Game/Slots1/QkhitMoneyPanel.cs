@@ -26,5 +26,5 @@ public class QkhitMoneyPanel : FxPanelBase
         if (_text != null) _text.Value = "+$" + Utils.FormatFloat(amount, "F1");
     }
 
-    protected override void OnHidden() => PresentationHooks.Fly(true, null, _image, 5, 12);
+    protected override void OnHidden() => Stage1Services.Fly(true, null, _image, 5, 12);
 }

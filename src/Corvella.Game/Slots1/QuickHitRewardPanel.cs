@@ -67,7 +67,7 @@ public class QuickHitRewardPanel : FxPanelBase
             countImage.SetNativeSize();
         }
         amountLabel?.SetTarget(chips);
-        PresentationHooks.SlotsEnd?.Invoke(false);
+        Stage1Services.Machine.SlotsEnd(false);
         Node.Delay(1.5f, Credit);
     }
 

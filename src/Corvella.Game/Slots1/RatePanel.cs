@@ -13,8 +13,8 @@ public class RatePanel : FxPanelBase
 {
     public const string StorePackage = "com.corvella.slots.coin.win";
 
-    /// <summary>The store's details page of the game (a setting; the package is the store's id).</summary>
-    public static string StorePageUrl { get; set; } = "https://play.google.com/store/apps/details?id=" + StorePackage;
+    /// <summary>The store's details page of the game (the package is the store's id).</summary>
+    public const string StorePageUrl = "https://play.google.com/store/apps/details?id=" + StorePackage;
 
     public int mSelectStars;
     public Button? btnRate;
@@ -62,7 +62,7 @@ public class RatePanel : FxPanelBase
     {
         if (mSelectStars <= 0) return;
         GCache.PlayerRate(mSelectStars);
-        if (mSelectStars == 5) ShellHooks.OpenUrl(StorePageUrl);
+        if (mSelectStars == 5) SystemShell.Current.OpenUrl(StorePageUrl);
         GameTools.ShowMessage(Localization.GetTextWithKey("str_tkfrating"), 1.2f);
         HideUI();
     }

@@ -16,31 +16,24 @@ public sealed class Stage1Module : IPanelModule
 
     public void Register(PanelCatalog catalog)
     {
-        catalog.Add<QhtSlotsPanel>(PanelLayer.Main, QhtSlotsPanelLayout.Fill, ScreenOrder);
+        catalog.Add<QhtSlotsPanel>(PanelLayer.Main, Stage1SlotsPanelLayout.Fill, ScreenOrder);
         catalog.AddContent("stage1", ctx =>
         {
             var panel = ctx.Panel(nameof(QhtSlotsPanel))?.GetComponent<QhtSlotsPanel>();
             if (panel == null) return;
             ctx.Controller.qhitSlots = panel.controller;
-            QhtSeams.LifeCheck = () => GameController.Instance is { } gc ? gc.GetLifeStatus() : QhtSeams.DefaultLifeCheck();
-            QhtSeams.PiggyCooldown = () => GameController.Instance?.PiggyCD() ?? 0;
+            var scope = PresentationScope.Of(ctx.SceneRoot);
+            scope.Register<IStage1GameControl>(new Stage1GameControllerLink());
             GameAutomationProvider.Stage1 = QhtSlotsPanel.AutomationState;
             LobbyPanel.RegisterMachine(1, OpenFromLobby);
             Wire(panel);
         });
     }
 
-    /// <summary>What the stage-one panels and effects call back into: the chain, the strips, the screen.</summary>
+    /// <summary>Registers what the stage-one panels and effects call back into: the chain, the strips, the screen.</summary>
     public static void Wire(QhtSlotsPanel panel)
     {
-        var c = panel.controller;
-        PresentationHooks.SlotsEnd = c.SlotsEnd;
-        PresentationHooks.EndLineReward = c.EndLineReward;
-        PresentationHooks.EndFlipCardGame = c.EndFlipCardGame;
-        PresentationHooks.IsWildIcon = c.IsWildIcon;
-        PresentationHooks.ResetStripImages = () => { foreach (var row in c.mSlotsRows) row?.ResetImage(); };
-        PresentationHooks.ShowFreeSpinAdPanel = panel.ShowFreeSpinAdPanel;
-        PresentationHooks.FreeSpinRunPaidBefore = c.FreeSpinRunPaidBefore;
+        PresentationScope.Of(panel.Host.SceneRoot).Register<IStage1Machine>(new Stage1MachineLink(panel));
     }
 
     /// <summary>The lobby's entry: show the screen and resume what was left open.</summary>

@@ -12,9 +12,7 @@ namespace Corvella.Game.Slots1;
 /// </summary>
 public class ThemeController : Component
 {
-    private static ThemeController? instance;
-
-    public static ThemeController? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    public static ThemeController? Instance => HostService.Scene<ThemeController>();
 
     public List<Texture> defaultIcon = new();
     public List<Texture> flipCardIcon = new();
@@ -26,29 +24,29 @@ public class ThemeController : Component
     public List<Texture> rewardIconBg = new();
 
     /// <summary>The dollar amounts, in order, of the money pictures.</summary>
-    public static readonly float[] MoneyAmounts = { 0.1f, 0.2f, 0.5f, 1f, 1.5f, 2f, 2.5f };
+    public static readonly IReadOnlyList<float> MoneyAmounts = Array.AsReadOnly(new[] { 0.1f, 0.2f, 0.5f, 1f, 1.5f, 2f, 2.5f });
 
     protected override void Awake()
     {
-        instance = this;
+        HostService.Enter(this);
         if (defaultIcon.Count == 0) FillDefaults();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        HostService.Leave(this);
     }
 
     /// <summary>The machine's own pictures.</summary>
     public void FillDefaults()
     {
         defaultIcon = Enumerable.Range(1, Stage1Symbols.Count).Select(Stage1Symbols.Get).ToList();
-        flipCardIcon = Enumerable.Range(0, Slots1Art.FlipCardIconCount).Select(Slots1Art.FlipCardIcon).ToList();
+        flipCardIcon = Enumerable.Range(0, Stage1Art.FlipCardIconCount).Select(Stage1Art.FlipCardIcon).ToList();
         freeSpinTimes = new List<Texture> { Stage1Symbols.FreeSpinCount(6), Stage1Symbols.FreeSpinCount(8), Stage1Symbols.FreeSpinCount(10) };
         moneysSpr = MoneyAmounts.Select(a => Stage1Symbols.MoneyAmount(a)).ToList();
         ind_moneysSpr = MoneyAmounts.Select(a => Stage1Symbols.MoneyAmount(a, plain: true)).ToList();
         qkhtSprs = new[] { 3, 4, 5, 6, 10 }.Select(Stage1Symbols.QuickHitCount).ToList();
-        lineColor = Slots1Art.LineColors.ToList();
+        lineColor = Stage1Art.LineColors.ToList();
         rewardIconBg = Enumerable.Range(1, Stage1Symbols.Count).Select(Stage1Symbols.WinFrame).ToList();
     }
 
@@ -73,7 +71,7 @@ public class ThemeController : Component
     /// <summary>Index of a dollar amount in the money lists, −1 for an amount without a picture.</summary>
     public static int MoneyIndex(float amount)
     {
-        for (int i = 0; i < MoneyAmounts.Length; i++)
+        for (int i = 0; i < MoneyAmounts.Count; i++)
             if (MathF.Abs(MoneyAmounts[i] - amount) < 0.0001f) return i;
         return -1;
     }

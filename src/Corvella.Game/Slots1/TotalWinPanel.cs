@@ -135,7 +135,7 @@ public class TotalWinPanel : MulPanelBase
     protected override void OnHidden()
     {
         _coins?.Stop();
-        NetHooks.StopFreeSpinStage1?.Invoke();
+        IStage1Ends.Current.StopFreeSpin();
         EventCenter.Default.Dispatch(GEventConst.gUpdateChips, false, true);
         EventCenter.Default.Dispatch(GEventConst.gUpdateMoneys, false, true);
         Player.Instance?.SetFreeSpinData(null);

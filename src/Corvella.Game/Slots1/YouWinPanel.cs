@@ -205,7 +205,7 @@ public class YouWinPanel : MulPanelBase
 
     protected override void ShowMultipliedAmount(float multiple) => _mulChips?.SetTarget((int)(multiple * allChips));
 
-    protected override void OnMultipleFailed() => NetHooks.ShowToast?.Invoke("str_serror", 1.2f);
+    protected override void OnMultipleFailed() => INetUi.Current.ShowToast("str_serror", 1.2f);
 
     protected override void OnHidden()
     {
@@ -214,7 +214,7 @@ public class YouWinPanel : MulPanelBase
         if (adType == CloverAd)
         {
             EventCenter.Default.Dispatch(GEventConst.gUpdateClover);
-            PresentationHooks.SlotsEnd?.Invoke(false);
+            Stage1Services.Machine.SlotsEnd(false);
         }
         else if (adType == FlipCardAd) InterAdManager.TryShowFlipCardInter();
         if (GCache.IsShowRate(allMoney)) UIPanelManager.Instance?.ShowUI<RatePanel>();

@@ -10,20 +10,53 @@ namespace Corvella.Game.Sound;
 /// one-shots, and the three stored switches (master, music, effects). Attached once to the
 /// application node; every operation is class-level and acts on that instance.
 /// </summary>
-public sealed class KVSound2D : Component
+public sealed class KVSound2D : Component, IUiSound
 {
     public const string audioClipPathPrefix = "Audio/";
     public const int EFFECT_SOURCE_POOL_SIZE = 2;
     public const float EFFECT_MIN_PLAY_TIME = 0.1f;
     private const float CheckInterval = 1f;
 
-    public static event Action<bool>? OnMuteCallback;
+    /// <summary>One host's player: its live instance, the music playing, the stored switches.</summary>
+    private sealed class State
+    {
+        public KVSound2D? Instance;
+        public string LastPlayingBgMusicName = "";
+        public readonly Dictionary<string, int> AudioIds = new(StringComparer.Ordinal);
+        public readonly StoredSwitch Master = new(PrefKeys.isSound2DMute, cached: false);
+        public readonly StoredSwitch Background = new(PrefKeys.isSound2DMuteBackground, cached: true);
+        public readonly StoredSwitch Effects = new(PrefKeys.isSound2DMuteSoundEffect, cached: true);
+        public Action<bool>? OnMute;
+    }
 
-    internal static KVSound2D? s_instance;
-    internal static string s_lastPlayingBgMusicName = "";
+    /// <summary>A switch kept in the preference store as 0 or 1; a cached one is read once.</summary>
+    private sealed class StoredSwitch(string key, bool cached)
+    {
+        private bool _read, _value;
+
+        public bool Get()
+        {
+            if (cached && _read) return _value;
+            _value = ReadSwitch(key) == 1;
+            _read = true;
+            return _value;
+        }
+
+        public void Set(bool on)
+        {
+            _value = on;
+            _read = true;
+            WriteSwitch(key, on);
+        }
+    }
+
+    private static State S => HostState.Of<State>();
+
+    public static event Action<bool>? OnMuteCallback { add => S.OnMute += value; remove => S.OnMute -= value; }
+
+    private static KVSound2D? s_instance => S.Instance;
     /// <summary>Clip name → id of its last tracked effect.</summary>
-    internal static readonly Dictionary<string, int> audioIDDic = new(StringComparer.Ordinal);
-    private static bool muteSoundEffectGetted, muteSoundEffect, muteBackgroundGetted, muteBackground;
+    internal static Dictionary<string, int> audioIDDic => S.AudioIds;
 
     private AudioListener? m_audioListener;
     private AudioChannel m_bgAudioSource = null!;
@@ -41,7 +74,9 @@ public sealed class KVSound2D : Component
 
     protected override void Awake()
     {
-        s_instance ??= this;
+        var state = S;
+        state.Instance ??= this;
+        if (state.Instance == this) Host.SetService<IUiSound>(this);
         SoundBank.Register();
         InitAudioListener();
         AudioSystem.For(Host).ListenerVolume = Mute ? 0f : 1f;
@@ -64,18 +99,19 @@ public sealed class KVSound2D : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance != this) return;
-        s_instance = null;
-        s_lastPlayingBgMusicName = "";
-        audioIDDic.Clear();
+        var state = S;
+        if (state.Instance != this) return;
+        state.Instance = null;
+        state.LastPlayingBgMusicName = "";
+        state.AudioIds.Clear();
+        (Node.Host ?? GameHost.Current)?.RemoveService<IUiSound>(this);
     }
 
     private float Now => (float)Host.Time.UnscaledTime;
 
     // ---- stored switches ----
 
-    private static IPreferenceStore? Prefs =>
-        (s_instance?.Node.Host ?? GameHost.Current)?.GetService<IPreferenceStore>();
+    private static IPreferenceStore? Prefs => GameHost.Current?.GetService<IPreferenceStore>();
 
     private static int ReadSwitch(string key) => Prefs?.GetInt(key, 0) ?? 0;
 
@@ -94,33 +130,22 @@ public sealed class KVSound2D : Component
     /// <summary>Master mute: read from the store every time; setting it silences or restores everything at once.</summary>
     public static bool Mute
     {
-        get => ReadSwitch(PrefKeys.isSound2DMute) == 1;
+        get => S.Master.Get();
         set
         {
-            WriteSwitch(PrefKeys.isSound2DMute, value);
-            var host = s_instance?.Node.Host ?? GameHost.Current;
-            if (host != null) AudioSystem.For(host).ListenerVolume = value ? 0f : 1f;
-            OnMuteCallback?.Invoke(value);
+            S.Master.Set(value);
+            if (GameHost.Current is { } host) AudioSystem.For(host).ListenerVolume = value ? 0f : 1f;
+            S.OnMute?.Invoke(value);
         }
     }
 
     /// <summary>Music mute: read once, then cached; setting it mutes the music channel at once.</summary>
     public static bool MuteBackground
     {
-        get
-        {
-            if (!muteBackgroundGetted)
-            {
-                muteBackground = ReadSwitch(PrefKeys.isSound2DMuteBackground) == 1;
-                muteBackgroundGetted = true;
-            }
-            return muteBackground;
-        }
+        get => S.Background.Get();
         set
         {
-            muteBackground = value;
-            muteBackgroundGetted = true;
-            WriteSwitch(PrefKeys.isSound2DMuteBackground, value);
+            S.Background.Set(value);
             if (s_instance?.m_bgAudioSource != null) s_instance.m_bgAudioSource.Mute = value;
         }
     }
@@ -128,21 +153,8 @@ public sealed class KVSound2D : Component
     /// <summary>Effects mute: read once, then cached. Effects already playing go on (the settings panel stops them).</summary>
     public static bool MuteSoundEffect
     {
-        get
-        {
-            if (!muteSoundEffectGetted)
-            {
-                muteSoundEffect = ReadSwitch(PrefKeys.isSound2DMuteSoundEffect) == 1;
-                muteSoundEffectGetted = true;
-            }
-            return muteSoundEffect;
-        }
-        set
-        {
-            muteSoundEffect = value;
-            muteSoundEffectGetted = true;
-            WriteSwitch(PrefKeys.isSound2DMuteSoundEffect, value);
-        }
+        get => S.Effects.Get();
+        set => S.Effects.Set(value);
     }
 
     // ---- clips ----
@@ -159,7 +171,7 @@ public sealed class KVSound2D : Component
     /// <summary>Plays a music bed on the music channel; the same name again keeps the music (and its volume) as it is.</summary>
     public static void PlayBackgroundMusic(string audioClip, float volume = 1f)
     {
-        if (audioClip == s_lastPlayingBgMusicName) return;
+        if (audioClip == S.LastPlayingBgMusicName) return;
         var clip = LoadClip(audioClip);
         if (clip == null) return;
         PlayBackgroundMusic(clip, volume);
@@ -170,7 +182,7 @@ public sealed class KVSound2D : Component
         ArgumentNullException.ThrowIfNull(clip);
         var self = s_instance;
         if (self == null) return;
-        s_lastPlayingBgMusicName = clip.Name;
+        S.LastPlayingBgMusicName = clip.Name;
         var bg = self.m_bgAudioSource;
         bg.Clip = clip;
         bg.Volume = volume;
@@ -355,14 +367,5 @@ public sealed class KVSound2D : Component
         m_audioListener = null;
     }
 
-    /// <summary>Forgets the class-level state between tests (cached switches, names, instance).</summary>
-    internal static void ResetForTests()
-    {
-        s_instance = null;
-        s_lastPlayingBgMusicName = "";
-        audioIDDic.Clear();
-        muteSoundEffectGetted = muteBackgroundGetted = false;
-        muteSoundEffect = muteBackground = false;
-        OnMuteCallback = null;
-    }
+    void IUiSound.PlayEffectOneShot(string name) => PlayEffectOneShot(name);
 }

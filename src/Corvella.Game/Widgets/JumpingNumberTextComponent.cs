@@ -32,7 +32,7 @@ public class JumpingNumberTextComponent : Component
     public bool timeOut;
 
     private Routine? _roll;
-    private Routine? _timer;
+    private ScheduledDelegate? _timer;
     private readonly Dictionary<Node, float> _homeY = new();
 
     public int number
@@ -120,7 +120,7 @@ public class JumpingNumberTextComponent : Component
         SetNumber(_curNumber, false);
         timeOut = false;
         _isJumping = true;
-        Node.StopSequence(_timer);
+        _timer?.Cancel();
         _timer = Node.Delay(_duration, () => timeOut = true, unscaled: true);
         Node.StopSequence(_roll);
         _roll = Node.StartSequence(Roll());

@@ -14,8 +14,10 @@ public sealed class OutlineExt : Component, IMeshModifier
     public Color OutlineColor = Color.White;
     public int OutlineWidth;
 
-    /// <summary>Scratch list shared by every outline (all run on the main thread).</summary>
-    private static readonly List<UIVertex> m_VetexList = new();
+    /// <summary>Scratch list shared by every outline of a thread.</summary>
+    [ThreadStatic] private static List<UIVertex>? t_vertexList;
+
+    private static List<UIVertex> m_VetexList => t_vertexList ??= new List<UIVertex>();
 
     private Text? _text;
 

@@ -17,7 +17,7 @@ public class TextFlyAttr : Component
     public bool mRemoving;
 
     private Text? _amount;
-    private Routine? _hide;
+    private ScheduledDelegate? _hide;
 
     protected override void Awake() => _amount = Node.Find("Amount")?.GetComponent<Text>();
 
@@ -28,7 +28,7 @@ public class TextFlyAttr : Component
         mOriginalPos = Node.Position;
         if (_amount != null) _amount.Node.Scale = new Vector2(0.2f, 0.2f);
         mRemoving = false;
-        Node.StopSequence(_hide);
+        _hide?.Cancel();
         _hide = null;
     }
 

@@ -12,9 +12,10 @@ public static class UIGray
         public string Shader => "Custom/UI-Gray";
     }
 
-    private static GrayMaterial? s_mat;
+    // One material for every grey image; it holds nothing that changes.
+    private static readonly GrayMaterial s_mat = new();
 
-    public static GrayMaterial GetGrayMat() => s_mat ??= new GrayMaterial();
+    public static GrayMaterial GetGrayMat() => s_mat;
 
     public static void SetUIGray(Image? image)
     {

@@ -6,10 +6,10 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Corvella.Server.Accounts;
 
-/// <summary>Login (guest and automatic), balance and the attribution ids.</summary>
+/// <summary>Login (guest and automatic), balance, the attribution ids and the Facebook binding.</summary>
 public static class AccountEndpoints
 {
-    public static IEndpointRouteBuilder MapAccountEndpoints(this IEndpointRouteBuilder api)
+    public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder api)
     {
         var accounts = api.ServiceProvider.GetRequiredService<AccountStore>();
         var tokens = api.ServiceProvider.GetRequiredService<TokenService>();
@@ -26,7 +26,7 @@ public static class AccountEndpoints
                 accounts.AssignAbTests(ctx.Connection, ctx.Transaction!, id.Value, ctx.Economy);
             }
             var token = tokens.Issue(ctx.Connection, ctx.Transaction!, id.Value, ctx.Now);
-            return Task.FromResult(GameResult.Ok(accounts.BuildLogin(ctx.Connection, ctx.Transaction, id.Value, token, ctx.Now, ctx.Economy)));
+            return GameResult.Ok(accounts.BuildLogin(ctx.Connection, ctx.Transaction, id.Value, token, ctx.Now, ctx.Economy));
         }, new GameEndpointOptions { RequiresLogin = false, StoreAnswer = false });
 
         api.MapGamePost(APIConfig.Auto_Login, ctx =>
@@ -35,10 +35,10 @@ public static class AccountEndpoints
             accounts.UpdateDevice(ctx.Connection, ctx.Transaction!, ctx.AccountId, device);
             accounts.AssignAbTests(ctx.Connection, ctx.Transaction!, ctx.AccountId, ctx.Economy);
             var token = tokens.Issue(ctx.Connection, ctx.Transaction!, ctx.AccountId, ctx.Now);
-            return Task.FromResult(GameResult.Ok(accounts.BuildLogin(ctx.Connection, ctx.Transaction, ctx.AccountId, token, ctx.Now, ctx.Economy)));
+            return GameResult.Ok(accounts.BuildLogin(ctx.Connection, ctx.Transaction, ctx.AccountId, token, ctx.Now, ctx.Economy));
         }, new GameEndpointOptions { StoreAnswer = false });
 
-        api.MapGameGet(APIConfig.GetBanlance, ctx => Task.FromResult(GameResult.Ok(ctx.Player.Balance())));
+        api.MapGameGet(APIConfig.GetBanlance, ctx => GameResult.Ok(ctx.Player.Balance()));
 
         api.MapGamePost(APIConfig.Send_AFID, ctx =>
         {
@@ -46,9 +46,10 @@ public static class AccountEndpoints
             var appsflyer = ctx.OptionalText(RequestParams.AppsflyerId, 64);
             Storage.Sql.Execute(ctx.Connection, ctx.Transaction, "UPDATE accounts SET idfa = @i, appsflyer_id = @a WHERE id = @id",
                 ("@i", idfa), ("@a", appsflyer), ("@id", ctx.AccountId));
-            return Task.FromResult(GameResult.Ok());
+            return GameResult.Ok();
         });
 
+        api.MapFacebookEndpoints();
         return api;
     }
 

@@ -15,7 +15,7 @@ namespace Corvella.Server.Accounts;
 /// </summary>
 public static class FacebookEndpoints
 {
-    public static IEndpointRouteBuilder MapFacebookEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapFacebookEndpoints(this IEndpointRouteBuilder api)
     {
         var accounts = api.ServiceProvider.GetRequiredService<AccountStore>();
         var tokens = api.ServiceProvider.GetRequiredService<TokenService>();
@@ -36,7 +36,7 @@ public static class FacebookEndpoints
             if (owner is not null && owner.Value != ctx.AccountId)
             {
                 var other = new PlayerEconomy(ctx.Connection, ctx.Transaction, owner.Value, ctx.Now, ctx.Economy);
-                return Task.FromResult(GameResult.Ok(new FacebookBindBean
+                return GameResult.Ok(new FacebookBindBean
                 {
                     bind = 0,
                     info = profile,
@@ -47,7 +47,7 @@ public static class FacebookEndpoints
                         info = accounts.Facebook(ctx.Connection, ctx.Transaction, owner.Value),
                         balance = other.Balance(),
                     },
-                }));
+                });
             }
 
             Sql.Execute(ctx.Connection, ctx.Transaction,
@@ -61,7 +61,7 @@ public static class FacebookEndpoints
                 ctx.Player.AddChips(ctx.Economy.FacebookBindReward);
                 result.WithNotification(AnswerEnvelope.FacebookBindReward, new FacebookBindReward { reward = (int)ctx.Economy.FacebookBindReward });
             }
-            return Task.FromResult(result);
+            return result;
         }, new GameEndpointOptions { StoreAnswer = false });
 
         return api;

@@ -17,7 +17,7 @@ public static class AvatarEndpoints
 {
     public const int Size = 128;
 
-    public static IEndpointRouteBuilder MapAvatarEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapAvatarEndpoints(this IEndpointRouteBuilder api)
     {
         api.MapGet(ServicePaths.Avatars + "{file}", (string file) =>
         {

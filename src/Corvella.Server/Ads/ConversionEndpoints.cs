@@ -18,7 +18,7 @@ public static class ConversionEndpoints
     public const int MaxQueryLength = 4096;
     public const int MaxFieldLength = 256;
 
-    public static IEndpointRouteBuilder MapConversionEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapConversionEndpoints(this IEndpointRouteBuilder api)
     {
         api.MapPost(ServicePaths.AdConversionEvents, async (HttpContext http, Database database, ConversionStore store, TimeProvider clock) =>
         {

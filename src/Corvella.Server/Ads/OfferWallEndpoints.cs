@@ -30,7 +30,7 @@ public static class OfferWallEndpoints
         "CREATE TABLE IF NOT EXISTS adnet_offerwall (account_id INTEGER NOT NULL, task_id TEXT NOT NULL, day INTEGER NOT NULL, " +
         "PRIMARY KEY (account_id, task_id, day));");
 
-    public static IEndpointRouteBuilder MapOfferWallEndpoints(this IEndpointRouteBuilder api)
+    internal static IEndpointRouteBuilder MapOfferWallEndpoints(this IEndpointRouteBuilder api)
     {
         var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
 
@@ -46,7 +46,7 @@ public static class OfferWallEndpoints
                     "SELECT 1 FROM adnet_offerwall WHERE account_id = @a AND task_id = @t AND day = @d",
                     ("@a", ctx.AccountId), ("@t", t.id), ("@d", day)) is not null ? 1 : 0,
             }).ToList();
-            return Task.FromResult(GameResult.Ok(list));
+            return GameResult.Ok(list);
         });
 
         api.MapGamePost(APIConfig.Offer_Complete, ctx =>
@@ -61,7 +61,7 @@ public static class OfferWallEndpoints
             if (inserted == 0) throw GameContext.Refuse(ApiCode.WrongState, "offer already completed today");
             var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageBean.AdjoeTask, task.title,
                 JsonSerializer.SerializeToNode(new OfferWallReward { life = task.life, task = task.id }, WireJson.Options)!.AsObject(), null, ctx.Now);
-            return Task.FromResult(GameResult.Ok(new OfferWallCompletion { message_id = id, life = task.life }));
+            return GameResult.Ok(new OfferWallCompletion { message_id = id, life = task.life });
         });
 
         return api;

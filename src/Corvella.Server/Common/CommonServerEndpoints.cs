@@ -7,6 +7,7 @@ using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Corvella.Server.Common;
 
@@ -18,8 +19,9 @@ public static class CommonServerEndpoints
 {
     public const string Table = "ab_reports";
 
-    public static IEndpointRouteBuilder MapCommonServer(this IEndpointRouteBuilder app, CommonServerSettings settings)
+    public static IEndpointRouteBuilder MapCommon(this IEndpointRouteBuilder app)
     {
+        var settings = app.ServiceProvider.GetRequiredService<CommonServerSettings>();
         var group = app.MapGroup(settings.BasePath.TrimEnd('/'));
         group.MapPost(ServicePaths.AbTestReport, async (HttpContext http, Database database, ReportRetention retention, TimeProvider clock) =>
         {

@@ -8,7 +8,7 @@ public static class HelloEndpoint
 {
     private static readonly byte[] Body = "hello"u8.ToArray();
 
-    public static IEndpointRouteBuilder MapHello(this IEndpointRouteBuilder app)
+    public static IEndpointRouteBuilder MapDiagnostics(this IEndpointRouteBuilder app)
     {
         app.MapGet("/hello", () => Microsoft.AspNetCore.Http.Results.Bytes(Body, "text/plain"));
         return app;

@@ -7,14 +7,14 @@ namespace Corvella.Server.Economy;
 /// <summary>The game configuration and the life refill by rewarded video.</summary>
 public static class EconomyEndpoints
 {
-    public static IEndpointRouteBuilder MapEconomyEndpoints(this IEndpointRouteBuilder api)
+    public static IEndpointRouteBuilder MapEconomy(this IEndpointRouteBuilder api)
     {
-        api.MapGameGet(APIConfig.Get_Config, ctx => Task.FromResult(GameResult.Ok(new RawJson(ctx.Economy.ConfigsJson))));
+        api.MapGameGet(APIConfig.Get_Config, ctx => GameResult.Ok(new RawJson(ctx.Economy.ConfigsJson)));
 
         api.MapGamePost(APIConfig.Life_Ad, ctx =>
         {
             AdReport.Read(ctx);
-            return Task.FromResult(GameResult.Ok(ctx.Player.RefillLivesByAd()));
+            return GameResult.Ok(ctx.Player.RefillLivesByAd());
         });
 
         return api;

@@ -5,7 +5,7 @@ namespace Corvella.Server.Economy;
 
 /// <summary>
 /// Feature sections of the economy file (e.g. "stage1"): a feature registers a parser for its
-/// section, before the server is built (in <c>IGameEndpointModule.ConfigureServices</c>). Each load
+/// section, before the server is built (in the feature's <c>AddXxx</c> service registration). Each load
 /// and reload runs every parser; a parser that throws makes the whole file invalid, its message
 /// listed with the other problems, so a bad edit never half-applies. The parsed value is read with
 /// <see cref="EconomySnapshot.Get{T}"/>.

@@ -15,14 +15,4 @@ public sealed class CommonServerSettings
 
     /// <summary>Fixed report signature (32 upper-case hexadecimal digits).</summary>
     public string Signature { get; set; } = "";
-
-    public void Validate()
-    {
-        if (!BasePath.StartsWith('/') || !BasePath.EndsWith('/') || BasePath == ServicePaths.GameApi)
-            throw new InvalidOperationException("Common:BasePath must start and end with '/' and differ from /api/.");
-        if (AppKey.Length != 16 || !AppKey.All(char.IsAsciiLetterOrDigit))
-            throw new InvalidOperationException("Common:AppKey must be 16 ASCII letters and digits.");
-        if (Signature.Length != 32 || !Signature.All(c => char.IsAsciiDigit(c) || c is >= 'A' and <= 'F'))
-            throw new InvalidOperationException("Common:Signature must be 32 upper-case hexadecimal digits.");
-    }
 }

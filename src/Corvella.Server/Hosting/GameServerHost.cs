@@ -1,17 +1,19 @@
 using System.Net;
-using System.Reflection;
 using Corvella.Protocol;
 using Corvella.Server.Accounts;
+using Corvella.Server.Ads;
 using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
 using Corvella.Server.Economy;
 using Corvella.Server.Messages;
 using Corvella.Server.Protocol;
+using Corvella.Server.Slots1;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -72,16 +74,8 @@ public static class GameServerHost
         });
         if (embedded is not null) builder.Configuration.AddInMemoryCollection(embedded.ToConfiguration());
 
-        var settings = builder.Configuration.GetSection(ServerSettings.SectionName).Get<ServerSettings>() ?? new ServerSettings();
-        settings.Validate();
-        var common = builder.Configuration.GetSection(CommonServerSettings.SectionName).Get<CommonServerSettings>() ?? new CommonServerSettings();
-        common.Validate();
-
-        var contentRoot = builder.Environment.ContentRootPath;
-        var dataDir = Path.GetFullPath(Path.Combine(contentRoot, settings.DataDir));
-        var economyPath = settings.EconomyFile.Length > 0
-            ? Path.GetFullPath(Path.Combine(contentRoot, settings.EconomyFile))
-            : Path.Combine(AppContext.BaseDirectory, EconomyFile.DefaultFileName);
+        var services = builder.Services;
+        services.AddGameSettings(builder.Configuration);
 
         if (embedded?.ListenSocket is { } listenSocket)
         {
@@ -90,57 +84,73 @@ public static class GameServerHost
                     ? listenSocket
                     : SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint));
         }
-        builder.WebHost.ConfigureKestrel(kestrel =>
+        services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>((kestrel, settings) =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
 
-        var services = builder.Services;
-        services.AddSingleton(settings);
-        services.AddSingleton(common);
+        var contentRoot = builder.Environment.ContentRootPath;
         services.AddSingleton(embedded?.Clock ?? TimeProvider.System);
-        services.AddSingleton(new Database(Path.Combine(dataDir, DatabaseFileName)));
-        services.AddSingleton(sp => new TokenService(sp.GetRequiredService<Database>(), settings.TokenLifetime));
-        services.AddSingleton(sp => new EconomyProvider(economyPath, sp.GetRequiredService<ILogger<EconomyProvider>>()));
-        services.AddSingleton(sp => new ReplayGuard(sp.GetRequiredService<TimeProvider>(),
-            TimeSpan.FromSeconds(settings.ReadReplaySeconds), settings.ReplayMemoryEntries, settings.ReplayMemoryBytes));
+        services.AddSingleton(sp => new Database(Path.Combine(DataDirectory(contentRoot, sp.GetRequiredService<ServerSettings>()), DatabaseFileName)));
+        services.AddSingleton(sp => new TokenService(sp.GetRequiredService<Database>(), sp.GetRequiredService<ServerSettings>().TokenLifetime));
+        services.AddSingleton(sp => new EconomyProvider(EconomyPath(contentRoot, sp.GetRequiredService<ServerSettings>()),
+            sp.GetRequiredService<ILogger<EconomyProvider>>()));
+        services.AddSingleton(sp =>
+        {
+            var settings = sp.GetRequiredService<ServerSettings>();
+            return new ReplayGuard(sp.GetRequiredService<TimeProvider>(),
+                TimeSpan.FromSeconds(settings.ReadReplaySeconds), settings.ReplayMemoryEntries, settings.ReplayMemoryBytes);
+        });
         services.AddSingleton<ProtocolPipeline>();
         services.AddSingleton<GameEndpointRegistry>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<MessageStore>();
-        services.AddSingleton(new ReportRetention(settings.ReportRetentionDays));
+        services.AddSingleton(sp => new ReportRetention(sp.GetRequiredService<ServerSettings>().ReportRetentionDays));
         services.AddHostedService<Housekeeping>();
-        services.AddProtocolRateLimits(settings.RateLimit, common.BasePath);
+        services.AddProtocolRateLimits();
+        services.AddAds();
+        services.AddSlots1();
 
-        var modules = DiscoverModules();
-        foreach (var module in modules) module.ConfigureServices(services);
-
+        // Building resolves the server's limits, so broken settings stop here, each named, before the database opens.
         var app = builder.Build();
-
-        // Fail on start, with the file's problems, rather than on the first request.
-        _ = app.Services.GetRequiredService<EconomyProvider>();
-        Migrations.Apply(app.Services.GetRequiredService<Database>());
-
-        app.UseRateLimiter();
-        app.MapHello();
-        app.MapCommonServer(common);
-        var api = app.MapGroup(ServicePaths.GameApi.TrimEnd('/'));
-        api.MapAccountEndpoints();
-        api.MapFacebookEndpoints();
-        api.MapEconomyEndpoints();
-        api.MapMessageEndpoints();
-        foreach (var module in modules) module.MapEndpoints(api);
-        api.MapCatalogueRemainder();
+        try
+        {
+            // Then the economy, with the file's problems, rather than on the first request.
+            _ = app.Services.GetRequiredService<EconomyProvider>();
+            Migrations.Apply(app.Services.GetRequiredService<Database>());
+            app.UseRateLimiter();
+            MapEndpoints(app);
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         return app;
     }
 
-    private static List<IGameEndpointModule> DiscoverModules() =>
-        typeof(GameServerHost).Assembly.GetTypes()
-            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IGameEndpointModule).IsAssignableFrom(t)
-                        && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .Select(t => (IGameEndpointModule)Activator.CreateInstance(t)!)
-            .ToList();
+    /// <summary>Every endpoint group of the server, in one place.</summary>
+    private static void MapEndpoints(WebApplication app)
+    {
+        app.MapDiagnostics();
+        app.MapCommon();
+        var api = app.MapGroup(ServicePaths.GameApi.TrimEnd('/'));
+        api.MapAccounts();
+        api.MapEconomy();
+        api.MapMessages();
+        api.MapAds();
+        api.MapSlots1();
+        // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
+        api.MapCatalogueRemainder();
+    }
+
+    private static string DataDirectory(string contentRoot, ServerSettings settings) =>
+        Path.GetFullPath(Path.Combine(contentRoot, settings.DataDir));
+
+    private static string EconomyPath(string contentRoot, ServerSettings settings) =>
+        settings.EconomyFile.Length > 0
+            ? Path.GetFullPath(Path.Combine(contentRoot, settings.EconomyFile))
+            : Path.Combine(AppContext.BaseDirectory, EconomyFile.DefaultFileName);
 }

@@ -13,10 +13,14 @@ namespace Corvella.Server.Hosting;
 /// </summary>
 public static class ProtocolRateLimits
 {
-    public static IServiceCollection AddProtocolRateLimits(this IServiceCollection services, RateLimitSettings limits, string commonBasePath)
+    public static IServiceCollection AddProtocolRateLimits(this IServiceCollection services)
     {
-        services.AddRateLimiter(options =>
+        services.AddRateLimiter(_ => { });
+        // Configured from the checked settings, once the host resolves them.
+        services.AddOptions<RateLimiterOptions>().Configure<ServerSettings, CommonServerSettings>((options, settings, common) =>
         {
+            var limits = settings.RateLimit;
+            var commonBasePath = common.BasePath;
             options.RejectionStatusCode = StatusCodes.Status200OK;
             options.OnRejected = async (context, cancellation) =>
             {

@@ -1,6 +1,9 @@
 namespace Corvella.Server.Hosting;
 
-/// <summary>The "Server" configuration section (appsettings.json, environment, command line).</summary>
+/// <summary>
+/// The "Server" configuration section (appsettings.json, environment, command line); its rules are in
+/// <see cref="SettingsRegistration"/>.
+/// </summary>
 public sealed class ServerSettings
 {
     public const string SectionName = "Server";
@@ -45,27 +48,6 @@ public sealed class ServerSettings
     public int ReportRetentionDays { get; set; } = 30;
 
     public RateLimitSettings RateLimit { get; set; } = new();
-
-    public void Validate()
-    {
-        if (SigningKey.Length != 32 || !SigningKey.All(char.IsAsciiLetterOrDigit))
-            throw new InvalidOperationException("Server:SigningKey must be 32 ASCII letters and digits.");
-        if (TokenLifetime <= TimeSpan.Zero)
-            throw new InvalidOperationException("Server:TokenLifetime must be positive.");
-        if (TimestampWindowSeconds is < 10 or > 3600)
-            throw new InvalidOperationException("Server:TimestampWindowSeconds must be between 10 and 3600.");
-        if (MaxBodyBytes is < 1024 or > 16 * 1024 * 1024)
-            throw new InvalidOperationException("Server:MaxBodyBytes must be between 1 KiB and 16 MiB.");
-        if (Country.Length != 0 && (Country.Length != 2 || !Country.All(char.IsAsciiLetterUpper)))
-            throw new InvalidOperationException("Server:Country must be empty or two upper-case letters, such as ID or BR.");
-        if (string.IsNullOrWhiteSpace(DataDir))
-            throw new InvalidOperationException("Server:DataDir must name a folder.");
-        if (ReadReplaySeconds < 1 || ReplayMemoryEntries < 1000 || ReplayMemoryBytes < 1024 * 1024)
-            throw new InvalidOperationException("Server:ReadReplaySeconds, ReplayMemoryEntries and ReplayMemoryBytes are too small.");
-        if (ReportRetentionDays is < 1 or > 3650)
-            throw new InvalidOperationException("Server:ReportRetentionDays must be between 1 and 3650.");
-        RateLimit.Validate();
-    }
 }
 
 public sealed class RateLimitSettings
@@ -74,10 +56,4 @@ public sealed class RateLimitSettings
     public int PerTokenPerSecond { get; set; } = 30;
     public int PerAddressBurst { get; set; } = 600;
     public int PerAddressPerSecond { get; set; } = 300;
-
-    public void Validate()
-    {
-        if (PerTokenBurst < 1 || PerTokenPerSecond < 1 || PerAddressBurst < 1 || PerAddressPerSecond < 1)
-            throw new InvalidOperationException("Server:RateLimit values must be positive.");
-    }
 }

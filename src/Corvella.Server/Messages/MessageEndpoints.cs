@@ -10,11 +10,11 @@ namespace Corvella.Server.Messages;
 /// <summary>"message/list" and "message/mark": claiming an offer-wall message pays its lives.</summary>
 public static class MessageEndpoints
 {
-    public static IEndpointRouteBuilder MapMessageEndpoints(this IEndpointRouteBuilder api)
+    public static IEndpointRouteBuilder MapMessages(this IEndpointRouteBuilder api)
     {
         var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
 
-        api.MapGameGet(APIConfig.Msg_List, ctx => Task.FromResult(GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId))));
+        api.MapGameGet(APIConfig.Msg_List, ctx => GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId)));
 
         api.MapGamePost(APIConfig.Msg_Mark, ctx =>
         {
@@ -24,7 +24,7 @@ public static class MessageEndpoints
             var life = claimed.Type == MessageBean.AdjoeTask && LifeCount(claimed.Data) is { } count and > 0
                 ? ctx.Player.AddLives(count)
                 : ctx.Player.Life();
-            return Task.FromResult(GameResult.Ok(new MessageMarkResult { life = life }));
+            return GameResult.Ok(new MessageMarkResult { life = life });
         });
 
         return api;

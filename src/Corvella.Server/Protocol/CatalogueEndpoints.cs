@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Corvella.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -23,7 +24,7 @@ public static class CatalogueEndpoints
             if (registry.IsMapped(path)) continue;
             // Still signed and checked like any request, so a placeholder tells nothing to a stranger.
             api.MapGameEndpoint(endpoint.Method, path,
-                _ => Task.FromResult(GameResult.Fail(ApiCode.NotAvailable, $"'{path}' is not available on this server yet")),
+                _ => GameResult<JsonObject>.Fail(ApiCode.NotAvailable, $"'{path}' is not available on this server yet"),
                 new GameEndpointOptions { Writes = false, RequiresLogin = endpoint.Auth });
         }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Corvella.Protocol;
 
 namespace Corvella.Server.Protocol;
@@ -11,17 +12,11 @@ public static class Envelope
         using var buffer = new MemoryStream(256);
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            AnswerEnvelope.Write(writer, result.Code, result.IsSuccess ? w => WriteData(w, result.Data) : null, result.Message, serverTime,
+            AnswerEnvelope.Write(writer, result.Code, result.IsSuccess ? result.WriteData : null, result.Message, serverTime,
                 result.Events, result.Tags, result.Notifications);
         }
         return buffer.ToArray();
     }
 
-    public static byte[] Refusal(int code, string message, long serverTime) => Write(GameResult.Fail(code, message), serverTime);
-
-    private static void WriteData(Utf8JsonWriter writer, object? data)
-    {
-        if (data is RawJson raw) writer.WriteRawValue(raw.Utf8, skipInputValidation: true);
-        else JsonSerializer.Serialize(writer, data, data?.GetType() ?? typeof(object), WireJson.Options);
-    }
+    public static byte[] Refusal(int code, string message, long serverTime) => Write(GameResult<JsonObject>.Fail(code, message), serverTime);
 }

@@ -12,8 +12,8 @@ public static class GameEndpointExtensions
     /// Maps <paramref name="path"/> (relative to "/api/", e.g. "slots/play") for GET or POST. POST
     /// endpoints write by default: the handler runs in one transaction and its answer is stored for re-sends.
     /// </summary>
-    public static RouteHandlerBuilder MapGameEndpoint(this IEndpointRouteBuilder api, string method, string path,
-        GameHandler handler, GameEndpointOptions? options = null)
+    public static RouteHandlerBuilder MapGameEndpoint<T>(this IEndpointRouteBuilder api, string method, string path,
+        GameHandler<T> handler, GameEndpointOptions? options = null) where T : notnull
     {
         if (!HttpMethods.IsGet(method) && !HttpMethods.IsPost(method))
             throw new ArgumentException("Game endpoints are GET or POST.", nameof(method));
@@ -22,13 +22,16 @@ public static class GameEndpointExtensions
         var normalized = method.ToUpperInvariant();
         var settings = options ?? new GameEndpointOptions();
         api.ServiceProvider.GetRequiredService<GameEndpointRegistry>().Add(path, normalized);
+        Func<GameContext, GameResult> run = context => handler(context);
         return api.MapMethods(path, [normalized], (HttpContext http, ProtocolPipeline pipeline) =>
-            pipeline.HandleAsync(http, path, normalized, settings, handler));
+            pipeline.HandleAsync(http, path, normalized, settings, run));
     }
 
-    public static RouteHandlerBuilder MapGamePost(this IEndpointRouteBuilder api, string path, GameHandler handler, GameEndpointOptions? options = null) =>
+    public static RouteHandlerBuilder MapGamePost<T>(this IEndpointRouteBuilder api, string path, GameHandler<T> handler,
+        GameEndpointOptions? options = null) where T : notnull =>
         api.MapGameEndpoint(HttpMethods.Post, path, handler, options);
 
-    public static RouteHandlerBuilder MapGameGet(this IEndpointRouteBuilder api, string path, GameHandler handler, GameEndpointOptions? options = null) =>
+    public static RouteHandlerBuilder MapGameGet<T>(this IEndpointRouteBuilder api, string path, GameHandler<T> handler,
+        GameEndpointOptions? options = null) where T : notnull =>
         api.MapGameEndpoint(HttpMethods.Get, path, handler, options);
 }

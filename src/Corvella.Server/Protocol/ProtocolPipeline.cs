@@ -26,7 +26,7 @@ public sealed class ProtocolPipeline(
 {
     private readonly GroupCommit _commits = new(database);
 
-    public async Task HandleAsync(HttpContext http, string path, string method, GameEndpointOptions options, GameHandler handler)
+    public async Task HandleAsync(HttpContext http, string path, string method, GameEndpointOptions options, Func<GameContext, GameResult> handler)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var outcome = await ProtocolRequestReader.ReadAsync(http, path, settings.MaxBodyBytes).ConfigureAwait(false);
@@ -69,7 +69,7 @@ public sealed class ProtocolPipeline(
                 var snapshot = economy.Current;
                 return writes
                     ? await ExecuteWriteAsync(http, request, options, handler, key, stamp, snapshot).ConfigureAwait(false)
-                    : await ExecuteReadAsync(http, request, options, handler, snapshot).ConfigureAwait(false);
+                    : ExecuteRead(http, request, options, handler, snapshot);
             }).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OperationCanceledException || !http.RequestAborted.IsCancellationRequested)
@@ -81,8 +81,8 @@ public sealed class ProtocolPipeline(
         await WriteAsync(http, body).ConfigureAwait(false);
     }
 
-    private async Task<(byte[] Body, bool Keep)> ExecuteReadAsync(HttpContext http, ProtocolRequest request,
-        GameEndpointOptions options, GameHandler handler, EconomySnapshot snapshot)
+    private (byte[] Body, bool Keep) ExecuteRead(HttpContext http, ProtocolRequest request,
+        GameEndpointOptions options, Func<GameContext, GameResult> handler, EconomySnapshot snapshot)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         long? account = null;
@@ -97,27 +97,27 @@ public sealed class ProtocolPipeline(
         GameResult result;
         try
         {
-            result = await handler(context).ConfigureAwait(false);
+            result = handler(context);
         }
         catch (GameRefusalException refusal)
         {
-            result = GameResult.Fail(refusal.Code, refusal.Message);
+            return (Envelope.Refusal(refusal.Code, refusal.Message, now), true);
         }
         return (Envelope.Write(result, now), true);
     }
 
     private async Task<(byte[] Body, bool Keep)> ExecuteWriteAsync(HttpContext http, ProtocolRequest request,
-        GameEndpointOptions options, GameHandler handler, string key, long stamp, EconomySnapshot snapshot)
+        GameEndpointOptions options, Func<GameContext, GameResult> handler, string key, long stamp, EconomySnapshot snapshot)
     {
         var keyBytes = Convert.FromHexString(key);
         // Runs with the other writes queued now, in one transaction; answered once committed. Not
         // cancelled when the client gives up: its re-send waits for this very execution and its answer.
         var answer = await _commits.RunAsync((connection, transaction) =>
-            WriteAsync(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction)).ConfigureAwait(false);
+            Write(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction)).ConfigureAwait(false);
         return (answer, true);
     }
 
-    private async Task<byte[]> WriteAsync(HttpContext http, ProtocolRequest request, GameEndpointOptions options, GameHandler handler,
+    private byte[] Write(HttpContext http, ProtocolRequest request, GameEndpointOptions options, Func<GameContext, GameResult> handler,
         byte[] keyBytes, long stamp, EconomySnapshot snapshot, Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
@@ -140,21 +140,21 @@ public sealed class ProtocolPipeline(
 
         var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
         Sql.Savepoint(connection, transaction, "handler");
-        GameResult result;
+        byte[] body;
         try
         {
-            result = await handler(context).ConfigureAwait(false);
+            var result = handler(context);
             // A refusal changes nothing, whether the handler threw it or returned it.
             if (!result.IsSuccess) Sql.RollbackToSavepoint(connection, transaction, "handler");
+            body = Envelope.Write(result, now);
         }
         catch (GameRefusalException refusal)
         {
             Sql.RollbackToSavepoint(connection, transaction, "handler");
-            result = GameResult.Fail(refusal.Code, refusal.Message);
+            body = Envelope.Refusal(refusal.Code, refusal.Message, now);
         }
         Sql.ReleaseSavepoint(connection, transaction, "handler");
 
-        var body = Envelope.Write(result, now);
         if (options.StoreAnswer)
         {
             // Kept until an identical request could no longer pass the timestamp check.

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Corvella.Protocol;
 using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
@@ -50,7 +51,7 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     };
 
     /// <summary>"slots/play": a paid spin for lives, or the next spin of a free-spin run.</summary>
-    public Task<GameResult> Play(GameContext ctx)
+    public GameResult<SlotsResultModel> Play(GameContext ctx)
     {
         var engine = Engine(ctx);
         // The state and the account's spin columns in one read.
@@ -110,19 +111,19 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
             free_spin = run,
             line_multiple = 1,
         };
-        return Task.FromResult(GameResult.Ok(answer));
+        return GameResult.Ok(answer);
     }
 
     /// <summary>The multiplier endpoints: the key pays (multiple − 1) × its chips once; the answer is the balance.</summary>
-    public static Task<GameResult> Multiply(GameContext ctx, string kind)
+    public static GameResult<Balance> Multiply(GameContext ctx, string kind)
     {
         AdReport.Read(ctx);
         var (extra, _, _) = MultipleKeys.Redeem(ctx, kind);
-        return Task.FromResult(GameResult.Ok(Credit(ctx, extra, 0)));
+        return GameResult.Ok(Credit(ctx, extra, 0));
     }
 
     /// <summary>"slots/free_spin/ad": more spins once the run's spins are played.</summary>
-    public Task<GameResult> FreeSpinAd(GameContext ctx)
+    public GameResult<FreeSpinModel> FreeSpinAd(GameContext ctx)
     {
         AdReport.Read(ctx);
         var engine = Engine(ctx);
@@ -133,11 +134,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         if (!engine.FreeSpinAd(st))
             throw GameContext.Refuse(ApiCode.NoAdsLeft, "no more spins for an ad in this run");
         Save(ctx, st);
-        return Task.FromResult(GameResult.Ok(Stage1Answers.FreeSpin(engine, run)));
+        return GameResult.Ok(Stage1Answers.FreeSpin(engine, run));
     }
 
     /// <summary>"slots/free_spin/ad_icon": an ad swaps a weak collected symbol before the run begins.</summary>
-    public Task<GameResult> FreeSpinIcon(GameContext ctx)
+    public GameResult<FreeSpinModel> FreeSpinIcon(GameContext ctx)
     {
         AdReport.Read(ctx);
         var engine = Engine(ctx);
@@ -145,11 +146,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         if (!engine.RerollFreeSpinIcon(st, ref Stage1Service.Rng))
             throw GameContext.Refuse(ApiCode.WrongState, "the collected symbol can only be changed for a card symbol before the run begins");
         Save(ctx, st);
-        return Task.FromResult(GameResult.Ok(Stage1Answers.FreeSpin(engine, st.FreeSpin)));
+        return GameResult.Ok(Stage1Answers.FreeSpin(engine, st.FreeSpin));
     }
 
     /// <summary>"slots/free_spin/end": pays the run's chips times its multiple, with an optional ad multiplier.</summary>
-    public Task<GameResult> FreeSpinEnd(GameContext ctx)
+    public GameResult<BonusEndResult> FreeSpinEnd(GameContext ctx)
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
@@ -161,11 +162,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
             balance = Credit(ctx, chips, 0),
             multiple = offer > 0 ? Offer(ctx, MultipleKeys.FreeSpin, chips, offer) : null,
         };
-        return Task.FromResult(GameResult.Ok(answer));
+        return GameResult.Ok(answer);
     }
 
     /// <summary>"slots/flip_card/flip": records the turned position (the result was drawn with the game).</summary>
-    public Task<GameResult> FlipCardFlip(GameContext ctx)
+    public GameResult<FpCardGameModel> FlipCardFlip(GameContext ctx)
     {
         int position = ctx.Int(RequestParams.Position, 1, Stage1PlayerState.FlipCardGame.Cards);
         var engine = Engine(ctx);
@@ -175,11 +176,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         if (!Stage1SpinEngine.FlipCard(st, position))
             throw GameContext.Refuse(ApiCode.WrongState, "no turns left or the card is already turned");
         Save(ctx, st);
-        return Task.FromResult(GameResult.Ok(Stage1Answers.FlipCard(engine, st.FlipCard)));
+        return GameResult.Ok(Stage1Answers.FlipCard(engine, st.FlipCard));
     }
 
     /// <summary>"slots/flip_card/ad": more turns once the granted ones are used.</summary>
-    public Task<GameResult> FlipCardAd(GameContext ctx)
+    public GameResult<FpCardGameModel> FlipCardAd(GameContext ctx)
     {
         AdReport.Read(ctx);
         var engine = Engine(ctx);
@@ -190,11 +191,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         if (!engine.FlipCardAd(st))
             throw GameContext.Refuse(ApiCode.NoAdsLeft, "no more turns for an ad in this game");
         Save(ctx, st);
-        return Task.FromResult(GameResult.Ok(Stage1Answers.FlipCard(engine, g)));
+        return GameResult.Ok(Stage1Answers.FlipCard(engine, g));
     }
 
     /// <summary>"slots/flip_card/end": pays the game, with an optional ad multiplier on its chips.</summary>
-    public Task<GameResult> FlipCardEnd(GameContext ctx)
+    public GameResult<FlipCardResult> FlipCardEnd(GameContext ctx)
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
@@ -212,11 +213,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
             },
             multiple = offer > 0 ? Offer(ctx, MultipleKeys.FlipCard, chips, offer) : null,
         };
-        return Task.FromResult(GameResult.Ok(answer));
+        return GameResult.Ok(answer);
     }
 
     /// <summary>"slots/ad/inter": the report of an interstitial shown; kept for the operator within the retention window.</summary>
-    public Task<GameResult> InterAd(GameContext ctx)
+    public GameResult<JsonObject> InterAd(GameContext ctx)
     {
         int type = ctx.Int(RequestParams.Type, 0, int.MaxValue);
         var ad = AdReport.Read(ctx);
@@ -228,6 +229,6 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
             """,
             ("@a", ctx.AccountId), ("@t", type), ("@s", ad.Source), ("@n", ad.NetworkId),
             ("@w", ad.Worth.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("@now", ctx.Now));
-        return Task.FromResult(GameResult.Ok());
+        return GameResult.Ok();
     }
 }

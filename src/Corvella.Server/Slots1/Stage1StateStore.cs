@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Corvella.Protocol;
 using Corvella.Server.Economy;
@@ -52,42 +54,39 @@ public static class Stage1StateStore
 
     public const string InterAdsByTimeSql = "CREATE INDEX IF NOT EXISTS slots1_inter_ads_by_time ON slots1_inter_ads(created_at);";
 
-    private sealed class Stored
-    {
-        public long[] QuickHit { get; set; } = [];
-        public int CloverProgress { get; set; }
-        public int CloverTarget { get; set; }
-        public bool CloverUseUp { get; set; }
-        public int CloverRewardsToday { get; set; }
-        public int Day { get; set; }
-        public long MoneyTodayCents { get; set; }
-        public FlipStored? Flip { get; set; }
-        public RunStored? Run { get; set; }
-    }
+    // The state column's values, each named once: the same lists write and read it.
+    private static readonly JsonField<Stage1PlayerState>[] Meters =
+    [
+        new("clover_progress", s => ref s.CloverProgress),
+        new("clover_target", s => ref s.CloverTarget),
+        new("clover_use_up", s => ref s.CloverUseUp),
+        new("clover_rewards_today", s => ref s.CloverRewardsToday),
+        new("day", s => ref s.Day),
+        new("money_today_cents", s => ref s.MoneyTodayCents),
+    ];
 
-    private sealed class FlipStored
-    {
-        public int[] Orders { get; set; } = [];
-        public int[] Choose { get; set; } = [];
-        public int Count { get; set; }
-        public int AdRemain { get; set; }
-    }
+    private static readonly JsonField<Stage1PlayerState.FlipCardGame>[] FlipFields =
+    [
+        new("count", g => ref g.Count),
+        new("ad_remain", g => ref g.AdRemain),
+    ];
 
-    private sealed class RunStored
-    {
-        public int Count { get; set; }
-        public int Progress { get; set; }
-        public int AdRemain { get; set; }
-        public int IconId { get; set; }
-        public long Chips { get; set; }
-        public long MoneyCents { get; set; }
-        public int Level { get; set; }
-        public int Multiple { get; set; }
-        public int Exp { get; set; }
-        public int Rerolls { get; set; }
-    }
+    private static readonly JsonField<Stage1PlayerState.FreeSpinRun>[] RunFields =
+    [
+        new("count", r => ref r.Count),
+        new("progress", r => ref r.Progress),
+        new("ad_remain", r => ref r.AdRemain),
+        new("icon_id", r => ref r.IconId),
+        new("chips", r => ref r.Chips),
+        new("money_cents", r => ref r.MoneyCents),
+        new("level", r => ref r.Level),
+        new("multiple", r => ref r.Multiple),
+        new("exp", r => ref r.Exp),
+        new("rerolls", r => ref r.Rerolls),
+    ];
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower };
+    /// <summary>One buffer per thread for the state text; a spin's save reuses it.</summary>
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
 
     /// <summary>The account's state, or a new player's when it has never played stage one.</summary>
     public static Stage1PlayerState Load(SqliteConnection connection, SqliteTransaction? transaction, long accountId, Stage1Economy economy)
@@ -120,87 +119,107 @@ public static class Stage1StateStore
     private static Stage1PlayerState FromRow(SqliteDataReader reader, Stage1Economy economy)
     {
         var st = new Stage1PlayerState(economy);
-        var s = JsonSerializer.Deserialize<Stored>(reader.GetString(0), Json) ?? new Stored();
         st.PiggyChips = reader.GetInt32(1);
         st.PiggyBreakDay = reader.GetInt64(2);
         st.PiggyBreaks = reader.GetInt32(3);
+        using var document = JsonDocument.Parse(reader.GetString(0));
+        var json = document.RootElement;
+        var isObject = json.ValueKind == JsonValueKind.Object;
         // Meters survive an economy change only when the tiers still match.
-        if (s.QuickHit.Length == st.QuickHit.Length)
-            s.QuickHit.CopyTo(st.QuickHit, 0);
-        st.CloverProgress = s.CloverProgress;
-        st.CloverTarget = s.CloverTarget > 0 ? s.CloverTarget : economy.Clover.Target;
-        st.CloverUseUp = s.CloverUseUp;
-        st.CloverRewardsToday = s.CloverRewardsToday;
-        st.Day = s.Day;
-        st.MoneyTodayCents = s.MoneyTodayCents;
-        if (s.Flip is { } f)
+        if (isObject && json.TryGetProperty("quick_hit", out var quickHit) && quickHit.GetArrayLength() == st.QuickHit.Length)
+            ReadNumbers(quickHit, st.QuickHit);
+        JsonField<Stage1PlayerState>.ReadAll(json, st, Meters);
+        if (st.CloverTarget <= 0)
+            st.CloverTarget = economy.Clover.Target;
+        if (isObject && json.TryGetProperty("flip", out var flip) && flip.ValueKind == JsonValueKind.Object)
         {
             var g = st.FlipCard;
             g.Active = true;
-            Array.Copy(f.Orders, g.Orders, Math.Min(f.Orders.Length, g.Orders.Length));
-            Array.Copy(f.Choose, g.Choose, Math.Min(f.Choose.Length, g.Choose.Length));
-            g.Progress = Math.Min(f.Choose.Length, g.Choose.Length);
-            g.Count = f.Count;
-            g.AdRemain = f.AdRemain;
+            ReadNumbers(flip, "orders", g.Orders);
+            g.Progress = ReadNumbers(flip, "choose", g.Choose);
+            JsonField<Stage1PlayerState.FlipCardGame>.ReadAll(flip, g, FlipFields);
         }
-        if (s.Run is { } r)
+        if (isObject && json.TryGetProperty("run", out var run) && run.ValueKind == JsonValueKind.Object)
         {
-            var run = st.FreeSpin;
-            run.Active = true;
-            run.Count = r.Count;
-            run.Progress = r.Progress;
-            run.AdRemain = r.AdRemain;
-            run.IconId = r.IconId;
-            run.Chips = r.Chips;
-            run.MoneyCents = r.MoneyCents;
-            run.Level = r.Level;
-            run.Multiple = r.Multiple;
-            run.Exp = r.Exp;
-            run.Rerolls = r.Rerolls;
+            st.FreeSpin.Active = true;
+            JsonField<Stage1PlayerState.FreeSpinRun>.ReadAll(run, st.FreeSpin, RunFields);
         }
         return st;
     }
 
     public static void Save(SqliteConnection connection, SqliteTransaction transaction, long accountId, Stage1PlayerState st)
     {
-        var s = new Stored
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            QuickHit = st.QuickHit,
-            CloverProgress = st.CloverProgress,
-            CloverTarget = st.CloverTarget,
-            CloverUseUp = st.CloverUseUp,
-            CloverRewardsToday = st.CloverRewardsToday,
-            Day = st.Day,
-            MoneyTodayCents = st.MoneyTodayCents,
-        };
-        if (st.FlipCard.Active)
-        {
-            var g = st.FlipCard;
-            s.Flip = new FlipStored { Orders = g.Orders, Choose = g.Choose[..g.Progress], Count = g.Count, AdRemain = g.AdRemain };
-        }
-        if (st.FreeSpin.Active)
-        {
-            var r = st.FreeSpin;
-            s.Run = new RunStored
+            json.WriteStartObject();
+            WriteNumbers(json, "quick_hit", st.QuickHit);
+            JsonField<Stage1PlayerState>.WriteAll(json, st, Meters);
+            if (st.FlipCard.Active)
             {
-                Count = r.Count,
-                Progress = r.Progress,
-                AdRemain = r.AdRemain,
-                IconId = r.IconId,
-                Chips = r.Chips,
-                MoneyCents = r.MoneyCents,
-                Level = r.Level,
-                Multiple = r.Multiple,
-                Exp = r.Exp,
-                Rerolls = r.Rerolls,
-            };
+                var g = st.FlipCard;
+                json.WriteStartObject("flip");
+                WriteNumbers(json, "orders", g.Orders);
+                WriteNumbers(json, "choose", g.Choose.AsSpan(0, g.Progress));
+                JsonField<Stage1PlayerState.FlipCardGame>.WriteAll(json, g, FlipFields);
+                json.WriteEndObject();
+            }
+            else
+            {
+                json.WriteNull("flip");
+            }
+            if (st.FreeSpin.Active)
+            {
+                json.WriteStartObject("run");
+                JsonField<Stage1PlayerState.FreeSpinRun>.WriteAll(json, st.FreeSpin, RunFields);
+                json.WriteEndObject();
+            }
+            else
+            {
+                json.WriteNull("run");
+            }
+            json.WriteEndObject();
         }
         Sql.Prepared(connection, transaction,
             """
             INSERT INTO slots1_state (account_id, piggy_chips, state) VALUES (@a, @p, @s)
             ON CONFLICT(account_id) DO UPDATE SET piggy_chips = excluded.piggy_chips, state = excluded.state
             """,
-            ("@a", accountId), ("@p", st.PiggyChips), ("@s", JsonSerializer.Serialize(s, Json))).ExecuteNonQuery();
+            ("@a", accountId), ("@p", st.PiggyChips), ("@s", Encoding.UTF8.GetString(buffer.WrittenSpan))).ExecuteNonQuery();
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter json, string name, ReadOnlySpan<long> values)
+    {
+        json.WriteStartArray(name);
+        foreach (var v in values) json.WriteNumberValue(v);
+        json.WriteEndArray();
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter json, string name, ReadOnlySpan<int> values)
+    {
+        json.WriteStartArray(name);
+        foreach (var v in values) json.WriteNumberValue(v);
+        json.WriteEndArray();
+    }
+
+    private static void ReadNumbers(JsonElement array, long[] into)
+    {
+        var i = 0;
+        foreach (var v in array.EnumerateArray()) into[i++] = v.GetInt64();
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the front with the named array, as far as both go; answers how far.</summary>
+    private static int ReadNumbers(JsonElement owner, string name, int[] into)
+    {
+        if (!owner.TryGetProperty(name, out var array) || array.ValueKind != JsonValueKind.Array) return 0;
+        var count = 0;
+        foreach (var v in array.EnumerateArray())
+        {
+            if (count == into.Length) break;
+            into[count++] = v.GetInt32();
+        }
+        return count;
     }
 
     /// <summary>Breaks of the piggy left today (the break itself belongs to the piggy feature).</summary>

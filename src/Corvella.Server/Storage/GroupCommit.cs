@@ -8,7 +8,8 @@ namespace Corvella.Server.Storage;
 /// <see cref="MaxBatch"/>), runs each inside its own savepoint of one transaction and commits once,
 /// then answers them all. Opening, BEGIN and COMMIT are paid once per batch instead of once per
 /// request, and no answer leaves before its changes are committed. A request that throws is rolled
-/// back to its savepoint alone; a failed commit fails the whole batch.
+/// back to its savepoint alone; a failed commit fails the whole batch. The work is synchronous:
+/// awaiting inside it would keep the shared transaction, and every request batched with it, waiting.
 /// </summary>
 public sealed class GroupCommit(Database database)
 {
@@ -17,9 +18,9 @@ public sealed class GroupCommit(Database database)
     private readonly Channel<Item> _queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
     private int _running;
 
-    private sealed record Item(Func<SqliteConnection, SqliteTransaction, Task<byte[]>> Work, TaskCompletionSource<byte[]> Done);
+    private sealed record Item(Func<SqliteConnection, SqliteTransaction, byte[]> Work, TaskCompletionSource<byte[]> Done);
 
-    public Task<byte[]> RunAsync(Func<SqliteConnection, SqliteTransaction, Task<byte[]>> work)
+    public Task<byte[]> RunAsync(Func<SqliteConnection, SqliteTransaction, byte[]> work)
     {
         var item = new Item(work, new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously));
         _queue.Writer.TryWrite(item);
@@ -63,7 +64,7 @@ public sealed class GroupCommit(Database database)
                 Sql.Savepoint(connection, transaction, "request");
                 try
                 {
-                    var body = await item.Work(connection, transaction).ConfigureAwait(false);
+                    var body = item.Work(connection, transaction);
                     Sql.ReleaseSavepoint(connection, transaction, "request");
                     results.Add((item, body, null));
                 }

@@ -183,7 +183,7 @@ public class SequenceTests : HeadlessScene
         Assert.True(r.IsDone);
         Assert.Empty(_log);
         var detached = new Node("Detached");
-        Assert.True(detached.Delay(0.1f, () => _log.Add("never")).IsDone);
+        Assert.False(detached.Delay(0.1f, () => _log.Add("never")).Pending);
         Host.Step(0.2);
         Assert.Empty(_log);
     }

@@ -22,10 +22,10 @@ internal sealed class AdFixture : IDisposable
     {
         Net = new NetFixture("Game");
         Localization.Instance.Setup();
-        ResetStatics();
         Settings = new DesktopAdSettings { LoadLatencySeconds = 1, VideoSeconds = 5, FillRate = 1, Seed = 7, ConsentApplies = false };
         configure?.Invoke(Settings);
-        AdConversionReporter.Transport = Net.Http;
+        // Conversion reports go through the host's transport.
+        Net.Host.SetService<Corvella.Engine.Net.IHttpTransport>(Net.Http);
         DesktopPlatform.Install(Net.Host, Settings);
         if (init)
         {
@@ -57,27 +57,5 @@ internal sealed class AdFixture : IDisposable
         return (JsonNode.Parse(sent.Body!) as JsonObject)!;
     }
 
-    private static void ResetStatics()
-    {
-        KVUtils.ResetForTests();
-        ADManager.ResetForTests();
-        SDKManager.ResetForTests();
-        AndroidNative.ResetForTests();
-        AdConversionReporter.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        ResetStatics();
-        MaxAdsController.Sdk = null;
-        Platform.Native = new NoNativeForTests();
-        Net.Dispose();
-    }
-
-    private sealed class NoNativeForTests : IPlatformNative
-    {
-        public bool HasNotchInScreen() => false;
-        public void LoginFaceBook() { }
-        public void TrackEvent(string name) { }
-    }
+    public void Dispose() => Net.Dispose();
 }

@@ -175,12 +175,11 @@ public sealed class AdOrchestrationTests
     [Fact]
     public void A_conversion_report_before_any_attribution_data_sends_the_fields_it_has()
     {
-        AdConversionReporter.ResetForTests();
+        using var host = new Corvella.Engine.GameHost();
         AdConversionReporter.baseAdress = "https://ads.example/v1/events?";
         var url = AdConversionReporter.BuildAddress("0.0042");
         Assert.StartsWith("https://ads.example/v1/events?tracking_enabled=1&platform=android&store_id=com.corvella.slots.coin.win&bundle_id=com.corvella.slots.coin.win&event=ad_revenue&value=0.0042&currency=USD&ts=", url);
         Assert.Contains("&was_conversion_attributed=1&", url);
         Assert.EndsWith("&", url);
-        AdConversionReporter.ResetForTests();
     }
 }

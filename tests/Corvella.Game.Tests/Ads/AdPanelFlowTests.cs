@@ -19,7 +19,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task A_spin_refused_for_lack_of_lives_opens_the_life_panel_whose_video_refills_until_the_daily_bound()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         var player = Player.Instance!;
         int remain = player.common.lifeData!.ad_remain;
         Assert.True(remain > 0);
@@ -57,7 +57,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task The_ad_button_is_inert_once_the_refill_video_completed_until_the_panel_opens_again()
     {
-        await using var f = await RealGameFixture.StartAsync(s => s.CompleteAtOnce = true);
+        await using var f = RealGameFixture.Start(s => s.CompleteAtOnce = true);
         var panel = f.Panel<LifeAdPanel>();
         panel.ShowUI(Array.Empty<object>());
         panel.isShowAd = true;
@@ -73,7 +73,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task Binding_a_new_profile_pays_the_bonus_and_a_profile_bound_elsewhere_offers_the_account_switch()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         var firstUser = Player.Instance!.account.userid;
         long chipsBefore = Player.Instance.balance.chips;
         bool bound = false;
@@ -96,9 +96,9 @@ public sealed class AdPanelFlowTests
 
         // Another account signs in with the same profile: the server offers that first account.
         ExitInfoBean? offered = null;
-        SDKManager.ShowAccountExit = e => offered = e;
+        f.Host.SetService<IAccountExitPrompt>(new AccountExitPrompt(e => offered = e));
         DataManager.SetString(PrefKeys.User_Token, "");
-        NetDevice.Udid = () => "ads-device-2";
+        NetDevice.Current.Udid = () => "ads-device-2";
         f.Login();
         Assert.NotEqual(firstUser, Player.Instance.account.userid);
         Platform.BindFacebook();
@@ -113,7 +113,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task Cancelling_the_sign_in_reports_the_login_failure_and_binds_nothing()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         Platform.BindFacebook();
         f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
         f.Click("FacebookSignInDialog/Card/BtnCancel");
@@ -125,7 +125,7 @@ public sealed class AdPanelFlowTests
     [Fact]
     public async Task Offers_completed_on_the_local_wall_arrive_as_reward_panels_one_after_the_other()
     {
-        await using var f = await RealGameFixture.StartAsync(s => s.OfferWallEnabled = true);
+        await using var f = RealGameFixture.Start(s => s.OfferWallEnabled = true);
         KVUtils.InitAdjoe(Player.Instance!.account.userid, "key");
         Assert.True(KVUtils.IsAdjoeReady());
         f.Panel<AdjoeTipsPanel>().ShowUI(Array.Empty<object>());
@@ -156,5 +156,10 @@ public sealed class AdPanelFlowTests
         f.Until(() => !panel.Node.ActiveSelf);
         Assert.Equal(lives + 8, Player.Instance.common.GetLife().lives);
         Assert.Equal(2, f.Analytics.Names.Count(n => n == "adjoe_task_reward"));
+    }
+
+    private sealed class AccountExitPrompt(Action<ExitInfoBean> show) : IAccountExitPrompt
+    {
+        public void Show(ExitInfoBean other) => show(other);
     }
 }

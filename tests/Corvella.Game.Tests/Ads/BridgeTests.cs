@@ -26,28 +26,17 @@ public sealed class BridgeTests : IDisposable
     private readonly MemoryPreferenceStore _prefs = new();
     private readonly RecordingLibrary _lib = new();
     private readonly List<string> _raised = new();
-    private float _now;
 
     public BridgeTests()
     {
-        KVUtils.ResetForTests();
-        KVSound2D.s_instance = null;
         _host.SetService<Corvella.Engine.Storage.IPreferenceStore>(_prefs);
-        Corvella.Game.Core.DataManager.Store = _prefs;
-        KVUtils.Library = _lib;
-        KVUtils.RealtimeSinceStartup = () => _now;
+        _host.SetService<INativeLibrary>(_lib);
         KVUtils.OnGetFreeRewardVideoCallback += (v, k, t) => _raised.Add($"reward|{v}|{k}|{t}");
         KVUtils.OnGetFreeRewardVideoClose += (v, k, t) => _raised.Add($"close|{v}|{k}|{t}");
         KVUtils.OnFaceBookLoginCallBack += (v, t) => _raised.Add($"fb|{v}|{t}");
     }
 
-    public void Dispose()
-    {
-        KVUtils.ResetForTests();
-        KVSound2D.s_instance = null;
-        Corvella.Game.Core.DataManager.ResetStore();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_reward_callback_unlocks_the_last_played_key_and_carries_tag_and_value()
@@ -105,14 +94,14 @@ public sealed class BridgeTests : IDisposable
     [Fact]
     public void Click_debounce_accepts_a_key_again_only_after_strictly_more_than_its_interval()
     {
-        _now = 10f;
+        _host.Step(10);
         Assert.True(KVUtils.CanClick("spin", 0.5f));
-        _now = 10.3f;
+        _host.Step(0.3);
         Assert.False(KVUtils.CanClick("spin", 0.5f));
         Assert.True(KVUtils.CanClick("other", 0.5f));
-        _now = 10.5f;
+        _host.Step(0.2);
         Assert.False(KVUtils.CanClick("spin", 0.5f));
-        _now = 10.6f;
+        _host.Step(0.1);
         Assert.True(KVUtils.CanClick("spin", 0.5f));
         Assert.True(KVUtils.CanClick(0.5f));
     }

@@ -25,28 +25,27 @@ public sealed class RealGameFixture : IAsyncDisposable
     public List<string> Toasts { get; } = new();
 
     /// <param name="serverSettings">Server configuration keys ("Server:…") the game server starts with.</param>
-    public static async Task<RealGameFixture> StartAsync(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
+    /// <remarks>Synchronous so that its host is the current one of the calling test.</remarks>
+    public static RealGameFixture Start(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
     {
         var f = new RealGameFixture();
         configure?.Invoke(f.Settings);
-        await f.InitAsync(serverSettings);
+        f.Init(serverSettings);
         return f;
     }
 
-    private async Task InitAsync(IDictionary<string, string?>? serverSettings)
+    private void Init(IDictionary<string, string?>? serverSettings)
     {
-        _client = await RealClient.StartAsync("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
+        _client = RealClient.Start("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
         {
-            Platform.Sink = Analytics;
-            Platform.DataFolder = Path.Combine(client.Server.Root, "client");
-            GameControllerHooks.Reset();
-            ResetAds();
+            client.Host.SetService<IAnalyticsSink>(Analytics);
+            client.Host.SetService(new Corvella.Engine.Storage.AppPaths(Path.Combine(client.Server.Root, "client")));
         });
         Localization.Instance.Setup();
         DesktopPlatform.Install(Host, Settings);
         AppsFlyerTool.Setup();
         SDKManager.Setup();
-        NetHooks.ShowToast = (key, _) => Toasts.Add(key);
+        NetStandIn.Current.ShowToast = (key, _) => Toasts.Add(key);
         Login();
         GConfig.Instance!.GetConfigSuccess(Await(APIManager.Instance!.SendGetGameConfig()));
         Host.LoadScene(GameScenes.Game, root => GameSceneBuilder.Build(root, PanelCatalog.Default));
@@ -56,15 +55,6 @@ public sealed class RealGameFixture : IAsyncDisposable
 
     /// <summary>Logs in as a guest of the current device id (a fresh account for a new id).</summary>
     public void Login() => _client.Login();
-
-    public static void ResetAds()
-    {
-        KVUtils.ResetForTests();
-        ADManager.ResetForTests();
-        SDKManager.ResetForTests();
-        AndroidNative.ResetForTests();
-        AdConversionReporter.ResetForTests();
-    }
 
     /// <summary>Frames in real time until the condition holds (HTTP completes on other threads).</summary>
     public void Until(Func<bool> condition, double seconds = 15) => _client.Until(condition, seconds, "the game");
@@ -93,14 +83,6 @@ public sealed class RealGameFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        ResetAds();
-        MaxAdsController.Sdk = null;
         await _client.DisposeAsync();
-        Platform.ResetSink();
-        Platform.DataFolder = null!;
-        NetHooks.Reset();
-        GameControllerHooks.Reset();
-        StartupHooks.Reset();
-        NetDevice.LastAd = () => ("", "", "");
     }
 }

@@ -1,5 +1,6 @@
 using Corvella.Engine.Rendering;
 using Corvella.Game.Art;
+using Corvella.Game.Slots1;
 
 namespace Corvella.Game.Tests.Art;
 

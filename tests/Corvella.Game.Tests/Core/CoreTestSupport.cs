@@ -2,6 +2,7 @@ using Corvella.Engine;
 using Corvella.Engine.Storage;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Core;
 
@@ -38,26 +39,26 @@ public sealed class RecordingSink : IAnalyticsSink
 /// <summary>Captures engine log lines for the lifetime of a test.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly Action<string, string>? _previous;
+    private readonly IDisposable _capture;
     public readonly List<(string level, string message)> Lines = new();
 
     public LogCapture()
     {
-        _previous = Log.Sink;
-        Log.Sink = (level, msg) => Lines.Add((level, msg));
+        _capture = Log.Capture((level, msg) => { lock (Lines) Lines.Add((level, msg)); });
         Debuger.EnableLog = true;
     }
 
     public IEnumerable<string> Warnings => Lines.Where(l => l.level == "WARN").Select(l => l.message);
-    public void Dispose() => Log.Sink = _previous;
+    public void Dispose() => _capture.Dispose();
 }
 
 /// <summary>
-/// Fresh static state for core tests: an in-memory store, a recording analytics sink, empty
-/// event buses, English, and a fixed local clock.
+/// A fresh host for core tests with an in-memory store, a recording analytics sink, English, and a
+/// fixed local clock registered on it.
 /// </summary>
 public abstract class CoreTestBase : IDisposable
 {
+    protected readonly GameHost Host = new();
     protected readonly MemoryPreferenceStore Store = new();
     protected readonly RecordingSink Analytics = new();
     protected readonly LogCapture Logs = new();
@@ -65,31 +66,17 @@ public abstract class CoreTestBase : IDisposable
 
     protected CoreTestBase()
     {
-        DataManager.Store = Store;
-        Platform.Sink = Analytics;
-        Platform.IsTestBuild = () => false;
-        EventCenter.ClearData();
-        Localization.ResetForTests();
-        GameTools.LocalNow = () => Now;
-        GameTools.UtcNow = () => DateTime.SpecifyKind(Now, DateTimeKind.Utc);
+        Host.SetService<IPreferenceStore>(Store);
+        Host.SetService<IAnalyticsSink>(Analytics);
+        var clock = FixedClock.On(Host);
+        clock.Local = () => Now;
+        clock.Utc = () => DateTime.SpecifyKind(Now, DateTimeKind.Utc);
     }
 
     public virtual void Dispose()
     {
         Logs.Dispose();
-        DataManager.ResetStore();
-        Platform.ResetSink();
-        Platform.IsTestBuild = () => false;
-        Platform.Account = Platform.DefaultAccount;
-        EventCenter.ClearData();
-        Localization.ResetForTests();
-        GameTools.LocalNow = () => DateTime.Now;
-        GameTools.UtcNow = () => DateTime.UtcNow;
-        GCache.UserId = GCache.DefaultUserId;
-        GCache.PlayerLevel = GCache.DefaultPlayerLevel;
-        GCache.MoneyBalance = GCache.DefaultMoneyBalance;
-        GCache.Stage2Level = GCache.DefaultStage2Level;
-        GCache.TryShowSpinBox = _ => false;
-        GCache.HideQkhitGuide = null;
+        Host.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

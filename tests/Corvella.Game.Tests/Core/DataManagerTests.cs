@@ -62,7 +62,6 @@ public class DataManagerTests : CoreTestBase
     [Fact]
     public void Without_any_store_the_error_says_what_is_missing()
     {
-        DataManager.ResetStore();
         using var host = new Corvella.Engine.GameHost();
         var e = Assert.Throws<InvalidOperationException>(() => DataManager.GetInt("x", 0));
         Assert.Contains("IPreferenceStore", e.Message);
@@ -80,7 +79,7 @@ public class DataManagerTests : CoreTestBase
         {
             using (var store = new Corvella.Engine.Storage.PreferenceStore(dir))
             {
-                DataManager.Store = store;
+                Host.SetService<Corvella.Engine.Storage.IPreferenceStore>(store);
                 DataManager.SetString(PrefKeys.User_Token, "secret-token-0123456789");
                 DataManager.SetBool(PrefKeys.Fm_Lock, true);
                 DataManager.Save();
@@ -89,7 +88,7 @@ public class DataManagerTests : CoreTestBase
             Assert.DoesNotContain("secret-token-0123456789", onDisk);
 
             using var reopened = new Corvella.Engine.Storage.PreferenceStore(dir);
-            DataManager.Store = reopened;
+            Host.SetService<Corvella.Engine.Storage.IPreferenceStore>(reopened);
             Assert.Equal("secret-token-0123456789", DataManager.GetString(PrefKeys.User_Token, ""));
             Assert.True(DataManager.GetBool(PrefKeys.Fm_Lock, PrefKeys.Fm_Lock_Default));
         }

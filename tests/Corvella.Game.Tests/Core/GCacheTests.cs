@@ -15,6 +15,16 @@ public class GCacheTests : CoreTestBase
         }
     }
 
+    private static void PlayerLevel(int level) => Corvella.Game.Net.Player.Instance!.common.levelInfo = new Corvella.Protocol.Records.Level { level = level };
+    private static void Stage2Level(int level) => Corvella.Game.Net.GConfig.Instance!.stage2Level = level;
+    private static void UserId(string id) => Corvella.Game.Net.Player.Instance!.account.userid = id;
+    private static void MoneyBalance(double money) => Corvella.Game.Net.Player.Instance!.balance.money = (float)money;
+
+    private sealed class SpinBoxOffer(Func<int, bool> offer) : ISpinBoxOffer
+    {
+        public bool TryShowSpinBox(int spins) => offer(spins);
+    }
+
     [Fact]
     public void Answered_spins_raise_milestones_and_stop_counting_at_100()
     {
@@ -82,8 +92,8 @@ public class GCacheTests : CoreTestBase
     [Fact]
     public void Stage_one_spins_show_the_new_stage_hint_every_tenth_spin_below_the_stage_two_level()
     {
-        GCache.PlayerLevel = () => 3;
-        GCache.Stage2Level = () => 5;
+        PlayerLevel(3);
+        Stage2Level(5);
         GCache.RedeemGuide();
         for (int i = 0; i < 9; i++) GCache.Stage1Played();
         Assert.Empty(_posted);
@@ -93,7 +103,7 @@ public class GCacheTests : CoreTestBase
         Assert.Equal(0, Store.GetInt(PrefKeys.Click_Spin_1));
 
         // At the stage-two level the count keeps growing without a hint.
-        GCache.PlayerLevel = () => 5;
+        PlayerLevel(5);
         for (int i = 0; i < 12; i++) GCache.Stage1Played();
         Assert.Single(_posted);
         Assert.Equal(12, Store.GetInt(PrefKeys.Click_Spin_1));
@@ -113,7 +123,7 @@ public class GCacheTests : CoreTestBase
     public void The_spin_box_counter_resets_only_when_a_box_was_offered()
     {
         var asked = new List<int>();
-        GCache.TryShowSpinBox = n => { asked.Add(n); return n == 3; };
+        Host.SetService<ISpinBoxOffer>(new SpinBoxOffer(n => { asked.Add(n); return n == 3; }));
         for (int i = 0; i < 5; i++) GCache.OnlineSpinTimes();
         Assert.Equal(new[] { 1, 2, 3, 1, 2 }, asked);
         Assert.Equal(2, Store.GetInt(PrefKeys.Online_Spin_Box));
@@ -131,8 +141,8 @@ public class GCacheTests : CoreTestBase
     [InlineData(100, 5, 9, 30, false)]  // out-of-range value
     public void Rating_is_offered_by_stars_and_days_since_the_last_answer(double balance, float win, int stars, int daysAgo, bool expected)
     {
-        GCache.UserId = () => "u42";
-        GCache.MoneyBalance = () => balance;
+        UserId("u42");
+        MoneyBalance(balance);
         if (stars != 0)
         {
             // Answered at 23:50 that day; asked now at 08:05 (early in the day matters).
@@ -146,19 +156,19 @@ public class GCacheTests : CoreTestBase
     [Fact]
     public void Ratings_are_kept_per_user_with_the_day_start_of_the_answer()
     {
-        GCache.UserId = () => "u1";
+        UserId("u1");
         GCache.PlayerRate(4);
         Assert.Equal(4, Store.GetInt("PlayerRate_u1"));
         Assert.Equal(GameTools.GetUnixTimeStamp(new DateTime(2025, 3, 10)).ToString(), Store.Values["Rate_Time_u1"]);
-        GCache.UserId = () => "u2";
+        UserId("u2");
         Assert.Equal(0, GCache.PlayerStar());
     }
 
     [Fact]
     public void An_unreadable_rating_day_counts_as_zero()
     {
-        GCache.UserId = () => "u1";
-        GCache.MoneyBalance = () => 100;
+        UserId("u1");
+        MoneyBalance(100);
         Store.SetInt("PlayerRate_u1", 2);
         Store.SetString("Rate_Time_u1", "garbage");
         Assert.True(GCache.IsShowRate(5));
@@ -190,7 +200,6 @@ public class GCacheTests : CoreTestBase
     [Fact]
     public void By_default_the_counters_read_the_player_and_the_configuration()
     {
-        using var host = new Corvella.Engine.GameHost();
         var player = Corvella.Game.Net.Player.Instance!;
         player.account.userid = "77";
         player.balance.money = 20f;

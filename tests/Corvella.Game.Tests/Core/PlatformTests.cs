@@ -23,7 +23,7 @@ public class PlatformTests : CoreTestBase
     [Fact]
     public void Test_builds_make_the_device_id_once_and_keep_it()
     {
-        Platform.IsTestBuild = () => true;
+        Host.SetService(new Corvella.Game.Net.BuildSettings { IsTest = true });
         long now = GameTools.GetTimestamp();
         var first = Platform.UDID();
         Assert.InRange(long.Parse(first), now + 1, now + 9999);
@@ -47,12 +47,12 @@ public class PlatformTests : CoreTestBase
         var dir = Path.Combine(Path.GetTempPath(), "corvella-an-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string? account = null;
-            Platform.ResetSink();
-            Platform.DataFolder = dir;
-            Platform.Account = () => account;
+            // A host with no sink of its own: the default log in its data folder.
+            using var host = new Corvella.Engine.GameHost();
+            host.SetService(new Corvella.Engine.Storage.AppPaths(dir));
+            host.SetService<Corvella.Engine.Storage.IPreferenceStore>(Store);
             Platform.EventTrigger("game_start");
-            account = "10086";
+            Corvella.Game.Net.Player.Instance!.account.userid = "10086";
             Platform.WorthTrigger("0.5");
 
             var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
@@ -67,8 +67,6 @@ public class PlatformTests : CoreTestBase
         }
         finally
         {
-            Platform.Account = () => null;
-            Platform.DataFolder = null!;
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

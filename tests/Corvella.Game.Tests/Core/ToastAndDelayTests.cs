@@ -6,14 +6,7 @@ namespace Corvella.Game.Tests.Core;
 
 public class ToastAndDelayTests : CoreTestBase
 {
-    private readonly GameHost _host = new();
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        UITool.ResetForTests();
-        base.Dispose();
-    }
+    private GameHost _host => Host;
 
     [Fact]
     public void A_toast_shows_for_its_time_on_the_real_clock_then_fades_out_in_a_fifth_of_a_second()
@@ -97,7 +90,7 @@ public class ToastAndDelayTests : CoreTestBase
     public void BindClick_runs_the_action_then_the_click_sound()
     {
         var log = new List<string>();
-        UITool.PlaySound = s => log.Add("sound:" + s);
+        _host.SetService<IUiSound>(new Recorder(s => log.Add("sound:" + s)));
         var node = _host.SceneRoot.AddChild("BtnOk");
         var button = node.AddComponent<Button>();
         UITool.BindClick(node, () => log.Add("action"), "click button");
@@ -125,7 +118,7 @@ public class ToastAndDelayTests : CoreTestBase
     {
         var seen = new List<string>();
         UITool.LobbyButtonLockChanged += l => seen.Add("lock:" + l);
-        UITool.LoadingHandler = s => seen.Add("loading:" + s);
+        _host.SetService<ILoadingOverlay>(new Recorder(s => seen.Add("loading:" + s)));
         UITool.LockBtnLobby(true);
         UITool.ShowLoading();
         UITool.HideLoading();
@@ -189,5 +182,12 @@ public class ToastAndDelayTests : CoreTestBase
         Assert.Equal("GIRAR", label.Value);
         node.SetActive(true);
         Assert.Equal("SPIN", label.Value);
+    }
+
+    /// <summary>Records what the button sound and the loading overlay are asked for.</summary>
+    private sealed class Recorder(Action<string> seen) : IUiSound, ILoadingOverlay
+    {
+        public void PlayEffectOneShot(string name) => seen(name);
+        public void SetShown(bool shown) => seen(shown.ToString());
     }
 }

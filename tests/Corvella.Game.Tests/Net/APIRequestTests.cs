@@ -1,7 +1,9 @@
+using Corvella.Engine;
 using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Net;
 
@@ -77,7 +79,7 @@ public class APIRequestTests
         r.Send(30);
         var firstBody = f.Http.Sent[0].Body;
         // The clock moves on between attempts: the re-sends still carry the first timestamp.
-        GameTools.UtcNow = () => NetFixture.Now.AddSeconds(7);
+        FixedClock.On(GameHost.Current!).Utc = () => NetFixture.Now.AddSeconds(7);
         f.Http.Script(new HttpResult(0, "", null), new HttpResult(500, "", null), new HttpResult(200, "", null), new HttpResult(0, "", null));
         f.Http.Flush();
         Assert.Equal(4, f.Http.Sent.Count);

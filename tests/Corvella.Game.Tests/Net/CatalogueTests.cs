@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Game.Tests.Support;
 using Corvella.Protocol;
 using Corvella.Protocol.Records;
 
@@ -147,10 +148,10 @@ public class CatalogueTests
     {
         using var f = new NetFixture();
         int stopped = 0, panel = 0, loading = 0, hidden = 0;
-        NetHooks.StopFreeSpinStage1 = () => stopped++;
-        NetHooks.ShowTotalWinPanel = _ => panel++;
-        NetHooks.ShowLoading = () => loading++;
-        NetHooks.HideLoading = () => hidden++;
+        NetStandIn.Current.StopFreeSpinStage1 = () => stopped++;
+        NetStandIn.Current.ShowTotalWinPanel = _ => panel++;
+        NetStandIn.Current.ShowLoading = () => loading++;
+        NetStandIn.Current.HideLoading = () => hidden++;
         var p = Player.Instance!;
         p.stage1.freeSpinData = new FreeSpinModel { chips = 0 };
         f.Api.SendFreeSpinEnd();
@@ -161,7 +162,7 @@ public class CatalogueTests
         Assert.Equal(new[] { GEventConst.gUpdateMoneys, GEventConst.gUpdateChips }, f.Events.Select(e => e.id));
 
         MultipleModel? given = null;
-        NetHooks.ShowTotalWinPanel = m => { panel++; given = m; };
+        NetStandIn.Current.ShowTotalWinPanel = m => { panel++; given = m; };
         p.stage1.freeSpinData = new FreeSpinModel { chips = 500 };
         f.Api.SendFreeSpinEnd();
         f.Http.Script(FakeTransport.Ok("{\"code\":0,\"data\":{\"multiple\":{\"chips\":500,\"multiple\":3,\"key\":\"m1\"}}}"));
@@ -179,9 +180,9 @@ public class CatalogueTests
     {
         using var f = new NetFixture();
         int stopped = 0, hidden = 0, callers = 0;
-        NetHooks.StopFreeSpinStage1 = () => stopped++;
-        NetHooks.DiceGameEnd = () => stopped++;
-        NetHooks.HideLoading = () => hidden++;
+        NetStandIn.Current.StopFreeSpinStage1 = () => stopped++;
+        NetStandIn.Current.DiceGameEnd = () => stopped++;
+        NetStandIn.Current.HideLoading = () => hidden++;
         var p = Player.Instance!;
         p.balance = new Balance { chips = 10, money = 1 };
         f.Api.SendFreeSpinEnd().AddSuccessedHandler(_ => callers++);
@@ -198,7 +199,7 @@ public class CatalogueTests
     {
         using var f = new NetFixture();
         int hidden = 0;
-        NetHooks.HideLoading = () => hidden++;
+        NetStandIn.Current.HideLoading = () => hidden++;
         f.Api.SendS2DiceEnd();
         f.Http.Script(FakeTransport.Ok("{\"code\":5,\"data\":null}"));
         f.Http.Flush();
@@ -211,7 +212,7 @@ public class CatalogueTests
         using var f = new NetFixture();
         var shown = new List<(int life, int id)>();
         Action? done = null;
-        NetHooks.ShowAdjoeReward = (life, id, next) => { shown.Add((life, id)); done = next; };
+        NetStandIn.Current.ShowAdjoeReward = (life, id, next) => { shown.Add((life, id)); done = next; };
         f.Api.FormatMsgList(JsonNode.Parse("""
             [{"id": "1", "type": "other", "data": {}},
              {"id": "2", "type": "adjoe_task", "data": {"life": "x"}},

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
 using Corvella.Game.Net;
+using Corvella.Game.Tests.Support;
 using Corvella.Protocol;
 
 namespace Corvella.Game.Tests.Net;
@@ -117,8 +118,8 @@ public class ClassifierTests
         using var f = new NetFixture();
         var tags = new List<(string, string)>();
         int reward = -1;
-        NetHooks.SetPushTag = (k, v) => { if (k == "bad") throw new InvalidOperationException("boom"); tags.Add((k, v)); };
-        NetHooks.ShowFacebookReward = r => reward = r;
+        NetStandIn.Current.SetPushTag = (k, v) => { if (k == "bad") throw new InvalidOperationException("boom"); tags.Add((k, v)); };
+        NetStandIn.Current.ShowFacebookReward = r => reward = r;
         var outcome = Run(f, "user/balance", FakeTransport.Ok(
             "{\"code\":0,\"event\":[\"a\",1],\"tag\":{\"bad\":1,\"level\":3,\"vip\":\"yes\"}," +
             "\"notification\":[{\"name\":\"other\",\"value\":{}},{\"name\":\"facebook_bind_reward\",\"value\":{\"reward\":\"500\"}}],\"data\":{}}"));

@@ -1,6 +1,8 @@
+using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Net;
 
@@ -11,7 +13,7 @@ public class CommonServerTests
     {
         using var f = new NetFixture();
         // Local wall clock three hours ahead of UTC: nonce (UTC) and timestamp (local) differ by that.
-        GameTools.LocalNow = () => DateTime.SpecifyKind(NetFixture.Now.AddHours(3), DateTimeKind.Unspecified);
+        FixedClock.On(GameHost.Current!).Local = () => DateTime.SpecifyKind(NetFixture.Now.AddHours(3), DateTimeKind.Unspecified);
         BuildSettings.Current.CommonServerUrl = "http://127.0.0.1:5080/common";
         BuildSettings.Current.CommonAppKey = "AppKey0123456789";
         BuildSettings.Current.CommonSignature = "0123456789ABCDEF0123456789ABCDEF";

@@ -130,10 +130,12 @@ public class GConfigTests
     public void Without_lines_the_built_in_payline_table_is_used()
     {
         using var f = new NetFixture();
-        GConfig.DefaultLines = () => new Dictionary<int, int[]> { [1] = new[] { 2, 2, 2, 2, 2 }, [2] = new[] { 1, 1, 1, 1, 1 } };
         var g = GConfig.Instance!;
         g.GetConfigSuccess(JsonNode.Parse("{}"));
-        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, GConfig.GetLineConfigByID(2));
+        Assert.Equal(Corvella.Game.Reels.SlotsConfig.lineConfig.Count, g.lineConfig.Count);
+        Assert.Equal(Corvella.Game.Reels.SlotsConfig.lineConfig[2], GConfig.GetLineConfigByID(2));
+        // A copy: the configuration never writes into the reels' own table.
+        Assert.NotSame(Corvella.Game.Reels.SlotsConfig.lineConfig[2], GConfig.GetLineConfigByID(2));
         Assert.Null(new GConfig().GetFilpConfigByOrder(1));
     }
 }

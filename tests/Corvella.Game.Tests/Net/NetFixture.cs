@@ -1,8 +1,10 @@
 using Corvella.Engine;
+using Corvella.Engine.Storage;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Core;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Net;
 
@@ -24,20 +26,22 @@ internal sealed class NetFixture : IDisposable
     public readonly List<string> Logs = new();
     public int LoginExpiredShown;
     public APIManager Api { get; }
-    private readonly Action<string, string>? _previousLog;
+    /// <summary>The stand-ins of what the request layer calls outside itself.</summary>
+    public NetStandIn Hooks => NetStandIn.On(Host);
+    public FixedClock Clock => FixedClock.On(Host);
+    private readonly IDisposable _log;
 
     public NetFixture(string scene = "Loading")
     {
-        BuildSettings.Current = new BuildSettings
+        Host.SetService(new BuildSettings
         {
             ReleaseServerUrl = "http://127.0.0.1:5080/api/",
             DebugServerUrl = "http://127.0.0.1:5080/api/",
             SigningKey = Key,
             MainServerVersion = 18,
-        };
-        DataManager.Store = Prefs;
-        Platform.Sink = Analytics;
-        EventCenter.ClearData();
+        });
+        Host.SetService<IPreferenceStore>(Prefs);
+        Host.SetService<IAnalyticsSink>(Analytics);
         foreach (var id in AnnouncedIds)
         {
             if (id is GEventConst.gUpdateChips or GEventConst.gUpdateMoneys)
@@ -45,16 +49,14 @@ internal sealed class NetFixture : IDisposable
             else
                 EventCenter.Default.Add(id, () => Events.Add((id, Array.Empty<object>())));
         }
-        NetDevice.Udid = () => "dev-1";
-        NetDevice.LastAd = () => ("applovin", "net7", "0.0125");
-        GameTools.UtcNow = () => Now;
-        GameTools.LocalNow = () => DateTime.SpecifyKind(Now, DateTimeKind.Unspecified);
-        NetHooks.Reset();
-        NetHooks.ShowToast = (key, _) => Toasts.Add(key);
-        NetHooks.ShowLoginExpired = () => LoginExpiredShown++;
-        _previousLog = Log.Sink;
+        NetDevice.Current.Udid = () => "dev-1";
+        NetDevice.Current.LastAd = () => ("applovin", "net7", "0.0125");
+        Clock.Utc = () => Now;
+        Clock.Local = () => DateTime.SpecifyKind(Now, DateTimeKind.Unspecified);
+        Hooks.ShowToast = (key, _) => Toasts.Add(key);
+        Hooks.ShowLoginExpired = () => LoginExpiredShown++;
         Debuger.EnableLog = true;
-        Log.Sink = (_, text) => Logs.Add(text);
+        _log = Log.Capture((_, text) => { lock (Logs) Logs.Add(text); });
         Host.LoadScene(scene, _ => { });
         Api = APIManager.Instance!;
         Api.Transport = Http;
@@ -67,16 +69,6 @@ internal sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.Sink = _previousLog;
-        DataManager.ResetStore();
-        Platform.ResetSink();
-        EventCenter.ClearData();
-        GameTools.UtcNow = () => DateTime.UtcNow;
-        GameTools.LocalNow = () => DateTime.Now;
-        NetDevice.Udid = Platform.UDID;
-        NetDevice.LastAd = () => ("", "", "");
-        NetHooks.Reset();
-        GConfig.lifeMax = 20;
-        GConfig.DefaultLines = null;
+        _log.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Game.Tests.Support;
 using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Net;
@@ -22,7 +23,7 @@ public class PlayerTests
     {
         using var f = new NetFixture();
         string? redeemKey = null;
-        NetHooks.InitRedeem = k => redeemKey = k;
+        NetStandIn.Current.InitRedeem = k => redeemKey = k;
         var p = Player.Instance!;
         p.LoginSuccess(JsonNode.Parse(Login), false);
         Assert.Equal("1234", p.account.userid);

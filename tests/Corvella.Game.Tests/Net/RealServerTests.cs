@@ -9,9 +9,9 @@ namespace Corvella.Game.Tests.Net;
 /// <summary>The request layer against the real game server, started embedded on a free loopback port with the client's default key.</summary>
 public sealed class RealServerTests : IAsyncLifetime
 {
-    private RealClient _client = null!;
+    private readonly RealClient _client = RealClient.Start("corvella-net", "real-server-device");
 
-    public async Task InitializeAsync() => _client = await RealClient.StartAsync("corvella-net", "real-server-device");
+    public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync() => await _client.DisposeAsync();
 
@@ -73,10 +73,8 @@ public sealed class RealServerTests : IAsyncLifetime
     public void The_ab_report_is_accepted_by_the_reporting_server_with_the_default_credentials()
     {
         var lines = new List<string>();
-        var previous = Log.Sink;
         Debuger.EnableLog = true;
-        Log.Sink = (_, text) => lines.Add(text);
-        try
+        using (Log.Capture((_, text) => { lock (lines) lines.Add(text); }))
         {
             var server = APICommonServer.Instance!;
             Assert.Equal(_client.Server.Running.CommonBaseUrl.ToString(), server.mBaseURL);
@@ -84,10 +82,6 @@ public sealed class RealServerTests : IAsyncLifetime
             Until(() => lines.Any(l => l.StartsWith(">>>>>发送AB分组返回: ", StringComparison.Ordinal)));
             var answer = lines.First(l => l.StartsWith(">>>>>发送AB分组返回: ", StringComparison.Ordinal))[">>>>>发送AB分组返回: ".Length..];
             Assert.Equal(0, JsonTool.GetInt(JsonNode.Parse(answer), "code", -1));
-        }
-        finally
-        {
-            Log.Sink = previous;
         }
     }
 }

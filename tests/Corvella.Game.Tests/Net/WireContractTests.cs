@@ -35,26 +35,16 @@ public sealed class WireContractTests(ITestOutputHelper output)
     [Fact]
     public async Task Every_catalogued_endpoint_is_served_as_catalogued_and_its_answer_reads_on_the_client()
     {
-        var clock = GameTools.UtcNow;
-        // Each request in its own second: two identical requests within one second are one (a re-send).
-        GameTools.UtcNow = () => DateTime.UtcNow.AddSeconds(_seconds);
-        try
+        await InWorld("free-spins", root =>
         {
-            await InWorld("free-spins", root =>
-            {
-                Reels(root, (Stage1Symbols.FreeSpin, 100), (5, 30), (6, 30));
-                root["stage1"]!["ad_multiple"]!["total_win_rate"] = 1.0;
-            }, AccountAndFreeSpins);
-            await InWorld("flip-card", root =>
-            {
-                Reels(root, (0, 10), (1, 10), (2, 10), (3, 10), (4, 10), (5, 1));
-                root["stage1"]!["ad_multiple"]!["flip_card_rate"] = 1.0;
-            }, FlipCard);
-        }
-        finally
+            Reels(root, (Stage1Symbols.FreeSpin, 100), (5, 30), (6, 30));
+            root["stage1"]!["ad_multiple"]!["total_win_rate"] = 1.0;
+        }, AccountAndFreeSpins);
+        await InWorld("flip-card", root =>
         {
-            GameTools.UtcNow = clock;
-        }
+            Reels(root, (0, 10), (1, 10), (2, 10), (3, 10), (4, 10), (5, 1));
+            root["stage1"]!["ad_multiple"]!["flip_card_rate"] = 1.0;
+        }, FlipCard);
 
         foreach (var e in ApiCatalogue.All)
         {
@@ -76,13 +66,15 @@ public sealed class WireContractTests(ITestOutputHelper output)
         await File.WriteAllTextAsync(file, root.ToJsonString());
         try
         {
-            _client = await RealClient.StartAsync("corvella-contract", "contract-" + name, serverSettings: new Dictionary<string, string?>
+            _client = RealClient.Start("corvella-contract", "contract-" + name, serverSettings: new Dictionary<string, string?>
             {
                 ["Server:EconomyFile"] = file,
                 // One player sends everything back to back.
                 ["Server:RateLimit:PerTokenBurst"] = "10000",
                 ["Server:RateLimit:PerTokenPerSecond"] = "10000",
             });
+            // Each request in its own second: two identical requests within one second are one (a re-send).
+            FixedClock.On(_client.Host).Utc = () => DateTime.UtcNow.AddSeconds(_seconds);
             try
             {
                 play();

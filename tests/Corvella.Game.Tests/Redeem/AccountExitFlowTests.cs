@@ -24,7 +24,7 @@ public sealed class AccountExitFlowTests
         f.Until(() => Player.Instance.account.facebook != null);
 
         DataManager.SetString(PrefKeys.User_Token, "");
-        NetDevice.Udid = () => "ads-device-2";
+        NetDevice.Current.Udid = () => "ads-device-2";
         f.Login();
         var userB = Player.Instance.account.userid;
         Assert.NotEqual(userA, userB);
@@ -41,7 +41,7 @@ public sealed class AccountExitFlowTests
     [Fact]
     public async Task Continuing_as_the_linked_account_logs_this_device_in_as_that_account()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         var (userA, userB, tokenB, panel) = OfferFirstAccount(f);
         var offered = panel.data!;
         Assert.Equal(userA, offered.user_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -68,7 +68,7 @@ public sealed class AccountExitFlowTests
     [Fact]
     public async Task Closing_the_offer_keeps_the_current_account()
     {
-        await using var f = await RealGameFixture.StartAsync();
+        await using var f = RealGameFixture.Start();
         var (_, userB, tokenB, panel) = OfferFirstAccount(f);
         var chips = Player.Instance!.balance.chips;
 
@@ -84,7 +84,7 @@ public sealed class AccountExitFlowTests
     [Fact]
     public async Task When_the_server_hands_out_no_login_for_the_other_account_the_button_keeps_the_current_one()
     {
-        await using var f = await RealGameFixture.StartAsync(serverSettings: new Dictionary<string, string?> { ["Server:FacebookSwitchIssuesLogin"] = "false" });
+        await using var f = RealGameFixture.Start(serverSettings: new Dictionary<string, string?> { ["Server:FacebookSwitchIssuesLogin"] = "false" });
         var (_, userB, tokenB, panel) = OfferFirstAccount(f);
         Assert.Equal("", panel.data!.authorization);
 

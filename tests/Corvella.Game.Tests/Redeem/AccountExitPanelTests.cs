@@ -12,13 +12,11 @@ namespace Corvella.Game.Tests.Redeem;
 /// <summary>The account-switch prompt as the game scene builds it, filled from an offered account.</summary>
 public sealed class AccountExitPanelTests : CoreTestBase
 {
-    private readonly GameHost _host = new();
+    private GameHost _host => Host;
     private readonly AccountExitPanel _panel;
 
     public AccountExitPanelTests()
     {
-        _host.MakeCurrent();
-        UITool.ResetForTests();
         Localization.Instance.Setup();
         var root = _host.SceneRoot.AddChild("UIPanelManager");
         var entry = PanelCatalog.Default.Panels.Single(p => p.Name == nameof(AccountExitPanel));
@@ -73,9 +71,4 @@ public sealed class AccountExitPanelTests : CoreTestBase
         Assert.Equal("Abcdefgh...", AccountExitPanel.ShortName("Abcdefgh\U0001F600x"));
     }
 
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
 }

@@ -8,9 +8,9 @@ namespace Corvella.Game.Tests.Reels;
 
 public sealed class SlotsConfigTests : IDisposable
 {
-    // Other tests spin machines that slow the shared stop tables; start and end from the defaults.
-    public SlotsConfigTests() => SlotsConfig.ResetStopTime();
-    public void Dispose() => SlotsConfig.ResetStopTime();
+    // The tables belong to the host: a fresh one starts from the defaults.
+    private readonly GameHost _host = new();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Slowing_after_a_column_changes_both_stop_tables_until_the_next_reset()
@@ -29,6 +29,16 @@ public sealed class SlotsConfigTests : IDisposable
         Assert.Equal(start, SlotsConfig.sStartDtTime);
         Assert.Equal(25, SlotsConfig.lineConfig.Count);
         Assert.Equal(new[] { 3, 1, 1, 1, 3 }, SlotsConfig.lineConfig[25]);
+    }
+
+    [Fact]
+    public void A_second_host_keeps_its_own_stop_tables()
+    {
+        SlotsConfig.SetNextStopDtTime(1);
+        using (var other = new GameHost())
+            Assert.Equal(new[] { 0f, 0.3f, 0.3f, 0.3f, 0.3f }, SlotsConfig.sStopDtTime);
+        _host.MakeCurrent();
+        Assert.Equal(new[] { 0f, 0.3f, 2f, 2f, 2f }, SlotsConfig.sStopDtTime);
     }
 }
 

@@ -18,7 +18,6 @@ public sealed class SettingsHelpTests : ShellTestBase
     public SettingsHelpTests()
     {
         GCache.LobbyGuide();
-        KVSound2D.ResetForTests();
         Host.SetService<Corvella.Engine.Storage.IPreferenceStore>(new MemoryPreferenceStore());
         _device = (NullAudioDevice)AudioSystem.For(Host).Device;
         Host.PersistentRoot.AddChild("KVApplication").AddComponent<KVSound2D>();
@@ -26,7 +25,6 @@ public sealed class SettingsHelpTests : ShellTestBase
 
     public override void Dispose()
     {
-        KVSound2D.ResetForTests();
         base.Dispose();
     }
 
@@ -109,7 +107,7 @@ public sealed class SettingsHelpTests : ShellTestBase
     public void Links_open_the_terms_privacy_and_an_escaped_support_mail()
     {
         OpenSettings();
-        ShellHooks.DeviceModel = () => "Desk Top & Co";
+        Shell.Device = "Desk Top & Co";
         Click("SettingsPanel/Panel/Bg/Terms");
         Click("SettingsPanel/Panel/Bg/Privacy");
         Click("SettingsPanel/Panel/Bg/Cts");

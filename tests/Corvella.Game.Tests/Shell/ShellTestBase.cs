@@ -25,26 +25,21 @@ public abstract class ShellTestBase : CoreTestBase
     public const int Stage2Level = 5;
     protected const double Frame = 1 / 60.0;
 
-    protected readonly GameHost Host = new();
     protected UIPanelManager Manager = null!;
     protected Node Layer = null!;
     protected readonly List<Exception> Errors = new();
 
     protected ShellTestBase()
     {
-        Host.MakeCurrent();
         Host.UnhandledException += Errors.Add;
-        UITool.ResetForTests();
         Localization.Instance.Setup();
-        LobbyPanel.UnregisterMachine(1);
-        LobbyPanel.UnregisterMachine(2);
-        LobbyPanel.UnregisterMachine(3);
-        ShellHooks.Reset();
-        ShellHooks.OpenUrl = url => OpenedUrls.Add(url);
+        Host.SetService<ISystemShell>(Shell);
         GConfig.Instance!.stage2Level = Stage2Level;
     }
 
-    protected readonly List<string> OpenedUrls = new();
+    /// <summary>The desktop as the shell sees it: opened addresses are recorded, not opened.</summary>
+    internal readonly FakeShell Shell = new();
+    protected List<string> OpenedUrls => Shell.OpenedUrls;
 
     protected Player Player => Player.Instance!;
 
@@ -86,9 +81,6 @@ public abstract class ShellTestBase : CoreTestBase
 
     public override void Dispose()
     {
-        Host.Dispose();
-        ShellHooks.Reset();
-        UITool.ResetForTests();
         base.Dispose();
         Assert.Empty(Errors);
     }

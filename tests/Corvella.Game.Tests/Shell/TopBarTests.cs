@@ -177,8 +177,8 @@ public sealed class TopBarTests : ShellTestBase
     [Fact]
     public void English_redeem_goes_to_the_coupon_screens_with_the_tapped_currency()
     {
-        var words = new List<string>();
-        ShellHooks.OpenCouponRedeem = words.Add;
+        var words = Shell.CouponWords;
+        Host.SetService<ICouponRedeem>(Shell);
         BuildScene(lobby: false);
         Click("TopBarPanel/Bg/BtnRedeem");
         Click("TopBarPanel/Bg/Balance/Chips");

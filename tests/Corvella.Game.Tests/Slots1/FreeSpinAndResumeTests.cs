@@ -5,6 +5,7 @@ using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Engine.Net;
 using Corvella.Game.Tests.Net;
+using Corvella.Game.Tests.Support;
 using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1;
@@ -52,7 +53,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         f.Answer(EndAnswer(1400));
         MultipleModel? totalWin = null;
         bool totalWinShown = false;
-        NetHooks.ShowTotalWinPanel = m => { totalWin = m; totalWinShown = true; };
+        NetStandIn.Current.ShowTotalWinPanel = m => { totalWin = m; totalWinShown = true; };
         f.Screen.OnClickFreeSpinStart();
         Assert.Equal(SlotsGameModel.FREESPIN, f.Ctrl.gameModel);
         Assert.True(f.Ctrl.autoModel);
@@ -250,7 +251,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         AssertPayoutPending();
 
         bool totalWin = false;
-        NetHooks.ShowTotalWinPanel = _ => totalWin = true;
+        NetStandIn.Current.ShowTotalWinPanel = _ => totalWin = true;
         f.Answer(EndAnswer(1500));
         int asked = f.SentPaths.Count(p => p == "slots/free_spin/end");
         f.Tap(f.Screen.freeSpinRetry);
@@ -294,7 +295,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
 
         // Back to the lobby and in again: the machine asks once more and the run is paid.
         f.Answer(EndAnswer(1900));
-        NetHooks.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel(); // the panel, closed at once
+        NetStandIn.Current.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel(); // the panel, closed at once
         f.Screen.SyncSlotsState();
         f.Run(0.2);
         Assert.Equal(2, f.SentPaths.Count(p => p == "slots/free_spin/end"));
@@ -311,7 +312,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
     public void A_resumed_run_counts_the_money_of_its_own_record_not_a_leftover(float earlierRun, float recordMoney, bool rated)
     {
         f.Player.balance.money = 40;
-        NetHooks.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel();
+        NetStandIn.Current.ShowTotalWinPanel = _ => f.Ctrl.StopFreeSpinModel();
         if (earlierRun > 0)
         {
             f.Player.stage1.freeSpinData = JsonInterface.ToObject<FreeSpinModel>(PlayAnswer.Run(2, 1));

@@ -14,25 +14,19 @@ namespace Corvella.Game.Tests.Slots1;
 /// <summary>The real machine against the real game server on loopback: spins land on the server's grid and the balance stays in step.</summary>
 public sealed class RealServerSpinTests : IAsyncLifetime
 {
-    private RealClient _client = null!;
-    private GameHost _host = null!;
+    private readonly RealClient _client;
+    private readonly GameHost _host;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public RealServerSpinTests()
     {
-        _client = await RealClient.StartAsync("corvella-s1", "stage1-real-server", "Game", _ =>
-        {
-            QhtSeams.Reset();
-            PresentationHooks.Reset();
-            UITool.LockBtnLobby(false);
-        });
+        _client = RealClient.Start("corvella-s1", "stage1-real-server", "Game", _ => UITool.LockBtnLobby(false));
         _host = _client.Host;
     }
 
     public async Task DisposeAsync()
     {
-        QhtSeams.Reset();
-        PresentationHooks.Reset();
-        NetHooks.Reset();
         UITool.LockBtnLobby(false);
         await _client.DisposeAsync();
     }
@@ -52,11 +46,11 @@ public sealed class RealServerSpinTests : IAsyncLifetime
         player.LoginSuccess(login, false);
         GConfig.Instance!.GetConfigSuccess(Await(api.SendGetGameConfig()));
 
-        var panel = QhtSlotsPanelLayout.Build(_host.SceneRoot.AddChild("Main")).GetComponent<QhtSlotsPanel>()!;
+        var panel = Stage1SlotsPanelLayout.Build(_host.SceneRoot.AddChild("Main")).GetComponent<QhtSlotsPanel>()!;
         Stage1Module.Wire(panel);
         var ctrl = panel.controller;
         // A run's total-win panel closing ends the free-spin mode.
-        NetHooks.ShowTotalWinPanel = _ => ctrl.StopFreeSpinModel();
+        NetStandIn.Current.ShowTotalWinPanel = _ => ctrl.StopFreeSpinModel();
         _host.Step(0.05);
 
         for (int spin = 0; spin < 10; spin++)

@@ -8,7 +8,7 @@ namespace Corvella.Game.Tests.Slots1;
 /// panel's contract (the quick-hit panel continues at once, the clover win when "closed", …).
 /// Panels listed in <see cref="Missing"/> are absent, to check the chain carries on without them.
 /// </summary>
-internal sealed class RecordingPanels : IQhtRewardPanels
+internal sealed class RecordingPanels : IStage1RewardPanels
 {
     private readonly QhitSlotsController _ctrl;
     public readonly List<string> Calls = new();

@@ -1,4 +1,5 @@
 using Corvella.Game.Core;
+using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Protocol.Records;
@@ -93,7 +94,7 @@ public sealed class RewardChainTests : IDisposable
     [Fact]
     public void Without_any_panels_the_chain_credits_what_they_would_and_still_ends_idle()
     {
-        QhtSeams.Panels = null;
+        f.Host.RemoveService<IStage1RewardPanels>(f.Panels);
         Spin(new PlayAnswer().Line(12000, 0, (1, 5, 6)).QuickHitWin(4, 3000).CloverWin(500, 0.25f).LevelUp(800, 0.1f).FlipCard());
         Assert.True(f.RunUntilIdle());
         Assert.Equal(1000 + 12000 + 3000 + 500 + 800, f.Player.balance.chips);
@@ -142,39 +143,31 @@ public sealed class RewardChainTests : IDisposable
         else
         {
             f.Player.abTestTags["stage2_alert"] = "B";
-            GCache.Stage2Level = () => 2;
+            GConfig.Instance!.stage2Level = 2;
         }
-        try
-        {
-            f.Answer(new PlayAnswer().Line(0, panel == "rate" ? 1f : 0f, (1, 3, 13)).Build());
-            f.Answer(new PlayAnswer().Build());
-            f.Ctrl.StartAutoMode();
-            for (int i = 0; i < 2400 && f.Ctrl.mState != SlotsState.WAIT_AUTO; i++) f.Run(1.0 / 120);
-            Assert.Equal("auto", f.Ctrl.ChainLog[^1]);
-            Assert.True(f.Ctrl.autoModel);
-            Assert.False(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
-        }
-        finally { GCache.Stage2Level = GCache.DefaultStage2Level; }
+        f.Answer(new PlayAnswer().Line(0, panel == "rate" ? 1f : 0f, (1, 3, 13)).Build());
+        f.Answer(new PlayAnswer().Build());
+        f.Ctrl.StartAutoMode();
+        for (int i = 0; i < 2400 && f.Ctrl.mState != SlotsState.WAIT_AUTO; i++) f.Run(1.0 / 120);
+        Assert.Equal("auto", f.Ctrl.ChainLog[^1]);
+        Assert.True(f.Ctrl.autoModel);
+        Assert.False(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
     }
 
     [Fact]
     public void The_stage_two_hint_opens_once_for_group_B_at_the_stage_two_level()
     {
         f.Player.abTestTags["stage2_alert"] = "B";
-        GCache.Stage2Level = () => 2;
-        try
-        {
-            Spin(new PlayAnswer());
-            Assert.True(f.RunUntilIdle());
-            Assert.Contains("newstage", f.Panels.Calls);
-            Assert.True(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
-            f.Panels.Calls.Clear();
-            Spin(new PlayAnswer());
-            Assert.True(f.RunUntilIdle());
-            Assert.DoesNotContain("newstage", f.Panels.Calls);
-            Assert.Equal("idle", f.Ctrl.ChainLog[^1]);
-        }
-        finally { GCache.Stage2Level = GCache.DefaultStage2Level; }
+        GConfig.Instance!.stage2Level = 2;
+        Spin(new PlayAnswer());
+        Assert.True(f.RunUntilIdle());
+        Assert.Contains("newstage", f.Panels.Calls);
+        Assert.True(DataManager.GetBool(PrefKeys.Stage2_Guide, "False"));
+        f.Panels.Calls.Clear();
+        Spin(new PlayAnswer());
+        Assert.True(f.RunUntilIdle());
+        Assert.DoesNotContain("newstage", f.Panels.Calls);
+        Assert.Equal("idle", f.Ctrl.ChainLog[^1]);
     }
 
     [Fact]
@@ -198,7 +191,7 @@ public sealed class RewardChainTests : IDisposable
         Assert.Equal(5, f.Player.stage1.cloverData!.progress);
     }
 
-    private sealed class RecordingLines : IQhtLineDrawer
+    private sealed class RecordingLines : IStage1LineDrawer
     {
         private readonly List<int> _drawn;
         public RecordingLines(List<int> drawn) { _drawn = drawn; }

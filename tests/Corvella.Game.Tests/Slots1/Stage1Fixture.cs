@@ -31,18 +31,16 @@ internal sealed class Stage1Fixture : IDisposable
 
     public Stage1Fixture()
     {
-        QhtSeams.Reset();
         UITool.LockBtnLobby(false);
-        SlotsConfig.ResetStopTime();
         var layer = Host.SceneRoot.AddChild("Layer");
-        var node = QhtSlotsPanelLayout.Build(layer);
+        var node = Stage1SlotsPanelLayout.Build(layer);
         Screen = node.GetComponent<QhtSlotsPanel>()!;
         Ctrl = QhitSlotsController.Instance!;
         int seed = 1;
         foreach (var row in Ctrl.mSlotsRows) row.Random = new Random(seed++);
         Stage1Module.Wire(Screen);
         Panels = new RecordingPanels(Ctrl);
-        QhtSeams.Panels = Panels;
+        Host.SetService<IStage1RewardPanels>(Panels);
         SetLives(10);
         Player.balance = new Balance { chips = 1000, money = 0 };
         Host.Step(0.05);
@@ -128,10 +126,7 @@ internal sealed class Stage1Fixture : IDisposable
 
     public void Dispose()
     {
-        PresentationHooks.Reset();
-        QhtSeams.Reset();
         UITool.LockBtnLobby(false);
-        SlotsConfig.ResetStopTime();
         Net.Dispose();
     }
 }

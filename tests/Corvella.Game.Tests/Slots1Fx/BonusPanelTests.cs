@@ -16,8 +16,7 @@ public class BonusPanelTests
         player.balance = new Balance { chips = 10, money = 1 };
         player.common.levelInfo.level = 4;
         var flights = new List<bool>();
-        PresentationHooks.FlyChips = (done, _, _, _) => { flights.Add(false); done?.Invoke(); };
-        PresentationHooks.FlyMoney = (done, _, _, _) => { flights.Add(true); done?.Invoke(); };
+        f.Presentation.OnFly = (money, done) => { flights.Add(money); done?.Invoke(); };
         var panel = f.Manager.ShowUI<LevelRewardPanel>()!;
         panel.SetReward(0, 2f);
         Assert.Equal("Level 4", panel.levelLabel!.Value);
@@ -40,7 +39,7 @@ public class BonusPanelTests
     {
         using var f = new FxFixture();
         int shown = 0;
-        PresentationHooks.ShowFreeSpinAdPanel = () => shown++;
+        f.Machine.OnShowFreeSpinAdPanel = () => shown++;
         var panel = f.Manager.ShowUI<FreeSpinAdPanel>()!;
         panel.SetCount(8, 1);
         Assert.Contains("12", f.Panel<FreeSpinAdPanel>().Node.Find("Bg/Desc")!.GetComponent<Engine.UI.Text>()!.Value);
@@ -64,7 +63,7 @@ public class BonusPanelTests
         f.Fail(1000);
         Assert.True(panel.IsOpen);
         int paidBefore = 0;
-        PresentationHooks.FreeSpinRunPaidBefore = () => paidBefore++;
+        f.Machine.OnFreeSpinRunPaidBefore = () => paidBefore++;
         panel.OnClickClose();
         Assert.Equal(2, f.Requests("slots/free_spin/end"));
 

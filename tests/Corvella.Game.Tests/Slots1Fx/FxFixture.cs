@@ -6,6 +6,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
 using Corvella.Game.Tests.Net;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Slots1Fx;
 
@@ -26,27 +27,33 @@ internal sealed class FxFixture : IDisposable
     /// <summary>Whether the next ad is watched to the end (else closed early: its action never runs).</summary>
     public bool WatchAds = true;
 
+    /// <summary>The machine the panels call back into (its chain steps go to <see cref="Chain"/>).</summary>
+    public readonly FakeMachine Machine = new();
+    /// <summary>The ads (see <see cref="WatchAds"/>) and the balance flights (real unless a test replaces them).</summary>
+    public readonly FakePresentation Presentation = new();
+
     public GameHost Host => Net.Host;
     public FakeTransport Http => Net.Http;
 
     public FxFixture()
     {
-        PresentationHooks.Reset();
-        PresentationHooks.PlayRewardVideo = (type, action) =>
+        Presentation.OnPlay = (type, action) =>
         {
             AdsPlayed.Add(type);
             if (WatchAds) action();
             return true;
         };
-        PresentationHooks.EndLineReward = () => Chain.Add("EndLineReward");
-        PresentationHooks.SlotsEnd = audio => Chain.Add("SlotsEnd");
-        PresentationHooks.EndFlipCardGame = () => Chain.Add("EndFlipCardGame");
-        NetHooks.StopFreeSpinStage1 = () => Chain.Add("StopFreeSpinModel");
+        Host.SetService<IRewardVideos>(Presentation);
+        Host.SetService<IBalanceFlights>(Presentation);
+        Machine.OnEndLineReward = () => Chain.Add("EndLineReward");
+        Machine.OnSlotsEnd = audio => Chain.Add("SlotsEnd");
+        Machine.OnEndFlipCardGame = () => Chain.Add("EndFlipCardGame");
+        Host.SetService<IStage1Machine>(Machine);
+        NetStandIn.Current.StopFreeSpinStage1 = () => Chain.Add("StopFreeSpinModel");
 
         // Requests nobody scripted (the flip-card turns) are answered with an empty success.
         Http.Responder = _ => FakeTransport.Ok("{\"code\":0,\"data\":{}}");
         // Pictures and texts follow the language; an earlier test may have left another one set.
-        Localization.ResetForTests();
         Localization.Instance.Setup();
 
         var root = Host.SceneRoot;
@@ -63,12 +70,12 @@ internal sealed class FxFixture : IDisposable
                 cell.AddComponent<Image>();
                 Anchors.Add(cell);
             }
-        (Effect, Line) = Slots1EffectsLayout.Build(screen, Anchors, new Vector2(140, 140));
+        (Effect, Line) = Stage1EffectsLayout.Build(screen, Anchors, new Vector2(140, 140));
 
         var managerNode = root.AddChild("UIPanelManager").Stretch();
         var popup = managerNode.AddChild("Popup").Stretch();
         var catalog = new PanelCatalog();
-        new Slots1FxModule().Register(catalog);
+        new Stage1FxModule().Register(catalog);
         foreach (var entry in catalog.Panels)
         {
             var node = entry.Make();
@@ -76,7 +83,7 @@ internal sealed class FxFixture : IDisposable
             popup.AddChild(node);
         }
         Manager = managerNode.AddComponent<UIPanelManager>();
-        Slots1FxModule.Wire();
+        Stage1FxModule.Wire(root);
         Step(0.02);
     }
 
@@ -113,7 +120,6 @@ internal sealed class FxFixture : IDisposable
 
     public void Dispose()
     {
-        PresentationHooks.Reset();
         Net.Dispose();
     }
 }

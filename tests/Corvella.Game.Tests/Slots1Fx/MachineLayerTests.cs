@@ -18,15 +18,11 @@ public sealed class MachineLayerTests : IDisposable
         var g = GConfig.Instance!;
         for (int id = 1; id <= 25; id++) g.lineConfig[id] = new[] { 2, 2, 2, 2, 2 };
         g.lineConfig[3] = new[] { 1, 1, 1, 1, 1 };
-        (_effect, _line) = Slots1FxModule.AttachToMachine(f.Screen.Node)!.Value;
-        PresentationHooks.SlotsEnd = null;
+        (_effect, _line) = Stage1FxModule.AttachToMachine(f.Screen.Node)!.Value;
+        f.Host.SetService<IStage1Machine>(new FakeMachine(new Stage1MachineLink(f.Screen)) { OnSlotsEnd = _ => { } });
     }
 
-    public void Dispose()
-    {
-        PresentationHooks.Reset();
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     [Fact]
     public void A_spin_with_two_paying_lines_draws_both_then_cycles_them_every_1_8_s()

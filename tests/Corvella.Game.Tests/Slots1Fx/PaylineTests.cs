@@ -39,7 +39,7 @@ public class PaylineTests
     public void A_wild_on_the_line_shows_the_animated_wild_instead_of_the_symbol()
     {
         using var f = WithLines();
-        PresentationHooks.IsWildIcon = (c, r) => c == 1 && r == 1;
+        f.Machine.OnIsWildIcon = (c, r) => c == 1 && r == 1;
         var item = f.Line.CreateOneLine(new SlotsHitModel { order_id = 1, length = 3, follow_id = 2 }, false)!;
         var frames = item.Node.Children.Where(n => n.Name == LineController.PosItemName).ToList();
         Assert.False(frames[1].Find("Icon")!.GetComponent<Engine.UI.Image>()!.Enabled);

@@ -14,17 +14,17 @@ public sealed class KVSound2DTests : IDisposable
     private readonly NullAudioDevice _device;
     private readonly List<string> _warnings = new();
     private KVSound2D _sound = null!;
+    private readonly IDisposable _log;
 
     public KVSound2DTests()
     {
-        KVSound2D.ResetForTests();
         _host = new GameHost();
         _store = new PreferenceStore(_dir, Timeout.InfiniteTimeSpan);
         _host.SetService<IPreferenceStore>(_store);
         _device = (NullAudioDevice)AudioSystem.For(_host).Device;
         // The loading controller switches logging off for release builds; these tests read the warnings.
         Debuger.EnableLog = true;
-        Log.Sink = (level, msg) => { if (level == "WARN") _warnings.Add(msg); };
+        _log = Log.Capture((level, msg) => { if (level == "WARN") _warnings.Add(msg); });
     }
 
     private KVSound2D Start()
@@ -36,10 +36,9 @@ public sealed class KVSound2DTests : IDisposable
 
     public void Dispose()
     {
-        Log.Sink = null;
+        _log.Dispose();
         _host.Dispose();
         _store.Dispose();
-        KVSound2D.ResetForTests();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

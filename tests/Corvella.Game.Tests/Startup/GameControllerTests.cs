@@ -37,7 +37,6 @@ public class GameControllerTests
 
         public void Dispose()
         {
-            GameControllerHooks.Reset();
             Net.Dispose();
         }
     }
@@ -136,7 +135,7 @@ public class GameControllerTests
             ad_remain = adRemain,
         };
         player.abTestTags["adjoe"] = adjoeGroup;
-        GameControllerHooks.IsAdjoeReady = () => adjoeReady;
+        s.Net.Host.SetService<IAdServices>(new OfferWall(adjoeReady));
 
         Assert.Equal(canSpin, s.Controller.GetLifeStatus());
         Assert.Equal(offered == "LifeAdPanel", s.Panel<LifeAdPanel>().IsShowing);
@@ -153,5 +152,14 @@ public class GameControllerTests
         Assert.Equal(106, DataManager.GetInt(PrefKeys.GameTime, 0));
         s.Net.Host.LoadScene("Other", _ => { });
         Assert.Null(GameController.Instance);
+    }
+
+    /// <summary>An offer wall that is ready or not; the other outside services do nothing.</summary>
+    private sealed class OfferWall(bool ready) : IAdServices
+    {
+        public void InitMaxAds(string rewardUnit, string interstitialUnit) { }
+        public void InitAdjoe(string userId, string key) { }
+        public bool IsAdjoeReady() => ready;
+        public void RequestInterstitial() { }
     }
 }

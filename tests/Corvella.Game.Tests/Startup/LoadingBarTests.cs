@@ -21,11 +21,7 @@ public class LoadingBarTests
 
         public Loading()
         {
-            NetworkProbe.Override = answer =>
-            {
-                Probes.Add(Net.Host.Time.UnscaledTime);
-                Net.Host.Post(() => answer(Online));
-            };
+            Net.Host.SetService<INetworkCheck>(new Probe(this));
             LoadingController? c = null;
             Net.Host.LoadScene(GameScenes.Loading, root => c = LoadingSceneBuilder.Build(root));
             Controller = c!;
@@ -34,10 +30,16 @@ public class LoadingBarTests
 
         public bool IsPending(string path) => Net.Http.PendingCount > 0 && Net.Http.Sent[^1].Url.Contains("/api/" + path, StringComparison.Ordinal);
 
-        public void Dispose()
+        public void Dispose() => Net.Dispose();
+
+        /// <summary>Answers with <see cref="Online"/> in a later frame, noting when it was asked.</summary>
+        private sealed class Probe(Loading owner) : INetworkCheck
         {
-            NetworkProbe.Override = null;
-            Net.Dispose();
+            public void IsNetworkAvailable(Action<bool> answer)
+            {
+                owner.Probes.Add(owner.Net.Host.Time.UnscaledTime);
+                owner.Net.Host.Post(() => answer(owner.Online));
+            }
         }
     }
 

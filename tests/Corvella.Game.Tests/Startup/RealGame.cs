@@ -54,11 +54,10 @@ internal sealed class RealGame : IAsyncDisposable
     public void Boot(int? port = null)
     {
         DisposeHost();
-        ResetStatics();
         var settings = BuildSettings.LoadEmbedded();
         settings.UseServer($"http://127.0.0.1:{port ?? Port}/");
-        BuildSettings.Current = settings;
         Host = new GameHost();
+        Host.SetService(settings);
         Http = new RecordingTransport(new HttpTransport(Host));
         Host.SetService<IHttpTransport>(Http);
         Host.SetService<IPreferenceStore>(Prefs);
@@ -84,17 +83,6 @@ internal sealed class RealGame : IAsyncDisposable
     /// <summary>Paths of the login requests, in order.</summary>
     public List<string> Logins => Http.ApiPaths.Where(p => p is APIConfig.Guest_Login or APIConfig.Auto_Login).ToList();
 
-    public static void ResetStatics()
-    {
-        DataManager.ResetStore();
-        EventCenter.ClearData();
-        NetHooks.Reset();
-        UITool.ResetForTests();
-        StartupHooks.Reset();
-        GameControllerHooks.Reset();
-        NetworkProbe.Override = null;
-    }
-
     private void DisposeHost()
     {
         if (Host == null) return;
@@ -107,8 +95,6 @@ internal sealed class RealGame : IAsyncDisposable
     {
         DisposeHost();
         await _server.DisposeAsync();
-        ResetStatics();
-        BuildSettings.Current = BuildSettings.LoadEmbedded();
         Debuger.EnableLog = true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
+using Corvella.Engine.Storage;
 using Corvella.Engine.Net;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
@@ -31,17 +32,22 @@ public sealed class RealClient : IAsyncDisposable
     /// <param name="scene">The bare scene the request layer starts in.</param>
     /// <param name="prepare">Resets of the suite's own statics, run before the host is made.</param>
     /// <param name="serverSettings">Server configuration keys the server starts with.</param>
-    public static async Task<RealClient> StartAsync(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
+    /// <remarks>
+    /// Synchronous on purpose: the host becomes the current one of the caller's flow, which an
+    /// async factory could not hand back to its caller.
+    /// </remarks>
+    public static RealClient Start(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
         IDictionary<string, string?>? serverSettings = null)
     {
-        var client = new RealClient(await EmbeddedServer.StartAsync(prefix, serverSettings));
+        var server = Task.Run(() => EmbeddedServer.StartAsync(prefix, serverSettings)).GetAwaiter().GetResult();
+        var client = new RealClient(server);
         try
         {
             client.Setup(udid, scene, prepare);
         }
         catch
         {
-            await client.DisposeAsync();
+            Task.Run(() => client.DisposeAsync().AsTask()).GetAwaiter().GetResult();
             throw;
         }
         return client;
@@ -51,15 +57,13 @@ public sealed class RealClient : IAsyncDisposable
     {
         var settings = BuildSettings.LoadEmbedded();
         settings.UseServer(Server.Origin.ToString());
-        BuildSettings.Current = settings;
-        DataManager.Store = Prefs;
-        EventCenter.ClearData();
-        NetHooks.Reset();
-        prepare?.Invoke(this);
-        NetDevice.Udid = () => udid;
         Host = new GameHost();
+        Host.SetService(settings);
+        Host.SetService<IPreferenceStore>(Prefs);
         _http = new HttpTransport(Host);
         Host.SetService<IHttpTransport>(_http);
+        prepare?.Invoke(this);
+        NetDevice.Current.Udid = () => udid;
         Host.LoadScene(scene, _ => { });
         APIManager.Instance!.Setup();
         Player.Instance!.Setup();
@@ -107,8 +111,5 @@ public sealed class RealClient : IAsyncDisposable
         Host?.Dispose();
         _http?.Dispose();
         await Server.DisposeAsync();
-        DataManager.ResetStore();
-        NetDevice.Udid = Platform.UDID;
-        BuildSettings.Current = BuildSettings.LoadEmbedded();
     }
 }

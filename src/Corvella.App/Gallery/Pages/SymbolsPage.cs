@@ -4,6 +4,7 @@ using Corvella.Engine.Rendering;
 using Corvella.Engine.Tweening;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
+using Corvella.Game.Slots1;
 using static Corvella.App.Gallery.GalleryUi;
 
 namespace Corvella.App.Gallery.Pages;

@@ -1,3 +1,4 @@
+using Corvella.Game.Slots1;
 using System.Globalization;
 using System.Numerics;
 using Corvella.Engine;

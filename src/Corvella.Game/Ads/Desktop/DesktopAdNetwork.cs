@@ -183,6 +183,6 @@ public sealed class DesktopAdNetwork : IMediationSdk
         var host = GameHost.Current;
         if (host == null) { action(); return; }
         if (seconds <= 0) host.Post(action);
-        else DelayScheduler.For(host).Schedule(action, (float)seconds, true);
+        else host.Scheduler.AddDelayed(action, seconds, unscaled: true);
     }
 }

@@ -11,38 +11,49 @@ namespace Corvella.Game.Ads;
 /// </summary>
 public static class DesktopPlatform
 {
-    public static DesktopNativeLibrary? Native { get; private set; }
-    public static DesktopAdNetwork? Network { get; private set; }
+    /// <summary>The current host's stand-in native layer, once installed.</summary>
+    public static DesktopNativeLibrary? Native => Corvella.Engine.GameHost.Current?.GetService<INativeLibrary>() as DesktopNativeLibrary;
+    /// <summary>The current host's ad network, once installed.</summary>
+    public static DesktopAdNetwork? Network => Corvella.Engine.GameHost.Current?.GetService<IMediationSdk>() as DesktopAdNetwork;
+    /// <summary>The current host's local sign-in accounts, once installed.</summary>
+    public static LocalIdentityProvider? Identity => Corvella.Engine.GameHost.Current?.GetService<LocalIdentityProvider>();
 
     public static void Install(GameHost host, DesktopAdSettings? settings = null)
     {
         settings ??= DesktopAdSettings.FromEnvironment();
-        Native = new DesktopNativeLibrary(host);
-        Network = new DesktopAdNetwork(settings);
-        KVUtils.Library = Native;
-        MaxAdsController.Sdk = Network;
-        Platform.Native = new BridgeNative();
+        var native = new DesktopNativeLibrary(host);
+        host.SetService<INativeLibrary>(native);
+        host.SetService<IMediationSdk>(new DesktopAdNetwork(settings));
+        host.SetService<IPlatformNative>(new BridgeNative());
         KVApplication.Ensure(host);
-        NetDevice.TimeZone = KVUtils.GetTimeZone;
-        NetDevice.Language = KVUtils.GetLanguage;
-        NetDevice.LastAd = ADManager.LastAd;
-        NetDevice.AdType = () => (int)ADManager.adType;
-        ADManager.SkipAdsInTestBuild = () => GameConst.IsDebug && GameConst.IsTest && !GameConst.ADToggle;
-        StartupHooks.SetupAppsFlyer = AppsFlyerTool.Setup;
-        StartupHooks.SetupSdk = SDKManager.Setup;
-        StartupHooks.InitKavoADs = SDKManager.InitKavoADs;
-        StartupHooks.OpenStaticNotification = KVUtils.OpenStaticNotification;
-        GameControllerHooks.InitMaxAds = (reward, inters) => MaxAdsController.Instance?.InitMaxAds(reward, inters);
-        GameControllerHooks.InitAdjoe = KVUtils.InitAdjoe;
-        GameControllerHooks.IsAdjoeReady = KVUtils.IsAdjoeReady;
-        Bonus.BonusPanelHooks.Install();
+        var device = host.GetOrAddService(static () => new NetDevice());
+        device.TimeZone = KVUtils.GetTimeZone;
+        device.Language = KVUtils.GetLanguage;
+        device.LastAd = ADManager.LastAd;
+        device.AdType = () => (int)ADManager.adType;
+        var services = new DesktopServices();
+        host.SetService<IStartupServices>(services);
+        host.SetService<IAdServices>(services);
+        host.SetService<IAnswerPanels>(new Bonus.BonusRewardPanels());
         var folder = host.GetService<Corvella.Engine.Storage.AppPaths>()?.DataDirectory ?? Platform.DataFolder;
-        Identity = new LocalIdentityProvider(folder);
-        Native.FacebookLogin = answer => FacebookSignInDialog.Show(host, Identity, answer);
-        Native.OfferWall = new LocalOfferWall(host, settings.OfferWallEnabled);
+        var identity = new LocalIdentityProvider(folder);
+        host.SetService(identity);
+        native.FacebookLogin = answer => FacebookSignInDialog.Show(host, identity, answer);
+        native.OfferWall = new LocalOfferWall(host, settings.OfferWallEnabled);
     }
 
-    public static LocalIdentityProvider? Identity { get; private set; }
+    /// <summary>The outside services start-up and the game controller call, on their desktop stand-ins.</summary>
+    private sealed class DesktopServices : IStartupServices, IAdServices
+    {
+        public void SetupAppsFlyer() => AppsFlyerTool.Setup();
+        public void SetupSdk() => SDKManager.Setup();
+        public void InitKavoADs() => SDKManager.InitKavoADs();
+        public void OpenStaticNotification(string country) => KVUtils.OpenStaticNotification(country);
+        public void InitMaxAds(string rewardUnit, string interstitialUnit) => MaxAdsController.Instance?.InitMaxAds(rewardUnit, interstitialUnit);
+        public void InitAdjoe(string userId, string key) => KVUtils.InitAdjoe(userId, key);
+        public bool IsAdjoeReady() => KVUtils.IsAdjoeReady();
+        public void RequestInterstitial() { }
+    }
 
     /// <summary>The facade's native calls through the bridge.</summary>
     private sealed class BridgeNative : IPlatformNative

@@ -19,7 +19,9 @@ public interface ISystemLauncher
 /// </summary>
 public sealed class SystemLauncher : ISystemLauncher
 {
-    public static ISystemLauncher Current { get; set; } = new SystemLauncher();
+    /// <summary>The current host's launcher (registered, else one made for it).</summary>
+    public static ISystemLauncher Current =>
+        Corvella.Engine.GameHost.Current?.GetOrAddService<ISystemLauncher>(static () => new SystemLauncher()) ?? new SystemLauncher();
 
     /// <summary>The last text put on the clipboard (also when no clipboard tool is installed).</summary>
     public string LastClipboardText { get; private set; } = "";

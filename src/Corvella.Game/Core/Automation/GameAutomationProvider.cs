@@ -15,12 +15,22 @@ public sealed class GameAutomationProvider : IAutomationProvider
 
     public GameAutomationProvider(GameHost host) { _host = host; }
 
+    /// <summary>The machines' entries on one host.</summary>
+    private sealed class MachineEntries
+    {
+        public Func<object?>? Stage1;
+        public Func<object?>? Stage2;
+        public Func<object?>? Fruit;
+    }
+
+    private static MachineEntries S => HostState.Of<MachineEntries>();
+
     /// <summary>The stage-one machine's entry ({state, mode, auto}); null until the machine sets it.</summary>
-    public static Func<object?>? Stage1 { get; set; }
+    public static Func<object?>? Stage1 { get => S.Stage1; set => S.Stage1 = value; }
     /// <summary>The stage-two machine's entry.</summary>
-    public static Func<object?>? Stage2 { get; set; }
+    public static Func<object?>? Stage2 { get => S.Stage2; set => S.Stage2 = value; }
     /// <summary>The fruit machine's entry.</summary>
-    public static Func<object?>? Fruit { get; set; }
+    public static Func<object?>? Fruit { get => S.Fruit; set => S.Fruit = value; }
 
     public IReadOnlyList<string> Panels()
     {

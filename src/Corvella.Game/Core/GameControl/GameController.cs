@@ -12,17 +12,15 @@ namespace Corvella.Game.Core;
 /// The machine controllers plug in through <see cref="qhitSlots"/>, <see cref="wildSlots"/> and
 /// <see cref="fruitMachine"/> when their scene content is built.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : Component, ISpinBoxOffer
 {
     public const float ClockSeconds = 1f;
     public const int LuckyNumberCooldown = 60;
     public const int PiggyCooldown = 60;
     public const string SceneName = "Game";
 
-    private static GameController? instance;
-
-    /// <summary>The live controller; none outside the game scene.</summary>
-    public static GameController? Instance => instance is { Node.IsDestroyed: false } ? instance : null;
+    /// <summary>The live controller of the current host; none outside the game scene.</summary>
+    public static GameController? Instance => HostService.Scene<GameController>();
 
     public GameFactory? pool;
     public ReLoginController reLoginController = new();
@@ -51,12 +49,25 @@ public sealed class GameController : Component
     public int ClockTicks { get; private set; }
 
     private GameHost? _host;
+    private GameSceneNetUi? _netUi;
+
+    /// <summary>The login-expired panel of this scene; the overlay and toasts stay with what was registered before.</summary>
+    private sealed class GameSceneNetUi(INetUi? outer) : INetUi
+    {
+        public readonly INetUi? Outer = outer;
+        private INetUi Rest => Outer ?? NetUi.Default;
+        public void ShowLoading() => Rest.ShowLoading();
+        public void HideLoading() => Rest.HideLoading();
+        public void ShowToast(string key, float seconds) => Rest.ShowToast(key, seconds);
+        public void ShowLoginExpired() => UIPanelManager.Instance?.ShowUI<LoginExpirePanel>();
+    }
 
     protected override void Awake()
     {
-        instance = this;
-        GCache.TryShowSpinBox = TryShowSpinBox;
-        NetHooks.ShowLoginExpired = () => UIPanelManager.Instance?.ShowUI<LoginExpirePanel>();
+        HostService.Enter(this);
+        Host.SetService<ISpinBoxOffer>(this);
+        _netUi = new GameSceneNetUi(Host.GetService<INetUi>());
+        Host.SetService<INetUi>(_netUi);
         _host = Host;
         _host.FocusChanged += OnApplicationFocus;
         _host.Quitting += OnApplicationQuit;
@@ -64,9 +75,10 @@ public sealed class GameController : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
-        if (GCache.TryShowSpinBox == (Func<int, bool>)TryShowSpinBox) GCache.TryShowSpinBox = _ => false;
-        NetHooks.ShowLoginExpired = null;
+        HostService.Leave(this);
+        (Node.Host ?? GameHost.Current)?.RemoveService<ISpinBoxOffer>(this);
+        if (_netUi != null && (Node.Host ?? GameHost.Current) is { } host && host.RemoveService<INetUi>(_netUi) && _netUi.Outer != null)
+            host.SetService<INetUi>(_netUi.Outer);
         if (_host != null)
         {
             _host.FocusChanged -= OnApplicationFocus;
@@ -99,14 +111,14 @@ public sealed class GameController : Component
     public void InitThirdEvent()
     {
         var player = Player.Instance;
-        GameControllerHooks.InitMaxAds?.Invoke(GConfig.Instance?.GetRewardVideoID() ?? "", "");
+        IAdServices.Current.InitMaxAds(GConfig.Instance?.GetRewardVideoID() ?? "", "");
         var common = APICommonServer.Instance;
         if (player != null && common != null)
         {
             common.SendAB("1001", "freespin", player.GetABTest("free_spin_multiple"), "freespin");
             common.SendAB("1002", "adjoe", player.GetABTest("adjoe"), "adjoe");
         }
-        GameControllerHooks.InitAdjoe?.Invoke(player?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
+        IAdServices.Current.InitAdjoe(player?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
         APIManager.Instance?.FetchMsgList();
     }
 
@@ -182,7 +194,7 @@ public sealed class GameController : Component
         {
             PanelAccess.Show(PanelNames.LifeAdPanel);
         }
-        else if (player.GetABTest("adjoe") == "B" && GameControllerHooks.IsAdjoeReady?.Invoke() == true)
+        else if (player.GetABTest("adjoe") == "B" && IAdServices.Current.IsAdjoeReady())
         {
             PanelAccess.Show(PanelNames.AdjoeTipsPanel);
         }
@@ -233,7 +245,7 @@ public sealed class GameController : Component
         }
         mIsBackGround = false;
         if (_host?.SceneName != SceneName) return;
-        GameControllerHooks.InitAdjoe?.Invoke(Player.Instance?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
+        IAdServices.Current.InitAdjoe(Player.Instance?.account.userid ?? "", BuildSettings.Current.OfferWallKey);
         APIManager.Instance?.FetchMsgList();
     }
 

@@ -16,7 +16,12 @@ public static class GameConst
     /// <summary>Copied into <see cref="Debuger.EnableLog"/> at start.</summary>
     public static bool IsDebug => BuildSettings.Current.IsDebug;
     /// <summary>Ads are really played; only consulted in debug test builds (the debug tool flips it).</summary>
-    public static bool ADToggle { get; set; } = true;
+    public static bool ADToggle { get => HostState.Of<Switches>().ADToggle; set => HostState.Of<Switches>().ADToggle = value; }
+
+    private sealed class Switches
+    {
+        public bool ADToggle = true;
+    }
     /// <summary>Sent as the common request parameter "version".</summary>
     public static int MainServerVersion => BuildSettings.Current.MainServerVersion;
 

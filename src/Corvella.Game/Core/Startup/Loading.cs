@@ -4,25 +4,21 @@ namespace Corvella.Game.Core;
 /// The loading overlay of the game scene: shown and hidden through <see cref="UITool.ShowLoading"/>
 /// and <see cref="UITool.HideLoading"/>, at once and without animation, covering the screens below.
 /// </summary>
-public sealed class Loading : UIPanelBase
+public sealed class Loading : UIPanelBase, ILoadingOverlay
 {
-    private Action<bool>? _handler;
-
     protected override void Awake()
     {
         pushType = PushType.None;
         show_top = true;
-        _handler = shown =>
-        {
-            if (Node.IsDestroyed) return;
-            if (shown) ShowUI(Array.Empty<object>());
-            else if (Node.ActiveSelf) HideUI();
-        };
-        UITool.LoadingHandler = _handler;
+        Host.SetService<ILoadingOverlay>(this);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => (Node.Host ?? Corvella.Engine.GameHost.Current)?.RemoveService<ILoadingOverlay>(this);
+
+    void ILoadingOverlay.SetShown(bool shown)
     {
-        if (UITool.LoadingHandler == _handler) UITool.LoadingHandler = null;
+        if (Node.IsDestroyed) return;
+        if (shown) ShowUI(Array.Empty<object>());
+        else if (Node.ActiveSelf) HideUI();
     }
 }

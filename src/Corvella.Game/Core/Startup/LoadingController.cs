@@ -45,7 +45,7 @@ public sealed class LoadingController : Component
     private bool _checkRunning;
     private Action? _whenOnline;
     private int _configFailures;
-    private DelayHandle? _recheck;
+    private ScheduledDelegate? _recheck;
 
     protected override void Awake()
     {
@@ -102,9 +102,9 @@ public sealed class LoadingController : Component
     /// <summary>The outside services, in their fixed order.</summary>
     public void SDKConfig()
     {
-        StartupHooks.SetupAppsFlyer?.Invoke();
+        IStartupServices.Current.SetupAppsFlyer();
         APIManager.Instance?.Setup();
-        StartupHooks.SetupSdk?.Invoke();
+        IStartupServices.Current.SetupSdk();
         APICommonServer.Instance?.Setup();
         ServerTextureManager.Instance?.Setup();
     }
@@ -153,10 +153,10 @@ public sealed class LoadingController : Component
         maxProcess = 80;
         var player = Player.Instance!;
         player.LoginSuccess(data, false);
-        StartupHooks.InitKavoADs?.Invoke();
+        IStartupServices.Current.InitKavoADs();
         var country = player.account.country;
         Localization.Instance.SetLanguage(country);
-        StartupHooks.OpenStaticNotification?.Invoke(country);
+        IStartupServices.Current.OpenStaticNotification(country);
         RequestConfig();
     }
 

@@ -11,17 +11,14 @@ namespace Corvella.Game.Core;
 public static class NetworkProbe
 {
     /// <summary>How long one probe waits for the server.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(3);
-
-    /// <summary>Replaces the probe (a native bridge, tests); the HTTP probe when null.</summary>
-    public static Action<Action<bool>>? Override { get; set; }
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
     private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
 
     public static void IsNetworkAvailable(Action<bool> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        if (Override != null) { Override(answer); return; }
+        if (Corvella.Engine.GameHost.Current?.GetService<INetworkCheck>() is { } check) { check.IsNetworkAvailable(answer); return; }
         var transport = APIManager.Instance?.Transport;
         if (transport == null)
         {
@@ -32,4 +29,10 @@ public static class NetworkProbe
         var request = new HttpRequestData("GET", BuildSettings.Current.ServerUrl(), NoHeaders, null, null, Timeout);
         transport.Send(request, result => answer(!result.IsTransportFailure));
     }
+}
+
+/// <summary>Replaces the HTTP probe when registered on the host (a native bridge, tests).</summary>
+public interface INetworkCheck
+{
+    void IsNetworkAvailable(Action<bool> answer);
 }

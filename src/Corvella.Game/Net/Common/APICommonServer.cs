@@ -11,7 +11,7 @@ namespace Corvella.Game.Net;
 /// Reports the player's A/B groups to the shared reporting server as HTML-form posts. Answers are
 /// only logged; a failed report changes nothing in the game.
 /// </summary>
-public sealed class APICommonServer : Component
+public sealed class APICommonServer : BaseSingleton<APICommonServer>
 {
     public const string FormContentType = "application/x-www-form-urlencoded";
 
@@ -20,7 +20,6 @@ public sealed class APICommonServer : Component
 
     private IHttpTransport? _transport;
 
-    public static APICommonServer? Instance => NetSingletons.Get<APICommonServer>();
 
     public IHttpTransport? Transport
     {
@@ -34,7 +33,7 @@ public sealed class APICommonServer : Component
         mBaseURL = url.EndsWith('/') ? url : url + "/";
     }
 
-    public void Setup() { }
+    public override void Setup() { }
 
     /// <summary>Sends one A/B report; the answer (or the error text) is logged.</summary>
     public void SendAB(string no, string name, string group, string groupName)

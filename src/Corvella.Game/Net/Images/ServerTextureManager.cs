@@ -14,7 +14,7 @@ namespace Corvella.Game.Net;
 /// memory for the run and as PNG files named after the MD5 of their URL in the cache folder
 /// "images", which is emptied at shutdown once it has grown beyond 200 MiB.
 /// </summary>
-public sealed class ServerTextureManager : Component
+public sealed class ServerTextureManager : BaseSingleton<ServerTextureManager>
 {
     public const string FolderName = "images";
 
@@ -30,7 +30,6 @@ public sealed class ServerTextureManager : Component
     private string? _cacheRoot;
     private bool _limitChecked;
 
-    public static ServerTextureManager? Instance => NetSingletons.Get<ServerTextureManager>();
 
     public ITextureCodec Codec { get; set; } = new EngineTextureCodec();
 
@@ -49,7 +48,7 @@ public sealed class ServerTextureManager : Component
 
     private GameHost? HostOrNull => Node?.Host ?? GameHost.Current;
 
-    public void Setup() { }
+    public override void Setup() { }
 
     protected override void Awake()
     {
@@ -59,6 +58,7 @@ public sealed class ServerTextureManager : Component
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         var host = HostOrNull;
         if (host != null) host.Quitting -= CheckDiskLimit;
         CheckDiskLimit();

@@ -5,10 +5,19 @@ namespace Corvella.Game.Net;
 /// <summary>A small cache of picture atlases from the app's resources: atlas name → (picture name → picture).</summary>
 public static class SpritsLoader
 {
-    public static readonly Dictionary<string, IReadOnlyDictionary<string, Texture>> spritAtlass = new();
+    /// <summary>This class's state on one host.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, IReadOnlyDictionary<string, Texture>> spritAtlass = new();
+        public Func<string, IReadOnlyDictionary<string, Texture>?> LoadAtlas = _ => null;
+    }
+
+    private static State S => Core.HostState.Of<State>();
+
+    public static Dictionary<string, IReadOnlyDictionary<string, Texture>> spritAtlass => S.spritAtlass;
 
     /// <summary>How an atlas resource is loaded; null when it does not exist.</summary>
-    public static Func<string, IReadOnlyDictionary<string, Texture>?> LoadAtlas { get; set; } = _ => null;
+    public static Func<string, IReadOnlyDictionary<string, Texture>?> LoadAtlas { get => S.LoadAtlas; set => S.LoadAtlas = value; }
 
     public static Texture? LoadSprite(string atlasName, string spriteName)
     {
