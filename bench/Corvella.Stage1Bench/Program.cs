@@ -7,6 +7,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
+using Corvella.Protocol.Records;
 using Corvella.Stage1Bench;
 
 // Frame cost of the stage-one machine while its reels spin (auto mode, answers one frame late).

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Corvella.Protocol.Records;
 using Corvella.Server.Messages;
 using Corvella.Server.Storage;
 using Corvella.Server.Tests.Support;
@@ -19,7 +20,7 @@ public sealed class FeatureTests
         var account = login.Data["user_id"]!.GetValue<long>();
         var database = server.Server.Services.GetRequiredService<Database>();
         var store = server.Server.Services.GetRequiredService<MessageStore>();
-        var id = database.Write((c, t) => store.Add(c, t, account, MessageStore.AdjoeTask, "", new JsonObject { ["life"] = 3 }, null, server.Clock.UnixSeconds));
+        var id = database.Write((c, t) => store.Add(c, t, account, MessageBean.AdjoeTask, "", new JsonObject { ["life"] = 3 }, null, server.Clock.UnixSeconds));
 
         var list = (await client.GetAsync("message/list")).Data.AsArray();
         var message = Assert.Single(list)!;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Corvella.Server.Slots1;
 using Corvella.Server.Storage;
@@ -81,10 +82,9 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         }
     }
 
-    private static IEnumerable<(string Method, string Path)> AllEndpoints() =>
-        CatalogueEndpoints.Catalogue.Concat([("GET", "adjoe/tasks"), ("POST", "adjoe/complete")]);
+    private static IEnumerable<(string Method, string Path)> AllEndpoints() => ApiCatalogue.All.Select(e => (e.Method, e.Path));
 
-    /// <summary>A newly mapped endpoint joins the sweep here, and in <see cref="Reads"/> with the parameters it reads.</summary>
+    /// <summary>A catalogued endpoint joins the sweep by itself; list the parameters it reads in <see cref="Reads"/>.</summary>
     [Fact]
     public void The_sweep_covers_every_mapped_endpoint_with_its_method()
     {

@@ -1,5 +1,5 @@
 using Corvella.Server.Economy;
-using Corvella.Server.Records;
+using Corvella.Protocol.Records;
 using Corvella.Server.Tests.Support;
 
 namespace Corvella.Server.Tests;
@@ -26,8 +26,8 @@ public sealed class LivesTests
     public void Evaluate_counts_like_the_client(long ago, int extra, int lives, long next)
     {
         const long now = 1_000_000;
-        var model = new LifeModel { Life = new LifeDataModel { Timestamp = now - ago, Cd = 100, Extra = extra } };
-        var (count, seconds) = LifeCalculator.Evaluate(model, now, 5);
+        var model = new LifeModel { life = new LifeDataModel { timestamp = now - ago, cd = 100, extra = extra } };
+        var (count, seconds) = LifeRule.Evaluate(model, now, 5);
         Assert.Equal(lives, count);
         if (count - extra < 5) Assert.Equal(next, seconds);
     }
@@ -56,13 +56,13 @@ public sealed class LivesTests
         var rules = Rules(max: 20, cd: 100, new LifeEvent(now + 500, now + 1500, 20));
         var state = LifeCalculator.Rebase(0, 0, now, 100, 20);
         var model = LifeCalculator.BuildModel(state, rules, 5, now);
-        Assert.Equal(2, model.Convert.Count);
-        Assert.Equal(now + 500, model.Convert[0].Time);
-        Assert.Equal(20, model.Convert[0].Life.Cd);
+        Assert.Equal(2, model.convert!.Count);
+        Assert.Equal(now + 500, model.convert[0].time);
+        Assert.Equal(20, model.convert[0].life!.cd);
         for (var t = now; t <= now + 3000; t += 7)
         {
             if (t == now + 1500) continue; // the client reads the base record at the exact switch second
-            Assert.Equal(LifeCalculator.Current(state, rules, t).Lives, LifeCalculator.Evaluate(model, t, 20).Lives);
+            Assert.Equal(LifeCalculator.Current(state, rules, t).Lives, LifeRule.Evaluate(model, t, 20).Lives);
         }
         // 5 lives before the event, then 10 in its first 200 s.
         Assert.Equal(15, LifeCalculator.Current(state, rules, now + 700).Lives);

@@ -5,6 +5,7 @@ using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Ads;
 
@@ -51,22 +52,22 @@ public static class AdConversionReporter
         Add("game_id", Field("game_id"));
         Add("platform", "android");
         Add("store_id", Platform.BoundleID());
-        Add("bundle_id", Platform.BoundleID());
-        Add("event", "ad_revenue");
-        Add("value", worth);
-        Add("currency", "USD");
+        Add(AdConversionFields.BundleId, Platform.BoundleID());
+        Add(AdConversionFields.Event, "ad_revenue");
+        Add(AdConversionFields.Value, worth);
+        Add(AdConversionFields.Currency, "USD");
         Add("ts", APIManager.ServerNow().ToString(CultureInfo.InvariantCulture));
         Add("install_ts", InstallSeconds(Field("install_time")));
         Add("was_conversion_attributed", "1");
-        Add("ifa", Player.Instance?.account.idfa ?? "");
-        Add("gamer_id", Field("gamer_id"));
+        Add(AdConversionFields.Ifa, Player.Instance?.account.idfa ?? "");
+        Add(AdConversionFields.GamerId, Field("gamer_id"));
 
         var sb = new StringBuilder(baseAdress ?? SDKConfig.ConversionAddress());
         foreach (var (k, v) in appflyerDIc)
         {
             if (string.IsNullOrEmpty(v)) continue;
             sb.Append(k).Append('=').Append(v);
-            if (k != "gamer_id") sb.Append('&');
+            if (k != AdConversionFields.GamerId) sb.Append('&');
         }
         return sb.ToString();
     }

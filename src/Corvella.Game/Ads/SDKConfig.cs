@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Ads;
 
@@ -62,12 +63,12 @@ public sealed class SDKConfig
     /// <summary>The conversion endpoint with its trailing "?".</summary>
     public static string ConversionAddress()
     {
-        var url = string.IsNullOrEmpty(Current.ConversionEndpoint) ? ServerBase() + "adnet/v1/events" : Current.ConversionEndpoint;
+        var url = string.IsNullOrEmpty(Current.ConversionEndpoint) ? ServerBase() + ServicePaths.AdConversionEvents : Current.ConversionEndpoint;
         return url.EndsWith('?') ? url : url + "?";
     }
 
     public static string AdNetworkPrivacyPage() =>
-        string.IsNullOrEmpty(Current.AdNetworkPrivacyUrl) ? ServerBase() + "adnet/privacy" : Current.AdNetworkPrivacyUrl;
+        string.IsNullOrEmpty(Current.AdNetworkPrivacyUrl) ? ServerBase() + ServicePaths.AdNetworkPrivacy : Current.AdNetworkPrivacyUrl;
 
     public static string StorePage(string package) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, string.IsNullOrEmpty(Current.StorePageUrl) ? "{0}" : Current.StorePageUrl, Uri.EscapeDataString(package));

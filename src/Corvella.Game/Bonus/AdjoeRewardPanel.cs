@@ -3,6 +3,7 @@ using Corvella.Engine.UI;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Bonus;
 
@@ -33,7 +34,7 @@ public sealed class AdjoeRewardPanel : UIPanelBase
         if (request == null) { HideUI(); return; }
         request.AddSuccessedHandler(data =>
         {
-            var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, "life"));
+            var life = JsonInterface.ToObject<LifeModel>(JsonTool.GetNode(data, nameof(MessageMarkResult.life)));
             if (life != null) Player.Instance?.SetLifeData(life);
             HideUI();
         }).AddFailedHandler((_, _) =>

@@ -3,6 +3,7 @@ using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Bonus;
 
@@ -25,8 +26,8 @@ public class LevelPanel : FxPanelBase
         float money = 0, chips = 0;
         if (entry?.reward is { } reward)
         {
-            reward.TryGetValue("1", out money);
-            reward.TryGetValue("2", out chips);
+            reward.TryGetValue(RewardKeys.Money, out money);
+            reward.TryGetValue(RewardKeys.Chips, out chips);
         }
         chipsLabel?.Node.Parent?.SetActive(chips > 0);
         moneysLabel?.Node.Parent?.SetActive(money > 0);

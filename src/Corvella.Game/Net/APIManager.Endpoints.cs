@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Game.Core;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 
@@ -14,12 +16,8 @@ public sealed partial class APIManager
         deviceInfo = new JsonObject { ["name"] = NetDevice.Current.DeviceName(), ["os"] = NetDevice.Current.OsDescription() };
     }
 
-    private APIRequest Make(string path, string method, bool auth = true)
-    {
-        var r = CreateRequest(path, method);
-        r.SetUseAuth(auth);
-        return r;
-    }
+    /// <summary>A request to the endpoint of the path, with the method and authorization the catalogue gives it.</summary>
+    private APIRequest Make(string path) => CreateRequest(ApiCatalogue.Of(path));
 
     private static APIRequest Sent(APIRequest r)
     {
@@ -31,41 +29,41 @@ public sealed partial class APIManager
     private static APIRequest WithAdParams(APIRequest r)
     {
         var (source, networkId, worth) = NetDevice.Current.LastAd();
-        return r.AddParam("ad_source", source).AddParam("network_id", networkId).AddParam("network_worth", worth);
+        return r.AddParam(RequestParams.AdSource, source).AddParam(RequestParams.NetworkId, networkId).AddParam(RequestParams.NetworkWorth, worth);
     }
 
     private APIRequest WithLoginParams(APIRequest r)
     {
         if (deviceInfo.Count == 0) Setup();
-        return r.AddParam("timezone", NetDevice.Current.TimeZone())
-            .AddParam("language", NetDevice.Current.Language())
-            .AddParam("device_info", deviceInfo.ToJsonString());
+        return r.AddParam(RequestParams.Timezone, NetDevice.Current.TimeZone())
+            .AddParam(RequestParams.Language, NetDevice.Current.Language())
+            .AddParam(RequestParams.DeviceInfo, deviceInfo.ToJsonString());
     }
 
-    private APIRequest PostAd(string path) => Sent(WithAdParams(Make(path, "post")));
-    private APIRequest PostPlain(string path) => Sent(Make(path, "post"));
-    private APIRequest PostMultiple(string path, string key) => Sent(WithAdParams(Make(path, "post").AddParam("multiple_key", key)));
+    private APIRequest PostAd(string path) => Sent(WithAdParams(Make(path)));
+    private APIRequest PostPlain(string path) => Sent(Make(path));
+    private APIRequest PostMultiple(string path, string key) => Sent(WithAdParams(Make(path).AddParam(RequestParams.MultipleKey, key)));
 
     // ---- account ----
 
-    public APIRequest UserGuestLogin() => Sent(WithLoginParams(Make(APIConfig.Guest_Login, "post", auth: false)));
+    public APIRequest UserGuestLogin() => Sent(WithLoginParams(Make(APIConfig.Guest_Login)));
 
-    public APIRequest UserAutoLogin() => Sent(WithLoginParams(Make(APIConfig.Auto_Login, "post")));
+    public APIRequest UserAutoLogin() => Sent(WithLoginParams(Make(APIConfig.Auto_Login)));
 
     /// <summary>Reports the advertising and attribution ids; the answer is ignored.</summary>
     public APIRequest PostFlyerID()
     {
         var idfa = Player.Instance?.account.idfa ?? "";
         Debuger.Log("当前设备idfa:" + idfa);
-        return Sent(Make(APIConfig.Send_AFID, "post").AddParam("idfa", idfa).AddParam("appsflyer_id", NetDevice.Current.AppsFlyerId()));
+        return Sent(Make(APIConfig.Send_AFID).AddParam(RequestParams.Idfa, idfa).AddParam(RequestParams.AppsflyerId, NetDevice.Current.AppsFlyerId()));
     }
 
-    public APIRequest SendGetGameConfig() => Sent(Make(APIConfig.Get_Config, "get"));
+    public APIRequest SendGetGameConfig() => Sent(Make(APIConfig.Get_Config));
 
     /// <summary>Fetches the balance and shows it (with announcement).</summary>
     public void SendGetBanlance()
     {
-        var r = Make(APIConfig.GetBanlance, "get");
+        var r = Make(APIConfig.GetBanlance);
         r.AddSuccessedHandler(data =>
         {
             var balance = BalanceOf(data);
@@ -75,9 +73,9 @@ public sealed partial class APIManager
     }
 
     public APIRequest BindFacebook(string business_id, string name, string url) =>
-        Sent(Make(APIConfig.Bind_Facebook, "post").AddParam("business_id", business_id).AddParam("name", name).AddParam("picture", url));
+        Sent(Make(APIConfig.Bind_Facebook).AddParam(RequestParams.BusinessId, business_id).AddParam(RequestParams.Name, name).AddParam(RequestParams.Picture, url));
 
-    public APIRequest MarkMsg(string id) => Sent(Make(APIConfig.Msg_Mark, "post").AddParam("message_id", id));
+    public APIRequest MarkMsg(string id) => Sent(Make(APIConfig.Msg_Mark).AddParam(RequestParams.MessageId, id));
 
     public APIRequest MarkMsg(int id) => MarkMsg(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -85,7 +83,7 @@ public sealed partial class APIManager
 
     public APIRequest SendPlaySlots()
     {
-        var r = Make(APIConfig.Play_Slots, "post");
+        var r = Make(APIConfig.Play_Slots);
         r.AddSuccessedHandler(_ => GCache.CompleteSpin());
         return Sent(r);
     }
@@ -94,10 +92,10 @@ public sealed partial class APIManager
 
     public APIRequest SendGetPiggy()
     {
-        var r = WithAdParams(Make(APIConfig.Get_Piggy_AD, "post"));
+        var r = WithAdParams(Make(APIConfig.Get_Piggy_AD));
         r.AddSuccessedHandler(data =>
         {
-            var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
+            var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, nameof(PiggyClaimResult.balance)));
             if (balance != null) Player.Instance?.SetBalance(balance, false);
         });
         return Sent(r);
@@ -107,7 +105,7 @@ public sealed partial class APIManager
 
     public APIRequest SendPiggyMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Piggy_Mul_Ad, key));
 
-    public APIRequest SendOpenOneCard(int index) => Sent(Make(APIConfig.Flip_OneCard, "post").AddParam("position", index));
+    public APIRequest SendOpenOneCard(int index) => Sent(Make(APIConfig.Flip_OneCard).AddParam(RequestParams.Position, index));
 
     public APIRequest SendFlipCardAD() => PostAd(APIConfig.Flip_Card_AD);
 
@@ -119,7 +117,7 @@ public sealed partial class APIManager
 
     public APIRequest SendFreeSpinEnd()
     {
-        var r = Make(APIConfig.FreeSpin_End, "post");
+        var r = Make(APIConfig.FreeSpin_End);
         r.AddSuccessedHandler(FreeSpinEnd);
         // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
         return Sent(r).WithLoading();
@@ -134,13 +132,13 @@ public sealed partial class APIManager
     public APIRequest SendSlotsMul(string key) => PostMultiple(APIConfig.Slots_Mul_AD, key);
 
     public APIRequest SendInterAd() =>
-        Sent(WithAdParams(Make(APIConfig.Inter_AD, "post").AddParam("type", NetDevice.Current.AdType())));
+        Sent(WithAdParams(Make(APIConfig.Inter_AD).AddParam(RequestParams.Type, NetDevice.Current.AdType())));
 
     // ---- stage two ----
 
     public APIRequest SendS2PlaySlots()
     {
-        var r = Make(APIConfig.Stage2_Play_Slots, "post");
+        var r = Make(APIConfig.Stage2_Play_Slots);
         r.AddSuccessedHandler(_ => GCache.CompleteSpin());
         return Sent(r);
     }
@@ -151,7 +149,7 @@ public sealed partial class APIManager
 
     public APIRequest SendS2FreeSpinEnd()
     {
-        var r = Make(APIConfig.Stage2_FreeSpin_End, "post");
+        var r = Make(APIConfig.Stage2_FreeSpin_End);
         r.AddSuccessedHandler(S2FreeSpinEndHandle);
         return Sent(r).WithLoading();
     }
@@ -159,7 +157,7 @@ public sealed partial class APIManager
     public APIRequest SendS2FreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Stage2_FreeSpin_Mul, key));
 
     public APIRequest SendS2FreeSpinMagicAgain(string key) =>
-        Sent(WithAdParams(Make(APIConfig.Stage2_Magic_Again, "post").AddParam("ad_key", key)));
+        Sent(WithAdParams(Make(APIConfig.Stage2_Magic_Again).AddParam(RequestParams.AdKey, key)));
 
     public APIRequest SendS2DiceInfo() => PostPlain(APIConfig.Stage2_Dice_Play);
 
@@ -167,7 +165,7 @@ public sealed partial class APIManager
 
     public APIRequest SendS2DiceEnd()
     {
-        var r = Make(APIConfig.Stage2_Dice_End, "post");
+        var r = Make(APIConfig.Stage2_Dice_End);
         r.AddSuccessedHandler(S2DiceEndHandle);
         return Sent(r).WithLoading();
     }
@@ -184,7 +182,7 @@ public sealed partial class APIManager
 
     public APIRequest SendFmInfo()
     {
-        var r = Make(APIConfig.Fm_Info, "get");
+        var r = Make(APIConfig.Fm_Info);
         r.AddSuccessedHandler(data =>
         {
             var info = JsonInterface.ToObject<FmInfo>(data);
@@ -193,14 +191,14 @@ public sealed partial class APIManager
         return Sent(r);
     }
 
-    public APIRequest SendFmPlay(string bets) => Sent(Make(APIConfig.Fm_Play, "post").AddParam("bets", bets));
+    public APIRequest SendFmPlay(string bets) => Sent(Make(APIConfig.Fm_Play).AddParam(RequestParams.Bets, bets));
 
     public APIRequest SendFruitAd() => PostAd(APIConfig.Fm_AdLife);
 
     public APIRequest SendLuckyAgain() => PostAd(APIConfig.Fm_LuckyAgain);
 
     public APIRequest SendFmUpgrade(string? choose = null) =>
-        Sent(Make(APIConfig.Fm_Upgrade, "post").AddParam("choose", string.IsNullOrEmpty(choose) ? "B" : choose));
+        Sent(Make(APIConfig.Fm_Upgrade).AddParam(RequestParams.Choose, string.IsNullOrEmpty(choose) ? "B" : choose));
 
     public APIRequest SendResetUpgrade() => PostAd(APIConfig.Fm_ResetUpgrade);
 
@@ -209,10 +207,10 @@ public sealed partial class APIManager
     // ---- cash-out ----
 
     public APIRequest SendRedeem(int id, string address, string name) =>
-        Sent(Make(APIConfig.Redeem, "post").AddParam("cash_id", id).AddParam("address", address).AddParam("name", name));
+        Sent(Make(APIConfig.Redeem).AddParam(RequestParams.CashId, id).AddParam(RequestParams.Address, address).AddParam(RequestParams.Name, name));
 
     public APIRequest SendIDRRedeem(int id, string name, string account, string type) =>
-        Sent(Make(APIConfig.IDR_REDEEM, "post").AddParam("cash_id", id).AddParam("name", name).AddParam("account", account).AddParam("type", type));
+        Sent(Make(APIConfig.IDR_REDEEM).AddParam(RequestParams.CashId, id).AddParam(RequestParams.Name, name).AddParam(RequestParams.Account, account).AddParam(RequestParams.Type, type));
 
     public APIRequest SendIDRRedeemHistory() => PostPlain(APIConfig.IDR_REDEEM_HISTORY);
 
@@ -238,7 +236,7 @@ public sealed partial class APIManager
     /// </summary>
     private static Balance? BalanceOf(JsonNode? data)
     {
-        if (!JsonTool.ContainsKey(data, "chips") && !JsonTool.ContainsKey(data, "money")) return null;
+        if (!JsonTool.ContainsKey(data, nameof(Balance.chips)) && !JsonTool.ContainsKey(data, nameof(Balance.money))) return null;
         return JsonInterface.ToObject<Balance>(data);
     }
 
@@ -282,8 +280,8 @@ public sealed partial class APIManager
     /// <summary>Shared start of the end handlers (their request took the overlay down): balance taken, multiple record read.</summary>
     private static MultipleModel? EndCommon(JsonNode? data)
     {
-        var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
+        var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, nameof(BonusEndResult.balance)));
         if (balance != null) Player.Instance?.SetBalance(balance, false);
-        return JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));
+        return JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, nameof(BonusEndResult.multiple)));
     }
 }

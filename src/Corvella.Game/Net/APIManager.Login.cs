@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Game.Core;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 
@@ -48,12 +50,12 @@ public sealed partial class APIManager
 
     public void AutoLoginFailure(int code)
     {
-        if (code == LoginExpiredCode) UserGuestLogin();
+        if (code == ApiCode.LoginExpired) UserGuestLogin();
     }
 
     public void FetchMsgList()
     {
-        var r = Make(APIConfig.Msg_List, "get");
+        var r = Make(APIConfig.Msg_List);
         r.AddSuccessedHandler(data =>
         {
             FormatMsgList(data);
@@ -83,8 +85,8 @@ public sealed partial class APIManager
         {
             var id = msgQueue.Dequeue();
             if (!msgList.TryGetValue(id, out var msg)) continue;
-            if (msg.type != "adjoe_task") continue;
-            if (!JsonTool.TryGetInt(msg.data, "life", out var life)) continue;
+            if (msg.type != MessageBean.AdjoeTask) continue;
+            if (!JsonTool.TryGetInt(msg.data, nameof(OfferWallReward.life), out var life)) continue;
             IAnswerPanels.Current.ShowAdjoeReward(life, id, HandleMsgList);
             return;
         }

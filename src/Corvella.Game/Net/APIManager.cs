@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Game.Core;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 
@@ -13,12 +15,6 @@ namespace Corvella.Game.Net;
 public sealed partial class APIManager : BaseSingleton<APIManager>
 {
     public const string GameSceneName = "Game";
-    public const int LoginExpiredCode = 1100;
-    public const int NoAnswerCode = 1000;
-    /// <summary>Today's allowance of a rewarded-video reward (e.g. life refills) is used up.</summary>
-    public const int NoAdsLeftCode = 1201;
-    /// <summary>A request the player's state no longer allows, e.g. ending a bonus the server has already ended (and paid).</summary>
-    public const int WrongStateCode = 1204;
 
     /// <summary>Requests created and not yet answered with JSON.</summary>
     public readonly List<APIRequest> listAPIRequest = new();
@@ -56,13 +52,17 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     {
         var request = new APIRequest(url, method, null, BuildSettings.Current.SigningKey) { Owner = this };
         request.handler = (status, content, r) => Classify(url, status, content, r);
-        request.AddParam("udid", NetDevice.Current.Udid());
-        request.AddParam("bundle_id", NetDevice.Current.BundleId());
-        request.AddParam("version", BuildSettings.Current.MainServerVersion);
-        request.AddParam("timestamp", GameTools.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        request.AddParam(RequestParams.Udid, NetDevice.Current.Udid());
+        request.AddParam(RequestParams.BundleId, NetDevice.Current.BundleId());
+        request.AddParam(RequestParams.Version, BuildSettings.Current.MainServerVersion);
+        request.AddParam(RequestParams.Timestamp, GameTools.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture));
         listAPIRequest.Add(request);
         return request;
     }
+
+    /// <summary>A request to a catalogued endpoint: its path, its method and whether the token goes with it.</summary>
+    public APIRequest CreateRequest(ApiEndpoint endpoint) =>
+        CreateRequest(endpoint.Path, endpoint.Method.ToLowerInvariant()).SetUseAuth(endpoint.Auth);
 
     private void Classify(string path, long status, string? content, APIRequest request)
     {
@@ -70,7 +70,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
         if (string.IsNullOrEmpty(content))
         {
             Debuger.Log(">>>>>请求返回内容为空: " + baseUrl + path + " code:" + status);
-            request.ExecFailedHandler(NoAnswerCode, null);
+            request.ExecFailedHandler(ApiCode.NoAnswer, null);
             return;
         }
         var envelope = GameTools.IsJson(content) ? JsonTool.Parse(content) as JsonObject : null;
@@ -78,7 +78,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
         {
             Debuger.Log(">>>>>请求返回内容不是Json: " + baseUrl + path + " code:" + status + " content:" + content);
             RequestFailure(request);
-            request.ExecFailedHandler(NoAnswerCode, content);
+            request.ExecFailedHandler(ApiCode.NoAnswer, content);
             return;
         }
         if (Debuger.EnableLog)
@@ -93,15 +93,15 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
             request.ExecFailedHandler(status, content);
             return;
         }
-        int code = JsonTool.GetInt(envelope, "code", NoAnswerCode);
-        bool success = envelope.ContainsKey("data") && code == 0;
-        if (!success && path == APIConfig.Auto_Login && code == LoginExpiredCode) UserGuestLogin();
+        int code = JsonTool.GetInt(envelope, AnswerEnvelope.Code, ApiCode.NoAnswer);
+        bool success = envelope.ContainsKey(AnswerEnvelope.Data) && code == ApiCode.Ok;
+        if (!success && path == APIConfig.Auto_Login && code == ApiCode.LoginExpired) UserGuestLogin();
         if (success)
         {
             RequestSuccess(request, envelope);
             return;
         }
-        if (code == LoginExpiredCode && InGameScene)
+        if (code == ApiCode.LoginExpired && InGameScene)
         {
             INetUi.Current.ShowLoginExpired();
             return;
@@ -112,10 +112,10 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
     /// <summary>Envelope steps of a successful answer, then the success handlers with its "data".</summary>
     public void RequestSuccess(APIRequest request, JsonObject envelope)
     {
-        SetServerTime(JsonTool.GetLong(envelope, "time", 0));
-        if (envelope["event"] is JsonArray events)
+        SetServerTime(JsonTool.GetLong(envelope, AnswerEnvelope.Time, 0));
+        if (envelope[AnswerEnvelope.Event] is JsonArray events)
             foreach (var e in events) _ = e is null ? "" : JsonTool.AsText(e);
-        if (envelope["tag"] is JsonObject tags)
+        if (envelope[AnswerEnvelope.Tag] is JsonObject tags)
         {
             foreach (var (key, _) in tags.ToArray())
             {
@@ -123,15 +123,16 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
                 catch (Exception ex) { Debuger.Log(">>>>>OneSignal Exception:" + ex.Message); }
             }
         }
-        if (envelope["notification"] is JsonArray notifications)
+        if (envelope[AnswerEnvelope.Notification] is JsonArray notifications)
         {
             foreach (var n in notifications)
             {
-                if (JsonTool.GetString(n, "name", "") != "facebook_bind_reward") continue;
-                IAnswerPanels.Current.ShowFacebookReward(JsonTool.GetInt(n!["value"], "reward", 0));
+                if (JsonTool.GetString(n, AnswerEnvelope.NotificationName, "") != AnswerEnvelope.FacebookBindReward) continue;
+                var value = JsonTool.GetNode(n, AnswerEnvelope.NotificationValue);
+                IAnswerPanels.Current.ShowFacebookReward(JsonTool.GetInt(value, nameof(FacebookBindReward.reward), 0));
             }
         }
-        request.ExecSuccessHandler(envelope["data"]);
+        request.ExecSuccessHandler(envelope[AnswerEnvelope.Data]);
     }
 
     /// <summary>An answer that cannot be used: in the game scene, drop the loading overlay and say so.</summary>
@@ -186,7 +187,7 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
             {
                 foreach (var key in o.Select(p => p.Key).ToArray())
                 {
-                    if (key == "authorization") o[key] = "******";
+                    if (key == nameof(LoginResponse.authorization)) o[key] = "******";
                     else if (o[key] is { } child) Mask(child);
                 }
             }

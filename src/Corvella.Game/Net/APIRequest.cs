@@ -1,10 +1,9 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
 using Corvella.Game.Core;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Net;
 
@@ -207,27 +206,19 @@ public sealed class APIRequest
 
     internal HttpRequestData BuildParams(Dictionary<string, string> requestHeaders, TimeSpan timeout)
     {
-        var names = new List<string>();
-        var pairs = new List<string>();
-        foreach (var (name, value) in forms)
-        {
-            if (name == "signature") continue;
-            var pair = name + "=" + (value is null ? "" : JsonTool.AsText(value));
-            int at = names.FindIndex(n => string.CompareOrdinal(n, name) > 0);
-            if (at < 0) { names.Add(name); pairs.Add(pair); }
-            else { names.Insert(at, name); pairs.Insert(at, pair); }
-        }
-        var signText = string.Join("&", pairs) + authKey;
+        var values = new List<KeyValuePair<string, string>>();
+        foreach (var (name, value) in forms) values.Add(new(name, value is null ? "" : JsonTool.AsText(value)));
+        var pairs = RequestSigning.SortedPairs(values);
+        var token = "";
         if (useAuth)
         {
-            var token = DataManager.GetString(PrefKeys.User_Token, "");
-            signText = token + signText;
-            requestHeaders["authorization"] = token;
+            token = DataManager.GetString(PrefKeys.User_Token, "");
+            requestHeaders[RequestParams.AuthorizationHeader] = token;
         }
-        LastSignText = signText;
-        var signature = Sha1Hex(signText);
-        forms["signature"] = signature;
-        pairs.Add("signature=" + signature);
+        LastSignText = RequestSigning.SignText(pairs, authKey, token);
+        var signature = Sha1Hex(LastSignText);
+        forms[RequestParams.Signature] = signature;
+        pairs.Add(RequestParams.Signature + "=" + signature);
         var httpMethod = method.ToUpperInvariant();
         LastQuery = string.Join("&", pairs);
         if (method.ToLowerInvariant() == "get")
@@ -240,6 +231,5 @@ public sealed class APIRequest
     private static string EscapeUrl(string raw) =>
         Uri.TryCreate(raw, UriKind.Absolute, out var uri) ? uri.AbsoluteUri : raw;
 
-    public static string Sha1Hex(string text) =>
-        Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string Sha1Hex(string text) => RequestSigning.Sha1Hex(text);
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Net;
 
@@ -52,9 +53,10 @@ public sealed class BuildSettings
     public void UseServer(string baseUrl, string? commonUrl = null)
     {
         var url = baseUrl.TrimEnd('/');
-        if (url.EndsWith("/api", StringComparison.Ordinal)) url = url[..^4];
-        ReleaseServerUrl = DebugServerUrl = url + "/api/";
-        CommonServerUrl = commonUrl ?? url + "/common/";
+        var api = ServicePaths.GameApi.TrimEnd('/');
+        if (url.EndsWith(api, StringComparison.Ordinal)) url = url[..^api.Length];
+        ReleaseServerUrl = DebugServerUrl = url + ServicePaths.GameApi;
+        CommonServerUrl = commonUrl ?? url + ServicePaths.DefaultReportingServer;
     }
 
     public static BuildSettings LoadEmbedded()

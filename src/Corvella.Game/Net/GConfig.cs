@@ -2,6 +2,7 @@ using Corvella.Game.Core;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 

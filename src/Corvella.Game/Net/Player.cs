@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Corvella.Engine;
 using Corvella.Engine.Bindables;
 using Corvella.Game.Core;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 
@@ -147,7 +148,7 @@ public sealed class Player : BaseSingleton<Player>
     public void SetSlotsData(Dictionary<string, SlotsModel>? slots)
     {
         if (slots == null) return;
-        if (slots.TryGetValue("default", out var s1) && s1 != null)
+        if (slots.TryGetValue(SlotsModel.Stage1, out var s1) && s1 != null)
         {
             stage1.cloverData = s1.clover;
             SetPiggyData(s1.chips_box, false);
@@ -155,7 +156,7 @@ public sealed class Player : BaseSingleton<Player>
             stage1.fpCardData = s1.flip_card;
             stage1.freeSpinData = s1.free_spin;
         }
-        if (slots.TryGetValue("stage2", out var s2) && s2 != null)
+        if (slots.TryGetValue(SlotsModel.Stage2, out var s2) && s2 != null)
         {
             // The stage-two piggy record, when present, is the one kept.
             SetPiggyData(s2.chips_box, false);

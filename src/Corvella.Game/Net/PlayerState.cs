@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 

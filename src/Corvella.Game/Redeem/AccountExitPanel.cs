@@ -2,6 +2,7 @@ using System.Globalization;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Redeem;
 

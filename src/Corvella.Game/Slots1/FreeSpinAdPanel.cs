@@ -4,6 +4,8 @@ using Corvella.Engine.UI;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 
@@ -110,7 +112,7 @@ public class FreeSpinAdPanel : FxPanelBase
         {
             clickHandle = false;
             INetUi.Current.HideLoading();
-            if (repeated && code == APIManager.WrongStateCode && stg != 2 && Stage1Services.RegisteredMachine is { } machine)
+            if (repeated && code == ApiCode.WrongState && stg != 2 && Stage1Services.RegisteredMachine is { } machine)
             {
                 HideUI();
                 machine.FreeSpinRunPaidBefore();

@@ -1,5 +1,5 @@
 using Corvella.Engine.UI;
-using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

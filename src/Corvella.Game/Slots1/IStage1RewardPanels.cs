@@ -1,4 +1,4 @@
-using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

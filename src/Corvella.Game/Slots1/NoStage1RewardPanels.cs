@@ -1,4 +1,5 @@
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

@@ -6,6 +6,8 @@ using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Sound;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 
@@ -318,7 +320,7 @@ public class PokeGamePanel : FxPanelBase
         request.AddFailedHandler((code, _) =>
         {
             // A resent end whose first answer was lost: the server already closed the game.
-            if (retried && code == APIManager.WrongStateCode) AlreadyEnded();
+            if (retried && code == ApiCode.WrongState) AlreadyEnded();
             else EndFailed();
         });
     }

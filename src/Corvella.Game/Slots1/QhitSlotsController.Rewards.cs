@@ -4,6 +4,8 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Sound;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 
@@ -257,7 +259,7 @@ public sealed partial class QhitSlotsController
         _runEndSent = true;
         api.SendFreeSpinEnd().AddFailedHandler((code, _) =>
         {
-            if (repeated && code == APIManager.WrongStateCode) FreeSpinRunPaidBefore();
+            if (repeated && code == ApiCode.WrongState) FreeSpinRunPaidBefore();
             else FreeSpinEndRefused();
         });
     }
@@ -399,8 +401,8 @@ public sealed partial class QhitSlotsController
         Chain("levelup");
         var level = slotsResult!.level!;
         var reward = level.reward!;
-        int chips = reward.TryGetValue("2", out var c) ? (int)c : 0;
-        float money = reward.TryGetValue("1", out var m) ? m : 0f;
+        int chips = reward.TryGetValue(RewardKeys.Chips, out var c) ? (int)c : 0;
+        float money = reward.TryGetValue(RewardKeys.Money, out var m) ? m : 0f;
         if (!Stage1Services.Panels.ShowLevelReward(chips, money))
         {
             // No level panel to pay it out: credit it as that panel would.

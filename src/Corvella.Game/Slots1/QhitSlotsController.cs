@@ -5,6 +5,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Sound;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

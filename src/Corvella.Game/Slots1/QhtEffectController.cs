@@ -6,6 +6,7 @@ using Corvella.Game.Art;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Sound;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

@@ -13,6 +13,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Sound;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 
@@ -311,19 +312,19 @@ public sealed class QhtSlotsPanel : UIPanelBase
             var player = Player.Instance;
             if (player == null) return;
             player.SetFlipCardData(null);
-            var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, "balance"));
+            var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, nameof(FlipCardResult.balance)));
             if (balance != null) player.SetBalance(balance, true);
-            var info = JsonTool.GetNode(data, "info");
+            var info = JsonTool.GetNode(data, nameof(FlipCardResult.info));
             if (info != null)
             {
-                var clover = JsonInterface.ToObject<CloverModel>(JsonTool.GetNode(info, "clover"));
+                var clover = JsonInterface.ToObject<CloverModel>(JsonTool.GetNode(info, nameof(FlipEndInfo.clover)));
                 if (clover != null) player.SetCloverData(clover, false);
-                var piggy = JsonInterface.ToObject<PiggyModel>(JsonTool.GetNode(info, "chips_box"));
+                var piggy = JsonInterface.ToObject<PiggyModel>(JsonTool.GetNode(info, nameof(FlipEndInfo.chips_box)));
                 if (piggy != null) player.SetPiggyData(piggy, false);
-                var qk = JsonInterface.ToObject<Dictionary<string, int>>(JsonTool.GetNode(info, "quick_hit"));
+                var qk = JsonInterface.ToObject<Dictionary<string, int>>(JsonTool.GetNode(info, nameof(FlipEndInfo.quick_hit)));
                 if (qk != null) player.SetQuikHitData(qk);
             }
-            var multiple = JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, "multiple"));
+            var multiple = JsonInterface.ToObject<MultipleModel>(JsonTool.GetNode(data, nameof(FlipCardResult.multiple)));
             Stage1Services.Panels.ShowFlipCardWin(multiple, chips, money);
         });
     }

@@ -6,6 +6,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

@@ -1,7 +1,7 @@
 using Corvella.Game.Bonus;
 using Corvella.Game.Core;
-using Corvella.Game.Net;
 using Corvella.Game.Shell;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

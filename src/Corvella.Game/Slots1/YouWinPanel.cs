@@ -9,6 +9,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Sound;
 using Corvella.Game.Widgets;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
 

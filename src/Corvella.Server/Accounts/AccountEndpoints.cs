@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -14,7 +15,7 @@ public static class AccountEndpoints
         var tokens = api.ServiceProvider.GetRequiredService<TokenService>();
 
         // Login answers carry a token: kept for re-sends in memory only, never in the database.
-        api.MapGamePost("user/guest", ctx =>
+        api.MapGamePost(APIConfig.Guest_Login, ctx =>
         {
             var device = ReadDevice(ctx);
             var id = accounts.FindByUdid(ctx.Connection, ctx.Transaction, device.Udid);
@@ -28,7 +29,7 @@ public static class AccountEndpoints
             return GameResult.Ok(accounts.BuildLogin(ctx.Connection, ctx.Transaction, id.Value, token, ctx.Now, ctx.Economy));
         }, new GameEndpointOptions { RequiresLogin = false, StoreAnswer = false });
 
-        api.MapGamePost("user/auto_login", ctx =>
+        api.MapGamePost(APIConfig.Auto_Login, ctx =>
         {
             var device = ReadDevice(ctx);
             accounts.UpdateDevice(ctx.Connection, ctx.Transaction!, ctx.AccountId, device);
@@ -37,12 +38,12 @@ public static class AccountEndpoints
             return GameResult.Ok(accounts.BuildLogin(ctx.Connection, ctx.Transaction, ctx.AccountId, token, ctx.Now, ctx.Economy));
         }, new GameEndpointOptions { StoreAnswer = false });
 
-        api.MapGameGet("user/balance", ctx => GameResult.Ok(ctx.Player.Balance()));
+        api.MapGameGet(APIConfig.GetBanlance, ctx => GameResult.Ok(ctx.Player.Balance()));
 
-        api.MapGamePost("support/idfa_appsflyer_id", ctx =>
+        api.MapGamePost(APIConfig.Send_AFID, ctx =>
         {
-            var idfa = ctx.OptionalText("idfa", 64);
-            var appsflyer = ctx.OptionalText("appsflyer_id", 64);
+            var idfa = ctx.OptionalText(RequestParams.Idfa, 64);
+            var appsflyer = ctx.OptionalText(RequestParams.AppsflyerId, 64);
             Storage.Sql.Execute(ctx.Connection, ctx.Transaction, "UPDATE accounts SET idfa = @i, appsflyer_id = @a WHERE id = @id",
                 ("@i", idfa), ("@a", appsflyer), ("@id", ctx.AccountId));
             return GameResult.Ok();
@@ -54,8 +55,8 @@ public static class AccountEndpoints
 
     private static AccountStore.Device ReadDevice(GameContext ctx)
     {
-        var udid = ctx.Text("udid", 128);
-        var deviceInfo = ctx.OptionalText("device_info", 2048);
+        var udid = ctx.Text(RequestParams.Udid, 128);
+        var deviceInfo = ctx.OptionalText(RequestParams.DeviceInfo, 2048);
         if (deviceInfo.Length > 0)
         {
             try
@@ -68,9 +69,9 @@ public static class AccountEndpoints
                 throw GameContext.Refuse(ApiCode.InvalidParameter, "parameter 'device_info' must be a JSON object");
             }
         }
-        var version = ctx.OptionalText("version", 10);
+        var version = ctx.OptionalText(RequestParams.Version, 10);
         if (!version.All(char.IsAsciiDigit)) throw GameContext.Refuse(ApiCode.InvalidParameter, "parameter 'version' must be a number");
-        return new AccountStore.Device(udid, deviceInfo, ctx.OptionalText("timezone", 64), ctx.OptionalText("language", 32),
-            ctx.OptionalText("bundle_id", 128), version);
+        return new AccountStore.Device(udid, deviceInfo, ctx.OptionalText(RequestParams.Timezone, 64), ctx.OptionalText(RequestParams.Language, 32),
+            ctx.OptionalText(RequestParams.BundleId, 128), version);
     }
 }

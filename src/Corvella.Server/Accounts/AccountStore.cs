@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
-using Corvella.Server.Records;
 using Corvella.Server.Storage;
 using Microsoft.Data.Sqlite;
 
@@ -71,7 +71,7 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
             "SELECT facebook_id, facebook_name, facebook_picture FROM accounts WHERE id = @id AND facebook_id IS NOT NULL", ("@id", accountId));
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
-        return new FacebookBean { BusinessId = reader.GetString(0), Name = reader.NullableString(1) ?? "", Picture = reader.NullableString(2) ?? "" };
+        return new FacebookBean { business_id = reader.GetString(0), name = reader.NullableString(1) ?? "", picture = reader.NullableString(2) ?? "" };
     }
 
     /// <summary>The login answer for an account, with a freshly issued token.</summary>
@@ -90,13 +90,13 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
         var spinUsed = sameDay ? reader.GetInt32(4) : 0;
         var onlineUsed = sameDay ? reader.GetInt32(5) : 0;
 
-        var slots = new Dictionary<string, JsonObject>(StringComparer.Ordinal)
+        var slots = new Dictionary<string, SlotsModel>(StringComparer.Ordinal)
         {
-            ["default"] = new JsonObject
+            [SlotsModel.Stage1] = new SlotsModel
             {
-                ["quick_hit"] = new JsonObject(),
-                ["clover"] = new JsonObject { ["target"] = 10, ["progress"] = 0, ["use_up"] = 0 },
-                ["chips_box"] = new JsonObject { ["chips"] = 0, ["remain"] = 3 },
+                quick_hit = [],
+                clover = new CloverModel { target = 10, progress = 0, use_up = 0 },
+                chips_box = new PiggyModel { chips = 0, remain = 3 },
             },
         };
         var context = new PlayerStateContext(connection, transaction, accountId, now, economy, player);
@@ -104,24 +104,24 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
 
         return new LoginResponse
         {
-            UserId = accountId,
-            Authorization = token,
-            Balance = player.Balance(),
-            Date = int.Parse(created.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture),
-            Country = country,
-            CountryCode = CountryResolver.CallingCode(country),
-            AbtestTags = AbTags(connection, transaction, accountId),
-            Life = player.Life(),
-            Level = player.Level(),
-            Slots = slots,
-            WebCashSdkKey = settings.WebCashSdkKey,
-            Facebook = Facebook(connection, transaction, accountId),
-            AdBox = new ADBox
+            user_id = (int)accountId,
+            authorization = token,
+            balance = player.Balance(),
+            date = int.Parse(created.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture),
+            country = country,
+            country_code = CountryResolver.CallingCode(country),
+            abtest_tags = new JsonObject(AbTags(connection, transaction, accountId).Select(t => KeyValuePair.Create(t.Key, (JsonNode?)t.Value))),
+            life = player.Life(),
+            level = player.Level(),
+            slots = slots,
+            web_cash_sdk_key = settings.WebCashSdkKey,
+            facebook = Facebook(connection, transaction, accountId),
+            ad_box = new ADBox
             {
-                Spin = Math.Max(0, economy.AdBoxSpin - spinUsed),
-                Online = Math.Max(0, economy.AdBoxOnline - onlineUsed),
+                spin = Math.Max(0, economy.AdBoxSpin - spinUsed),
+                online = Math.Max(0, economy.AdBoxOnline - onlineUsed),
             },
-            IdrNewCashed = idrNewCashed,
+            idr_new_cashed = idrNewCashed,
         };
     }
 }

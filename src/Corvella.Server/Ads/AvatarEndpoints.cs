@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Corvella.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -18,7 +19,7 @@ public static class AvatarEndpoints
 
     internal static IEndpointRouteBuilder MapAvatarEndpoints(this IEndpointRouteBuilder api)
     {
-        api.MapGet("identity/avatar/{file}", (string file) =>
+        api.MapGet(ServicePaths.Avatars + "{file}", (string file) =>
         {
             if (!file.EndsWith(".png", StringComparison.Ordinal)) return Results.NotFound();
             var id = file[..^4];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -19,7 +20,7 @@ public static class ConversionEndpoints
 
     internal static IEndpointRouteBuilder MapConversionEndpoints(this IEndpointRouteBuilder api)
     {
-        api.MapPost("adnet/v1/events", async (HttpContext http, Database database, ConversionStore store, TimeProvider clock) =>
+        api.MapPost(ServicePaths.AdConversionEvents, async (HttpContext http, Database database, ConversionStore store, TimeProvider clock) =>
         {
             var query = http.Request.QueryString.Value ?? "";
             if (query.Length > MaxQueryLength) return Results.BadRequest(new { status = "error", error = "query too long" });
@@ -28,9 +29,9 @@ public static class ConversionEndpoints
             foreach (var (key, raw) in q)
                 if (raw.ToString().Length > MaxFieldLength) return Results.BadRequest(new { status = "error", error = $"field '{key}' too long" });
 
-            var ev = Field("event");
-            var value = Field("value");
-            var currency = Field("currency");
+            var ev = Field(AdConversionFields.Event);
+            var value = Field(AdConversionFields.Value);
+            var currency = Field(AdConversionFields.Currency);
             if (ev.Length == 0 || !ev.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
                 return Results.BadRequest(new { status = "error", error = "field 'event' missing or invalid" });
             if (!AdRevenue.TryParse(value, out var worth))
@@ -38,13 +39,13 @@ public static class ConversionEndpoints
             if (currency.Length != 3 || !currency.All(char.IsAsciiLetterUpper))
                 return Results.BadRequest(new { status = "error", error = "field 'currency' must be a three-letter code" });
 
-            var report = new ConversionReport(ev, worth.ToString(CultureInfo.InvariantCulture), currency, Field("bundle_id"), Field("gamer_id"), Field("ifa"), query.TrimStart('?'));
+            var report = new ConversionReport(ev, worth.ToString(CultureInfo.InvariantCulture), currency, Field(AdConversionFields.BundleId), Field(AdConversionFields.GamerId), Field(AdConversionFields.Ifa), query.TrimStart('?'));
             var now = clock.GetUtcNow().ToUnixTimeSeconds();
             var id = await database.WriteAsync((connection, transaction) => Task.FromResult(store.Add(connection, transaction, report, now)));
             return Results.Ok(new { status = "ok", id });
         });
 
-        api.MapGet("adnet/privacy", () => Results.Content(PrivacyPage, "text/html; charset=utf-8"));
+        api.MapGet(ServicePaths.AdNetworkPrivacy, () => Results.Content(PrivacyPage, "text/html; charset=utf-8"));
         return api;
     }
 

@@ -1,4 +1,6 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
 using Corvella.Server.Messages;
 using Corvella.Server.Protocol;
@@ -32,14 +34,14 @@ public static class OfferWallEndpoints
     {
         var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
 
-        api.MapGameGet("adjoe/tasks", ctx =>
+        api.MapGameGet(APIConfig.Offer_Tasks, ctx =>
         {
             var day = PlayerEconomy.Day(ctx.Now);
-            var list = Tasks.Select(t => new
+            var list = Tasks.Select(t => new OfferWallTask
             {
-                t.id,
-                t.title,
-                t.life,
+                id = t.id,
+                title = t.title,
+                life = t.life,
                 done = Sql.ScalarLong(ctx.Connection, ctx.Transaction,
                     "SELECT 1 FROM adnet_offerwall WHERE account_id = @a AND task_id = @t AND day = @d",
                     ("@a", ctx.AccountId), ("@t", t.id), ("@d", day)) is not null ? 1 : 0,
@@ -47,9 +49,9 @@ public static class OfferWallEndpoints
             return GameResult.Ok(list);
         });
 
-        api.MapGamePost("adjoe/complete", ctx =>
+        api.MapGamePost(APIConfig.Offer_Complete, ctx =>
         {
-            var taskId = ctx.Text("task_id", 64);
+            var taskId = ctx.Text(RequestParams.TaskId, 64);
             var task = Tasks.FirstOrDefault(t => t.id == taskId)
                 ?? throw GameContext.Refuse(ApiCode.InvalidParameter, "parameter 'task_id' names no offer");
             var day = PlayerEconomy.Day(ctx.Now);
@@ -57,9 +59,9 @@ public static class OfferWallEndpoints
                 "INSERT OR IGNORE INTO adnet_offerwall (account_id, task_id, day) VALUES (@a, @t, @d)",
                 ("@a", ctx.AccountId), ("@t", task.id), ("@d", day));
             if (inserted == 0) throw GameContext.Refuse(ApiCode.WrongState, "offer already completed today");
-            var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageStore.AdjoeTask, task.title,
-                new JsonObject { ["life"] = task.life, ["task"] = task.id }, null, ctx.Now);
-            return GameResult.Ok(new { message_id = id, life = task.life });
+            var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageBean.AdjoeTask, task.title,
+                JsonSerializer.SerializeToNode(new OfferWallReward { life = task.life, task = task.id }, WireJson.Options)!.AsObject(), null, ctx.Now);
+            return GameResult.Ok(new OfferWallCompletion { message_id = id, life = task.life });
         });
 
         return api;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Corvella.Protocol;
 using Corvella.Server.Hosting;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -18,14 +19,11 @@ public static class CommonServerEndpoints
 {
     public const string Table = "ab_reports";
 
-    private static readonly string[] Fields =
-        ["af_id", "bundle_id", "nonce", "timestamp", "test_no", "test_name", "test_group", "test_group_name", "app_key", "signature"];
-
     public static IEndpointRouteBuilder MapCommon(this IEndpointRouteBuilder app)
     {
         var settings = app.ServiceProvider.GetRequiredService<CommonServerSettings>();
         var group = app.MapGroup(settings.BasePath.TrimEnd('/'));
-        group.MapPost("api/ab_test_tag", async (HttpContext http, Database database, ReportRetention retention, TimeProvider clock) =>
+        group.MapPost(ServicePaths.AbTestReport, async (HttpContext http, Database database, ReportRetention retention, TimeProvider clock) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeSeconds();
             if (!http.Request.HasFormContentType) return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
@@ -45,19 +43,19 @@ public static class CommonServerEndpoints
             }
 
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var name in Fields)
+            foreach (var name in AbTestReportFields.All)
             {
                 var value = form[name].Count == 1 ? form[name][0] ?? "" : "";
-                if (value.Length > 256 || value.Any(char.IsControl)) return Answer(1103, $"field '{name}' is not valid");
+                if (value.Length > 256 || value.Any(char.IsControl)) return Answer(ApiCode.InvalidParameter, $"field '{name}' is not valid");
                 values[name] = value;
             }
-            if (!FixedEquals(values["app_key"], settings.AppKey) || !FixedEquals(values["signature"], settings.Signature))
-                return Answer(1101, "bad application key or signature");
-            if (!long.TryParse(values["nonce"], NumberStyles.None, CultureInfo.InvariantCulture, out var nonce)
-                || !long.TryParse(values["timestamp"], NumberStyles.None, CultureInfo.InvariantCulture, out var stamp))
-                return Answer(1103, "nonce and timestamp must be numbers");
-            if (values["test_no"].Length == 0 || values["test_name"].Length == 0 || values["test_group"].Length == 0)
-                return Answer(1103, "test_no, test_name and test_group are required");
+            if (!FixedEquals(values[AbTestReportFields.AppKey], settings.AppKey) || !FixedEquals(values[AbTestReportFields.Signature], settings.Signature))
+                return Answer(ApiCode.BadSignature, "bad application key or signature");
+            if (!long.TryParse(values[AbTestReportFields.Nonce], NumberStyles.None, CultureInfo.InvariantCulture, out var nonce)
+                || !long.TryParse(values[AbTestReportFields.Timestamp], NumberStyles.None, CultureInfo.InvariantCulture, out var stamp))
+                return Answer(ApiCode.InvalidParameter, "nonce and timestamp must be numbers");
+            if (values[AbTestReportFields.TestNo].Length == 0 || values[AbTestReportFields.TestName].Length == 0 || values[AbTestReportFields.TestGroup].Length == 0)
+                return Answer(ApiCode.InvalidParameter, "test_no, test_name and test_group are required");
 
             database.Write((c, t) =>
             {
@@ -67,10 +65,10 @@ public static class CommonServerEndpoints
                     INSERT INTO ab_reports (received_at, af_id, bundle_id, nonce, timestamp, test_no, test_name, test_group, test_group_name)
                     VALUES (@r, @af, @b, @n, @ts, @no, @name, @g, @gn)
                     """,
-                    ("@r", now), ("@af", values["af_id"]), ("@b", values["bundle_id"]), ("@n", nonce), ("@ts", stamp),
-                    ("@no", values["test_no"]), ("@name", values["test_name"]), ("@g", values["test_group"]), ("@gn", values["test_group_name"]));
+                    ("@r", now), ("@af", values[AbTestReportFields.AfId]), ("@b", values[AbTestReportFields.BundleId]), ("@n", nonce), ("@ts", stamp),
+                    ("@no", values[AbTestReportFields.TestNo]), ("@name", values[AbTestReportFields.TestName]), ("@g", values[AbTestReportFields.TestGroup]), ("@gn", values[AbTestReportFields.TestGroupName]));
             });
-            return Answer(0, "ok");
+            return Answer(ApiCode.Ok, "ok");
         });
         return app;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 
 namespace Corvella.Server.Economy;
@@ -9,9 +10,9 @@ public sealed record AdReport(string Source, string NetworkId, decimal Worth)
     /// <summary>Reads and checks the three parameters (each optional; the worth, when given, is an <see cref="AdRevenue"/>).</summary>
     public static AdReport Read(GameContext context)
     {
-        var source = context.OptionalText("ad_source", 128);
-        var network = context.OptionalText("network_id", 128);
-        var worthText = context.OptionalText("network_worth", 32);
+        var source = context.OptionalText(RequestParams.AdSource, 128);
+        var network = context.OptionalText(RequestParams.NetworkId, 128);
+        var worthText = context.OptionalText(RequestParams.NetworkWorth, 32);
         decimal worth = 0;
         if (worthText.Length > 0 && !AdRevenue.TryParse(worthText, out worth))
             throw GameContext.Refuse(ApiCode.InvalidParameter,

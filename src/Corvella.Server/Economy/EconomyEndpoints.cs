@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Microsoft.AspNetCore.Routing;
 
@@ -8,9 +9,9 @@ public static class EconomyEndpoints
 {
     public static IEndpointRouteBuilder MapEconomy(this IEndpointRouteBuilder api)
     {
-        api.MapGameGet("configs", ctx => GameResult.Ok(new RawJson(ctx.Economy.ConfigsJson)));
+        api.MapGameGet(APIConfig.Get_Config, ctx => GameResult.Ok(new RawJson(ctx.Economy.ConfigsJson)));
 
-        api.MapGamePost("slots/life/ad", ctx =>
+        api.MapGamePost(APIConfig.Life_Ad, ctx =>
         {
             AdReport.Read(ctx);
             return GameResult.Ok(ctx.Player.RefillLivesByAd());

@@ -1,32 +1,14 @@
-using Corvella.Server.Records;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Server.Economy;
 
 /// <summary>
-/// Lives, computed exactly as the client does (<see cref="Evaluate"/>), so both sides always agree on
+/// Lives, computed exactly as the client does (<see cref="LifeRule"/>), so both sides always agree on
 /// the count and the time to the next life. Writes rebase the record at the moment of the change;
 /// pace changes of operator events are announced ahead as "convert" entries.
 /// </summary>
 public static class LifeCalculator
 {
-    /// <summary>The client's rule: (lives, seconds to the next life) of a life model at <paramref name="now"/>.</summary>
-    public static (int Lives, long NextSeconds) Evaluate(LifeModel model, long now, int lifeMax)
-    {
-        var data = model.Life;
-        var convert = model.Convert;
-        if (convert.Count == 1 && now > convert[0].Time) data = convert[0].Life;
-        else if (convert.Count == 2)
-        {
-            if (convert[0].Time <= now && now < convert[1].Time) data = convert[0].Life;
-            else if (now > convert[1].Time) data = convert[1].Life;
-        }
-        var elapsed = now - data.Timestamp;
-        var k = data.Cd == 0 ? 0 : elapsed / data.Cd;
-        var lives = (int)Math.Min(lifeMax, k) + data.Extra;
-        var next = data.Cd * (k + 1) - elapsed;
-        return (lives, next);
-    }
-
     /// <summary>Lives now and the seconds already run toward the next one.</summary>
     public static (int Lives, long Progress) Current(LifeState state, LifeRules rules, long now)
     {
@@ -40,15 +22,16 @@ public static class LifeCalculator
         var effective = ProjectTo(state, rules, now);
         var model = new LifeModel
         {
-            Life = ToData(effective),
-            AdRemain = adRemain,
-            LifeCost = rules.Cost,
+            life = ToData(effective),
+            convert = [],
+            ad_remain = adRemain,
+            life_cost = rules.Cost,
         };
         var current = effective;
         foreach (var boundary in Boundaries(rules, now).Take(2))
         {
             current = Rebase(current, rules, boundary);
-            model.Convert.Add(new LifeConverModel { Time = boundary, Life = ToData(current) });
+            model.convert.Add(new LifeConverModel { time = boundary, life = ToData(current) });
         }
         return model;
     }
@@ -116,5 +99,5 @@ public static class LifeCalculator
         }
     }
 
-    private static LifeDataModel ToData(LifeState s) => new() { Timestamp = s.Timestamp, Cd = s.Cd, Extra = s.Extra };
+    private static LifeDataModel ToData(LifeState s) => new() { timestamp = s.Timestamp, cd = s.Cd, extra = s.Extra };
 }

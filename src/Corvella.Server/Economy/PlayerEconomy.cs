@@ -1,6 +1,7 @@
 using System.Globalization;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 using Corvella.Server.Protocol;
-using Corvella.Server.Records;
 using Corvella.Server.Storage;
 using Microsoft.Data.Sqlite;
 
@@ -59,7 +60,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
     public Level Level()
     {
         var (level, exp) = ReadLevel();
-        return new Level { Value = level, Exp = exp };
+        return new Level { level = level, exp = (int)exp };
     }
 
     /// <summary>Adds experience; levels up as often as the table allows and credits each level's reward.</summary>
@@ -87,13 +88,13 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
         if (level >= last) current = Math.Min(current, economy.LevelEntryFor(last).Exp);
         Sql.Execute(connection, transaction, "UPDATE accounts SET level = @l, exp = @e WHERE id = @id",
             ("@l", level), ("@e", current), ("@id", accountId));
-        var model = new LevelModel { Value = level, Exp = current, LevelUp = levelUps > 0 ? 1 : 0 };
+        var model = new LevelModel { level = level, exp = (int)current, level_up = levelUps > 0 ? 1 : 0, reward = [] };
         if (levelUps > 0)
         {
             if (chips > 0) AddChips(chips);
             if (money > 0) AddMoney(money);
-            model.Reward["2"] = chips;
-            if (money > 0) model.Reward["1"] = (double)money;
+            model.reward[RewardKeys.Chips] = chips;
+            if (money > 0) model.reward[RewardKeys.Money] = (float)money;
         }
         return model;
     }
@@ -138,7 +139,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
             life = LifeCalculator.Change(life, economy.Lives, now, -cost);
         }
 
-        var model = new LevelModel();
+        var model = new LevelModel { reward = [] };
         long levelChips = 0;
         decimal levelMoney = 0;
         var last = economy.Levels.Count;
@@ -155,13 +156,13 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
             levelUps++;
         }
         if (level >= last) current = Math.Min(current, economy.LevelEntryFor(last).Exp);
-        model.Value = level;
-        model.Exp = current;
+        model.level = level;
+        model.exp = (int)current;
         if (levelUps > 0)
         {
-            model.LevelUp = 1;
-            model.Reward["2"] = levelChips;
-            if (levelMoney > 0) model.Reward["1"] = (double)levelMoney;
+            model.level_up = 1;
+            model.reward[RewardKeys.Chips] = levelChips;
+            if (levelMoney > 0) model.reward[RewardKeys.Money] = (float)levelMoney;
         }
 
         var units = (long)decimal.Round((dollars + levelMoney) * MoneyScale, MidpointRounding.ToEven);
@@ -230,8 +231,9 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
         return AddLives(economy.Lives.AdRefill);
     }
 
+    /// <summary>The balance as sent: chips are capped at the answer's int range by storage, money is narrowed to the answer's single precision.</summary>
     public static Balance ToBalance(long chips, long moneyUnits) =>
-        new((double)(moneyUnits / MoneyScale), chips);
+        new() { money = (float)(moneyUnits / MoneyScale), chips = (int)chips };
 
     /// <summary>Day number used for daily allowances (UTC days).</summary>
     public static long Day(long unixSeconds) => unixSeconds / 86_400;

@@ -1,4 +1,5 @@
 using System.Net;
+using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Ads;
 using Corvella.Server.Common;
@@ -135,7 +136,7 @@ public static class GameServerHost
     {
         app.MapDiagnostics();
         app.MapCommon();
-        var api = app.MapGroup("/api");
+        var api = app.MapGroup(ServicePaths.GameApi.TrimEnd('/'));
         api.MapAccounts();
         api.MapEconomy();
         api.MapMessages();

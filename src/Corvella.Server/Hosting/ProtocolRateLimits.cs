@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
@@ -41,5 +42,5 @@ public static class ProtocolRateLimits
     }
 
     private static bool IsProtocol(HttpContext http, string commonBasePath) =>
-        http.Request.Path.StartsWithSegments("/api") || http.Request.Path.StartsWithSegments(commonBasePath.TrimEnd('/'));
+        http.Request.Path.StartsWithSegments(ServicePaths.GameApi.TrimEnd('/')) || http.Request.Path.StartsWithSegments(commonBasePath.TrimEnd('/'));
 }

@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Microsoft.AspNetCore.Builder;
 
 namespace Corvella.Server.Hosting;
@@ -12,7 +13,7 @@ public sealed class RunningGameServer : IAsyncDisposable
     {
         _app = app;
         Origin = origin;
-        BaseUrl = new Uri(origin, "/api/");
+        BaseUrl = new Uri(origin, ServicePaths.GameApi);
         CommonBaseUrl = new Uri(origin, commonBasePath);
     }
 

@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
@@ -34,7 +35,7 @@ public static class SettingsRegistration
 
         services.AddOptions<CommonServerSettings>()
             .Bind(configuration.GetSection(CommonServerSettings.SectionName))
-            .Validate(c => c.BasePath.StartsWith('/') && c.BasePath.EndsWith('/') && c.BasePath != "/api/",
+            .Validate(c => c.BasePath.StartsWith('/') && c.BasePath.EndsWith('/') && c.BasePath != ServicePaths.GameApi,
                 "Common:BasePath must start and end with '/' and differ from /api/.")
             .Validate(c => IsLettersAndDigits(c.AppKey, 16), "Common:AppKey must be 16 ASCII letters and digits.")
             .Validate(c => c.Signature.Length == 32 && c.Signature.All(ch => char.IsAsciiDigit(ch) || ch is >= 'A' and <= 'F'),

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 using Corvella.Server.Protocol;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -12,22 +14,22 @@ public static class MessageEndpoints
     {
         var messages = api.ServiceProvider.GetRequiredService<MessageStore>();
 
-        api.MapGameGet("message/list", ctx => GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId)));
+        api.MapGameGet(APIConfig.Msg_List, ctx => GameResult.Ok(messages.Open(ctx.Connection, null, ctx.AccountId)));
 
-        api.MapGamePost("message/mark", ctx =>
+        api.MapGamePost(APIConfig.Msg_Mark, ctx =>
         {
-            var id = ctx.Long("message_id", 1, long.MaxValue);
+            var id = ctx.Long(RequestParams.MessageId, 1, long.MaxValue);
             var claimed = messages.Claim(ctx.Connection, ctx.Transaction!, ctx.AccountId, id, ctx.Now)
                 ?? throw GameContext.Refuse(ApiCode.MessageNotFound, "no such message to claim");
-            var life = claimed.Type == MessageStore.AdjoeTask && LifeCount(claimed.Data) is { } count and > 0
+            var life = claimed.Type == MessageBean.AdjoeTask && LifeCount(claimed.Data) is { } count and > 0
                 ? ctx.Player.AddLives(count)
                 : ctx.Player.Life();
-            return GameResult.Ok(new { life });
+            return GameResult.Ok(new MessageMarkResult { life = life });
         });
 
         return api;
     }
 
     private static int? LifeCount(JsonObject data) =>
-        data["life"] is JsonValue v && v.TryGetValue<int>(out var n) && n is > 0 and <= 100_000 ? n : null;
+        data[nameof(OfferWallReward.life)] is JsonValue v && v.TryGetValue<int>(out var n) && n is > 0 and <= 100_000 ? n : null;
 }

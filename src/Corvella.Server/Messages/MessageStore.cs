@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Corvella.Server.Records;
+using Corvella.Protocol.Records;
 using Corvella.Server.Storage;
 using Microsoft.Data.Sqlite;
 
@@ -8,9 +8,7 @@ namespace Corvella.Server.Messages;
 /// <summary>Server messages of an account (offer-wall rewards and the like), listed until claimed.</summary>
 public sealed class MessageStore
 {
-    public const string AdjoeTask = "adjoe_task";
-
-    /// <summary>Adds a message, e.g. ("adjoe_task", "", {"life": 3}); inside the caller's write transaction.</summary>
+    /// <summary>Adds a message, e.g. (<see cref="MessageBean.AdjoeTask"/>, "", {"life": 3}); inside the caller's write transaction.</summary>
     public long Add(SqliteConnection connection, SqliteTransaction transaction, long accountId, string type, string text, JsonObject data, JsonNode? items, long now) =>
         Sql.ScalarLong(connection, transaction,
             "INSERT INTO messages (account_id, type, text, data, items, created_at) VALUES (@a, @t, @x, @d, @i, @now) RETURNING id",
@@ -27,12 +25,12 @@ public sealed class MessageStore
         {
             list.Add(new MessageBean
             {
-                Id = reader.GetInt64(0).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                UserId = accountId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Type = reader.GetString(1),
-                Text = reader.GetString(2),
-                Data = JsonNode.Parse(reader.GetString(3)),
-                Items = JsonNode.Parse(reader.GetString(4)),
+                id = reader.GetInt64(0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                user_id = accountId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                type = reader.GetString(1),
+                text = reader.GetString(2),
+                data = JsonNode.Parse(reader.GetString(3)),
+                items = JsonNode.Parse(reader.GetString(4)),
             });
         }
         return list;

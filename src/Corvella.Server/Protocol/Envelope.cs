@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
 
 namespace Corvella.Server.Protocol;
 
-/// <summary>Writes the answer envelope: {"code","data","time"} plus "msg" on refusals and the optional "event", "tag", "notification".</summary>
+/// <summary>Writes a handler's result as the answer envelope (<see cref="AnswerEnvelope"/>).</summary>
 public static class Envelope
 {
     public static byte[] Write(GameResult result, long serverTime)
@@ -11,36 +12,8 @@ public static class Envelope
         using var buffer = new MemoryStream(256);
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("code", result.Code);
-            if (result.IsSuccess)
-            {
-                writer.WritePropertyName("data");
-                result.WriteData(writer);
-            }
-            else
-            {
-                writer.WriteString("msg", result.Message ?? "refused");
-            }
-            writer.WriteNumber("time", serverTime);
-            if (result.Events.Count > 0)
-            {
-                writer.WriteStartArray("event");
-                foreach (var e in result.Events) writer.WriteStringValue(e);
-                writer.WriteEndArray();
-            }
-            if (result.Tags.Count > 0)
-            {
-                writer.WriteStartObject("tag");
-                foreach (var (k, v) in result.Tags) writer.WriteString(k, v);
-                writer.WriteEndObject();
-            }
-            if (result.Notifications.Count > 0)
-            {
-                writer.WritePropertyName("notification");
-                JsonSerializer.Serialize(writer, result.Notifications, ProtocolJson.Options);
-            }
-            writer.WriteEndObject();
+            AnswerEnvelope.Write(writer, result.Code, result.IsSuccess ? result.WriteData : null, result.Message, serverTime,
+                result.Events, result.Tags, result.Notifications);
         }
         return buffer.ToArray();
     }

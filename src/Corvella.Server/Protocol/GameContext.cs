@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;

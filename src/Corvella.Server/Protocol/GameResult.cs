@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
 
 namespace Corvella.Server.Protocol;
 
@@ -19,7 +20,7 @@ public abstract class GameResult
 
     public string? Message { get; }
 
-    public List<object> Notifications { get; } = [];
+    public List<EnvelopeNotification> Notifications { get; } = [];
 
     public Dictionary<string, string> Tags { get; } = new(StringComparer.Ordinal);
 
@@ -56,10 +57,10 @@ public sealed class GameResult<T> : GameResult where T : notnull
         return new GameResult<T>(code, message);
     }
 
-    /// <summary>Adds an envelope "notification" entry, e.g. ("facebook_bind_reward", new { reward = 5000 }).</summary>
+    /// <summary>Adds an envelope "notification" entry, e.g. (<see cref="AnswerEnvelope.FacebookBindReward"/>, a <see cref="Corvella.Protocol.Records.FacebookBindReward"/>).</summary>
     public GameResult<T> WithNotification(string name, object value)
     {
-        Notifications.Add(new Dictionary<string, object> { ["name"] = name, ["value"] = value });
+        Notifications.Add(new EnvelopeNotification { name = name, value = value });
         return this;
     }
 
@@ -78,6 +79,6 @@ public sealed class GameResult<T> : GameResult where T : notnull
     internal override void WriteData(Utf8JsonWriter writer)
     {
         if (_data is RawJson raw) writer.WriteRawValue(raw.Utf8, skipInputValidation: true);
-        else JsonSerializer.Serialize(writer, _data, ProtocolJson.Options);
+        else JsonSerializer.Serialize(writer, _data, WireJson.Options);
     }
 }

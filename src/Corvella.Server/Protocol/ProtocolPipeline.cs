@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
@@ -40,7 +41,7 @@ public sealed class ProtocolPipeline(
             return;
         }
 
-        if (!request.Parameters.TryGetValue("timestamp", out var stampText)
+        if (!request.Parameters.TryGetValue(RequestParams.Timestamp, out var stampText)
             || stampText.Length is 0 or > 12 || !stampText.All(char.IsAsciiDigit))
         {
             await WriteAsync(http, Envelope.Refusal(ApiCode.StaleTimestamp, "missing or malformed timestamp", now)).ConfigureAwait(false);
@@ -52,7 +53,7 @@ public sealed class ProtocolPipeline(
             await WriteAsync(http, Envelope.Refusal(ApiCode.StaleTimestamp, "timestamp outside the allowed window", now)).ConfigureAwait(false);
             return;
         }
-        if (!RequestSignature.Verify(request, settings.SigningKey))
+        if (!RequestSigning.Verify(request.Parameters, settings.SigningKey, request.Token, request.Signature))
         {
             await WriteAsync(http, Envelope.Refusal(ApiCode.BadSignature, "bad signature", now)).ConfigureAwait(false);
             return;

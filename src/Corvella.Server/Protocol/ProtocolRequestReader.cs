@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Corvella.Protocol;
 using Microsoft.AspNetCore.Http;
 
 namespace Corvella.Server.Protocol;
@@ -58,7 +59,7 @@ public static class ProtocolRequestReader
             return Outcome.Http(StatusCodes.Status405MethodNotAllowed);
         }
 
-        if (!parameters.Remove("signature", out var signature) || signature.Length == 0)
+        if (!parameters.Remove(RequestParams.Signature, out var signature) || signature.Length == 0)
             return Outcome.Refuse(ApiCode.BadSignature, "missing signature");
 
         return new Outcome(new ProtocolRequest

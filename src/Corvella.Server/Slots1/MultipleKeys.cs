@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
 using Microsoft.Data.Sqlite;
@@ -33,7 +34,7 @@ public static class MultipleKeys
     /// </summary>
     public static (long extraChips, long chips, double multiple) Redeem(GameContext ctx, string kind)
     {
-        string key = ctx.Text("multiple_key", 64);
+        string key = ctx.Text(RequestParams.MultipleKey, 64);
         using var command = Sql.Command(ctx.Connection, ctx.Transaction,
             """
             UPDATE slots1_keys SET used_at = @now

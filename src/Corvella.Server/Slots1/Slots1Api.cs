@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
@@ -34,19 +35,19 @@ public static class Slots1Api
         }
 
         var s = api.ServiceProvider.GetRequiredService<Stage1Endpoints>();
-        api.MapGamePost("slots/play", s.Play);
-        api.MapGamePost("slots/multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Line));
-        api.MapGamePost("slots/clover/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Clover));
-        api.MapGamePost("slots/free_spin/ad", s.FreeSpinAd);
-        api.MapGamePost("slots/free_spin/end", s.FreeSpinEnd);
-        api.MapGamePost("slots/free_spin/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FreeSpin));
-        api.MapGamePost("slots/free_spin/ad_icon", s.FreeSpinIcon);
-        api.MapGamePost("slots/flip_card/flip", s.FlipCardFlip);
-        api.MapGamePost("slots/flip_card/ad", s.FlipCardAd);
-        api.MapGamePost("slots/flip_card/end", s.FlipCardEnd);
-        api.MapGamePost("slots/flip_card/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard));
-        api.MapGamePost("slots/chips_box/ad_multiple", ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox));
-        api.MapGamePost("slots/ad/inter", s.InterAd);
+        api.MapGamePost(APIConfig.Play_Slots, s.Play);
+        api.MapGamePost(APIConfig.Slots_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Line));
+        api.MapGamePost(APIConfig.Clover_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Clover));
+        api.MapGamePost(APIConfig.FreeSpin_AD, s.FreeSpinAd);
+        api.MapGamePost(APIConfig.FreeSpin_End, s.FreeSpinEnd);
+        api.MapGamePost(APIConfig.FreeSpin_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FreeSpin));
+        api.MapGamePost(APIConfig.FreeSpin_Random, s.FreeSpinIcon);
+        api.MapGamePost(APIConfig.Flip_OneCard, s.FlipCardFlip);
+        api.MapGamePost(APIConfig.Flip_Card_AD, s.FlipCardAd);
+        api.MapGamePost(APIConfig.Flip_Card_End, s.FlipCardEnd);
+        api.MapGamePost(APIConfig.Flip_Card_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard));
+        api.MapGamePost(APIConfig.Piggy_Mul_Ad, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox));
+        api.MapGamePost(APIConfig.Inter_AD, s.InterAd);
         return api;
     }
 }

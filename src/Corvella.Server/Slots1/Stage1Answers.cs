@@ -1,4 +1,4 @@
-using Corvella.Server.Slots1.Records;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Server.Slots1;
 
@@ -9,16 +9,16 @@ public static class Stage1Answers
 
     public static FreeSpinModel FreeSpin(Stage1SpinEngine engine, Stage1PlayerState.FreeSpinRun run) => new()
     {
-        Count = run.Count,
-        IconId = run.IconId,
-        Progress = run.Progress,
-        AdRemain = run.AdRemain,
-        Chips = run.Chips,
-        Money = Dollars(run.MoneyCents),
-        Level = run.Level,
-        Multiple = run.Multiple,
-        Exp = run.Exp,
-        LevelUpExp = engine.FreeSpinLevelUpExp(run),
+        count = run.Count,
+        icon_id = run.IconId,
+        progress = run.Progress,
+        ad_remain = run.AdRemain,
+        chips = (int)run.Chips,
+        money = (float)Dollars(run.MoneyCents),
+        level = run.Level,
+        multiple = run.Multiple,
+        exp = run.Exp,
+        level_up_exp = engine.FreeSpinLevelUpExp(run),
     };
 
     public static FpCardGameModel FlipCard(Stage1SpinEngine engine, Stage1PlayerState.FlipCardGame g)
@@ -26,32 +26,34 @@ public static class Stage1Answers
         var (_, _, multiple) = engine.FlipTotals(g.Orders, g.Count);
         var m = new FpCardGameModel
         {
-            Count = g.Count,
-            Progress = g.Progress,
-            AdRemain = g.AdRemain,
-            Multiple = multiple,
-            FinalChips = engine.FlipFinalChips(g),
+            orders = [],
+            choose = [],
+            count = g.Count,
+            progress = g.Progress,
+            ad_remain = g.AdRemain,
+            multiple = (float)multiple,
+            final_chips = (int)engine.FlipFinalChips(g),
         };
         foreach (var o in g.Orders)
-            m.Orders.Add(o.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            m.orders.Add(o.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (int i = 0; i < g.Progress; i++)
-            m.Choose.Add(g.Choose[i]);
+            m.choose.Add(g.Choose[i]);
         return m;
     }
 
     public static CloverModel Clover(Stage1PlayerState st) => new()
     {
-        Target = st.CloverTarget,
-        Progress = st.CloverProgress,
-        UseUp = st.CloverUseUp ? 1 : 0,
+        target = st.CloverTarget,
+        progress = st.CloverProgress,
+        use_up = st.CloverUseUp ? 1 : 0,
     };
 
-    public static Dictionary<string, long> QuickHit(Stage1SpinEngine engine, Stage1PlayerState st)
+    public static Dictionary<string, int> QuickHit(Stage1SpinEngine engine, Stage1PlayerState st)
     {
-        var map = new Dictionary<string, long>(StringComparer.Ordinal);
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
         var tiers = engine.Economy.QuickHit;
         for (int t = 0; t < tiers.Length; t++)
-            map[tiers[t].Count.ToString(System.Globalization.CultureInfo.InvariantCulture)] = st.QuickHit[t];
+            map[tiers[t].Count.ToString(System.Globalization.CultureInfo.InvariantCulture)] = (int)st.QuickHit[t];
         return map;
     }
 
@@ -64,7 +66,7 @@ public static class Stage1Answers
             for (int row = 0; row < 3; row++)
             {
                 int cell = c * 3 + row;
-                rows.Add(new SlotsLineModel { IconId = r.Grid[cell] + 1, Amount = Dollars(r.DollarCents[cell]) });
+                rows.Add(new SlotsLineModel { icon_id = r.Grid[cell] + 1, amount = (float)Dollars(r.DollarCents[cell]) });
             }
             columns.Add(rows);
         }
@@ -79,11 +81,11 @@ public static class Stage1Answers
             var h = r.Hits[i];
             hits.Add(new SlotsHitModel
             {
-                Line = engine.Economy.Lines[h.Line],
-                OrderId = h.Line + 1,
-                Length = h.Length,
-                FollowId = h.Symbol + 1,
-                Offset = 0,
+                line = engine.Economy.Lines[h.Line],
+                order_id = h.Line + 1,
+                length = h.Length,
+                follow_id = h.Symbol + 1,
+                offset = 0,
             });
         }
         return hits;

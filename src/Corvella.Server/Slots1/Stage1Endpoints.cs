@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
-using Corvella.Server.Records;
-using Corvella.Server.Slots1.Records;
 using Corvella.Server.Storage;
 
 namespace Corvella.Server.Slots1;
@@ -28,8 +28,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
 
     private static PiggyModel Piggy(GameContext ctx, Stage1SpinEngine engine, Stage1PlayerState st) => new()
     {
-        Chips = st.PiggyChips,
-        Remain = Stage1StateStore.PiggyRemain(st, PlayerEconomy.Day(ctx.Now), engine.Economy.Piggy.BreaksPerDay),
+        chips = st.PiggyChips,
+        remain = Stage1StateStore.PiggyRemain(st, PlayerEconomy.Day(ctx.Now), engine.Economy.Piggy.BreaksPerDay),
     };
 
     /// <summary>Credits and answers the balance after it (read once, from the last change when there is one).</summary>
@@ -45,10 +45,10 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
 
     private MultipleModel Offer(GameContext ctx, string kind, long chips, double multiple) => new()
     {
-        Chips = chips,
-        Multiple = multiple,
-        Key = MultipleKeys.Issue(ctx.Connection, ctx.Transaction!, ctx.AccountId, kind, chips, multiple, ctx.Now),
-        Values = Engine(ctx).Economy.AdMultiple.Values,
+        chips = (int)chips,
+        multiple = (float)multiple,
+        key = MultipleKeys.Issue(ctx.Connection, ctx.Transaction!, ctx.AccountId, kind, chips, multiple, ctx.Now),
+        values = Array.ConvertAll(Engine(ctx).Economy.AdMultiple.Values, v => (float)v),
     };
 
     /// <summary>"slots/play": a paid spin for lives, or the next spin of a free-spin run.</summary>
@@ -70,47 +70,47 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         var (life, level, balance) = ctx.Player.SettleSpin(free ? null : engine.Economy.LifeCost,
             r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained, account);
         // Level money comes on top of the machine's own, but counts in today's money.
-        if (level.Reward.TryGetValue("1", out var levelMoney))
+        if (level.reward!.TryGetValue(RewardKeys.Money, out var levelMoney))
             st.MoneyTodayCents += Stage1SpinEngine.ToCents((decimal)levelMoney);
 
         var info = new SlotsRewardInfoModel();
         if (r.LineChips > 0 || r.LineMoneyCents > 0)
-            info.Line = new LineRewardModel { Chips = r.LineChips, Money = Stage1Answers.Dollars(r.LineMoneyCents) };
+            info.line = new LineRewardModel { chips = (int)r.LineChips, money = (float)Stage1Answers.Dollars(r.LineMoneyCents) };
         if (r.BigWinMultiple > 0)
-            info.Multiple = Offer(ctx, MultipleKeys.Line, r.LineChips, r.BigWinMultiple);
+            info.multiple = Offer(ctx, MultipleKeys.Line, r.LineChips, r.BigWinMultiple);
         if (r.QuickHitTier >= 0)
-            info.QuickHit = new QKHitRewardModel { Count = engine.Economy.QuickHit[r.QuickHitTier].Count, Hit = r.QuickHitSymbols, Chips = r.QuickHitChips };
+            info.quick_hit = new QKHitRewardModel { count = engine.Economy.QuickHit[r.QuickHitTier].Count, hit = r.QuickHitSymbols, chips = (int)r.QuickHitChips };
         if (r.CloverRewarded)
-            info.Clover = new CloverRewardModel
+            info.clover = new CloverRewardModel
             {
-                Target = st.CloverTarget,
-                Reward = new Balance(Stage1Answers.Dollars(r.CloverMoneyCents), r.CloverChips),
-                Multiple = r.CloverMultiple > 0 ? Offer(ctx, MultipleKeys.Clover, r.CloverChips, r.CloverMultiple) : null,
+                target = st.CloverTarget,
+                reward = new Balance { money = (float)Stage1Answers.Dollars(r.CloverMoneyCents), chips = (int)r.CloverChips },
+                multiple = r.CloverMultiple > 0 ? Offer(ctx, MultipleKeys.Clover, r.CloverChips, r.CloverMultiple) : null,
             };
         if (r.FlipCardWon)
-            info.FlipCard = Stage1Answers.FlipCard(engine, st.FlipCard);
+            info.flip_card = Stage1Answers.FlipCard(engine, st.FlipCard);
         FreeSpinModel? run = st.FreeSpin.Active ? Stage1Answers.FreeSpin(engine, st.FreeSpin) : null;
         if (r.FreeSpinWon)
-            info.FreeSpin = run;
+            info.free_spin = run;
 
         Save(ctx, st);
 
-        long chipsPaid = r.ChipsCredited + (level.Reward.TryGetValue("2", out var lc) ? (long)lc : 0);
-        double moneyPaid = Stage1Answers.Dollars(r.MoneyCreditedCents) + (level.Reward.TryGetValue("1", out var lm) ? lm : 0);
+        long chipsPaid = r.ChipsCredited + (level.reward.TryGetValue(RewardKeys.Chips, out var lc) ? (long)lc : 0);
+        double moneyPaid = Stage1Answers.Dollars(r.MoneyCreditedCents) + (level.reward.TryGetValue(RewardKeys.Money, out var lm) ? lm : 0);
         var answer = new SlotsResultModel
         {
-            Balance = balance,
-            Rewards = { ["1"] = Math.Round(moneyPaid, 4), ["2"] = chipsPaid },
-            Slots = Stage1Answers.Grid(r),
-            Hits = Stage1Answers.Hits(engine, r),
-            Life = life,
-            Level = level,
-            Clover = Stage1Answers.Clover(st),
-            ChipsBox = Piggy(ctx, engine, st),
-            QuickHit = Stage1Answers.QuickHit(engine, st),
-            RewardInfo = info,
-            FreeSpin = run,
-            LineMultiple = 1,
+            balance = balance,
+            rewards = new() { [RewardKeys.Money] = (float)Math.Round(moneyPaid, 4), [RewardKeys.Chips] = chipsPaid },
+            slots = Stage1Answers.Grid(r),
+            hits = Stage1Answers.Hits(engine, r),
+            life = life,
+            level = level,
+            clover = Stage1Answers.Clover(st),
+            chips_box = Piggy(ctx, engine, st),
+            quick_hit = Stage1Answers.QuickHit(engine, st),
+            reward_info = info,
+            free_spin = run,
+            line_multiple = 1,
         };
         return GameResult.Ok(answer);
     }
@@ -151,17 +151,17 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     }
 
     /// <summary>"slots/free_spin/end": pays the run's chips times its multiple, with an optional ad multiplier.</summary>
-    public GameResult<FreeSpinEndResult> FreeSpinEnd(GameContext ctx)
+    public GameResult<BonusEndResult> FreeSpinEnd(GameContext ctx)
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
         if (!engine.EndFreeSpins(st, ref Stage1Service.Rng, out long chips, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, st.FreeSpin.Active ? "the run still has spins" : "no free-spin run");
         Save(ctx, st);
-        var answer = new FreeSpinEndResult
+        var answer = new BonusEndResult
         {
-            Balance = Credit(ctx, chips, 0),
-            Multiple = offer > 0 ? Offer(ctx, MultipleKeys.FreeSpin, chips, offer) : null,
+            balance = Credit(ctx, chips, 0),
+            multiple = offer > 0 ? Offer(ctx, MultipleKeys.FreeSpin, chips, offer) : null,
         };
         return GameResult.Ok(answer);
     }
@@ -169,7 +169,7 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     /// <summary>"slots/flip_card/flip": records the turned position (the result was drawn with the game).</summary>
     public GameResult<FpCardGameModel> FlipCardFlip(GameContext ctx)
     {
-        int position = ctx.Int("position", 1, Stage1PlayerState.FlipCardGame.Cards);
+        int position = ctx.Int(RequestParams.Position, 1, Stage1PlayerState.FlipCardGame.Cards);
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
         if (!st.FlipCard.Active)
@@ -205,14 +205,14 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         Save(ctx, st);
         var answer = new FlipCardResult
         {
-            Balance = Credit(ctx, chips, money),
-            Info = new FlipEndInfo
+            balance = Credit(ctx, chips, money),
+            info = new FlipEndInfo
             {
-                Clover = Stage1Answers.Clover(st),
-                ChipsBox = Piggy(ctx, engine, st),
-                QuickHit = Stage1Answers.QuickHit(engine, st),
+                clover = Stage1Answers.Clover(st),
+                chips_box = Piggy(ctx, engine, st),
+                quick_hit = Stage1Answers.QuickHit(engine, st),
             },
-            Multiple = offer > 0 ? Offer(ctx, MultipleKeys.FlipCard, chips, offer) : null,
+            multiple = offer > 0 ? Offer(ctx, MultipleKeys.FlipCard, chips, offer) : null,
         };
         return GameResult.Ok(answer);
     }
@@ -220,7 +220,7 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     /// <summary>"slots/ad/inter": the report of an interstitial shown; kept for the operator within the retention window.</summary>
     public GameResult<JsonObject> InterAd(GameContext ctx)
     {
-        int type = ctx.Int("type", 0, int.MaxValue);
+        int type = ctx.Int(RequestParams.Type, 0, int.MaxValue);
         var ad = AdReport.Read(ctx);
         retention.Prune(ctx.Connection, ctx.Transaction!, Stage1StateStore.InterAdsTable, ctx.Now, "created_at");
         Sql.Execute(ctx.Connection, ctx.Transaction,

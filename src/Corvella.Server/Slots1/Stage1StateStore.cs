@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;

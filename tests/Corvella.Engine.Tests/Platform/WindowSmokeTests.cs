@@ -71,7 +71,10 @@ public class WindowSmokeTests
             Assert.Equal(new Vector2(0, 0), r.ScreenToDesign(new Vector2(30, 0)));
             Assert.Equal(new Vector2(720, 1280), r.ScreenToDesign(new Vector2(570, 960)));
 
-            float measured = r.MeasureText(font, text.Value, 48, 0).X;
+            // Digits are tabular by default: each is drawn in a cell as wide as the widest digit.
+            float cell = Enumerable.Range('0', 10).Max(d => r.GlyphAdvance(font, d, 48));
+            float measured = r.MeasureText(font, text.Value, 48, 0).X
+                + text.Value.Where(char.IsAsciiDigit).Sum(d => cell - r.GlyphAdvance(font, d, 48));
             Assert.Equal(measured, text.TextSize.X, 1);
             Assert.True(measured > 200 && measured < 700, $"width {measured}");
 

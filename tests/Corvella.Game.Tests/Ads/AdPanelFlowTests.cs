@@ -3,6 +3,7 @@ using Corvella.Game.Ads;
 using Corvella.Game.Bonus;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Ads;
 

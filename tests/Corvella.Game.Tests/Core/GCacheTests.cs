@@ -15,7 +15,7 @@ public class GCacheTests : CoreTestBase
         }
     }
 
-    private static void PlayerLevel(int level) => Corvella.Game.Net.Player.Instance!.common.levelInfo = new Corvella.Game.Net.Level { level = level };
+    private static void PlayerLevel(int level) => Corvella.Game.Net.Player.Instance!.common.levelInfo = new Corvella.Protocol.Records.Level { level = level };
     private static void Stage2Level(int level) => Corvella.Game.Net.GConfig.Instance!.stage2Level = level;
     private static void UserId(string id) => Corvella.Game.Net.Player.Instance!.account.userid = id;
     private static void MoneyBalance(double money) => Corvella.Game.Net.Player.Instance!.balance.money = (float)money;
@@ -203,7 +203,7 @@ public class GCacheTests : CoreTestBase
         var player = Corvella.Game.Net.Player.Instance!;
         player.account.userid = "77";
         player.balance.money = 20f;
-        player.common.levelInfo = new Corvella.Game.Net.Level { level = 2 };
+        player.common.levelInfo = new Corvella.Protocol.Records.Level { level = 2 };
         Corvella.Game.Net.GConfig.Instance!.stage2Level = 4;
         GCache.RedeemGuide();
 

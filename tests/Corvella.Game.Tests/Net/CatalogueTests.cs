@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Support;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Net;
 
@@ -81,6 +83,33 @@ public class CatalogueTests
             ? new Uri(sent.Url).Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]).Where(n => n is not ("udid" or "bundle_id" or "version" or "timestamp" or "signature")).ToArray()
             : JsonNode.Parse(sent.Body!)!.AsObject().Select(p => p.Key).Skip(4).SkipLast(1).ToArray();
         Assert.True(own.SequenceEqual(names), name + ": " + string.Join(",", names));
+    }
+
+    /// <summary>The table above without the calls.</summary>
+    public static TheoryData<string, string, bool, string[]> Expected()
+    {
+        var data = new TheoryData<string, string, bool, string[]>();
+        foreach (var row in Endpoints) data.Add((string)row[2], (string)row[3], (bool)row[4], (string[])row[5]);
+        return data;
+    }
+
+    /// <summary>With the test above: what an operation sends is what the shared catalogue says the server takes.</summary>
+    [Theory]
+    [MemberData(nameof(Expected))]
+    public void Each_operation_is_its_catalogue_entry(string path, string method, bool auth, string[] own)
+    {
+        var entry = ApiCatalogue.Of(path);
+        Assert.Equal(method, entry.Method);
+        Assert.Equal(auth, entry.Auth);
+        Assert.True(own.SequenceEqual(entry.Parameters), path + ": " + string.Join(",", entry.Parameters));
+    }
+
+    [Fact]
+    public void Operations_cover_the_catalogue_but_the_offer_wall_and_the_reserved_history()
+    {
+        var operated = Endpoints.Select(row => (string)row[2]).ToHashSet();
+        var rest = ApiCatalogue.All.Select(e => e.Path).Where(p => !operated.Contains(p));
+        Assert.Equal(new[] { APIConfig.Redeem_HISTORY, APIConfig.Offer_Tasks, APIConfig.Offer_Complete }, rest);
     }
 
     [Fact]

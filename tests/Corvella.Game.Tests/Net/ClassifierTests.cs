@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Corvella.Engine.Net;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Support;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Tests.Net;
 

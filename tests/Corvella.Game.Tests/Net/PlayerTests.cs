@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Support;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Net;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Net;
 

@@ -5,6 +5,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Redeem;
 using Corvella.Game.Tests.Core;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Redeem;
 

@@ -127,7 +127,7 @@ public sealed class LobbyTests : ShellTestBase
         Assert.Equal(0, Stub("FruitMachinePanel").Shown);
 
         Host.Step(1.5);
-        Player.SetFmInfo(new Corvella.Game.Net.FmInfo());
+        Player.SetFmInfo(new Corvella.Protocol.Records.FmInfo());
         Click(Content + "/3");
         Assert.Equal(1, Stub("FruitMachinePanel").Shown);
         Assert.Contains("fruit_enter", Analytics.Names);

@@ -4,10 +4,10 @@ using Corvella.Engine.Audio;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
-using Corvella.Game.Net;
 using Corvella.Game.Shell;
 using Corvella.Game.Sound;
 using Corvella.Game.Tests.Core;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Shell;
 

@@ -4,6 +4,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Shell;
 using Corvella.Game.Tests.Core;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Shell;
 

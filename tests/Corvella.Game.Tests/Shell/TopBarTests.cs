@@ -13,13 +13,13 @@ public sealed class TopBarTests : ShellTestBase
     public void Level_and_experience_bar_follow_the_level_event()
     {
         Corvella.Game.Net.GConfig.Instance!.levelConfig.Clear();
-        Corvella.Game.Net.GConfig.Instance.levelConfig.AddRange([new Corvella.Game.Net.LevelModel { level = 1, exp = 100 }, new Corvella.Game.Net.LevelModel { level = 2, exp = 400 }]);
+        Corvella.Game.Net.GConfig.Instance.levelConfig.AddRange([new Corvella.Protocol.Records.LevelModel { level = 1, exp = 100 }, new Corvella.Protocol.Records.LevelModel { level = 2, exp = 400 }]);
         SetLevel(1, 50);
         BuildScene(lobby: false);
         Assert.Equal("1", Find("TopBarPanel/Bg/Level/Text").GetComponent<Text>()!.Value);
         Assert.Equal(new System.Numerics.Vector2(114, 54), Find("TopBarPanel/Bg/Level/bar").Size);
 
-        Player.SetLevelInfo(new Corvella.Game.Net.LevelModel { level = 2, exp = 100 });
+        Player.SetLevelInfo(new Corvella.Protocol.Records.LevelModel { level = 2, exp = 100 });
         Assert.Equal("2", Find("TopBarPanel/Bg/Level/Text").GetComponent<Text>()!.Value);
         Assert.Equal(57f, Find("TopBarPanel/Bg/Level/bar").Size.X, 3);
     }
@@ -153,7 +153,7 @@ public sealed class TopBarTests : ShellTestBase
     {
         BuildScene(lobby: false);
         Assert.True(Find("TopBarPanel/Bg/BtnFacebook").ActiveSelf);
-        Player.SetFacebookData(new Corvella.Game.Net.FacebookBean { name = "Ana" });
+        Player.SetFacebookData(new Corvella.Protocol.Records.FacebookBean { name = "Ana" });
         EventCenter.Default.Dispatch(GEventConst.sBindFacebookSuccess);
         Assert.False(Find("TopBarPanel/Bg/BtnFacebook").ActiveSelf);
 

@@ -6,6 +6,7 @@ using Corvella.Game.Slots1;
 using Corvella.Engine.Net;
 using Corvella.Game.Tests.Net;
 using Corvella.Game.Tests.Support;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1;
 

@@ -6,6 +6,8 @@ using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Game.Tests.Support;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1;
 

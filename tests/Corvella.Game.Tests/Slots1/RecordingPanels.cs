@@ -1,5 +1,5 @@
-using Corvella.Game.Net;
 using Corvella.Game.Slots1;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1;
 

@@ -9,6 +9,7 @@ using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Game.Tests.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1;
 

@@ -2,6 +2,7 @@ using Corvella.Game.Ads;
 using Corvella.Game.Bonus;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1Fx;
 

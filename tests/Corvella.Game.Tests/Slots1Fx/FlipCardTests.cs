@@ -1,6 +1,8 @@
 using Corvella.Game.Ads;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Slots1Fx;
 
@@ -163,7 +165,7 @@ public class FlipCardTests
         f.Step(1.3);
         f.Fail(1000);
         p.OnClickRetry();
-        f.Fail(APIManager.WrongStateCode);
+        f.Fail(ApiCode.WrongState);
         Assert.False(p.IsOpen);
         Assert.Null(Player.Instance!.stage1.fpCardData);
         Assert.Equal(new[] { "EndFlipCardGame" }, f.Chain);

@@ -3,6 +3,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Net;
 using Corvella.Game.Tests.Startup.Stubs;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Startup;
 

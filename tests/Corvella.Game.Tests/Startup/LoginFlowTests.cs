@@ -1,6 +1,7 @@
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
 using Corvella.Game.Net;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Tests.Startup;
 

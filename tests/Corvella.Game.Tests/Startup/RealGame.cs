@@ -7,6 +7,7 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Tests.Core;
 using Corvella.Game.Tests.Support;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Tests.Startup;
 

@@ -1,6 +1,7 @@
 using Corvella.Engine;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Tests.Support;
 

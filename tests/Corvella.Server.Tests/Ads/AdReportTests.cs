@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
 using Corvella.Server.Tests.Support;

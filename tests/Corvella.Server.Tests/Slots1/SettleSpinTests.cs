@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
@@ -33,10 +34,11 @@ public sealed class SettleSpinTests
             return (life, level, stepwise.Balance(), settled);
         });
         var (lifeA, levelA, balanceA, settledB) = result;
-        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(lifeA), System.Text.Json.JsonSerializer.Serialize(settledB.Life));
-        Assert.Equal((levelA.Value, levelA.Exp, levelA.LevelUp), (settledB.Level.Value, settledB.Level.Exp, settledB.Level.LevelUp));
-        Assert.Equal(levelA.Reward, settledB.Level.Reward);
-        Assert.Equal(balanceA, settledB.Balance);
+        string Json(object value) => System.Text.Json.JsonSerializer.Serialize(value, WireJson.Options);
+        Assert.Equal(Json(lifeA), Json(settledB.Life));
+        Assert.Equal((levelA.level, levelA.exp, levelA.level_up), (settledB.Level.level, settledB.Level.exp, settledB.Level.level_up));
+        Assert.Equal(levelA.reward, settledB.Level.reward);
+        Assert.Equal(Json(balanceA), Json(settledB.Balance));
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 }

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvella.Engine.Storage;
 using Corvella.Game.Core;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Ads;
 
@@ -25,7 +26,7 @@ public sealed class LocalIdentityProvider
     public LocalIdentityProvider(string folder, Func<string>? pictureBase = null)
     {
         _path = Path.Combine(folder, FileName);
-        _pictureBase = pictureBase ?? (() => SDKConfig.ServerBase() + "identity/avatar/");
+        _pictureBase = pictureBase ?? (() => SDKConfig.ServerBase() + ServicePaths.Avatars);
     }
 
     public IReadOnlyList<IdentityProfile> Profiles => _profiles ??= Load();

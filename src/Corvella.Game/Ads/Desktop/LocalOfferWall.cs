@@ -7,6 +7,8 @@ using Corvella.Engine.UI;
 using Corvella.Game.Art;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Ads;
 
@@ -59,18 +61,15 @@ public sealed class OfferWallDialog : Component
         _list.Size = new Vector2(560, 700);
     }
 
-    private static APIRequest? Request(string path, string method)
+    private static APIRequest? Request(string path)
     {
         var api = APIManager.Instance;
-        if (api == null) return null;
-        var r = api.CreateRequest(path, method);
-        r.SetUseAuth(true);
-        return r;
+        return api?.CreateRequest(ApiCatalogue.Of(path));
     }
 
     private void Refresh()
     {
-        var r = Request("adjoe/tasks", "get");
+        var r = Request(APIConfig.Offer_Tasks);
         if (r == null) return;
         r.AddSuccessedHandler(data => { if (!Node.IsDestroyed) Fill(data as JsonArray); });
         r.Send(APIRequest.DefaultTimeoutSeconds);
@@ -84,11 +83,12 @@ public sealed class OfferWallDialog : Component
         int i = 0;
         foreach (var t in tasks)
         {
-            if (t is not JsonObject o) continue;
-            var id = JsonTool.GetString(o, "id", "");
-            var title = JsonTool.GetString(o, "title", "");
-            int life = JsonTool.GetInt(o, "life", 0);
-            bool done = JsonTool.GetInt(o, "done", 0) == 1;
+            // An offer that does not read is left out; the others still show.
+            if (JsonInterface.ToObject<OfferWallTask>(t as JsonObject) is not { } task) continue;
+            var id = task.id ?? "";
+            var title = task.title ?? "";
+            int life = task.life;
+            bool done = task.done == 1;
             var row = AdWidgets.Picture(_list, "Task" + i++, RowPlate, new Vector2(0, y)).Node;
             AdWidgets.Label(row, "Title", title, new Vector2(-60, -20), new Vector2(380, 44), 26, Color.White, TextAlign.MiddleLeft);
             AdWidgets.Label(row, "Lives", Localization.GetTextWithKey("str_offerwall_lives").Replace("{0}", life.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
@@ -111,9 +111,9 @@ public sealed class OfferWallDialog : Component
     private void Complete(string taskId, Node row, Button button)
     {
         button.Interactable = false;
-        var r = Request("adjoe/complete", "post");
+        var r = Request(APIConfig.Offer_Complete);
         if (r == null) return;
-        r.AddParam("task_id", taskId);
+        r.AddParam(RequestParams.TaskId, taskId);
         r.AddSuccessedHandler(_ => { if (!row.IsDestroyed) AddButton(row, taskId, true); });
         r.AddFailedHandler((code, message) =>
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Corvella.Engine;
 using Corvella.Game.Net;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Core;
 

@@ -3,6 +3,7 @@ using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Net;
 
@@ -40,18 +41,18 @@ public sealed class APICommonServer : BaseSingleton<APICommonServer>
         var settings = BuildSettings.Current;
         var form = new List<KeyValuePair<string, string>>
         {
-            new("af_id", Platform.AppflyersID()),
-            new("bundle_id", Platform.BoundleID()),
-            new("nonce", GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
-            new("timestamp", GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
-            new("test_no", no),
-            new("test_name", name),
-            new("test_group", group),
-            new("test_group_name", groupName),
-            new("app_key", settings.CommonAppKey),
-            new("signature", settings.CommonSignature),
+            new(AbTestReportFields.AfId, Platform.AppflyersID()),
+            new(AbTestReportFields.BundleId, Platform.BoundleID()),
+            new(AbTestReportFields.Nonce, GameTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture)),
+            new(AbTestReportFields.Timestamp, GameTools.GetTimestamp().ToString(CultureInfo.InvariantCulture)),
+            new(AbTestReportFields.TestNo, no),
+            new(AbTestReportFields.TestName, name),
+            new(AbTestReportFields.TestGroup, group),
+            new(AbTestReportFields.TestGroupName, groupName),
+            new(AbTestReportFields.AppKey, settings.CommonAppKey),
+            new(AbTestReportFields.Signature, settings.CommonSignature),
         };
-        SendRequest(mBaseURL + "api/ab_test_tag", answer => Debuger.Log(">>>>>发送AB分组返回: " + answer), form);
+        SendRequest(mBaseURL + ServicePaths.AbTestReport, answer => Debuger.Log(">>>>>发送AB分组返回: " + answer), form);
     }
 
     /// <summary>A POST of the form when one is given, else a GET of the URL.</summary>

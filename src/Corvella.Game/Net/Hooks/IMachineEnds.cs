@@ -1,4 +1,5 @@
 using Corvella.Game.Core;
+using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Net;
 

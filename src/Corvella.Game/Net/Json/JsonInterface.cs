@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Corvella.Game.Core;
+using Corvella.Protocol;
 
 namespace Corvella.Game.Net;
 
@@ -30,12 +31,8 @@ public static class JsonInterface
             lock (Gate)
             {
                 if (!_defaultsRegistered) RegisterDefaultsLocked();
-                var opts = new JsonSerializerOptions
-                {
-                    IncludeFields = true,
-                    PropertyNameCaseInsensitive = false,
-                    DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-                };
+                // The wire's rules (fields by their own names), plus the tolerant conversions.
+                var opts = WireJson.Create();
                 // Exporters first so a dedicated writer wins over the importer of the same type.
                 foreach (var c in Exporters) opts.Converters.Add(c);
                 foreach (var c in Importers) if (!Exporters.Contains(c)) opts.Converters.Add(c);

@@ -1,14 +1,18 @@
 using System.Text.Json.Nodes;
 
-// Server records: plain classes whose public field names are the server's JSON keys.
-namespace Corvella.Game.Net;
+// The records of the answers' "data": plain classes whose public fields are named like the JSON
+// keys, so one declaration serves the server that writes them and the client that reads them.
+// Numbers have the client's types; the server keeps wider or exact values of its own and narrows
+// them here. A field the server leaves out when it is null says so with JsonIgnore.
+namespace Corvella.Protocol.Records;
 
-/// <summary>The "data" of a login answer.</summary>
+/// <summary>The "data" of a login answer ("user/guest", "user/auto_login").</summary>
 public class LoginResponse
 {
     public int user_id;
     public string? authorization;
     public Balance? balance;
+    /// <summary>The account's creation day as yyyyMMdd.</summary>
     public int date;
     public string? country;
     public int country_code;
@@ -16,7 +20,7 @@ public class LoginResponse
     public JsonNode? abtest_tags;
     public LifeModel? life;
     public Level? level;
-    /// <summary>Per-machine records under "default" (stage one) and "stage2".</summary>
+    /// <summary>Per-machine records under <see cref="SlotsModel.Stage1"/> and <see cref="SlotsModel.Stage2"/>.</summary>
     public Dictionary<string, SlotsModel>? slots;
     public string? web_cash_sdk_key;
     public FacebookBean? facebook;
@@ -26,6 +30,7 @@ public class LoginResponse
 
 public class Balance
 {
+    /// <summary>Dollars.</summary>
     public float money;
     public int chips;
 }
@@ -49,6 +54,7 @@ public class FacebookBean
     public string? picture;
 }
 
+/// <summary>The "user/bind/facebook" answer: bind 1 = bound here; bind 0 = the profile belongs to <see cref="exist"/>.</summary>
 public class FacebookBindBean
 {
     public int bind;
@@ -56,6 +62,7 @@ public class FacebookBindBean
     public ExitInfoBean? exist;
 }
 
+/// <summary>The other account a Facebook profile already belongs to, offered for switching.</summary>
 public class ExitInfoBean
 {
     public int user_id;
@@ -64,26 +71,10 @@ public class ExitInfoBean
     public Balance? balance;
 }
 
-public class FacebookResultBean
+/// <summary>The "value" of the envelope notification <see cref="AnswerEnvelope.FacebookBindReward"/>.</summary>
+public class FacebookBindReward
 {
-    public string? id;
-    public string? token_for_business;
-    public string? name;
-    public JsonNode? picture;
-}
-
-public class FacebookInfoModel
-{
-}
-
-public class MessageBean
-{
-    public string? id;
-    public string? user_id;
-    public string? type;
-    public string? text;
-    public JsonNode? data;
-    public JsonNode? items;
+    public int reward;
 }
 
 public class ADBox

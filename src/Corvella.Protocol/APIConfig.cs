@@ -1,6 +1,6 @@
-namespace Corvella.Game.Net;
+namespace Corvella.Protocol;
 
-/// <summary>Game-server endpoint paths, relative to the server base URL.</summary>
+/// <summary>Game-server endpoint paths, relative to the server base URL ("…/api/"). What each one takes and answers is in <see cref="ApiCatalogue"/>.</summary>
 public static class APIConfig
 {
     public const string Guest_Login = "user/guest";
@@ -50,4 +50,8 @@ public static class APIConfig
     public const string Redeem_HISTORY = "cash/history";
     public const string IDR_REDEEM = "idr_cash/apply";
     public const string IDR_REDEEM_HISTORY = "idr_cash/history";
+
+    // The desktop offer wall's two requests.
+    public const string Offer_Tasks = "adjoe/tasks";
+    public const string Offer_Complete = "adjoe/complete";
 }

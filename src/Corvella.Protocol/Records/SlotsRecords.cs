@@ -1,22 +1,32 @@
-namespace Corvella.Game.Net;
+using System.Text.Json.Serialization;
 
-/// <summary>Per-machine records of the login answer.</summary>
+namespace Corvella.Protocol.Records;
+
+/// <summary>Per-machine records of the login answer; the bonus records only while that bonus is unfinished.</summary>
 public class SlotsModel
 {
+    /// <summary>The keys of <see cref="LoginResponse.slots"/>: the stage-one machine's record and the wild machine's.</summary>
+    public const string Stage1 = "default";
+    public const string Stage2 = "stage2";
+
     public Dictionary<string, int>? quick_hit;
     public CloverModel? clover;
     public PiggyModel? chips_box;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FpCardGameModel? flip_card;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinModel? free_spin;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public S2DiceInfoBean? dice;
 }
 
-/// <summary>The "data" of a spin answer.</summary>
+/// <summary>The "data" of a spin answer ("slots/play", "stage2/play").</summary>
 public class SlotsResultModel
 {
     public Balance? balance;
+    /// <summary>What this spin put on the balance, keyed by <see cref="RewardKeys"/>.</summary>
     public Dictionary<string, float>? rewards;
-    /// <summary>Columns from left to right, each a list of cells.</summary>
+    /// <summary>Columns from left to right, each a list of cells from top to bottom.</summary>
     public List<List<SlotsLineModel>>? slots;
     public List<SlotsHitModel>? hits;
     public LifeModel? life;
@@ -25,6 +35,8 @@ public class SlotsResultModel
     public PiggyModel? chips_box;
     public Dictionary<string, int>? quick_hit;
     public SlotsRewardInfoModel? reward_info;
+    /// <summary>The running free-spin state; absent outside a run.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinModel? free_spin;
     public float line_multiple;
 }
@@ -33,9 +45,11 @@ public class SlotsResultModel
 public class SlotsLineModel
 {
     public int icon_id;
+    /// <summary>Dollars on a money symbol.</summary>
     public float amount;
 }
 
+/// <summary>One paying line: payline id, symbols from the left and the symbol id that pays.</summary>
 public class SlotsHitModel
 {
     public string? line;
@@ -47,17 +61,28 @@ public class SlotsHitModel
     public int offset;
 }
 
+/// <summary>The rewards of one spin; each is present only when won.</summary>
 public class SlotsRewardInfoModel
 {
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FpCardGameModel? flip_card;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public QKHitRewardModel? quick_hit;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public CloverRewardModel? clover;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinModel? free_spin;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public LineRewardModel? line;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public MultipleModel? multiple;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinModel? free_spin_begin;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinSlotsBean? free_spin_slots;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinSlotsBean? ad_free_spin_slots;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public S2DiceInfoBean? dice;
 }
 
@@ -72,12 +97,15 @@ public class CloverRewardModel
 {
     public int target;
     public Balance? reward;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public MultipleModel? multiple;
 }
 
 public class QKHitRewardModel
 {
+    /// <summary>The tier won (3, 4, 5, 6 or 10).</summary>
     public int count;
+    /// <summary>Quick-hit symbols on the grid.</summary>
     public int hit;
     public int chips;
 }
@@ -99,6 +127,23 @@ public class FpCardGameModel
     public int final_chips;
 }
 
+/// <summary>The "info" of the flip-card end answer: the meters the game's end brings up to date.</summary>
+public class FlipEndInfo
+{
+    public CloverModel? clover;
+    public PiggyModel? chips_box;
+    public Dictionary<string, int>? quick_hit;
+}
+
+/// <summary>The whole flip-card end answer ("slots/flip_card/end").</summary>
+public class FlipCardResult
+{
+    public FlipEndInfo? info;
+    public Balance? balance;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public MultipleModel? multiple;
+}
+
 public class FreeSpinModel
 {
     public int count;
@@ -113,15 +158,12 @@ public class FreeSpinModel
     public int level_up_exp;
 }
 
-public class FreeSpinConfigItem
+/// <summary>The end answer of a free-spin run or a dice game: the balance after the payout and the optional ad-multiplier offer.</summary>
+public class BonusEndResult
 {
-    public int multiple;
-    public int exp;
-}
-
-public class FreeSpinConfigModel
-{
-    public List<List<FreeSpinConfigItem>>? multiple;
+    public Balance? balance;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public MultipleModel? multiple;
 }
 
 public class FreeSpinSlotsBean
@@ -147,20 +189,6 @@ public class ADKeyBean
     public string? key;
 }
 
-public class RewardConfigBean
-{
-    public int order;
-    public int type;
-    public float amount;
-}
-
-public class FlipCardConfigModel
-{
-    public int order;
-    public int type;
-    public float amount;
-}
-
 public class S2DiceInfoBean
 {
     public List<int>? lands;
@@ -175,27 +203,4 @@ public class S2DiceInfoBean
     public float land_multiple;
     public float money;
     public int chips;
-}
-
-public class FmInfo
-{
-    public int ad_life;
-    public int life;
-    public int light;
-    public int win;
-    public Dictionary<string, int>? bets;
-    public int upgrade;
-    public string? upgrade_choose;
-    public int upgrade_result;
-    public List<string>? stop;
-    public int lucky;
-    public int going;
-}
-
-/// <summary>Fruit-machine table of the configuration.</summary>
-public class FmConfig
-{
-    /// <summary>Payout multiple per fruit type, keyed by the type number in decimal.</summary>
-    public Dictionary<string, int>? bet;
-    public int[]? map;
 }

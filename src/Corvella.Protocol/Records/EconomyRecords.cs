@@ -1,15 +1,25 @@
-namespace Corvella.Game.Net;
+namespace Corvella.Protocol.Records;
 
+/// <summary>The keys of a reward map (<see cref="LevelModel.reward"/>, <see cref="SlotsResultModel.rewards"/>).</summary>
+public static class RewardKeys
+{
+    /// <summary>Dollars.</summary>
+    public const string Money = "1";
+    public const string Chips = "2";
+}
+
+/// <summary>Level state after a change; a level table entry in the configuration.</summary>
 public class LevelModel
 {
     public int level;
     public int exp;
     /// <summary>Non-zero when this spin levelled up.</summary>
     public int level_up;
-    /// <summary>"1" = money, "2" = chips.</summary>
+    /// <summary>Keyed by <see cref="RewardKeys"/>.</summary>
     public Dictionary<string, float>? reward;
 }
 
+/// <summary>Lives as the client computes them: the regenerated part from (timestamp, cd), capped at the maximum, plus extra.</summary>
 public class LifeModel
 {
     public LifeDataModel? life;
@@ -30,6 +40,7 @@ public class LifeDataModel
     public int extra;
 }
 
+/// <summary>Life data that applies from <see cref="time"/> on (a change of pace announced ahead).</summary>
 public class LifeConverModel
 {
     /// <summary>Unix seconds from which the entry applies.</summary>
@@ -40,7 +51,17 @@ public class LifeConverModel
 public class PiggyModel
 {
     public int chips;
+    /// <summary>Breaks left today.</summary>
     public int remain;
+}
+
+/// <summary>The piggy-bank break answer ("slots/chips_box/claim").</summary>
+public class PiggyClaimResult
+{
+    public Balance? balance;
+    /// <summary>The piggy after the break.</summary>
+    public PiggyModel? info;
+    public PiggyRewardModel? reward;
 }
 
 public class PiggyRewardModel
@@ -51,6 +72,7 @@ public class PiggyRewardModel
     public string? key;
 }
 
+/// <summary>An ad-multiplier offer: watching an ad multiplies <see cref="chips"/>.</summary>
 public class MultipleModel
 {
     public int chips;
@@ -59,43 +81,4 @@ public class MultipleModel
     public string? key;
     /// <summary>Every multiplier the offer could have drawn; the roll shows only these.</summary>
     public float[]? values;
-}
-
-public class IDRRedeemBean
-{
-    public int type;
-    public int amount;
-    public int cash;
-    public int new_user;
-    public int id;
-}
-
-public class IDRRedeemRecordBean
-{
-    public string? user_id;
-    public string? account;
-    public int cash;
-    public string? type;
-    public int in_type;
-    public int in_amount;
-    public int status;
-    public string? name;
-    public string? updated_at;
-    public string? created_at;
-    public int id;
-}
-
-public class RedeemBean
-{
-    public int id;
-    public string? name;
-    public int out_type;
-    public float out_amount;
-    public int in_type;
-    public float in_amount;
-    public float amount;
-    public int rank;
-    public string? currency;
-    public int exchange_all;
-    public string? icon;
 }

@@ -1,0 +1,17 @@
+namespace Corvella.Protocol.Records;
+
+/// <summary>The player's fruit-machine record ("fruit/info").</summary>
+public class FmInfo
+{
+    public int ad_life;
+    public int life;
+    public int light;
+    public int win;
+    public Dictionary<string, int>? bets;
+    public int upgrade;
+    public string? upgrade_choose;
+    public int upgrade_result;
+    public List<string>? stop;
+    public int lucky;
+    public int going;
+}
