@@ -1,2 +1,1 @@
-// GameHost.Current and the game's static services are process-wide: run tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: game state lives on each test's own host.

@@ -60,6 +60,8 @@ internal sealed class RealGame : IAsyncDisposable
         Http = new RecordingTransport(new HttpTransport(Host));
         Host.SetService<IHttpTransport>(Http);
         Host.SetService<IPreferenceStore>(Prefs);
+        // Analytics and crash logs go to the server's temporary folder, never the user's data folder.
+        Host.SetService(new AppPaths(Path.Combine(_server.Root, "client")));
         GameScenes.Boot(Host);
         Loading = Host.SceneRoot.Find(LoadingSceneBuilder.ControllerNode)!.GetComponent<LoadingController>()!;
     }
@@ -94,6 +96,5 @@ internal sealed class RealGame : IAsyncDisposable
     {
         DisposeHost();
         await _server.DisposeAsync();
-        Debuger.EnableLog = true;
     }
 }
