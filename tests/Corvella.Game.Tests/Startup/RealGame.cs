@@ -83,7 +83,7 @@ internal sealed class RealGame : IAsyncDisposable
     }
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until the condition holds (HTTP answers on other threads).</summary>
-    public void Until(Func<bool> condition, double wallSeconds = 20, float frame = 1f / 60f, string what = "the condition")
+    public void Until(Func<bool> condition, double wallSeconds = 30, float frame = 1f / 60f, string what = "the condition")
     {
         var sw = Stopwatch.StartNew();
         while (!condition())
@@ -94,7 +94,7 @@ internal sealed class RealGame : IAsyncDisposable
         }
     }
 
-    public void UntilInGame(double wallSeconds = 20) =>
+    public void UntilInGame(double wallSeconds = 30) =>
         Until(() => Host.SceneName == GameScenes.Game && GameController.Instance != null, wallSeconds, what: "the game scene");
 
     /// <summary>Paths of the login requests, in order.</summary>

@@ -84,7 +84,11 @@ public sealed class RealClient : IAsyncDisposable
         return true;
     }
 
-    public void Until(Func<bool> condition, double seconds = 15, string what = "the server") =>
+    /// <summary>
+    /// Asserts the condition comes within the time. The default is an upper bound for a loaded
+    /// machine: one request may take a whole 10 s attempt before it is sent again.
+    /// </summary>
+    public void Until(Func<bool> condition, double seconds = 30, string what = "the server") =>
         Assert.True(TryUntil(condition, seconds), "timed out waiting for " + what);
 
     /// <summary>Waits for a sent request's answer: its data on success, or the failure code (0 on success).</summary>
