@@ -15,8 +15,39 @@ public sealed class ArtCache
     private long _paintTicks;
     private int _painted;
 
-    /// <summary>The process-wide cache the game's art uses.</summary>
-    public static ArtCache Shared { get; } = new();
+    private static readonly ArtCache Process = new();
+    // A flow that isolated itself (a test that counts or forgets paintings) gets a cache of its
+    // own; the threads and tasks it starts follow it.
+    private static readonly AsyncLocal<ArtCache?> _flowCache = new();
+
+    /// <summary>
+    /// The cache the game's art uses: one for the whole process (pictures are the same for every
+    /// host), unless the calling flow has taken a private one with <see cref="Isolate"/>.
+    /// </summary>
+    public static ArtCache Shared => _flowCache.Value ?? Process;
+
+    /// <summary>
+    /// Until the handle is disposed, <see cref="Shared"/> is a fresh, empty cache for the calling
+    /// flow and the work it starts, so clearing or counting paintings there touches no one else.
+    /// </summary>
+    public static IDisposable Isolate()
+    {
+        var previous = _flowCache.Value;
+        _flowCache.Value = new ArtCache();
+        return new RestoreFlow(previous);
+    }
+
+    private sealed class RestoreFlow(ArtCache? previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _flowCache.Value = previous;
+        }
+    }
 
     public int Count => _items.Count;
     /// <summary>Pictures painted so far (not counting cache hits).</summary>

@@ -87,24 +87,40 @@ public sealed class GameHost : IDisposable
 
     // ---- services ----
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    // Services are looked up from worker threads too (the game's logger and static helpers read
+    // their state off the host), so the registry is locked.
+    public void SetService<T>(T service) where T : class
+    {
+        lock (_services) _services[typeof(T)] = service;
+    }
+
+    public T? GetService<T>() where T : class
+    {
+        lock (_services) return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    }
+
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered.");
 
-    /// <summary>The registered service, made by <paramref name="create"/> on first use.</summary>
+    /// <summary>The registered service, made by <paramref name="create"/> on first use (once, whichever thread asks first).</summary>
     public T GetOrAddService<T>(Func<T> create) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = create();
-        _services[typeof(T)] = made;
-        return made;
+        lock (_services)
+        {
+            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+            var made = create();
+            _services[typeof(T)] = made;
+            return made;
+        }
     }
 
     /// <summary>Unregisters <paramref name="service"/> if it is still the one registered for <typeparamref name="T"/>.</summary>
     public bool RemoveService<T>(T service) where T : class
     {
-        if (!_services.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, service)) return false;
-        return _services.Remove(typeof(T));
+        lock (_services)
+        {
+            if (!_services.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, service)) return false;
+            return _services.Remove(typeof(T));
+        }
     }
 
     // ---- systems ----
@@ -309,7 +325,9 @@ public sealed class GameHost : IDisposable
         foreach (var r in Roots) r.DestroyChildren();
         Scheduler.CancelAll();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        foreach (var s in _services.Values) if (s is IDisposable d && s != this) d.Dispose();
+        object[] services;
+        lock (_services) services = _services.Values.ToArray();
+        foreach (var s in services) if (s is IDisposable d && s != this) d.Dispose();
         if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 }

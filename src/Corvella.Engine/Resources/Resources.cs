@@ -10,8 +10,41 @@ public static class Resources
     private static readonly List<(string prefix, Func<string, object?> provider)> Providers = new();
     private static readonly string[] Extensions = { "", ".csv", ".txt", ".json", ".ttf", ".png", ".wav" };
 
-    /// <summary>Folder that holds the Assets tree; defaults to "Assets" beside the executable.</summary>
-    public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Assets");
+    private static string _root = System.IO.Path.Combine(AppContext.BaseDirectory, "Assets");
+    // A flow can read its files from a folder of its own (a test of missing assets) without
+    // moving everyone else's.
+    private static readonly AsyncLocal<string?> _flowRoot = new();
+
+    /// <summary>
+    /// Folder that holds the Assets tree; defaults to "Assets" beside the executable. Setting it
+    /// moves the whole process; <see cref="UseRoot"/> moves only the calling flow.
+    /// </summary>
+    public static string Root
+    {
+        get => _flowRoot.Value ?? Volatile.Read(ref _root);
+        set => Volatile.Write(ref _root, value);
+    }
+
+    /// <summary>Until the handle is disposed, files of the calling flow (and the work it starts) come from <paramref name="folder"/>.</summary>
+    public static IDisposable UseRoot(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var previous = _flowRoot.Value;
+        _flowRoot.Value = folder;
+        return new RestoreRoot(previous);
+    }
+
+    private sealed class RestoreRoot(string? previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _flowRoot.Value = previous;
+        }
+    }
 
     /// <summary>Registers a provider answering paths that start with <paramref name="prefix"/>; later ones win.</summary>
     public static void RegisterProvider(string prefix, Func<string, object?> provider)

@@ -8,8 +8,20 @@ namespace Corvella.Game.Core;
 /// </summary>
 public static class Debuger
 {
-    /// <summary>Off until start-up copies the debug switch in, so a release build logs nothing at all.</summary>
-    public static bool EnableLog { get; set; }
+    /// <summary>
+    /// Off until start-up copies the debug switch in, so a release build logs nothing at all. The
+    /// switch belongs to the current host (its start-up set it); with no host, nothing is logged.
+    /// </summary>
+    public static bool EnableLog
+    {
+        get => HostState.Of<Switch>().On;
+        set => HostState.Of<Switch>().On = value;
+    }
+
+    private sealed class Switch
+    {
+        public volatile bool On;
+    }
 
     public static void Log(string message)
     {

@@ -57,4 +57,32 @@ public class ArtCacheTests
     {
         Assert.Throws<InvalidDataException>(() => GlyphFont.FromBytes("not a font at all"u8.ToArray()));
     }
+
+    [Fact]
+    public async Task An_isolated_flow_paints_into_an_empty_cache_of_its_own_which_its_threads_share_and_others_never_see()
+    {
+        var outside = ArtCache.Shared;
+        var before = outside.Get("isolation/" + Guid.NewGuid().ToString("N"), 2, 2, _ => { });
+        var own = "isolation/" + Guid.NewGuid().ToString("N");
+        ArtCache mine;
+        using (ArtCache.Isolate())
+        {
+            mine = ArtCache.Shared;
+            Assert.NotSame(outside, mine);
+            Assert.Equal(0, mine.Count);
+            Assert.False(mine.Contains(before.Name));
+            var painted = mine.Get(own, 2, 2, _ => { });
+            ArtCache? seenByWorker = null;
+            var worker = new Thread(() => seenByWorker = ArtCache.Shared);
+            worker.Start();
+            worker.Join();
+            Assert.Same(mine, seenByWorker);
+            Assert.Same(mine, await Task.Run(() => ArtCache.Shared));
+            Assert.Same(painted, mine.Get(own, 2, 2, _ => throw new InvalidOperationException("painted twice")));
+            mine.Clear();
+            Assert.True(outside.Contains(before.Name));
+        }
+        Assert.Same(outside, ArtCache.Shared);
+        Assert.False(outside.Contains(own));
+    }
 }

@@ -57,7 +57,7 @@ public sealed class RealGameFixture : IAsyncDisposable
     public void Login() => _client.Login();
 
     /// <summary>Frames in real time until the condition holds (HTTP completes on other threads).</summary>
-    public void Until(Func<bool> condition, double seconds = 15) => _client.Until(condition, seconds, "the game");
+    public void Until(Func<bool> condition, double seconds = 30) => _client.Until(condition, seconds, "the game");
 
     public JsonNode? Await(APIRequest request) => _client.Answer(request).data;
 

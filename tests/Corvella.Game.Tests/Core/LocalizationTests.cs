@@ -88,16 +88,14 @@ public class LocalizationTests : CoreTestBase
     [Fact]
     public void A_missing_table_resource_logs_and_leaves_keys_as_they_are()
     {
-        var root = Corvella.Engine.Resources.Root;
-        try
+        // Only this test's flow looks in the empty folder; tests beside it keep the real assets.
+        using (Corvella.Engine.Resources.UseRoot(Path.Combine(Path.GetTempPath(), "corvella-no-assets-" + Guid.NewGuid())))
         {
-            Corvella.Engine.Resources.Root = Path.Combine(Path.GetTempPath(), "corvella-no-assets-" + Guid.NewGuid());
             Localization.Instance.Setup();
             Assert.False(Localization.Instance.IsLoaded);
             Assert.Contains(Logs.Lines, l => l.message == "Json / LocalLanguage 资源读取失败！");
             Assert.Equal("str_serror", Localization.GetTextWithKey("str_serror"));
         }
-        finally { Corvella.Engine.Resources.Root = root; }
     }
 }
 

@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 
 namespace Corvella.Game.Tests.Sound;
 
+// Empties the process-wide clip cache (see the collection).
+[Collection(SoundBankCollection.Name)]
 public sealed class SoundBankTests
 {
     private readonly ITestOutputHelper _out;

@@ -109,7 +109,7 @@ public class LoginFlowTests
     public async Task With_the_server_down_the_notice_shows_and_the_game_comes_in_once_the_server_is_back()
     {
         await using var game = new RealGame();
-        int port = RealGame.FreePort();
+        int port = game.ReservePort();
         game.Boot(port);
         var notice = game.Loading.netWork!;
         game.Until(() => notice.ActiveSelf, frame: 0.05f, what: "the network notice");
@@ -118,7 +118,7 @@ public class LoginFlowTests
         Assert.All(game.Logins, p => Assert.Equal(APIConfig.Guest_Login, p));
         Assert.True(game.Loading.currentProcess <= 30);
 
-        await game.StartServerOnAsync(port);
+        await game.StartServerOnReservedAsync();
         game.Until(() => game.Host.SceneName == GameScenes.Game, frame: 0.05f, what: "recovery into the game scene");
         Assert.NotEqual("", Player.Instance!.account.userid);
     }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Engine.Storage;
@@ -18,6 +20,7 @@ namespace Corvella.Game.Tests.Startup;
 internal sealed class RealGame : IAsyncDisposable
 {
     private readonly EmbeddedServer _server = EmbeddedServer.Create("corvella-start");
+    private Socket? _reserved;
     public readonly MemoryPreferenceStore Prefs = new();
     public int Port { get; private set; }
     public GameHost Host { get; private set; } = null!;
@@ -40,14 +43,27 @@ internal sealed class RealGame : IAsyncDisposable
 
     public Task StopServerAsync() => _server.StopAsync();
 
-    /// <summary>A free loopback port (for a server that is not up yet).</summary>
-    public static int FreePort()
+    /// <summary>
+    /// A loopback port for a server that is not up yet, held until <see cref="StartServerOnReservedAsync"/>:
+    /// the socket is bound but not listening, so connections to it are refused, and no server or
+    /// connection of a test running beside this one can be given the port meanwhile.
+    /// </summary>
+    public int ReservePort()
     {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        _reserved?.Dispose();
+        _reserved = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _reserved.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)_reserved.LocalEndPoint!).Port;
+    }
+
+    /// <summary>Starts the server on the port of <see cref="ReservePort"/>, taking the reserved socket over.</summary>
+    public async Task StartServerOnReservedAsync()
+    {
+        var socket = _reserved ?? throw new InvalidOperationException("no port is reserved");
+        _reserved = null;
+        socket.Listen(512);
+        await _server.StartOnAsync(socket);
+        Port = _server.Origin.Port;
     }
 
     /// <summary>Starts (or restarts) the client: a new host with the same preferences, then the loading scene.</summary>
@@ -61,12 +77,14 @@ internal sealed class RealGame : IAsyncDisposable
         Http = new RecordingTransport(new HttpTransport(Host));
         Host.SetService<IHttpTransport>(Http);
         Host.SetService<IPreferenceStore>(Prefs);
+        // Analytics and crash logs go to the server's temporary folder, never the user's data folder.
+        Host.SetService(new AppPaths(Path.Combine(_server.Root, "client")));
         GameScenes.Boot(Host);
         Loading = Host.SceneRoot.Find(LoadingSceneBuilder.ControllerNode)!.GetComponent<LoadingController>()!;
     }
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until the condition holds (HTTP answers on other threads).</summary>
-    public void Until(Func<bool> condition, double wallSeconds = 20, float frame = 1f / 60f, string what = "the condition")
+    public void Until(Func<bool> condition, double wallSeconds = 30, float frame = 1f / 60f, string what = "the condition")
     {
         var sw = Stopwatch.StartNew();
         while (!condition())
@@ -77,7 +95,7 @@ internal sealed class RealGame : IAsyncDisposable
         }
     }
 
-    public void UntilInGame(double wallSeconds = 20) =>
+    public void UntilInGame(double wallSeconds = 30) =>
         Until(() => Host.SceneName == GameScenes.Game && GameController.Instance != null, wallSeconds, what: "the game scene");
 
     /// <summary>Paths of the login requests, in order.</summary>
@@ -94,7 +112,7 @@ internal sealed class RealGame : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         DisposeHost();
+        _reserved?.Dispose();
         await _server.DisposeAsync();
-        Debuger.EnableLog = true;
     }
 }

@@ -19,6 +19,8 @@ public class SceneArtWarmupTests
     public async Task The_warm_up_paints_what_the_layouts_ask_for_on_workers_without_creating_the_panels()
     {
         using var f = new NetFixture();
+        // An empty cache of this test's own: what the warm-up paints and counts is only its own.
+        using var art = ArtCache.Isolate();
         var key = "test/warm/" + Guid.NewGuid().ToString("N");
         int mainThread = Environment.CurrentManagedThreadId;
         bool inStart = false, paintedInStart = false;
@@ -35,7 +37,6 @@ public class SceneArtWarmupTests
         var catalog = new PanelCatalog().Add<PicturePanel>(PanelLayer.Popup, Layout);
         PicturePanel.Created = 0;
 
-        ArtCache.Shared.Clear();
         inStart = true;
         var painting = SceneArtWarmup.Start(catalog);
         inStart = false;

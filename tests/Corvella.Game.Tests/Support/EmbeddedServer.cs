@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Corvella.Game.Net;
 using Corvella.Server.Hosting;
 
@@ -41,10 +42,22 @@ public sealed class EmbeddedServer : IAsyncDisposable
     }
 
     /// <summary>Starts the server (again) on a port, 0 for a free one; the database stays.</summary>
-    public async Task StartOnAsync(int port)
+    public Task StartOnAsync(int port) => RunAsync(port, null);
+
+    /// <summary>Starts the server (again) on a socket already bound and listening, which it takes over; the database stays.</summary>
+    public Task StartOnAsync(Socket listening) => RunAsync(0, listening);
+
+    private async Task RunAsync(int port, Socket? listening)
     {
         var settings = BuildSettings.LoadEmbedded();
-        _running = await GameServerHost.StartAsync(new GameServerOptions { SigningKey = settings.SigningKey, DataDir = DataDir, Port = port, Settings = _settings });
+        _running = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            SigningKey = settings.SigningKey,
+            DataDir = DataDir,
+            Port = port,
+            ListenSocket = listening,
+            Settings = _settings,
+        });
     }
 
     public async Task StopAsync()

@@ -13,7 +13,7 @@ namespace Corvella.Game.Tests.Support;
 /// <summary>
 /// A headless client with real HTTP talking to its own <see cref="EmbeddedServer"/>: the build
 /// settings point at the server, preferences live in memory, the request layer and the player are
-/// set up in a bare scene. Frames are paced by real time so HTTP completions can arrive.
+/// set up in a bare scene, files of the client under the server's temporary folder. Frames are paced by real time so HTTP completions can arrive.
 /// </summary>
 public sealed class RealClient : IAsyncDisposable
 {
@@ -60,6 +60,8 @@ public sealed class RealClient : IAsyncDisposable
         Host = new GameHost();
         Host.SetService(settings);
         Host.SetService<IPreferenceStore>(Prefs);
+        // Analytics and crash logs go to the test's own folder, never the user's data folder.
+        Host.SetService(new AppPaths(Path.Combine(Server.Root, "client")));
         _http = new HttpTransport(Host);
         Host.SetService<IHttpTransport>(_http);
         prepare?.Invoke(this);
@@ -82,7 +84,11 @@ public sealed class RealClient : IAsyncDisposable
         return true;
     }
 
-    public void Until(Func<bool> condition, double seconds = 15, string what = "the server") =>
+    /// <summary>
+    /// Asserts the condition comes within the time. The default is an upper bound for a loaded
+    /// machine: one request may take a whole 10 s attempt before it is sent again.
+    /// </summary>
+    public void Until(Func<bool> condition, double seconds = 30, string what = "the server") =>
         Assert.True(TryUntil(condition, seconds), "timed out waiting for " + what);
 
     /// <summary>Waits for a sent request's answer: its data on success, or the failure code (0 on success).</summary>
