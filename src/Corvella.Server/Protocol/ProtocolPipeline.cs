@@ -10,9 +10,9 @@ using Microsoft.Extensions.Logging;
 namespace Corvella.Server.Protocol;
 
 /// <summary>
-/// Runs one game request: read the forms, check the timestamp and the signature, answer a re-send
-/// with the first answer, resolve the login, run the handler (writes in one transaction together
-/// with the stored answer) and write the envelope. Protocol refusals are HTTP 200 with a code.
+/// Runs one game request: read the forms, check the timestamp and the signature, answer a re-sent
+/// write with the first answer, resolve the login, run the handler (writes in one transaction together
+/// with the stored answer; reads always fresh) and write the envelope. Protocol refusals are HTTP 200 with a code.
 /// </summary>
 public sealed class ProtocolPipeline(
     ServerSettings settings,
@@ -59,17 +59,21 @@ public sealed class ProtocolPipeline(
         }
 
         var writes = options.Writes ?? HttpMethods.IsPost(method);
-        var key = ReplayKey(request);
         byte[] body;
         try
         {
-            (body, _) = await replays.RunAsync(key, async () =>
+            // Only a state-changing request can be a re-send. A read signed in the same second as an
+            // earlier identical one must still see every write committed in between.
+            if (writes)
             {
-                var snapshot = economy.Current;
-                return writes
-                    ? await ExecuteWriteAsync(http, request, options, handler, key, stamp, snapshot).ConfigureAwait(false)
-                    : await ExecuteReadAsync(http, request, options, handler, snapshot).ConfigureAwait(false);
-            }).ConfigureAwait(false);
+                var key = ReplayKey(request);
+                (body, _) = await replays.RunAsync(key, () =>
+                    ExecuteWriteAsync(http, request, options, handler, key, stamp, economy.Current)).ConfigureAwait(false);
+            }
+            else
+            {
+                (body, _) = await ExecuteReadAsync(http, request, options, handler, economy.Current).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is not OperationCanceledException || !http.RequestAborted.IsCancellationRequested)
         {
