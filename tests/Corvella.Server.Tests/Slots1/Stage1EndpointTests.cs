@@ -78,9 +78,8 @@ public sealed class Stage1EndpointTests
     {
         await using var server = await Stage1TestServer.StartAsync(root =>
         {
-            Stage1TestServer.Reels(root, (5, 10), (6, 1));
-            root.Stage1()["big_win"] = 1;
-            root.Stage1()["mega_win"] = 1;
+            // Every line pays five plain symbols: 25 × 500 chips, a big win every spin.
+            Stage1TestServer.Reels(root, (5, 1));
             root.Stage1()["ad_multiple"]!["big_win_rate"] = 1.0;
         });
         var client = await server.PlayerAsync();
