@@ -191,9 +191,4 @@ public sealed class ProtocolPipeline(
         http.Response.ContentLength = body.Length;
         await http.Response.Body.WriteAsync(body, http.RequestAborted).ConfigureAwait(false);
     }
-
-    /// <summary>Removes stored answers that can no longer be asked for.</summary>
-    public int PruneReplies() =>
-        database.Write((c, t) => Sql.Execute(c, t, "DELETE FROM replies WHERE expires_at < @now", ("@now", clock.GetUtcNow().ToUnixTimeSeconds())));
-
 }

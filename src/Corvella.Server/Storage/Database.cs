@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Corvella.Server.Storage;
@@ -16,8 +18,20 @@ public sealed class Database : IDisposable
     // Pooled connections keep their SQLite handle: the settings are applied once per handle.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> _prepared = new();
 
-    public Database(string filePath)
+    /// <summary>
+    /// Size the write-ahead log is cut back to when it starts over after a checkpoint: above what it
+    /// reaches between the background checkpoints, so it is not cut and regrown every time, but a
+    /// burst that made it long does not keep the disk.
+    /// </summary>
+    public const long DefaultJournalSizeLimit = 16L * 1024 * 1024;
+
+    private readonly long _journalSizeLimit;
+    private long _lastWrite = Stopwatch.GetTimestamp();
+
+    public Database(string filePath, long journalSizeLimit = DefaultJournalSizeLimit)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(journalSizeLimit);
+        _journalSizeLimit = journalSizeLimit;
         FilePath = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         _connectionString = new SqliteConnectionStringBuilder
@@ -80,8 +94,10 @@ public sealed class Database : IDisposable
             // commit, so an answered write survives a power cut; request writes commit in groups
             // (GroupCommit), which pays that sync once per batch.
             // Checkpoints run in the background (WalCheckpointer); SQLite's own, in the commit that
-            // crosses the limit, only if that one falls far behind.
-            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=4000;";
+            // crosses the limit, only if that one falls far behind. journal_size_limit is the
+            // connection's own: the writer that starts the WAL over cuts the file back.
+            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=4000; "
+                + string.Create(CultureInfo.InvariantCulture, $"PRAGMA journal_size_limit={_journalSizeLimit};");
             pragma.ExecuteNonQuery();
             _prepared.AddOrUpdate(handle, handle);
         }
@@ -129,7 +145,44 @@ public sealed class Database : IDisposable
     }
 
     /// <summary>Tells the background checkpointer that a write transaction committed.</summary>
-    internal void Committed() => _checkpointer.Committed();
+    internal void Committed()
+    {
+        Volatile.Write(ref _lastWrite, Stopwatch.GetTimestamp());
+        _checkpointer.Committed();
+    }
+
+    /// <summary>Time since the last write other than upkeep (<see cref="UpkeepAsync{T}"/>) committed.</summary>
+    internal TimeSpan SinceLastWrite => Stopwatch.GetElapsedTime(Volatile.Read(ref _lastWrite));
+
+    /// <summary>
+    /// Runs one short piece of upkeep (a slice of clean-up) in a write transaction of its own. With
+    /// <paramref name="wait"/> it queues for the write gate like any writer; without, it runs only when
+    /// the gate is free at once and answers null otherwise. Answers the work's result and how long the
+    /// gate was held, commit included. Upkeep does not count as a write for <see cref="SinceLastWrite"/>.
+    /// </summary>
+    internal async Task<(T Result, TimeSpan Held)?> UpkeepAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, bool wait,
+        CancellationToken cancellation = default)
+    {
+        if (wait) await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
+        else if (!_writeGate.Wait(0, CancellationToken.None)) return null;
+        var started = Stopwatch.GetTimestamp();
+        T result;
+        try
+        {
+            using var lease = Rent();
+            var connection = lease.Connection;
+            using var transaction = connection.BeginTransaction(deferred: false);
+            result = work(connection, transaction);
+            transaction.Commit();
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+        var held = Stopwatch.GetElapsedTime(started);
+        _checkpointer.Committed();
+        return (result, held);
+    }
 
     /// <summary>Enters the write gate for a caller that manages its own transaction (the request pipeline).</summary>
     internal async Task<IDisposable> EnterWriteGateAsync(CancellationToken cancellation)
