@@ -92,10 +92,17 @@ public sealed class StorageUpkeepTests : IDisposable
         Assert.InRange(new FileInfo(File + "-wal").Length, 0, limit);
     }
 
+    /// <summary>The file's size once the WAL is copied in (again if the background checkpoint had the lock).</summary>
     private long CheckpointedSize(Database database)
     {
         using var connection = database.Open();
-        Sql.Execute(connection, null, "PRAGMA wal_checkpoint(TRUNCATE);");
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            using var command = Sql.Command(connection, null, "PRAGMA wal_checkpoint(TRUNCATE);");
+            using var reader = command.ExecuteReader();
+            if (reader.Read() && reader.GetInt64(0) == 0) break;
+            Thread.Sleep(20);
+        }
         return new FileInfo(File).Length;
     }
 

@@ -22,7 +22,7 @@ public sealed class Housekeeping(Database database, TokenService tokens, TimePro
             try
             {
                 var now = clock.GetUtcNow().ToUnixTimeSeconds();
-                await _replies.RunAsync(now, stoppingToken).ConfigureAwait(false);
+                await _replies.RunAsync(now, cancellation: stoppingToken).ConfigureAwait(false);
                 tokens.Prune(now);
                 await _space.RunAsync(TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(30), stoppingToken).ConfigureAwait(false);
             }

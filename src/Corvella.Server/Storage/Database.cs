@@ -151,37 +151,91 @@ public sealed class Database : IDisposable
         _checkpointer.Committed();
     }
 
-    /// <summary>Time since the last write other than upkeep (<see cref="UpkeepAsync{T}"/>) committed.</summary>
+    /// <summary>Time since the last write other than upkeep committed.</summary>
     internal TimeSpan SinceLastWrite => Stopwatch.GetElapsedTime(Volatile.Read(ref _lastWrite));
 
+    /// <summary>How long a slice of upkeep waits for a request batch to ride with before it runs alone.</summary>
+    private static readonly TimeSpan RideWait = TimeSpan.FromMilliseconds(25);
+
+    private readonly ConcurrentQueue<UpkeepSlice> _upkeep = new();
+
     /// <summary>
-    /// Runs one short piece of upkeep (a slice of clean-up) in a write transaction of its own. With
-    /// <paramref name="wait"/> it queues for the write gate like any writer; without, it runs only when
-    /// the gate is free at once and answers null otherwise. Answers the work's result and how long the
-    /// gate was held, commit included. Upkeep does not count as a write for <see cref="SinceLastWrite"/>.
+    /// Runs one short slice of upkeep (a piece of clean-up) inside the transaction of the next request
+    /// batch (<see cref="GroupCommit"/>), just before its commit: it pays no commit and sync of its own,
+    /// and the batch waits only for the slice itself. When no batch comes within a moment (an idle
+    /// server) it runs alone in a transaction of its own. A failed slice changes nothing.
     /// </summary>
-    internal async Task<(T Result, TimeSpan Held)?> UpkeepAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, bool wait,
-        CancellationToken cancellation = default)
+    internal async Task<UpkeepSlice.Outcome> RideAsync(Func<SqliteConnection, SqliteTransaction, int> work, CancellationToken cancellation = default)
     {
-        if (wait) await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
-        else if (!_writeGate.Wait(0, CancellationToken.None)) return null;
-        var started = Stopwatch.GetTimestamp();
-        T result;
+        var slice = new UpkeepSlice(work);
+        _upkeep.Enqueue(slice);
+        var finished = await Task.WhenAny(slice.Done, Task.Delay(RideWait, cancellation)).ConfigureAwait(false);
+        if (finished != slice.Done && slice.TryClaim())
+        {
+            if (cancellation.IsCancellationRequested)
+            {
+                slice.Fail(new OperationCanceledException(cancellation));
+                return await slice.Done.ConfigureAwait(false);
+            }
+            await _writeGate.WaitAsync(CancellationToken.None).ConfigureAwait(false);
+            try
+            {
+                RunAlone(slice);
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+        }
+        return await slice.Done.ConfigureAwait(false);
+    }
+
+    /// <summary>Runs a slice of upkeep alone, only if the write gate is free this moment; null when it is not.</summary>
+    internal UpkeepSlice.Outcome? TryRunIdle(Func<SqliteConnection, SqliteTransaction, int> work)
+    {
+        if (!_writeGate.Wait(0, CancellationToken.None)) return null;
+        var slice = new UpkeepSlice(work);
+        slice.TryClaim();
         try
         {
-            using var lease = Rent();
-            var connection = lease.Connection;
-            using var transaction = connection.BeginTransaction(deferred: false);
-            result = work(connection, transaction);
-            transaction.Commit();
+            RunAlone(slice);
         }
         finally
         {
             _writeGate.Release();
         }
-        var held = Stopwatch.GetElapsedTime(started);
+        return slice.Done.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The oldest slice of upkeep no one has taken yet, for a request batch to run; null when none waits.</summary>
+    internal UpkeepSlice? TakeUpkeep()
+    {
+        while (_upkeep.TryDequeue(out var slice))
+            if (slice.TryClaim()) return slice;
+        return null;
+    }
+
+    /// <summary>In a transaction of its own, with the write gate held; the gate's hold is the slice's, commit included.</summary>
+    private void RunAlone(UpkeepSlice slice)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            using var lease = Rent();
+            var connection = lease.Connection;
+            using var transaction = connection.BeginTransaction(deferred: false);
+            var result = slice.Work(connection, transaction);
+            var work = Stopwatch.GetElapsedTime(started);
+            transaction.Commit();
+            slice.Complete(new UpkeepSlice.Outcome(result, work, Stopwatch.GetElapsedTime(started), Rode: false));
+        }
+        catch (Exception e)
+        {
+            slice.Fail(e);
+            return;
+        }
+        // Upkeep does not make the database busy for SinceLastWrite, but its pages want a checkpoint.
         _checkpointer.Committed();
-        return (result, held);
     }
 
     /// <summary>Enters the write gate for a caller that manages its own transaction (the request pipeline).</summary>

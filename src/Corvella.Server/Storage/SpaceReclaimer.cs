@@ -45,9 +45,7 @@ public sealed class SpaceReclaimer(Database database)
                 continue;
             }
             var limit = (int)Math.Min(sizer.Size, FreePages() - KeepFreePages);
-            var step = await database.UpkeepAsync((connection, transaction) => Step(connection, transaction, limit), wait: false, cancellation)
-                .ConfigureAwait(false);
-            if (step is not { } done)
+            if (database.TryRunIdle((connection, transaction) => Step(connection, transaction, limit)) is not { } done)
             {
                 await Task.Delay(Pause, cancellation).ConfigureAwait(false);
                 continue;
@@ -56,7 +54,7 @@ public sealed class SpaceReclaimer(Database database)
             steps++;
             if (done.Held > longest) longest = done.Held;
             if (done.Result == 0) break;
-            sizer.Observe(done.Held, done.Result >= limit);
+            sizer.Observe(done.Work, done.Result >= limit);
             await Task.Delay(Pause, cancellation).ConfigureAwait(false);
         }
         return new Pass(pages, steps, longest);
