@@ -85,25 +85,31 @@ public sealed class StorageUpkeepTests : IDisposable
             return 0;
         });
         Assert.True(new FileInfo(File + "-wal").Length > 4 * limit);
-        using (var connection = database.Open())
-            Sql.Execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);");
+        Checkpoint(database, "PASSIVE");
         // The next writer starts the WAL over and cuts the file back.
         database.Write((c, t) => Sql.Execute(c, t, "INSERT INTO bulk (v) VALUES (x'00')"));
         Assert.InRange(new FileInfo(File + "-wal").Length, 0, limit);
     }
 
-    /// <summary>The file's size once the WAL is copied in (again if the background checkpoint had the lock).</summary>
+    /// <summary>The file's size once the WAL is copied in.</summary>
     private long CheckpointedSize(Database database)
+    {
+        Checkpoint(database, "TRUNCATE");
+        return new FileInfo(File).Length;
+    }
+
+    /// <summary>A checkpoint that copies the whole WAL in (tried again while the background checkpoint has the lock).</summary>
+    private static void Checkpoint(Database database, string mode)
     {
         using var connection = database.Open();
         for (var attempt = 0; attempt < 100; attempt++)
         {
-            using var command = Sql.Command(connection, null, "PRAGMA wal_checkpoint(TRUNCATE);");
+            using var command = Sql.Command(connection, null, $"PRAGMA wal_checkpoint({mode});");
             using var reader = command.ExecuteReader();
-            if (reader.Read() && reader.GetInt64(0) == 0) break;
+            // busy, frames in the WAL, frames copied in
+            if (reader.Read() && reader.GetInt64(0) == 0 && reader.GetInt64(1) == reader.GetInt64(2)) return;
             Thread.Sleep(20);
         }
-        return new FileInfo(File).Length;
     }
 
     public void Dispose()
