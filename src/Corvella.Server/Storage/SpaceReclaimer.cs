@@ -7,8 +7,8 @@ namespace Corvella.Server.Storage;
 /// Gives the free pages of the database file back to the file system in small steps at idle
 /// moments (the file is in incremental auto-vacuum mode, see <see cref="AutoVacuum"/>). A step is
 /// taken only when the write gate is free and no request has written for <c>idleAfter</c>, and is
-/// sized to hold the gate for about <see cref="TargetHold"/>, so a request arriving meanwhile waits
-/// at most that long. Under steady load the free pages are reused by new rows instead, so nothing
+/// sized so that its work takes about <see cref="TargetHold"/>: a request arriving meanwhile waits
+/// for that and one commit. Under steady load the free pages are reused by new rows instead, so nothing
 /// is lost by waiting for a quiet moment. The file itself shrinks once the background checkpoint
 /// has copied the steps in.
 /// </summary>
