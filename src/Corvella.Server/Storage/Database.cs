@@ -154,7 +154,7 @@ public sealed class Database : IDisposable
     /// <summary>Time since the last write other than upkeep committed.</summary>
     internal TimeSpan SinceLastWrite => Stopwatch.GetElapsedTime(Volatile.Read(ref _lastWrite));
 
-    /// <summary>How long a slice of upkeep waits for a request batch to ride with before it runs alone.</summary>
+    /// <summary>How long a slice of upkeep waits for a request batch to ride with before it looks again.</summary>
     private static readonly TimeSpan RideWait = TimeSpan.FromMilliseconds(25);
 
     private readonly ConcurrentQueue<UpkeepSlice> _upkeep = new();
@@ -162,30 +162,31 @@ public sealed class Database : IDisposable
     /// <summary>
     /// Runs one short slice of upkeep (a piece of clean-up) inside the transaction of the next request
     /// batch (<see cref="GroupCommit"/>), just before its commit: it pays no commit and sync of its own,
-    /// and the batch waits only for the slice itself. When no batch comes within a moment (an idle
-    /// server) it runs alone in a transaction of its own. A failed slice changes nothing.
+    /// and the batch waits only for the slice itself. While the writer is busy the slice keeps waiting
+    /// for a batch to take it; when the write gate is free (an idle server) it runs alone in a
+    /// transaction of its own. A failed slice changes nothing.
     /// </summary>
     internal async Task<UpkeepSlice.Outcome> RideAsync(Func<SqliteConnection, SqliteTransaction, int> work, CancellationToken cancellation = default)
     {
         var slice = new UpkeepSlice(work);
         _upkeep.Enqueue(slice);
-        var finished = await Task.WhenAny(slice.Done, Task.Delay(RideWait, cancellation)).ConfigureAwait(false);
-        if (finished != slice.Done && slice.TryClaim())
+        while (await Task.WhenAny(slice.Done, Task.Delay(RideWait, cancellation)).ConfigureAwait(false) != slice.Done)
         {
             if (cancellation.IsCancellationRequested)
             {
-                slice.Fail(new OperationCanceledException(cancellation));
-                return await slice.Done.ConfigureAwait(false);
+                if (slice.TryClaim()) slice.Fail(new OperationCanceledException(cancellation));
+                break;
             }
-            await _writeGate.WaitAsync(CancellationToken.None).ConfigureAwait(false);
+            if (!_writeGate.Wait(0, CancellationToken.None)) continue;
             try
             {
-                RunAlone(slice);
+                if (slice.TryClaim()) RunAlone(slice);
             }
             finally
             {
                 _writeGate.Release();
             }
+            break;
         }
         return await slice.Done.ConfigureAwait(false);
     }
