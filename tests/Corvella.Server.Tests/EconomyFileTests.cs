@@ -59,6 +59,37 @@ public sealed class EconomyFileTests
         Assert.Contains(error.Problems, p => p.StartsWith(place, StringComparison.Ordinal));
     }
 
+    // Each row: edits (find, replace, find, replace, …) of the shipped file and every place the check must name.
+    public static TheoryData<string[], string[]> ClientFixedEdits => new()
+    {
+        { ["\"big_win\": 5000,", "\"big_win\": 4000,"], ["stage1.big_win"] },
+        { ["\"mega_win\": 10000,", "\"mega_win\": 10000.5,"], ["stage1.mega_win"] },
+        { ["\"ad_extra_spins\": 12,", "\"ad_extra_spins\": 20,"], ["stage1.free_spin.ad_extra_spins"] },
+        { ["\"ad_extra_spins\": 12,", ""], ["stage1.free_spin.ad_extra_spins"] },
+        { ["{ \"count\": 10, \"base\"", "{ \"count\": 12, \"base\""], ["stage1.quick_hit[4].count"] },
+        { ["{ \"count\": 6, \"base\": 20000, \"per_spin\": 20, \"cap\": 60000 },", ""], ["stage1.quick_hit"] },
+        {
+            ["\"big_win\": 5000,", "\"big_win\": 6000,", "\"mega_win\": 10000,", "\"mega_win\": 8000,",
+             "\"ad_extra_spins\": 12,", "\"ad_extra_spins\": \"12\",", "{ \"count\": 10, \"base\"", "{ \"count\": 9, \"base\""],
+            ["stage1.big_win", "stage1.mega_win", "stage1.free_spin.ad_extra_spins", "stage1.quick_hit[4].count"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClientFixedEdits))]
+    public void A_file_changing_a_value_the_client_shows_as_fixed_is_refused_naming_each(string[] edits, string[] places)
+    {
+        var text = ShippedText;
+        for (var i = 0; i < edits.Length; i += 2)
+        {
+            Assert.Contains(edits[i], text);
+            text = text.Replace(edits[i], edits[i + 1]);
+        }
+        var error = Assert.Throws<EconomyFileException>(() => EconomyFile.Parse(text));
+        foreach (var place in places)
+            Assert.Contains(error.Problems, p => p.StartsWith(place + ":", StringComparison.Ordinal) && p.Contains("client"));
+    }
+
     [Fact]
     public void The_shipped_file_is_valid_and_not_json_is_refused()
     {

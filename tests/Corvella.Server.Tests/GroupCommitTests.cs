@@ -32,6 +32,40 @@ public sealed class GroupCommitTests
     }
 
     [Fact]
+    public async Task Slices_of_upkeep_commit_with_the_requests_and_a_failing_one_is_undone_alone()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
+        using var database = new Database(Path.Combine(dir, "u.db"));
+        database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
+        var commits = new GroupCommit(database);
+
+        // A request holds its batch open while the slices queue up, so they ride with it.
+        var release = new TaskCompletionSource();
+        var request = commits.RunAsync(async (c, t) =>
+        {
+            await release.Task;
+            Sql.Execute(c, t, "INSERT INTO t (v) VALUES (1)");
+            return [1];
+        });
+        var good = database.RideAsync((c, t) => Sql.Execute(c, t, "INSERT INTO t (v) VALUES (10), (20)"));
+        var bad = database.RideAsync((c, t) =>
+        {
+            Sql.Execute(c, t, "INSERT INTO t (v) VALUES (1000)");
+            throw new InvalidOperationException("fails after writing");
+        });
+        release.SetResult();
+
+        Assert.Equal([1], await request);
+        Assert.Equal(2, (await good).Result);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => bad);
+        // The next batch takes the slice still queued, if the first did not.
+        Assert.Equal([2], await commits.RunAsync((c, t) => Task.FromResult(new byte[] { 2 })));
+        using var connection = database.Open();
+        Assert.Equal(31, Sql.ScalarLong(connection, null, "SELECT SUM(v) FROM t"));
+        SqliteCleanup(dir);
+    }
+
+    [Fact]
     public async Task Checkpoints_in_the_background_keep_the_wal_small_and_lose_no_commit()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));

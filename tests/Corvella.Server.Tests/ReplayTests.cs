@@ -54,6 +54,23 @@ public sealed class ReplayTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.Empty(answers[2].Data.AsArray());
     }
 
+    [Fact]
+    public async Task A_byte_identical_read_after_a_spin_in_the_same_second_sees_the_spin()
+    {
+        // Every line pays, so the spin surely moves the balance.
+        await using var server = await Slots1.Stage1TestServer.StartAsync(root => Slots1.Stage1TestServer.Reels(root, (5, 1)));
+        var client = server.Client();
+        await client.GuestAsync();
+        var read = client.Prepare("GET", "user/balance");
+        var before = await client.SendAsync(read);
+        var spin = await client.PostAsync("slots/play");
+        var after = await client.SendAsync(read);
+        Assert.Equal(0, spin.Code);
+        var spun = spin.Data["balance"]!["chips"]!.GetValue<long>();
+        Assert.True(spun > before.Data["chips"]!.GetValue<long>());
+        Assert.Equal(spun, after.Data["chips"]!.GetValue<long>());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using Corvella.Engine;
 using Corvella.Engine.UI;
 using Corvella.Game.Ads;
@@ -60,7 +61,7 @@ public sealed class LifeAdPanel : UIPanelBase
             })
             .AddFailedHandler((code, _) =>
             {
-                if (code != APIManager.NoAdsLeftCode)
+                if (code != ApiCode.NoAdsLeft)
                 {
                     // Anything else may pass: the panel stays, its ad button inert until shown again.
                     INetUi.Current.ShowToast("str_losttryagain", 1.2f);

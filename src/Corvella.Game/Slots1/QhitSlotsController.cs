@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using System.Collections;
 using System.Text.Json.Nodes;
 using Corvella.Engine;
@@ -343,8 +344,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         _spinSerial++;
         autoModel = false;
         // A free spin refused as out of place finds the run played out: its payout follows, nothing went wrong.
-        bool runPlayedOut = gameModel == SlotsGameModel.FREESPIN && _failCode == APIManager.WrongStateCode;
-        if (_failCode > APIManager.NoAnswerCode && !runPlayedOut) INetUi.Current.ShowToast("str_serror", 1.2f);
+        bool runPlayedOut = gameModel == SlotsGameModel.FREESPIN && _failCode == ApiCode.WrongState;
+        if (_failCode > ApiCode.NoAnswer && !runPlayedOut) INetUi.Current.ShowToast("str_serror", 1.2f);
         else if (_failCode == 0) INetUi.Current.ShowToast("str_losttryagain", 1.2f);
         for (int c = 0; c < Columns; c++)
         {
@@ -394,7 +395,7 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
             StopFreeSpinModel();
             return;
         }
-        if (_failCode == APIManager.WrongStateCode)
+        if (_failCode == ApiCode.WrongState)
         {
             run.progress = Math.Max(run.progress, run.count);
             EndFreeSpinRun();

@@ -100,6 +100,7 @@ public static class EconomyFile
         }
 
         var parsed = EconomySections.ParseAll(root, v.Problems);
+        ClientFixedValues.Check(root, v.Problems);
         var snapshot = new EconomySnapshot
         {
             Parsed = parsed,

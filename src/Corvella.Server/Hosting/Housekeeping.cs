@@ -1,13 +1,19 @@
 using Corvella.Server.Accounts;
-using Corvella.Server.Protocol;
+using Corvella.Server.Storage;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Corvella.Server.Hosting;
 
-/// <summary>Once a minute: drops stored answers past their window and expired tokens.</summary>
-public sealed class Housekeeping(ProtocolPipeline pipeline, TokenService tokens, TimeProvider clock, ILogger<Housekeeping> logger) : BackgroundService
+/// <summary>
+/// Once a minute: drops stored answers past their window (in short slices) and expired tokens, then
+/// gives free pages of the database back at idle moments.
+/// </summary>
+public sealed class Housekeeping(Database database, TokenService tokens, TimeProvider clock, ILogger<Housekeeping> logger) : BackgroundService
 {
+    private readonly ReplyExpiry _replies = new(database);
+    private readonly SpaceReclaimer _space = new(database);
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         using var timer = new PeriodicTimer(TimeSpan.FromMinutes(1));
@@ -15,8 +21,10 @@ public sealed class Housekeeping(ProtocolPipeline pipeline, TokenService tokens,
         {
             try
             {
-                pipeline.PruneReplies();
-                tokens.Prune(clock.GetUtcNow().ToUnixTimeSeconds());
+                var now = clock.GetUtcNow().ToUnixTimeSeconds();
+                await _replies.RunAsync(now, cancellation: stoppingToken).ConfigureAwait(false);
+                tokens.Prune(now);
+                await _space.RunAsync(TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(30), stoppingToken).ConfigureAwait(false);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

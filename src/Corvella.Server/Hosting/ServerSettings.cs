@@ -35,7 +35,7 @@ public sealed class ServerSettings
     /// </summary>
     public bool FacebookSwitchIssuesLogin { get; set; } = true;
 
-    /// <summary>How long answers of read-only requests are kept for re-sends (writes keep theirs for the whole timestamp window).</summary>
+    /// <summary>How long answers of writes are also kept in memory for re-sends (the database keeps them for the whole timestamp window).</summary>
     public int ReadReplaySeconds { get; set; } = 60;
 
     /// <summary>Upper bound of answers kept in memory for re-sends.</summary>

@@ -11,9 +11,9 @@ using Microsoft.Extensions.Logging;
 namespace Corvella.Server.Protocol;
 
 /// <summary>
-/// Runs one game request: read the forms, check the timestamp and the signature, answer a re-send
-/// with the first answer, resolve the login, run the handler (writes in one transaction together
-/// with the stored answer) and write the envelope. Protocol refusals are HTTP 200 with a code.
+/// Runs one game request: read the forms, check the timestamp and the signature, answer a re-sent
+/// write with the first answer, resolve the login, run the handler (writes in one transaction together
+/// with the stored answer; reads always fresh) and write the envelope. Protocol refusals are HTTP 200 with a code.
 /// </summary>
 public sealed class ProtocolPipeline(
     ServerSettings settings,
@@ -60,17 +60,21 @@ public sealed class ProtocolPipeline(
         }
 
         var writes = options.Writes ?? HttpMethods.IsPost(method);
-        var key = ReplayKey(request);
         byte[] body;
         try
         {
-            (body, _) = await replays.RunAsync(key, async () =>
+            // Only a state-changing request can be a re-send. A read signed in the same second as an
+            // earlier identical one must still see every write committed in between.
+            if (writes)
             {
-                var snapshot = economy.Current;
-                return writes
-                    ? await ExecuteWriteAsync(http, request, options, handler, key, stamp, snapshot).ConfigureAwait(false)
-                    : ExecuteRead(http, request, options, handler, snapshot);
-            }).ConfigureAwait(false);
+                var key = ReplayKey(request);
+                (body, _) = await replays.RunAsync(key, () =>
+                    ExecuteWriteAsync(http, request, options, handler, key, stamp, economy.Current)).ConfigureAwait(false);
+            }
+            else
+            {
+                (body, _) = ExecuteRead(http, request, options, handler, economy.Current);
+            }
         }
         catch (Exception e) when (e is not OperationCanceledException || !http.RequestAborted.IsCancellationRequested)
         {
@@ -188,9 +192,4 @@ public sealed class ProtocolPipeline(
         http.Response.ContentLength = body.Length;
         await http.Response.Body.WriteAsync(body, http.RequestAborted).ConfigureAwait(false);
     }
-
-    /// <summary>Removes stored answers that can no longer be asked for.</summary>
-    public int PruneReplies() =>
-        database.Write((c, t) => Sql.Execute(c, t, "DELETE FROM replies WHERE expires_at < @now", ("@now", clock.GetUtcNow().ToUnixTimeSeconds())));
-
 }

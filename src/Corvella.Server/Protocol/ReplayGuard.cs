@@ -3,10 +3,11 @@ using System.Collections.Concurrent;
 namespace Corvella.Server.Protocol;
 
 /// <summary>
-/// Keeps the answers of recent requests by re-send key, so an identical request gets the first
+/// Keeps the answers of recent writes by re-send key, so an identical request gets the first
 /// answer instead of running again. Two identical requests in flight at once share one execution.
-/// Memory is bounded by age, count and bytes; writes also keep their answers in the database for the whole
-/// timestamp window (see the pipeline), so evicting here never lets a write run twice.
+/// Reads never come here: they always run fresh. Memory is bounded by age, count and bytes; writes
+/// also keep their answers in the database for the whole timestamp window (see the pipeline), so
+/// evicting here never lets a write run twice.
 /// </summary>
 public sealed class ReplayGuard(TimeProvider clock, TimeSpan memoryTtl, int maxEntries, long maxBytes)
 {

@@ -180,17 +180,23 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         return GameResult.Ok(Stage1Answers.FlipCard(engine, st.FlipCard));
     }
 
-    /// <summary>"slots/flip_card/ad": more turns once the granted ones are used.</summary>
+    /// <summary>"slots/flip_card/ad": more turns for a watched ad (see <see cref="Stage1SpinEngine.FlipCardAd"/>).</summary>
     public GameResult<FpCardGameModel> FlipCardAd(GameContext ctx)
     {
         AdReport.Read(ctx);
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
         var g = st.FlipCard;
-        if (!g.Active || g.Progress < g.Count)
-            throw GameContext.Refuse(ApiCode.WrongState, g.Active ? "turns are still left" : "no flip-card game");
+        if (!g.Active)
+            throw GameContext.Refuse(ApiCode.WrongState, "no flip-card game");
         if (!engine.FlipCardAd(st))
-            throw GameContext.Refuse(ApiCode.NoAdsLeft, "no more turns for an ad in this game");
+        {
+            // With no ad left but turns not taken, the answer of the last grant never reached the
+            // client: this ad gets those turns instead of being refused.
+            if (g.Progress >= g.Count)
+                throw GameContext.Refuse(ApiCode.NoAdsLeft, "no more turns for an ad in this game");
+            return GameResult.Ok(Stage1Answers.FlipCard(engine, g));
+        }
         Save(ctx, st);
         return GameResult.Ok(Stage1Answers.FlipCard(engine, g));
     }

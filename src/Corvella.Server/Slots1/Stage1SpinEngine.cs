@@ -516,11 +516,16 @@ public sealed class Stage1SpinEngine
         return true;
     }
 
-    /// <summary>More turns for an ad once the granted turns are used. False when not allowed.</summary>
+    /// <summary>
+    /// More turns for a watched ad. The client offers the ad once it has used its turns, but the count
+    /// of flips received here can lag behind it (a flip is sent without waiting for its answer and may
+    /// be lost), so that count is no gate. Each grant adds its turns once and the end pays every granted
+    /// result once, so an early ad only brings turns forward. False when no ad is left.
+    /// </summary>
     public bool FlipCardAd(Stage1PlayerState st)
     {
         var g = st.FlipCard;
-        if (!g.Active || g.AdRemain <= 0 || g.Progress < g.Count)
+        if (!g.Active || g.AdRemain <= 0)
             return false;
         g.AdRemain--;
         g.Count = Math.Min(FlipCardGameCards, g.Count + Economy.FlipCard.AdTurns);

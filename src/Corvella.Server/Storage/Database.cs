@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Corvella.Server.Storage;
@@ -16,8 +18,20 @@ public sealed class Database : IDisposable
     // Pooled connections keep their SQLite handle: the settings are applied once per handle.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> _prepared = new();
 
-    public Database(string filePath)
+    /// <summary>
+    /// Size the write-ahead log is cut back to when it starts over after a checkpoint: above what it
+    /// reaches between the background checkpoints, so it is not cut and regrown every time, but a
+    /// burst that made it long does not keep the disk.
+    /// </summary>
+    public const long DefaultJournalSizeLimit = 16L * 1024 * 1024;
+
+    private readonly long _journalSizeLimit;
+    private long _lastWrite = Stopwatch.GetTimestamp();
+
+    public Database(string filePath, long journalSizeLimit = DefaultJournalSizeLimit)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(journalSizeLimit);
+        _journalSizeLimit = journalSizeLimit;
         FilePath = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         _connectionString = new SqliteConnectionStringBuilder
@@ -80,8 +94,10 @@ public sealed class Database : IDisposable
             // commit, so an answered write survives a power cut; request writes commit in groups
             // (GroupCommit), which pays that sync once per batch.
             // Checkpoints run in the background (WalCheckpointer); SQLite's own, in the commit that
-            // crosses the limit, only if that one falls far behind.
-            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=4000;";
+            // crosses the limit, only if that one falls far behind. journal_size_limit is the
+            // connection's own: the writer that starts the WAL over cuts the file back.
+            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=4000; "
+                + string.Create(CultureInfo.InvariantCulture, $"PRAGMA journal_size_limit={_journalSizeLimit};");
             pragma.ExecuteNonQuery();
             _prepared.AddOrUpdate(handle, handle);
         }
@@ -129,7 +145,99 @@ public sealed class Database : IDisposable
     }
 
     /// <summary>Tells the background checkpointer that a write transaction committed.</summary>
-    internal void Committed() => _checkpointer.Committed();
+    internal void Committed()
+    {
+        Volatile.Write(ref _lastWrite, Stopwatch.GetTimestamp());
+        _checkpointer.Committed();
+    }
+
+    /// <summary>Time since the last write other than upkeep committed.</summary>
+    internal TimeSpan SinceLastWrite => Stopwatch.GetElapsedTime(Volatile.Read(ref _lastWrite));
+
+    /// <summary>How long a slice of upkeep waits for a request batch to ride with before it looks again.</summary>
+    private static readonly TimeSpan RideWait = TimeSpan.FromMilliseconds(25);
+
+    private readonly ConcurrentQueue<UpkeepSlice> _upkeep = new();
+
+    /// <summary>
+    /// Runs one short slice of upkeep (a piece of clean-up) inside the transaction of the next request
+    /// batch (<see cref="GroupCommit"/>), just before its commit: it pays no commit and sync of its own,
+    /// and the batch waits only for the slice itself. While the writer is busy the slice keeps waiting
+    /// for a batch to take it; when the write gate is free (an idle server) it runs alone in a
+    /// transaction of its own. A failed slice changes nothing.
+    /// </summary>
+    internal async Task<UpkeepSlice.Outcome> RideAsync(Func<SqliteConnection, SqliteTransaction, int> work, CancellationToken cancellation = default)
+    {
+        var slice = new UpkeepSlice(work);
+        _upkeep.Enqueue(slice);
+        while (await Task.WhenAny(slice.Done, Task.Delay(RideWait, cancellation)).ConfigureAwait(false) != slice.Done)
+        {
+            if (cancellation.IsCancellationRequested)
+            {
+                if (slice.TryClaim()) slice.Fail(new OperationCanceledException(cancellation));
+                break;
+            }
+            if (!_writeGate.Wait(0, CancellationToken.None)) continue;
+            try
+            {
+                if (slice.TryClaim()) RunAlone(slice);
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+            break;
+        }
+        return await slice.Done.ConfigureAwait(false);
+    }
+
+    /// <summary>Runs a slice of upkeep alone, only if the write gate is free this moment; null when it is not.</summary>
+    internal UpkeepSlice.Outcome? TryRunIdle(Func<SqliteConnection, SqliteTransaction, int> work)
+    {
+        if (!_writeGate.Wait(0, CancellationToken.None)) return null;
+        var slice = new UpkeepSlice(work);
+        slice.TryClaim();
+        try
+        {
+            RunAlone(slice);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+        return slice.Done.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The oldest slice of upkeep no one has taken yet, for a request batch to run; null when none waits.</summary>
+    internal UpkeepSlice? TakeUpkeep()
+    {
+        while (_upkeep.TryDequeue(out var slice))
+            if (slice.TryClaim()) return slice;
+        return null;
+    }
+
+    /// <summary>In a transaction of its own, with the write gate held; the gate's hold is the slice's, commit included.</summary>
+    private void RunAlone(UpkeepSlice slice)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            using var lease = Rent();
+            var connection = lease.Connection;
+            using var transaction = connection.BeginTransaction(deferred: false);
+            var result = slice.Work(connection, transaction);
+            var work = Stopwatch.GetElapsedTime(started);
+            transaction.Commit();
+            slice.Complete(new UpkeepSlice.Outcome(result, work, Stopwatch.GetElapsedTime(started), Rode: false));
+        }
+        catch (Exception e)
+        {
+            slice.Fail(e);
+            return;
+        }
+        // Upkeep does not make the database busy for SinceLastWrite, but its pages want a checkpoint.
+        _checkpointer.Committed();
+    }
 
     /// <summary>Enters the write gate for a caller that manages its own transaction (the request pipeline).</summary>
     internal async Task<IDisposable> EnterWriteGateAsync(CancellationToken cancellation)

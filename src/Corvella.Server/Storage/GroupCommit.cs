@@ -10,6 +10,8 @@ namespace Corvella.Server.Storage;
 /// request, and no answer leaves before its changes are committed. A request that throws is rolled
 /// back to its savepoint alone; a failed commit fails the whole batch. The work is synchronous:
 /// awaiting inside it would keep the shared transaction, and every request batched with it, waiting.
+/// A slice of upkeep waiting (<see cref="Database.RideAsync"/>) runs last, in its own savepoint, and
+/// shares the commit.
 /// </summary>
 public sealed class GroupCommit(Database database)
 {
@@ -53,6 +55,9 @@ public sealed class GroupCommit(Database database)
 
     private async Task RunBatchAsync(List<Item> batch, List<(Item Item, byte[]? Body, Exception? Error)> results)
     {
+        UpkeepSlice? upkeep = null;
+        UpkeepSlice.Outcome upkeepDone = default;
+        Exception? upkeepError = null;
         try
         {
             using var gate = await database.EnterWriteGateAsync(CancellationToken.None).ConfigureAwait(false);
@@ -75,6 +80,8 @@ public sealed class GroupCommit(Database database)
                     results.Add((item, null, e));
                 }
             }
+            upkeep = database.TakeUpkeep();
+            if (upkeep is not null) (upkeepDone, upkeepError) = RunUpkeep(upkeep, connection, transaction);
             transaction.Commit();
             database.Committed();
         }
@@ -82,12 +89,36 @@ public sealed class GroupCommit(Database database)
         {
             foreach (var item in batch)
                 item.Done.TrySetException(e);
+            upkeep?.Fail(e);
             return;
         }
+        if (upkeepError is null) upkeep?.Complete(upkeepDone);
+        else upkeep?.Fail(upkeepError);
         foreach (var (item, body, error) in results)
         {
             if (error is null) item.Done.TrySetResult(body!);
             else item.Done.TrySetException(error);
+        }
+    }
+
+    /// <summary>The slice in its own savepoint; the time it adds to the batch is its hold of the writer.</summary>
+    private static (UpkeepSlice.Outcome Done, Exception? Error) RunUpkeep(UpkeepSlice upkeep, SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Sql.Savepoint(connection, transaction, "upkeep");
+        try
+        {
+            var result = upkeep.Work(connection, transaction);
+            Sql.ReleaseSavepoint(connection, transaction, "upkeep");
+            var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            return (new UpkeepSlice.Outcome(result, took, took, Rode: true), null);
+        }
+        catch (Exception e)
+        {
+            // Undone alone: the requests of the batch still commit.
+            Sql.RollbackToSavepoint(connection, transaction, "upkeep");
+            Sql.ReleaseSavepoint(connection, transaction, "upkeep");
+            return (default, e);
         }
     }
 }

@@ -132,6 +132,8 @@ public static class Migrations
     public static void Apply(Database database)
     {
         using var connection = database.Open();
+        // Before the first table of a new file (and before WAL mode, which writes the header).
+        AutoVacuum.Ensure(connection, database.FilePath);
         using (var wal = connection.CreateCommand())
         {
             wal.CommandText = "PRAGMA journal_mode=WAL;";

@@ -1,3 +1,4 @@
+using Corvella.Protocol.Records;
 using Corvella.Engine;
 using Corvella.Engine.Net;
 using Corvella.Engine.UI;

@@ -1,3 +1,4 @@
+using Corvella.Protocol;
 using System.Text.Json.Nodes;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
@@ -376,7 +377,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         NetStandIn.Current.ShowTotalWinPanel = _ => { totalWin = true; f.Ctrl.StopFreeSpinModel(); };
         PlayUntilASpinFails(() =>
         {
-            Refuse(APIManager.WrongStateCode);
+            Refuse(ApiCode.WrongState);
             f.Answer(EndAnswer(1600));
         });
         f.Run(0.5);

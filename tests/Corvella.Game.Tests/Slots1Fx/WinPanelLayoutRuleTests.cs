@@ -1,3 +1,4 @@
+using Corvella.Protocol.Records;
 using System.Text.RegularExpressions;
 using Corvella.Engine;
 using Corvella.Engine.UI;

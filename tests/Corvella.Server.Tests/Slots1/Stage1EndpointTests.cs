@@ -78,9 +78,8 @@ public sealed class Stage1EndpointTests
     {
         await using var server = await Stage1TestServer.StartAsync(root =>
         {
-            Stage1TestServer.Reels(root, (5, 10), (6, 1));
-            root.Stage1()["big_win"] = 1;
-            root.Stage1()["mega_win"] = 1;
+            // Every line pays five plain symbols: 25 × 500 chips, a big win every spin.
+            Stage1TestServer.Reels(root, (5, 1));
             root.Stage1()["ad_multiple"]!["big_win_rate"] = 1.0;
             root.Stage1()["ad_multiple"]!["values"] = new JsonArray(2, 3.5, 5);
             root.Stage1()["ad_multiple"]!["weights"] = new JsonArray(1, 1, 1);
@@ -172,10 +171,10 @@ public sealed class Stage1EndpointTests
         Assert.NotNull((await server.Post(client, "slots/play")).Data["reward_info"]!["free_spin"]);
     }
 
-    [Fact]
-    public async Task A_flip_card_game_takes_its_turns_and_ads_and_pays_its_drawn_results_once()
+    /// <summary>A server whose spins always win the flip-card game (three turns, one ad of two more), and its game.</summary>
+    private static async Task<(TestServer Server, TestClient Client, JsonNode Game)> FlipCardGameAsync()
     {
-        await using var server = await Stage1TestServer.StartAsync(root =>
+        var server = await Stage1TestServer.StartAsync(root =>
         {
             Stage1TestServer.Reels(root, (0, 10), (1, 10), (2, 10), (3, 10), (4, 10), (5, 1));
             root.Stage1()["ad_multiple"]!["flip_card_rate"] = 1.0;
@@ -185,6 +184,52 @@ public sealed class Stage1EndpointTests
         for (int i = 0; i < 15 && game is null; i++)
             game = (await server.Post(client, "slots/play")).Data["reward_info"]!["flip_card"];
         Assert.NotNull(game);
+        return (server, client, game);
+    }
+
+    /// <summary>The chips the first <paramref name="turns"/> results of a game pay, from the configuration's items.</summary>
+    private static long FlipChips(JsonNode game, int turns)
+    {
+        var items = Stage1TestEconomy.Root()["configs"]!["flip_card"]!["items"]!.AsArray();
+        var orders = game["orders"]!.AsArray().Take(turns).Select(o => int.Parse(o!.GetValue<string>())).ToList();
+        int aces = orders.Count(o => items[o - 1]!["type"].Int() == 105);
+        double mul = orders.Select(o => items[o - 1]!).Where(i => i["type"].Int() == 0).Select(i => i["amount"]!.GetValue<double>()).DefaultIfEmpty(1).First();
+        return aces == 0 ? 0 : (long)((long)(((aces - 1) * 0.1 + 1) * (aces * 8000)) * mul);
+    }
+
+    [Fact]
+    public async Task A_watched_flip_card_ad_is_granted_after_a_lost_flip_and_again_after_a_lost_answer_but_pays_once()
+    {
+        var (server, client, game) = await FlipCardGameAsync();
+        await using var _ = server;
+        // The client turned 3, 7 and 10; the flip of 10 never arrived.
+        foreach (var p in new[] { 3, 7 })
+            Assert.Equal(0, (await server.Post(client, "slots/flip_card/flip", ("position", p.ToString()))).Code);
+        var ad = await server.Post(client, "slots/flip_card/ad", Ad);
+        Assert.Equal(0, ad.Code);
+        Assert.Equal(5, ad.Data["count"].Int());
+        Assert.Equal(0, ad.Data["ad_remain"].Int());
+
+        // That answer was lost too: the next watched ad gets the same turns, not two more.
+        var again = await server.Post(client, "slots/flip_card/ad", Ad);
+        Assert.Equal(0, again.Code);
+        Assert.Equal(5, again.Data["count"].Int());
+        Assert.Equal(0, again.Data["ad_remain"].Int());
+
+        foreach (var p in new[] { 1, 2 })
+            Assert.Equal(0, (await server.Post(client, "slots/flip_card/flip", ("position", p.ToString()))).Code);
+        long before = await server.Chips(client);
+        var end = await server.Post(client, "slots/flip_card/end");
+        Assert.Equal(0, end.Code);
+        Assert.Equal(before + FlipChips(game, 5), end.Data["balance"]!["chips"].Long());
+        Assert.Equal(1204, (await server.Post(client, "slots/flip_card/ad", Ad)).Code);
+    }
+
+    [Fact]
+    public async Task A_flip_card_game_takes_its_turns_and_ads_and_pays_its_drawn_results_once()
+    {
+        var (server, client, game) = await FlipCardGameAsync();
+        await using var _ = server;
         Assert.Equal(10, game["orders"]!.AsArray().Count);
         Assert.Equal(3, game["count"].Int());
         Assert.Equal(1204, (await server.Post(client, "slots/play")).Code);
@@ -195,7 +240,6 @@ public sealed class Stage1EndpointTests
         client.Token = login.Data["authorization"]!.GetValue<string>();
         Assert.Equal(game["orders"]!.ToJsonString(), login.Data["slots"]!["default"]!["flip_card"]!["orders"]!.ToJsonString());
 
-        Assert.Equal(1204, (await server.Post(client, "slots/flip_card/ad", Ad)).Code); // turns left
         foreach (var p in new[] { 3, 7, 10 })
             Assert.Equal(0, (await server.Post(client, "slots/flip_card/flip", ("position", p.ToString()))).Code);
         Assert.Equal(1204, (await server.Post(client, "slots/flip_card/flip", ("position", "1"))).Code); // no turns
@@ -208,13 +252,7 @@ public sealed class Stage1EndpointTests
         Assert.Equal([3, 7, 10, 1, 2], flipped.Data["choose"]!.AsArray().Select(x => x.Int()));
         Assert.Equal(1201, (await server.Post(client, "slots/flip_card/ad", Ad)).Code);
 
-        // Expected totals from the drawn orders and the configuration's items.
-        var items = Stage1TestEconomy.Root()["configs"]!["flip_card"]!["items"]!.AsArray();
-        var orders = game["orders"]!.AsArray().Take(5).Select(o => int.Parse(o!.GetValue<string>())).ToList();
-        int aces = orders.Count(o => items[o - 1]!["type"].Int() == 105);
-        double mul = orders.Select(o => items[o - 1]!).Where(i => i["type"].Int() == 0).Select(i => i["amount"]!.GetValue<double>()).DefaultIfEmpty(1).First();
-        long chips = (long)((long)(((aces - 1) * 0.1 + 1) * (aces * 8000)) * mul);
-        if (aces == 0) chips = 0;
+        long chips = FlipChips(game, 5);
         long before = await server.Chips(client);
         var end = await server.Post(client, "slots/flip_card/end");
         Assert.Equal(0, end.Code);

@@ -190,7 +190,6 @@ public class Stage1SpinEngineTests
         int[] orders = [5, 5, 7, 5, 9, 1, 1, 1, 1, 1];
         orders.CopyTo(g.Orders, 0);
 
-        Assert.False(Engine.FlipCardAd(st)); // turns are still left
         Assert.True(Stage1SpinEngine.FlipCard(st, 4));
         Assert.False(Stage1SpinEngine.FlipCard(st, 4)); // already face up
         Assert.False(Stage1SpinEngine.FlipCard(st, 11));
