@@ -49,6 +49,26 @@ internal static class FxUi
         return veil;
     }
 
+    /// <summary>
+    /// The dimming layer of a guide: like <see cref="Veil"/> it covers the screen and takes the taps,
+    /// but leaves a hole over the guide's target (set when the guide opens) that shows it lit and
+    /// lets taps through to it.
+    /// </summary>
+    public static GuideMask GuideVeil(Node parent, float alpha = 0.72f, bool round = true)
+    {
+        var veil = parent.AddChild("Mask").Stretch();
+        var mask = veil.AddComponent<GuideMask>();
+        mask.color = new Color(0.02f, 0.01f, 0.08f, alpha);
+        if (round)
+        {
+            // A round target (the spin button) shows through a round, soft-edged hole.
+            mask.holeEdge = CommonArt.GuideHole;
+            mask.holePadding = 16f;
+        }
+        veil.AddComponent<ScreenVeil>();
+        return mask;
+    }
+
     /// <summary>A full-screen invisible button (the panels' tap areas).</summary>
     public static Node TapArea(Node parent, string name)
     {
