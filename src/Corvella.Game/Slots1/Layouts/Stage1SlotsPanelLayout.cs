@@ -215,10 +215,14 @@ public static class Stage1SlotsPanelLayout
         right.Scale = new Vector2(0.86f);
         var clover = Rel(right, "clover", 0, 0, 56, 600);
         Img(Rel(clover, "track", 0, 18, 44, 532), Stage1ScreenArt.VerticalTrack(44, 532));
+        var cloverTrack = clover.Find("track")!.GetComponent<Image>()!;
         BarNode(clover, "bar", 18 + 266 - 6, QhtSlotsPanel.CloverBarHeight, Color.Hex("#3DDC5A"));
-        Img(Rel(clover, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.Clover)).PreserveAspect = true;
+        var cloverIcon = Img(Rel(clover, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.Clover));
+        cloverIcon.PreserveAspect = true;
         var lockImg = Img(Rel(clover, "lock", 0, 40, 40, 46), CommonArt.Lock);
         lockImg.PreserveAspect = true;
+        // A meter used up for today reads as switched off while its lock shows.
+        lockImg.Node.AddComponent<Widgets.GrayWhileShown>().images.AddRange([cloverIcon, cloverTrack]);
         lockImg.Node.SetActive(false);
 
         var fs = Rel(right, "FreeSpin", 0, 0, 56, 600);

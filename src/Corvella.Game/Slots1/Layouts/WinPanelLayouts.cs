@@ -33,6 +33,7 @@ public static class WinPanelLayouts
         var lt = title.AddComponent<LocalTitle>();
         lt.key = titleKey;
         lt.outline = outline;
+        TitleShine(title, 520, 120);
         var plate = Picture(look, "Plate", Stage1Art.MulTrack(560, 130), 0, 40);
         plate.Alpha = 0.9f;
         Counter(look, "Text", 0, 40, 520, 110, 92);
@@ -69,6 +70,7 @@ public static class WinPanelLayouts
         var lt = title.AddComponent<LocalTitle>();
         lt.key = "str_totalwin";
         lt.outline = Color.Hex("#04344F");
+        TitleShine(title, 520, 120);
         var bg = Child(look, "TextBg", 0, 40, 580, 140);
         Picture(bg, Stage1Art.MulTrack(580, 140));
         var pulse = bg.AddComponent<Widgets.AutoScaleAttr>();
