@@ -184,13 +184,12 @@ public static class Stage1SlotsPanelLayout
         var rail = Rel(box, "Rail", 0, 0, 0, 0);
         var scale = new Vector2((frameW / 2f - inset) / LightRunHalf.X, (frameH / 2f - inset) / LightRunHalf.Y);
         rail.Scale = scale;
-        // A warm halo about 64 px across and 170 px long on screen that spills over the rail, and a
+        // A warm halo about 80 px across and 190 px long on screen that spills over the rail, and a
         // white core along the rail itself (light added to bright gold alone hardly shows).
-        var line = Rel(rail, "lgLine", -647f, 305f, 64f / scale.X, 170f / scale.Y);
+        var line = Rel(rail, "lgLine", -647f, 305f, 80f / scale.X, 190f / scale.Y);
         line.Alpha = 0f;
-        Img(line, Stage1ScreenArt.RailGlow(64, 170)).Blend = RenderBlend.Additive;
-        var core = Img(Rel(line, "core", 0, 0, 10f / scale.X, 120f / scale.Y), Stage1ScreenArt.RailCore(12, 120));
-        core.Color = new Color(1f, 1f, 0.92f, 0.95f);
+        Img(line, Stage1ScreenArt.RailGlow(80, 190)).Blend = RenderBlend.Additive;
+        Img(Rel(line, "core", 0, 0, 16f / scale.X, 140f / scale.Y), Stage1ScreenArt.RailCore(16, 140)).Color = new Color(1f, 1f, 0.94f, 1f);
         var run = box.AddComponent<Widgets.SlotsBox>();
         run.lgLine = line;
         run.particle1 = CornerSpark(box, "particle1", -frameW / 2f + inset, -frameH / 2f + inset);
