@@ -149,6 +149,13 @@ public static class CommonArt
         });
     }
 
+    /// <summary>The fill of a guide's round hole: opaque white round a clear, soft-edged disc.</summary>
+    public static Texture GuideHole => Cache.Get("common/guidehole", 128, 128, c =>
+    {
+        c.Clear(Color.White);
+        c.SoftFill(Shape.Circle(64, 64, 57), Color.White, 7, 1f, BlendMode.Erase);
+    });
+
     /// <summary>The empty track of a progress bar.</summary>
     public static Texture ProgressTrack(int width, int height) => Cache.Get($"common/bartrack/{width}x{height}", width, height, c =>
     {

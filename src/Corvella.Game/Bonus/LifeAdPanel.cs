@@ -67,9 +67,11 @@ public sealed class LifeAdPanel : UIPanelBase
                     INetUi.Current.ShowToast("str_losttryagain", 1.2f);
                     return;
                 }
-                // The server has no refill left today: say so, as a spin would from now on, and stop offering one.
-                if (Player.Instance?.common.lifeData is { } lives) lives.ad_remain = 0;
-                INetUi.Current.ShowToast("str_nomoreday", 1.2f);
+                // The server has no refill left today: say so as a spin would from now on (with when the
+                // next life comes), and stop offering one.
+                var common = Player.Instance?.common;
+                if (common?.lifeData is { } lives) lives.ad_remain = 0;
+                if (common != null) GameTools.ShowMessage(GameController.OutOfLivesMessage(common), 1.2f);
                 HideUI();
             });
     }

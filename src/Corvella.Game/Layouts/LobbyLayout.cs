@@ -93,6 +93,7 @@ public static class LobbyLayout
         content.AddChild(entry);
         Picture(entry, picture, raycast: true);
         entry.AddComponent<Button>();
+        entry.AddComponent<Widgets.UScale>();
         return entry;
     }
 

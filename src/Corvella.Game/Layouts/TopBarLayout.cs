@@ -36,6 +36,7 @@ public static class TopBarLayout
         Picture(bg, LobbyArt.TopBarBackground, raycast: true);
 
         var home = ButtonNode(bg, "BtnLobby", LobbyArt.HomeIcon(true), 52, Row1);
+        home.AddComponent<UScale>();
         Look(home, "disabled", LobbyArt.HomeIcon(false));
 
         // Level: the star with the number, and the experience bar on its track.
@@ -62,13 +63,15 @@ public static class TopBarLayout
         tips.SetActive(false);
 
         var adjoe = ButtonNode(bg, "BtnAdjoe", LobbyArt.GiftIcon, 494, Row1);
+        adjoe.AddComponent<UScale>();
         Picture(adjoe, "NEW", LobbyArt.NewBadge, 62, 10);
         LocalLabel(adjoe.Find("NEW")!, "Text", "str_new", 32, 16, 54, 24, 18, Color.White);
         adjoe.Find("NEW")!.SetActive(false);
         adjoe.SetActive(false);
 
-        ButtonNode(bg, "BtnFacebook", LobbyArt.FacebookIcon, 580, Row1);
+        ButtonNode(bg, "BtnFacebook", LobbyArt.FacebookIcon, 580, Row1).AddComponent<UScale>();
         var setting = ButtonNode(bg, "BtnSetting", LobbyArt.GearIcon, 666, Row1);
+        setting.AddComponent<UScale>();
         Look(setting, "close", LobbyArt.CloseIcon);
 
         // Second row: the balance widget and cash-out.
@@ -76,6 +79,7 @@ public static class TopBarLayout
         BuildBalance(balanceNode);
 
         var redeem = ButtonNode(bg, "BtnRedeem", CommonArt.Button(ButtonStyle.Green, 176, 70), 628, Row2);
+        redeem.AddComponent<UScale>();
         LocalLabel(redeem, "Text", "str_redeem", 88, 30, 150, 44, 30, Color.White, 2.5f, Color.Hex("#0B4A1E"));
 
         var redeemTips = Picture(bg, "Redeem_tips", LobbyArt.TipBubble(330, 96, 280), 546, Row2 + 86);

@@ -34,7 +34,8 @@ public sealed class LockedLook : Component
     private static void Look(Image? image, bool locked)
     {
         if (image == null) return;
-        image.Gray = locked;
+        if (locked) Widgets.UIGray.SetUIGray(image);
+        else Widgets.UIGray.Recovery(image);
         image.Color = locked ? Dim : Color.White;
     }
 }

@@ -10,6 +10,8 @@ public sealed class AutoScaleAttr : Component
     public float max = 1f;
     public float dtTime = 0.2f;
     public float endScale = 1f;
+    /// <summary>Starts the pulse whenever the node is shown (attention pulses nobody starts by hand).</summary>
+    public bool playOnShow;
 
     private Sequence? _seq;
 
@@ -36,6 +38,11 @@ public sealed class AutoScaleAttr : Component
     {
         if (_seq is { } s) s.Kill();
         _seq = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (playOnShow) StartAni(LoopType.Yoyo);
     }
 
     protected override void OnDisable() => StopAni();

@@ -8,7 +8,8 @@ namespace Corvella.Game.Widgets;
 /// <summary>
 /// The light line running round the machine frame: up the left side, along the top, down the
 /// right side, then a 5 s pause; a spark plays at the top-left and top-right corners.
-/// The frame's positions are the layout's y-up values flipped into our y-down space.
+/// The frame's positions are the layout's y-up values flipped into our y-down space. The line
+/// fades out at the start of the pause, so no glint sits still on the rail between runs.
 /// </summary>
 public sealed class SlotsBox : Component
 {
@@ -20,6 +21,7 @@ public sealed class SlotsBox : Component
 
     /// <summary>One cycle: 0.9 s up, 1.746 s across, 0.9 s down, 5 s pause.</summary>
     public const float CycleSeconds = 0.9f + 1.746f + 0.9f + 5f;
+    public const float FadeSeconds = 0.3f;
 
     protected override bool WantsUpdate => false;
 
@@ -28,13 +30,14 @@ public sealed class SlotsBox : Component
         var line = lgLine;
         if (line == null) return;
         _seq = Tweens.Sequence(Node)
-            .AppendCallback(() => { line.Position = new Vector2(-647f, 305f); line.Rotation = 0f; })
+            .AppendCallback(() => { line.Position = new Vector2(-647f, 305f); line.Rotation = 0f; line.Alpha = 1f; })
             .Append(line.MoveY(-295f, 0.9f).SetEase(Ease.Linear))
             .AppendCallback(() => { line.Position = new Vector2(-586f, -348.3f); line.Rotation = 90f; })
             .Append(line.MoveX(578f, 1.746f).SetEase(Ease.Linear))
             .AppendCallback(() => { line.Position = new Vector2(645f, -295f); line.Rotation = 0f; })
             .Append(line.MoveY(305f, 0.9f).SetEase(Ease.Linear))
-            .AppendInterval(5f)
+            .Append(Tweens.Value(1f, 0f, FadeSeconds, a => line.Alpha = a))
+            .AppendInterval(5f - FadeSeconds)
             .InsertCallback(0.9f, () => particle1?.Play())
             .InsertCallback(2.6f, () => particle2?.Play())
             .SetLoops(-1);

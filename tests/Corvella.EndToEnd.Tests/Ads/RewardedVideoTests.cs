@@ -132,7 +132,7 @@ public class RewardedVideoTests
                 Assert.Equal("Reward earned!", Text(d, "AdVideoPanel/Countdown"));
                 d.Call("click", new JsonObject { ["path"] = "AdVideoPanel/BtnClose" });
 
-                WaitFor(d, () => Toast(d) == "You're out of lives for today. Come back tomorrow!", 20, "the refusal to be told", app);
+                WaitFor(d, () => Toast(d)?.StartsWith("No more refills today. Your next life comes in ", StringComparison.Ordinal) == true, 20, "the refusal to be told", app);
                 WaitFor(d, () => !Panels(d).Contains("Loading"), 5, "the loading overlay to go", app);
                 WaitFor(d, () => !Panels(d).Contains("LifeAdPanel") && !Panels(d).Contains("AdVideoPanel"), 10, "the panels to close", app);
                 Assert.Equal(0, State(d)["lives"]!.GetValue<int>());
@@ -143,7 +143,7 @@ public class RewardedVideoTests
                 d.Call("wait", new JsonObject { ["seconds"] = 0.5 });
                 Assert.DoesNotContain("LifeAdPanel", Panels(d));
                 Assert.DoesNotContain("Loading", Panels(d));
-                Assert.Equal("You're out of lives for today. Come back tomorrow!", Toast(d));
+                Assert.StartsWith("No more refills today. Your next life comes in ", Toast(d));
             });
     }
 

@@ -80,8 +80,9 @@ public sealed class AdPanelFlowTests
             Assert.True(panel.IsShowing);
 
             f.Click("LifeAdPanel/Bg/Normal/BtnAD");
-            f.Until(() => f.Toasts.Count > 0);
-            Assert.Equal(new[] { "str_nomoreday" }, f.Toasts);
+            f.Until(() => Toast.CurrentText != null);
+            Assert.Equal(GameController.OutOfLivesMessage(player.common), Toast.CurrentText);
+            Assert.StartsWith("No more refills today.", Toast.CurrentText);
             Assert.False(UITool.IsLoadingShown);
             Assert.False(f.Panel<Loading>().IsShowing);
             f.Until(() => !panel.Node.ActiveSelf);

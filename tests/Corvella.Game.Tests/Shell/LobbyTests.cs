@@ -26,6 +26,8 @@ public sealed class LobbyTests : ShellTestBase
         Assert.Equal(image, Active(Content + "/2/Text"));
         if (!locked) Assert.Equal(tips, Active(Content + "/2/tips"));
         if (locked) Assert.Equal("Unlocks at level 5", Find(Content + "/2/lock/Text").GetComponent<Corvella.Engine.UI.Text>()!.Value);
+        // A locked machine's card is drawn grey, an open one in its colours.
+        Assert.Equal(locked, Find(Content + "/2").GetComponent<Corvella.Engine.UI.Image>()!.Gray);
     }
 
     [Theory]

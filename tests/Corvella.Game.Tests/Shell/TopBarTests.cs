@@ -9,6 +9,23 @@ public sealed class TopBarTests : ShellTestBase
 {
     public TopBarTests() => GCache.LobbyGuide();
 
+    [Theory]
+    [InlineData("TopBarPanel/Bg/BtnLobby")]
+    [InlineData("TopBarPanel/Bg/BtnSetting")]
+    [InlineData("TopBarPanel/Bg/BtnRedeem")]
+    public void Buttons_shrink_a_little_while_pressed_and_come_back_on_release(string path)
+    {
+        BuildScene(lobby: false, stubs: ["SettingsPanel", "LevelPanel"]);
+        var node = Find(path);
+        var centre = node.WorldRect.Center;
+        Host.Input.QueuePointer(Corvella.Engine.Input.PointerPhase.Down, centre);
+        Host.Step(Frame);
+        Assert.Equal(Corvella.Game.Widgets.UScale.PressedScale, node.Scale.X, 3);
+        Host.Input.QueuePointer(Corvella.Engine.Input.PointerPhase.Up, centre + new System.Numerics.Vector2(0, 200));
+        Host.Step(Frame);
+        Assert.Equal(1f, node.Scale.X, 3);
+    }
+
     [Fact]
     public void Level_and_experience_bar_follow_the_level_event()
     {

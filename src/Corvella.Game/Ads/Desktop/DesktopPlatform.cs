@@ -52,7 +52,12 @@ public static class DesktopPlatform
         public void InitMaxAds(string rewardUnit, string interstitialUnit) => MaxAdsController.Instance?.InitMaxAds(rewardUnit, interstitialUnit);
         public void InitAdjoe(string userId, string key) => KVUtils.InitAdjoe(userId, key);
         public bool IsAdjoeReady() => KVUtils.IsAdjoeReady();
-        public void RequestInterstitial() { }
+
+        // The developer strip's button: show one when loaded, else load one for the next press.
+        public void RequestInterstitial()
+        {
+            if (MaxAdsController.Instance is { } ads && !ads.ShowInters("debug")) ads.LoadIntersAd();
+        }
     }
 
     /// <summary>The facade's native calls through the bridge.</summary>

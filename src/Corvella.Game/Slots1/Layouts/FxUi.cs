@@ -49,6 +49,26 @@ internal static class FxUi
         return veil;
     }
 
+    /// <summary>
+    /// The dimming layer of a guide: like <see cref="Veil"/> it covers the screen and takes the taps,
+    /// but leaves a hole over the guide's target (set when the guide opens) that shows it lit and
+    /// lets taps through to it.
+    /// </summary>
+    public static GuideMask GuideVeil(Node parent, float alpha = 0.72f, bool round = true)
+    {
+        var veil = parent.AddChild("Mask").Stretch();
+        var mask = veil.AddComponent<GuideMask>();
+        mask.color = new Color(0.02f, 0.01f, 0.08f, alpha);
+        if (round)
+        {
+            // A round target (the spin button) shows through a round, soft-edged hole.
+            mask.holeEdge = CommonArt.GuideHole;
+            mask.holePadding = 16f;
+        }
+        veil.AddComponent<ScreenVeil>();
+        return mask;
+    }
+
     /// <summary>A full-screen invisible button (the panels' tap areas).</summary>
     public static Node TapArea(Node parent, string name)
     {
@@ -168,7 +188,8 @@ internal static class FxUi
         e.SpinMin = -400f;
         e.SpinMax = 400f;
         e.RotationMax = 360f;
-        e.UseUnscaledTime = true;
+        // Win panels celebrate while the game's clock may be paused.
+        n.AddComponent<RealParticleSystem>().mParticle = e;
         return e;
     }
 
@@ -194,7 +215,39 @@ internal static class FxUi
         e.SpinMin = -200f;
         e.SpinMax = 200f;
         e.Tint = tint;
-        e.UseUnscaledTime = true;
+        // Win panels celebrate while the game's clock may be paused.
+        n.AddComponent<RealParticleSystem>().mParticle = e;
+        return e;
+    }
+
+    /// <summary>
+    /// Glints that keep twinkling over a title while it shows: a couple of sparkles somewhere on it
+    /// every 0.3 s, on real time.
+    /// </summary>
+    public static ParticleEmitter TitleShine(Node title, float w, float h)
+    {
+        var n = Child(title, "Shine", 0, 0, 10, 10);
+        n.BlocksRaycasts = false;
+        var e = n.AddComponent<ParticleEmitter>();
+        e.Capacity = 16;
+        e.Texture = CommonArt.Sparkle;
+        e.Duration = 0.3f;
+        e.Bursts = new[] { new ParticleBurst(0f, 2) };
+        e.LifetimeMin = 0.5f;
+        e.LifetimeMax = 0.9f;
+        e.SpeedMin = 0f;
+        e.SpeedMax = 20f;
+        e.Spread = 360f;
+        e.EmitRadius = new Vector2(w / 2f, h / 2f);
+        e.SizeMin = 18f;
+        e.SizeMax = 44f;
+        e.SizeOverLife = ParticleCurve.PopInOut();
+        e.SpinMin = -60f;
+        e.SpinMax = 60f;
+        n.AddComponent<RealParticleSystem>().mParticle = e;
+        var loop = n.AddComponent<LoopParticleAttr>();
+        loop.particle = e;
+        loop.dtTime = 0.3f;
         return e;
     }
 

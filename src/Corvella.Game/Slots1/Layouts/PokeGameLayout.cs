@@ -52,12 +52,18 @@ public static class PokeGameLayout
         mul.SetActive(false);
 
         var guide = Child(bg, "guide", -220, -150, 110, 110);
+        // The first game's guide dims the table but for the first card, which the finger points at.
+        var guideMask = Child(guide, "Mask", 220, 150, 720, 1280);
+        var hole = guideMask.AddComponent<Widgets.GuideMask>();
+        hole.color = new Color(0.02f, 0.01f, 0.08f, 0.55f);
+        hole.SetTarget(bg.Find("Poke1"));
         // Only the finger bobs; the hint beside it keeps still.
         var finger = Child(guide, "Finger", 0, 0, 110, 110);
         Picture(finger, Stage1Art.Finger);
         var bob = finger.AddComponent<Widgets.AutoScaleAttr>();
         bob.max = 1.15f;
         bob.dtTime = 0.4f;
+        bob.playOnShow = true;
         // The hint sits in the free band under the second row of cards, not across their backs.
         LocalLabel(guide, "Text", "str_flipguide", 220, 240, 380, 44, 28, Color.White, 2f);
         guide.SetActive(false);

@@ -160,6 +160,27 @@ public static class Stage1ScreenArt
         c.Fill(ring, Paint.Vertical(ring.Bounds, Color.Hex("#E8FFFF"), Color.Hex("#3FD0FF")));
     });
 
+    /// <summary>
+    /// The halo of the light that runs along the machine frame's rail: warm light long on its y axis,
+    /// fading out at both ends, wide enough to spill over the rail onto the glass and the backdrop.
+    /// Drawn additively.
+    /// </summary>
+    public static Texture RailGlow(int width, int height) => Cache.Get($"s1/railglow/{width}x{height}", width, height, c =>
+    {
+        var halo = Shape.Ellipse(width / 2f, height / 2f, width * 0.34f, height * 0.44f);
+        // Squashed to the halo's own proportions, so it fades the same way across and along.
+        c.SoftFill(halo, Paint.Radial(new Vector2(width / 2f, height / 2f), width * 0.36f, new Gradient(
+            (0f, new Color(1f, 0.85f, 0.45f, 0.9f)), (0.45f, new Color(1f, 0.7f, 0.2f, 0.45f)), (1f, new Color(1f, 0.6f, 0.1f, 0f))), height * 0.46f / (width * 0.36f)), width * 0.16f);
+    });
+
+    /// <summary>The white-hot core of the rail light: a thin streak fading out at both ends, drawn over the gold.</summary>
+    public static Texture RailCore(int width, int height) => Cache.Get($"s1/railcore/{width}x{height}", width, height, c =>
+    {
+        var core = Shape.Pill(width * 0.3f, height * 0.06f, width * 0.4f, height * 0.88f);
+        c.SoftFill(core, Paint.Vertical(core.Bounds, new Gradient(
+            (0f, new Color(1, 1, 1, 0)), (0.5f, Color.White), (1f, new Color(1, 1, 1, 0)))), width * 0.12f);
+    });
+
     /// <summary>A soft round glow used behind announcements.</summary>
     public static Texture Burst(int size, Color color) => Cache.Get($"s1/burst/{size}/{color}", size, size, c =>
     {

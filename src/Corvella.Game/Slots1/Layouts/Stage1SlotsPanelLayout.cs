@@ -88,6 +88,7 @@ public static class Stage1SlotsPanelLayout
         var qk = Abs(root, "QuickHit", 360, 252, 700, 110);
         // Counts ascending: the i-th widget takes the i-th value of the quick-hit map.
         int[] counts = { 3, 4, 5, 6, 10 };
+        var shine = qk.AddComponent<Widgets.QuikHitAni>();
         for (int i = 0; i < counts.Length; i++)
         {
             bool grand = counts[i] == 10;
@@ -97,12 +98,24 @@ public static class Stage1SlotsPanelLayout
             Img(plate, Stage1ScreenArt.JackpotPlate((int)size.X, (int)size.Y, grand));
             var badge = Img(Rel(plate, "badge", -size.X / 2f + (grand ? 62 : 38), 0, grand ? 110 : 66, grand ? 60 : 36), Stage1ScreenArt.QuickHitRung(counts[i], grand ? 220 : 132, grand ? 120 : 72));
             badge.PreserveAspect = true;
+            // The sparkle lands on the rung's bolt: the anchor sits back from it by the sparkle's own offset.
+            var bolt = grand ? new Vector2(-22, -16) : new Vector2(-13, -10);
+            var anchor = Rel(badge.Node, "shine", bolt.X - Widgets.QuikHitAni.AnchorOffset.X, bolt.Y - Widgets.QuikHitAni.AnchorOffset.Y, 0, 0);
+            anchor.BlocksRaycasts = false;
+            shine.transList.Add(anchor);
             var value = Label(Rel(plate, "value", grand ? 52 : 30, 0, size.X - (grand ? 140 : 76), size.Y - 10), "0", grand ? 34 : 22, Gold);
             value.BestFit = true;
-            value.OutlineWidth = 2;
-            value.OutlineColor = DeepBrown;
+            var outline = value.Node.AddComponent<Widgets.OutlineExt>();
+            outline.OutlineWidth = 2;
+            outline.OutlineColor = DeepBrown;
+            // The grand jackpot reads like a marquee: its digits spaced a little apart.
+            if (grand) value.Node.AddComponent<Widgets.TextSpacing>()._textSpacing = 3f;
             value.Node.AddComponent<Stage1Counter>();
         }
+        var sparkle = Rel(qk, "sparkle", 0, 0, 10, 10);
+        sparkle.BlocksRaycasts = false;
+        shine.particle = sparkle.AddComponent<ParticleEmitter>();
+        Twinkle(shine.particle);
     }
 
     private static void BuildMarks(Node root)
@@ -151,7 +164,45 @@ public static class Stage1SlotsPanelLayout
         }
         Img(Rel(machine, "Sheen", 0, -h / 2f + h * 0.08f, w, h * 0.16f), Stage1ScreenArt.GlassSheen((int)w, (int)(h * 0.16f)));
         Img(Rel(machine, "Frame", 0, 0, w + 44, h + 44), CommonArt.ReelFrame((int)w + 44, (int)h + 44, Palette.Stage1));
+        BuildLightRun(machine, w + 44, h + 44);
         // The payline and effect layer is laid over this window by the presentation's module.
+    }
+
+    /// <summary>Half the run's path across and down in the light run's own units (its rails at x ±646, top rail at y 348.3).</summary>
+    private static readonly Vector2 LightRunHalf = new(646f, 348.3f);
+
+    /// <summary>
+    /// The light running round the frame's gold rail ("SlotsBox"): its path is laid out in the run's
+    /// own units, so the "Rail" node scales that path onto the rail's centre line (13 px in from the
+    /// frame's edge) and the sparks sit on the two top corners.
+    /// </summary>
+    private static void BuildLightRun(Node machine, float frameW, float frameH)
+    {
+        const float inset = 13f;
+        var box = Rel(machine, "SlotsBox", 0, 0, frameW, frameH);
+        box.BlocksRaycasts = false;
+        var rail = Rel(box, "Rail", 0, 0, 0, 0);
+        var scale = new Vector2((frameW / 2f - inset) / LightRunHalf.X, (frameH / 2f - inset) / LightRunHalf.Y);
+        rail.Scale = scale;
+        // A warm halo about 80 px across and 190 px long on screen that spills over the rail, and a
+        // white core along the rail itself (light added to bright gold alone hardly shows).
+        var line = Rel(rail, "lgLine", -647f, 305f, 80f / scale.X, 190f / scale.Y);
+        line.Alpha = 0f;
+        Img(line, Stage1ScreenArt.RailGlow(80, 190)).Blend = RenderBlend.Additive;
+        Img(Rel(line, "core", 0, 0, 16f / scale.X, 140f / scale.Y), Stage1ScreenArt.RailCore(16, 140)).Color = new Color(1f, 1f, 0.94f, 1f);
+        var run = box.AddComponent<Widgets.SlotsBox>();
+        run.lgLine = line;
+        run.particle1 = CornerSpark(box, "particle1", -frameW / 2f + inset, -frameH / 2f + inset);
+        run.particle2 = CornerSpark(box, "particle2", frameW / 2f - inset, -frameH / 2f + inset);
+    }
+
+    private static ParticleEmitter CornerSpark(Node box, string name, float x, float y)
+    {
+        var n = Rel(box, name, x, y, 10, 10);
+        n.BlocksRaycasts = false;
+        var p = n.AddComponent<ParticleEmitter>();
+        Twinkle(p);
+        return p;
     }
 
     // ---- right column ----
@@ -163,10 +214,14 @@ public static class Stage1SlotsPanelLayout
         right.Scale = new Vector2(0.86f);
         var clover = Rel(right, "clover", 0, 0, 56, 600);
         Img(Rel(clover, "track", 0, 18, 44, 532), Stage1ScreenArt.VerticalTrack(44, 532));
+        var cloverTrack = clover.Find("track")!.GetComponent<Image>()!;
         BarNode(clover, "bar", 18 + 266 - 6, QhtSlotsPanel.CloverBarHeight, Color.Hex("#3DDC5A"));
-        Img(Rel(clover, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.Clover)).PreserveAspect = true;
+        var cloverIcon = Img(Rel(clover, "icon", 0, -262, 62, 62), Stage1Symbols.Get(Stage1Symbols.Clover));
+        cloverIcon.PreserveAspect = true;
         var lockImg = Img(Rel(clover, "lock", 0, 40, 40, 46), CommonArt.Lock);
         lockImg.PreserveAspect = true;
+        // A meter used up for today reads as switched off while its lock shows.
+        lockImg.Node.AddComponent<Widgets.GrayWhileShown>().images.AddRange([cloverIcon, cloverTrack]);
         lockImg.Node.SetActive(false);
 
         var fs = Rel(right, "FreeSpin", 0, 0, 56, 600);
@@ -449,6 +504,26 @@ public static class Stage1SlotsPanelLayout
         p.SizeMin = 18;
         p.SizeMax = 36;
         p.Capacity = Math.Max(8, count + 4);
+    }
+
+    /// <summary>A brief twinkle: a few star glints that pop up and fade where they are.</summary>
+    private static void Twinkle(ParticleEmitter p)
+    {
+        p.Texture = CommonArt.Sparkle;
+        p.Duration = 0.6f;
+        p.Bursts = new[] { new ParticleBurst(0f, 5) };
+        p.LifetimeMin = 0.45f;
+        p.LifetimeMax = 0.8f;
+        p.SpeedMin = 10;
+        p.SpeedMax = 70;
+        p.Spread = 360;
+        p.EmitRadius = new Vector2(10, 8);
+        p.SizeMin = 16;
+        p.SizeMax = 46;
+        p.SizeOverLife = ParticleCurve.PopInOut();
+        p.SpinMin = -90;
+        p.SpinMax = 90;
+        p.Capacity = 8;
     }
 
     // ---- helpers ----

@@ -33,6 +33,7 @@ public static class WinPanelLayouts
         var lt = title.AddComponent<LocalTitle>();
         lt.key = titleKey;
         lt.outline = outline;
+        TitleShine(title, 520, 120);
         Picture(look, "Plate", Stage1Art.WinPlate(600, 140), 0, 40);
         // The coin and the amount stay together inside the plate, centred as one.
         Counter(look, "Text", 0, 40, 460, 110, 92);
@@ -74,6 +75,7 @@ public static class WinPanelLayouts
         var lt = title.AddComponent<LocalTitle>();
         lt.key = "str_totalwin";
         lt.outline = Color.Hex("#04344F");
+        TitleShine(title, 520, 120);
         var bg = Child(look, "TextBg", 0, 40, 580, 140);
         Picture(bg, Stage1Art.MulTrack(580, 140));
         var pulse = bg.AddComponent<Widgets.AutoScaleAttr>();
@@ -183,11 +185,15 @@ public static class WinPanelLayouts
         Label(bg, "Text", "+$0.00", 60, 0, 260, 100, 74, Color.Hex("#7CFF6B"), 5f);
     }
 
-    /// <summary>The quick-hit guide: what the badges mean, and a close button "Bg/BtnClose".</summary>
+    /// <summary>
+    /// The quick-hit guide: what the badges mean, and a close button "Bg/BtnClose". Its "Mask" dims
+    /// the machine except the spin button (the first spin also closes the guide), where a finger points.
+    /// </summary>
     public static void BuildQkhitGuide(Node panel)
     {
-        Veil(panel);
-        var bg = Child(panel, "Bg", 0, 0, 640, 760);
+        GuideVeil(panel);
+        // The plate stands clear of the spin button the mask leaves lit.
+        var bg = Child(panel, "Bg", 0, -70, 640, 760);
         Picture(bg, CommonArt.Panel(640, 760, ribbon: true, Palette.Stage1));
         LocalLabel(bg, "Title", "str_quickhit", 0, -338, 400, 56, 36, Color.White);
         Picture(bg, "Symbol", Stage1Symbols.Get(Stage1Symbols.QuickHit), 0, -190, 180, 180);
@@ -197,6 +203,15 @@ public static class WinPanelLayouts
         for (int i = 0; i < counts.Length; i++)
             Picture(bg, "Count" + counts[i], Stage1Symbols.QuickHitCount(counts[i]), -190 + i * 190, 170, 176, 96);
         FxUi.Button(bg, "BtnClose", ButtonStyle.Green, "str_ok", 0, 300, 260, 96);
+        // Below and right of the spin button (design 360, 1085), pointing up at it.
+        var finger = Child(panel, "Finger", 118, 542, 110, 110);
+        finger.Rotation = -28f;
+        finger.BlocksRaycasts = false;
+        Picture(finger, Stage1Art.Finger);
+        var bob = finger.AddComponent<Widgets.AutoScaleAttr>();
+        bob.max = 1.12f;
+        bob.dtTime = 0.4f;
+        bob.playOnShow = true;
     }
 
     /// <summary>"Bg/BtnClose", "Bg/BtnRate" and five stars "Bg/Start1/star" … "Bg/Start5/star".</summary>
