@@ -61,7 +61,7 @@ public sealed partial class APIManager
     public APIRequest SendGetGameConfig() => Sent(Make(APIConfig.Get_Config));
 
     /// <summary>Fetches the balance and shows it (with announcement).</summary>
-    public void SendGetBanlance()
+    public APIRequest SendGetBanlance()
     {
         var r = Make(APIConfig.GetBanlance);
         r.AddSuccessedHandler(data =>
@@ -69,7 +69,7 @@ public sealed partial class APIManager
             var balance = BalanceOf(data);
             if (balance != null) Player.Instance?.SetBalance(balance, true);
         });
-        Sent(r);
+        return Sent(r);
     }
 
     public APIRequest BindFacebook(string business_id, string name, string url) =>
