@@ -226,6 +226,30 @@ public sealed class AutomationServer : IDisposable
                     });
                     return;
                 }
+            case "drag":
+                {
+                    // Down at the node's centre, moved by (dx, dy) over the given game time one step a
+                    // frame (so scroll views see a real drag and its speed), then up where it ended.
+                    if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var from)) return;
+                    if (!TryNumber(req, "seconds", done, out var seconds)) return;
+                    var by = new System.Numerics.Vector2((float)(Num(req, "dx") ?? 0), (float)(Num(req, "dy") ?? 0));
+                    var hit = _host.Input.HitTest(from);
+                    double start = _host.Time.Time;
+                    _host.Input.QueuePointer(PointerPhase.Down, from);
+                    void Step()
+                    {
+                        double t = seconds <= 0 ? 1 : Math.Min(1, (_host.Time.Time - start) / seconds);
+                        var at = from + by * (float)t;
+                        _host.Input.QueuePointer(PointerPhase.Move, at);
+                        long frame = _host.Time.FrameCount;
+                        if (t < 1) { clock.After(f => f.FrameCount > frame, Step); return; }
+                        _host.Input.QueuePointer(PointerPhase.Up, at);
+                        clock.After(f => f.FrameCount > frame, () => Answer(PointerResult(node, hit)));
+                    }
+                    long first = _host.Time.FrameCount;
+                    clock.After(f => f.FrameCount > first, Step);
+                    return;
+                }
             case "wait":
                 {
                     if (!TryNumber(req, "seconds", done, out var seconds)) return;
@@ -294,6 +318,9 @@ public sealed class AutomationServer : IDisposable
         done.TrySetResult(Error($"\"{field}\" must be a number of seconds (0 or more)"));
         return false;
     }
+
+    private static double? Num(JsonObject req, string field) =>
+        req[field] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? d : null;
 
     private static string? Str(JsonObject req, string field) =>
         req[field] is JsonValue v && v.TryGetValue(out string? s) ? s : null;

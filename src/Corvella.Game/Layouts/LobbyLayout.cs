@@ -71,13 +71,22 @@ public static class LobbyLayout
         sv.Vertical = true;
         sv.Horizontal = false;
 
-        // The guide points at stage one from the viewport, so it stays put while the list scrolls.
-        // Points down-left at the stage-one card from its top-right corner.
-        var guide = Picture(viewport, "Guide", LobbyArt.GuideArrow, cx + 262, 64);
-        guide.Rotation = 35f;
+        // The guide lives beside the list (not in it) and is pinned to the stage-one card, pointing
+        // down-left at it from its top-right corner; the arrow bobs inside the pinned node.
+        var arrowTexture = LobbyArt.GuideArrow;
+        var guide = Child(viewport, "Guide", cx + 262, 64, arrowTexture.Width, arrowTexture.Height);
         guide.BlocksRaycasts = false;
-        guide.MoveY(88, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(guide);
-
+        var arrow = Picture(guide, "Arrow", arrowTexture, arrowTexture.Width / 2f, arrowTexture.Height / 2f);
+        arrow.Rotation = 35f;
+        arrow.BlocksRaycasts = false;
+        arrow.MoveY(arrow.Position.Y + 24, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(arrow);
+        guide.AddComponent(new GuidePin
+        {
+            Target = content.Find("1"),
+            Viewport = viewport,
+            Picture = arrow,
+            Offset = new Vector2(262, 64 - (10 + LobbyArt.CardHeight / 2f)),
+        });
     }
 
     /// <summary>A list entry named by its id: a tappable picture centred at (cx, cy) of the list's content.</summary>

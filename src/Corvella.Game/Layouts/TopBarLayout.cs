@@ -53,6 +53,9 @@ public static class TopBarLayout
         var fill = new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(TopBarPanel.ExpBarWidth, TopBarPanel.ExpBarHeight) };
         bar.AddChild(fill);
         Picture(fill, CommonArt.ProgressFill((int)TopBarPanel.ExpBarWidth, (int)TopBarPanel.ExpBarHeight, ButtonStyle.Orange));
+        // The progress in numbers, over the tube so it reads on the empty and the full part alike.
+        var exp = Label(level, "exp", "", 214, 45, 204, 40, 26, Color.White, TextAlign.MiddleCenter, 2.5f, Color.Hex("#2A0A5A"));
+        exp.Node.BlocksRaycasts = false;
         Picture(level, "star", LobbyArt.LevelStar, 46, 45).BlocksRaycasts = false;
         var number = Label(level, "Text", "1", 46, 48, 40, 34, 30, Color.White, TextAlign.MiddleCenter, 2f, Color.Hex("#2A0A5A"));
         number.Node.BlocksRaycasts = false;

@@ -36,6 +36,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
     public Texture? closeSpr;
     public Text? levelLabel;
     public Node? levelExpBar;
+    public Text? levelExpText;
     public Node? btnAdjoe;
     public BalancePanel? balance;
     public bool inLobby = true;
@@ -79,6 +80,7 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
         BtnSetting ??= Node.Find("Bg/BtnSetting")?.GetComponent<Image>();
         levelLabel ??= Node.Find("Bg/Level/Text")?.GetComponent<Text>();
         levelExpBar ??= Node.Find("Bg/Level/bar");
+        levelExpText ??= Node.Find("Bg/Level/exp")?.GetComponent<Text>();
         btnAdjoe ??= Node.Find("Bg/BtnAdjoe");
         balance ??= Node.GetComponentInChildren<BalancePanel>();
         _levelTips = Node.Find("Bg/Level/tips");
@@ -141,14 +143,19 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
         int level = info?.level ?? 0;
         int exp = info?.exp ?? 0;
         if (levelLabel != null) levelLabel.Value = level.ToString(CultureInfo.InvariantCulture);
+        int max = GConfig.Instance?.GetLevelMaxExp(level) ?? 0;
         if (levelExpBar != null)
         {
-            int max = GConfig.Instance?.GetLevelMaxExp(level) ?? 0;
             // A table without the level (or a broken entry) must not blow the bar up to infinity.
             float width = max > 0 ? Math.Clamp(exp * ExpBarWidth / max, 0f, ExpBarWidth) : 0f;
             levelExpBar.Size = new Vector2(width, ExpBarHeight);
         }
+        if (levelExpText != null) levelExpText.Value = ExpProgress(exp, max);
     }
+
+    /// <summary>"1,250 / 3,000": experience towards the level's target (just the experience when the table has no target).</summary>
+    public static string ExpProgress(int exp, int max) =>
+        max > 0 && max != GConfig.NoLevelExp ? Utils.FormatInt(exp) + " / " + Utils.FormatInt(max) : Utils.FormatInt(exp);
 
     public void UpdateFacebookBind()
     {

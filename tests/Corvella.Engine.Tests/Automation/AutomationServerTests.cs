@@ -142,6 +142,24 @@ public sealed class AutomationServerTests : IDisposable
         Assert.Equal(1, _clicks);
     }
 
+    [Fact]
+    public void Drag_moves_the_pointer_from_the_node_over_its_game_time_and_releases_where_it_ends()
+    {
+        var btn = NodeInspector.Resolve(_host, "LobbyPanel/Bg/BtnPlay")!;
+        var centre = btn.WorldRect.Center;
+        Vector2 downPos = default, upPos = default;
+        double downAt = -1, upAt = -1;
+        btn.GetComponent<Button>()!.PointerDown += e => (downAt, downPos) = (_host.Time.Time, e.Position);
+        btn.GetComponent<Button>()!.PointerUp += e => (upAt, upPos) = (_host.Time.Time, e.Position);
+        var (a, _) = Ask("{\"cmd\":\"drag\",\"path\":\"LobbyPanel/Bg/BtnPlay\",\"dx\":40,\"dy\":-300,\"seconds\":0.5}");
+        Assert.True((bool)a["ok"]!);
+        Assert.Equal(centre, downPos);
+        Assert.Equal(centre + new Vector2(40, -300), upPos);
+        Assert.InRange(upAt - downAt, 0.5, 0.5 + 2.0 / 60);
+        // Released far from where it was pressed: a drag, not a click.
+        Assert.Equal(0, _clicks);
+    }
+
     [Theory]
     [InlineData("{\"cmd\":", "malformed JSON")]
     [InlineData("[1,2]", "one JSON object")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvella.Engine;
 using Corvella.Game.Core;
 using Corvella.Game.Shell;
@@ -7,6 +8,7 @@ namespace Corvella.Game.Tests.Shell;
 public sealed class LobbyTests : ShellTestBase
 {
     private const string Content = "LobbyPanel/SlotsList/scrollview/Viewport/Content";
+    private const string Guide = "LobbyPanel/SlotsList/scrollview/Viewport/Guide";
 
     private bool Active(string path) => Find(path).ActiveSelf;
 
@@ -153,6 +155,42 @@ public sealed class LobbyTests : ShellTestBase
         Assert.True(Find("LobbyPanel/SlotsList/scrollview/Viewport/Guide").ActiveSelf);
         Click(Content + "/1");
         Assert.False(Find("LobbyPanel/SlotsList/scrollview/Viewport/Guide").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_guide_moves_with_the_stage_one_card_and_hides_once_the_card_is_scrolled_away()
+    {
+        Player.balance.chips = 100;
+        BuildScene(stubs: "QhtSlotsPanel");
+        var arrow = Find(Guide + "/Arrow");
+        var card = Find(Content + "/1");
+        var scroll = Find("LobbyPanel/SlotsList/scrollview").GetComponent<Corvella.Engine.UI.ScrollView>()!;
+        Vector2 Gap() => arrow.Parent!.WorldPosition - card.WorldRect.Center;
+        var resting = Gap();
+        Assert.True(arrow.ActiveSelf);
+        // At rest it points at the card's top-right corner.
+        Assert.True(card.WorldRect.Contains(arrow.Parent!.WorldPosition + new Vector2(-40, 40)));
+
+        // One notch down: the card moves, the guide with it, and still shows.
+        float top = card.WorldRect.Y;
+        scroll.ScrollWheel(-1);
+        Host.Step(Frame);
+        Assert.True(card.WorldRect.Y < top - 40, "the list did not scroll");
+        Assert.Equal(resting.X, Gap().X, 1);
+        Assert.Equal(resting.Y, Gap().Y, 1);
+        Assert.True(arrow.ActiveSelf);
+
+        // Far down: the card is gone, so the guide must not point at whatever took its place.
+        scroll.ScrollWheel(-4);
+        Host.Step(Frame);
+        Assert.False(arrow.ActiveSelf);
+        Assert.True(Find(Guide).ActiveSelf, "the guide itself stays on until stage one is entered");
+
+        // Back up: it comes back over the card.
+        scroll.ScrollWheel(10);
+        Host.Step(Frame);
+        Assert.True(arrow.ActiveSelf);
+        Assert.Equal(resting.Y, Gap().Y, 1);
     }
 
     [Fact]

@@ -48,8 +48,9 @@ public abstract class ShellTestBase : CoreTestBase
     /// <summary>Builds the panels and the manager, then runs the first frame.</summary>
     protected void BuildScene(bool lobby = true, bool topBar = true, params string[] stubs)
     {
-        var root = Host.SceneRoot.AddChild("UIPanelManager");
-        Layer = root.AddChild("Main");
+        // Stretched over the screen as in the game, so the panels are laid out at the design size.
+        var root = Host.SceneRoot.AddChild("UIPanelManager").Stretch();
+        Layer = root.AddChild("Main").Stretch();
         if (lobby) Layer.AddChild(LobbyLayout.BuildLobbyPanel());
         foreach (var name in stubs)
         {

@@ -35,10 +35,16 @@ public sealed class TopBarTests : ShellTestBase
         BuildScene(lobby: false);
         Assert.Equal("1", Find("TopBarPanel/Bg/Level/Text").GetComponent<Text>()!.Value);
         Assert.Equal(new System.Numerics.Vector2(114, 54), Find("TopBarPanel/Bg/Level/bar").Size);
+        Assert.Equal("50 / 100", Find("TopBarPanel/Bg/Level/exp").GetComponent<Text>()!.Value);
 
         Player.SetLevelInfo(new Corvella.Protocol.Records.LevelModel { level = 2, exp = 100 });
         Assert.Equal("2", Find("TopBarPanel/Bg/Level/Text").GetComponent<Text>()!.Value);
         Assert.Equal(57f, Find("TopBarPanel/Bg/Level/bar").Size.X, 3);
+        Assert.Equal("100 / 400", Find("TopBarPanel/Bg/Level/exp").GetComponent<Text>()!.Value);
+
+        // Past the end of the table there is no target to show: just the experience.
+        Player.SetLevelInfo(new Corvella.Protocol.Records.LevelModel { level = 3, exp = 1500 });
+        Assert.Equal("1,500", Find("TopBarPanel/Bg/Level/exp").GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Corvella.Game.Ads;
 using Corvella.Game.Bonus;
+using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Slots1;
 using Corvella.Protocol.Records;
@@ -32,6 +33,30 @@ public class BonusPanelTests
         Assert.False(panel.IsOpen);
         f.Step(2.0);
         Assert.Single(flights);
+    }
+
+    [Theory]
+    [InlineData("EN", "On the way to level 2", "1,250 / 3,000")]
+    [InlineData("ID", "Menuju level 2", "1.250 / 3.000")]
+    [InlineData("BR", "Rumo ao nível 2", "1.250 / 3.000")]
+    public void The_level_tooltip_shows_the_reward_and_the_progress_towards_the_next_level(string language, string caption, string progress)
+    {
+        using var f = new FxFixture();
+        Localization.Instance.SetLanguage(language);
+        GConfig.Instance!.levelConfig.Clear();
+        GConfig.Instance.levelConfig.Add(new LevelModel { level = 1, exp = 3000, reward = new() { ["2"] = 750 } });
+        Player.Instance!.common.levelInfo = new Level { level = 1, exp = 1250 };
+        var panel = f.Manager.ShowUI<LevelPanel>()!;
+        Assert.Equal("750", panel.chipsLabel!.Value);
+        Assert.False(panel.moneysLabel!.Node.Parent!.ActiveSelf);
+        Assert.Equal(caption, panel.progressCaption!.Value);
+        Assert.Equal(progress, panel.progressText!.Value);
+        Assert.Equal(1250f / 3000f, panel.progressFill!.FillAmount, 3);
+        // The progress row stays on the plate, clear of the reward row and the title.
+        var plate = panel.Node.Find("Panel/Bg/Plate")!.WorldRect;
+        var row = panel.Node.Find("Panel/Bg/progress")!.WorldRect;
+        Assert.True(row.Y >= plate.Y && row.Bottom <= plate.Bottom, $"progress {row} off the plate {plate}");
+        Assert.True(panel.chipsLabel.Node.Parent!.WorldRect.Bottom <= row.Y, "the reward row runs into the progress");
     }
 
     [Fact]

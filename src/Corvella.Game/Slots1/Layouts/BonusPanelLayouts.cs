@@ -26,14 +26,25 @@ public static class BonusPanelLayouts
         CoinFountain(bg, "Coins", 0, 500, 14);
     }
 
-    /// <summary>"Panel/Bg/rewards/chip/text" and "Panel/Bg/rewards/money/text".</summary>
+    /// <summary>
+    /// "Panel/Bg/rewards/chip/text" and "Panel/Bg/rewards/money/text", then "Panel/Bg/progress": the
+    /// way to the next level ("caption", and "bar" with its "fill" and "text").
+    /// </summary>
     public static void BuildLevel(Node panel)
     {
         var root = panel.AddChild("Panel").Stretch();
-        var bg = Child(root, "Bg", 0, -330, 520, 300);
-        Picture(bg, "Plate", CommonArt.Panel(520, 300, ribbon: false, Palette.Lobby), 0, 0);
-        LocalLabel(bg, "Title", "str_levelreward", 0, -96, 420, 50, 34, Gold, 3f);
-        RewardRows(bg, 20);
+        // Hangs from the top bar's level button: the top edge stays just under the bar.
+        var bg = Child(root, "Bg", 0, -290, 520, 380);
+        Picture(bg, "Plate", CommonArt.Panel(520, 380, ribbon: false, Palette.Lobby), 0, 0);
+        LocalLabel(bg, "Title", "str_levelreward", 0, -136, 420, 50, 34, Gold, 3f);
+        RewardRows(bg, -22);
+        var progress = Child(bg, "progress", 0, 122, 440, 84);
+        Label(progress, "caption", "", 0, -22, 420, 34, 24, Color.White, 2f);
+        var bar = Picture(progress, "bar", CommonArt.ProgressTrack(400, 38), 0, 20);
+        var fill = Picture(Child(bar, "fill", 0, 0, 400, 38), CommonArt.ProgressFill(400, 38, ButtonStyle.Orange));
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        Label(bar, "text", "", 0, 0, 360, 32, 24, Color.White, 2.5f);
     }
 
     private static void RewardRows(Node bg, float y)

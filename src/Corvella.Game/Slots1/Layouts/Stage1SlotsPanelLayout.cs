@@ -23,6 +23,14 @@ public static class Stage1SlotsPanelLayout
     public const float ReelCenterX = 332f, ReelCenterY = 597f;
     public const float CellSize = 120f;
     public const int Columns = 5;
+    /// <summary>How much the gold frame adds round the reel window (both sides together).</summary>
+    public const float FrameMargin = 44f;
+    /// <summary>The control deck's top edge (under the win meters, clear of the clover meter) and height (to the screen's foot).</summary>
+    public const float DeckTop = 884f, DeckHeight = 400f;
+    /// <summary>Centre line of the win meters (under the reels, centred on them) and of the deck's row: spin, lives, piggy.</summary>
+    public const float MetersY = 843f, SpinRowY = 1080f;
+    /// <summary>The spin disc fills the deck's height, leaving it even margins above and below.</summary>
+    public const int SpinSize = 288;
 
     private static readonly Color Gold = Color.Hex("#FFD84A");
     private static readonly Color DeepBrown = Color.Hex("#3A1400");
@@ -163,8 +171,8 @@ public static class Stage1SlotsPanelLayout
             controller.mSlotsRows[i] = row;
         }
         Img(Rel(machine, "Sheen", 0, -h / 2f + h * 0.08f, w, h * 0.16f), Stage1ScreenArt.GlassSheen((int)w, (int)(h * 0.16f)));
-        Img(Rel(machine, "Frame", 0, 0, w + 44, h + 44), CommonArt.ReelFrame((int)w + 44, (int)h + 44, Palette.Stage1));
-        BuildLightRun(machine, w + 44, h + 44);
+        Img(Rel(machine, "Frame", 0, 0, w + FrameMargin, h + FrameMargin), CommonArt.ReelFrame((int)w + (int)FrameMargin, (int)h + (int)FrameMargin, Palette.Stage1));
+        BuildLightRun(machine, w + FrameMargin, h + FrameMargin);
         // The payline and effect layer is laid over this window by the presentation's module.
     }
 
@@ -262,22 +270,19 @@ public static class Stage1SlotsPanelLayout
     private static void BuildBottom(Node root)
     {
         var bottom = Stretch(root, "Bottom");
-        Img(Abs(bottom, "console", 360, 1084, 716, 400), Stage1ScreenArt.Console(716, 400));
+        // The spin disc is the deck's centre piece and takes its height, with the lives and the piggy
+        // bank level with it, so no bare shelf opens between the win meters and the button.
+        Img(Abs(bottom, "console", 360, DeckTop + DeckHeight / 2f, 716, DeckHeight), Stage1ScreenArt.Console(716, (int)DeckHeight));
 
         var normal = Stretch(bottom, "Normal");
-        var reward = Abs(normal, "NormalReward", 330, 843, 600, 70);
+        var reward = Abs(normal, "NormalReward", ReelCenterX, MetersY, 600, 70);
         var luck = Label(Rel(reward, "goodluck", 0, 0, 560, 60), Localization.GetTextWithKey("str_goodluck"), 40, Gold);
         luck.OutlineWidth = 3;
         luck.OutlineColor = DeepBrown;
         Localize(luck, "str_goodluck");
         luck.Node.SetActive(false);
         var hit = Rel(reward, "hit", 0, 0, 600, 70);
-        Img(Rel(hit, "chipWell", -132, 0, 280, 58), Stage1ScreenArt.CounterWell(280, 58));
-        Img(Rel(hit, "chip", -250, 0, 54, 54), CommonArt.Coin);
-        Counter(Rel(hit, "chip_label", -112, 0, 210, 50), 34, Gold);
-        Img(Rel(hit, "moneyWell", 160, 0, 240, 58), Stage1ScreenArt.CounterWell(240, 58));
-        Img(Rel(hit, "money", 60, 0, 70, 44), CommonArt.DollarNote).PreserveAspect = true;
-        Counter(Rel(hit, "money_label", 178, 0, 170, 50), 34, Color.Hex("#7CFF6B"));
+        Meters(hit, 34);
         var chipsAni = Rel(reward, "chipsAni", 0, 0, 10, 10).AddComponent<ParticleEmitter>();
         CoinShower(chipsAni);
         var sparkle = Rel(reward, "particle", 0, 0, 560, 60).AddComponent<ParticleEmitter>();
@@ -286,7 +291,7 @@ public static class Stage1SlotsPanelLayout
 
         BuildSpinButton(normal);
 
-        var life = Abs(normal, "Life", 112, 1085, 180, 96);
+        var life = Abs(normal, "Life", 112, SpinRowY, 180, 96);
         Img(Rel(life, "well", 0, 0, 180, 84), Stage1ScreenArt.CounterWell(180, 84));
         Img(Rel(life, "heart", -62, 0, 52, 52), CommonArt.Heart).PreserveAspect = true;
         var lifeCount = Label(Rel(life, "life", -18.5f, 0, 46, 40), "0", 32, Color.White);
@@ -302,31 +307,38 @@ public static class Stage1SlotsPanelLayout
         Localize(caption, "str_lives");
 
         var fsBottom = Stretch(bottom, "FreeSpin");
-        var fsReward = Abs(fsBottom, "FreeSpinReward", 330, 843, 600, 70);
-        Img(Rel(fsReward, "chipWell", -100, 0, 340, 58), Stage1ScreenArt.CounterWell(340, 58));
-        Img(Rel(fsReward, "chip", -248, 0, 54, 54), CommonArt.Coin);
-        Counter(Rel(fsReward, "chip_label", -80, 0, 270, 50), 34, Gold);
-        Img(Rel(fsReward, "moneyWell", 190, 0, 190, 58), Stage1ScreenArt.CounterWell(190, 58));
-        Counter(Rel(fsReward, "money_label", 190, 0, 170, 50), 30, Color.Hex("#7CFF6B"));
-        var mulText = Label(Rel(fsReward, "text_mul", 0, -58, 140, 44), "x2", 38, Color.Hex("#FF7BEA"));
+        // The run keeps the normal meters' look (both icons, same wells), so the row does not jump.
+        var fsReward = Abs(fsBottom, "FreeSpinReward", ReelCenterX, MetersY, 600, 70);
+        Meters(fsReward, 34);
+        // The run's multiple takes the lives' place left of the spins-left disc (lives sit out the run),
+        // mirroring the piggy bank: well and caption come and go with it.
+        var mulNode = Rel(fsReward, "text_mul", 112 - ReelCenterX, SpinRowY - MetersY, 180, 84);
+        Img(mulNode, Stage1ScreenArt.CounterWell(180, 84));
+        var mulText = Label(mulNode, "x2", 50, Color.Hex("#FF7BEA"));
         mulText.OutlineWidth = 3;
         mulText.OutlineColor = Color.Hex("#2B0040");
-        mulText.Node.SetActive(false);
+        var mulCaption = Label(Rel(mulNode, "caption", 0, -60, 170, 30), Localization.GetTextWithKey("str_multiplier"), 24, Gold);
+        mulCaption.BestFit = true;
+        mulCaption.OutlineWidth = 2;
+        mulCaption.OutlineColor = DeepBrown;
+        Localize(mulCaption, "str_multiplier");
+        mulNode.SetActive(false);
         var add = Label(Rel(fsReward, "chip_add", 69, -30, 240, 40), "+0", 30, Gold);
         add.OutlineWidth = 2;
         add.OutlineColor = DeepBrown;
         add.Node.SetActive(false);
-        var left = Abs(fsBottom, "FreeSpinLeft", 360, 1085, 260, 200);
-        Img(Rel(left, "disc", 0, 0, 240, 240), Stage1ScreenArt.SpinDisc(ButtonStyle.Purple, 240));
-        var count = Label(Rel(left, "count", 0, -10, 200, 90), "0", 78, Color.White);
+        var left = Abs(fsBottom, "FreeSpinLeft", 360, SpinRowY, SpinSize + 24, SpinSize - 48);
+        Img(Rel(left, "disc", 0, 0, SpinSize, SpinSize), Stage1ScreenArt.SpinDisc(ButtonStyle.Purple, SpinSize));
+        var count = Label(Rel(left, "count", 0, -12, 240, 108), "0", 94, Color.White);
         count.OutlineWidth = 4;
         count.OutlineColor = Color.Hex("#2B0040");
-        var leftCaption = Label(Rel(left, "caption", 0, 52, 200, 30), Localization.GetTextWithKey("str_spinsleft"), 20, Gold);
+        var leftCaption = Label(Rel(left, "caption", 0, 62, 220, 34), Localization.GetTextWithKey("str_spinsleft"), 24, Gold);
+        leftCaption.BestFit = true;
         Localize(leftCaption, "str_spinsleft");
         BuildFreeSpinRetry(fsBottom);
         fsBottom.SetActive(false);
 
-        var piggy = Abs(bottom, "Piggy", 610, 1080, 150, 130);
+        var piggy = Abs(bottom, "Piggy", 610, SpinRowY - 5, 150, 130);
         piggy.AddComponent<Button>().Transition = ButtonTransition.Scale;
         var pigImg = Img(Rel(piggy, "pig", 0, -12, 110, 92), CommonArt.Piggy);
         pigImg.PreserveAspect = true;
@@ -348,23 +360,34 @@ public static class Stage1SlotsPanelLayout
         var cd = Label(Rel(piggy, "text_piggy", 0, 48, 130, 22), "", 16, Color.White);
         cd.Node.SetActive(false);
 
-        var help = Abs(bottom, "BtnHelp", 610, 1210, 60, 60);
+        var help = Abs(bottom, "BtnHelp", 610, SpinRowY + 130, 60, 60);
         var helpImg = Img(help, CommonArt.Button(ButtonStyle.Blue, 64, 64));
         helpImg.RaycastTarget = true;
         help.AddComponent<Button>().Transition = ButtonTransition.Scale;
         Label(Rel(help, "q", 0, -2, 40, 40), "?", 34, Color.White);
     }
 
+    /// <summary>The chip and money win meters: wells, icons and rolling counters, centred under the reels.</summary>
+    private static void Meters(Node row, float fontSize)
+    {
+        Img(Rel(row, "chipWell", -138, 0, 320, 62), Stage1ScreenArt.CounterWell(320, 62));
+        Img(Rel(row, "chip", -266, 0, 54, 54), CommonArt.Coin);
+        Counter(Rel(row, "chip_label", -116, 0, 230, 50), fontSize, Gold);
+        Img(Rel(row, "moneyWell", 168, 0, 260, 62), Stage1ScreenArt.CounterWell(260, 62));
+        Img(Rel(row, "money", 76, 0, 70, 44), CommonArt.DollarNote).PreserveAspect = true;
+        Counter(Rel(row, "money_label", 200, 0, 170, 50), fontSize, Color.Hex("#7CFF6B"));
+    }
+
     /// <summary>Over the spins-left disc: asks again for a free spin or a payout that failed.</summary>
     private static void BuildFreeSpinRetry(Node fsBottom)
     {
-        var retry = Abs(fsBottom, "BtnRetry", 360, 1085, 240, 240);
-        var body = Img(retry, Stage1ScreenArt.SpinDisc(ButtonStyle.Orange, 240));
+        var retry = Abs(fsBottom, "BtnRetry", 360, SpinRowY, SpinSize, SpinSize);
+        var body = Img(retry, Stage1ScreenArt.SpinDisc(ButtonStyle.Orange, SpinSize));
         body.RaycastTarget = true;
         var button = retry.AddComponent<Button>();
         button.Transition = ButtonTransition.Scale;
         button.PressedScale = 0.94f;
-        var word = Label(Rel(retry, "caption", 0, 0, 190, 70), Localization.GetTextWithKey("str_retry"), 44, Color.White);
+        var word = Label(Rel(retry, "caption", 0, 0, 228, 84), Localization.GetTextWithKey("str_retry"), 52, Color.White);
         word.BestFit = true;
         word.OutlineWidth = 4;
         word.OutlineColor = DeepBrown;
@@ -372,22 +395,24 @@ public static class Stage1SlotsPanelLayout
         retry.SetActive(false);
     }
 
+    private const int WordW = 204, WordH = 88;
+
     private static void BuildSpinButton(Node normal)
     {
-        var spin = Abs(normal, "BtnSpin", 360, 1085, 240, 240);
+        var spin = Abs(normal, "BtnSpin", 360, SpinRowY, SpinSize, SpinSize);
         var body = spin.AddComponent<Image>();
-        body.Texture = Stage1ScreenArt.SpinDisc(ButtonStyle.Green, 240);
+        body.Texture = Stage1ScreenArt.SpinDisc(ButtonStyle.Green, SpinSize);
         body.RaycastTarget = true;
         var button = spin.AddComponent<Button>();
         button.Transition = ButtonTransition.Scale;
         button.PressedScale = 0.94f;
         button.GrayWhenDisabled = false;
-        var word = Img(Rel(spin, "word", 0, -20, 170, 74), Stage1ScreenArt.Word(Localization.GetTextWithKey("str_spin"), 170, 74));
-        var caption = Label(Rel(spin, "caption", 0, 34, 170, 26), Localization.GetTextWithKey("str_holdauto"), 16, Color.White);
+        var word = Img(Rel(spin, "word", 0, -24, WordW, WordH), Stage1ScreenArt.Word(Localization.GetTextWithKey("str_spin"), WordW, WordH));
+        var caption = Label(Rel(spin, "caption", 0, 41, 204, 30), Localization.GetTextWithKey("str_holdauto"), 19, Color.White);
         caption.OutlineWidth = 2;
         caption.OutlineColor = Color.Hex("#0B3A00");
         Localize(caption, "str_holdauto");
-        var hold = Img(Rel(spin, "Hold", 0, 0, 248, 248), Stage1ScreenArt.HoldRing(248));
+        var hold = Img(Rel(spin, "Hold", 0, 0, SpinSize + 10, SpinSize + 10), Stage1ScreenArt.HoldRing(SpinSize + 10));
         hold.FillMethod = FillMethod.Radial360;
         hold.FillOrigin = FillOrigin.Top;
         hold.FillAmount = 0;
@@ -397,11 +422,11 @@ public static class Stage1SlotsPanelLayout
         attr.textImage = word;
         attr.btnText = caption;
         attr.normalSpr = body.Texture;
-        attr.stopSpr = Stage1ScreenArt.SpinDisc(ButtonStyle.Red, 240);
-        attr.disableSpr = Stage1ScreenArt.SpinDisc(ButtonStyle.Gray, 240);
+        attr.stopSpr = Stage1ScreenArt.SpinDisc(ButtonStyle.Red, SpinSize);
+        attr.disableSpr = Stage1ScreenArt.SpinDisc(ButtonStyle.Gray, SpinSize);
         attr.textNormal = word.Texture;
-        attr.textStop = Stage1ScreenArt.Word(Localization.GetTextWithKey("str_stop"), 170, 74);
-        attr.textDisable = Stage1ScreenArt.Word(Localization.GetTextWithKey("str_spin"), 170, 74, white: true);
+        attr.textStop = Stage1ScreenArt.Word(Localization.GetTextWithKey("str_stop"), WordW, WordH);
+        attr.textDisable = Stage1ScreenArt.Word(Localization.GetTextWithKey("str_spin"), WordW, WordH, white: true);
         spin.AddComponent<ButtonPress>();
     }
 
@@ -409,8 +434,10 @@ public static class Stage1SlotsPanelLayout
 
     private static void BuildPreFreeSpin(Node root)
     {
-        var pre = Abs(root, "PreFreeSpin", 360, 600, 640, 440);
-        Img(Rel(pre, "panel", 0, 0, 640, 440), CommonArt.Panel(640, 440, true, Stage1ScreenArt.FreeSpinPalette));
+        // Laid exactly over the reel frame (a hair larger), so only one frame edge shows round it.
+        float boardW = CellSize * Columns + FrameMargin + 4, boardH = CellSize * 3 + FrameMargin + 20;
+        var pre = Abs(root, "PreFreeSpin", ReelCenterX, ReelCenterY, boardW, boardH);
+        Img(Rel(pre, "panel", 0, 0, boardW, boardH), CommonArt.Panel((int)boardW, (int)boardH, true, Stage1ScreenArt.FreeSpinPalette));
         var title = Label(Rel(pre, "title", 0, -180, 400, 50), Localization.GetTextWithKey("str_freespins"), 36, Color.White);
         title.OutlineWidth = 3;
         title.OutlineColor = Color.Hex("#5A0030");

@@ -193,18 +193,18 @@ public static class WinPanelLayouts
     {
         GuideVeil(panel);
         // The plate stands clear of the spin button the mask leaves lit.
-        var bg = Child(panel, "Bg", 0, -70, 640, 760);
-        Picture(bg, CommonArt.Panel(640, 760, ribbon: true, Palette.Stage1));
-        LocalLabel(bg, "Title", "str_quickhit", 0, -338, 400, 56, 36, Color.White);
+        var bg = Child(panel, "Bg", 0, -90, 640, 720);
+        Picture(bg, CommonArt.Panel(640, 720, ribbon: true, Palette.Stage1));
+        LocalLabel(bg, "Title", "str_quickhit", 0, -318, 400, 56, 36, Color.White);
         Picture(bg, "Symbol", Stage1Symbols.Get(Stage1Symbols.QuickHit), 0, -190, 180, 180);
         var desc = LocalLabel(bg, "Desc", "str_qkhitguide", 0, 10, 540, 200, 32, Color.White, 2f);
         desc.Wrap = true;
         int[] counts = { 3, 5, 10 };
         for (int i = 0; i < counts.Length; i++)
             Picture(bg, "Count" + counts[i], Stage1Symbols.QuickHitCount(counts[i]), -190 + i * 190, 170, 176, 96);
-        FxUi.Button(bg, "BtnClose", ButtonStyle.Green, "str_ok", 0, 300, 260, 96);
-        // Below and right of the spin button (design 360, 1085), pointing up at it.
-        var finger = Child(panel, "Finger", 118, 542, 110, 110);
+        FxUi.Button(bg, "BtnClose", ButtonStyle.Green, "str_ok", 0, 280, 260, 96);
+        // Below and right of the spin button (a 288 disc at design 360, 1080), pointing up at it.
+        var finger = Child(panel, "Finger", 160, 590, 110, 110);
         finger.Rotation = -28f;
         finger.BlocksRaycasts = false;
         Picture(finger, Stage1Art.Finger);
