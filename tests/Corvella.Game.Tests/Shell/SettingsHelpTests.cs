@@ -121,9 +121,13 @@ public sealed class SettingsHelpTests : ShellTestBase
 
     // ---- help and paging ----
 
-    private HelpPanel BuildHelp()
+    private HelpPanel BuildHelp(int pages = 4)
     {
-        var node = ShellPanelsModule.BuildHelpPanel();
+        var node = new Node(nameof(HelpPanel));
+        node.Stretch();
+        var panel = new HelpPanel();
+        panel.titleList.AddRange(HelpLayout.Build(node, HelpLayout.Stage1Pages.Take(pages).ToList()));
+        node.AddComponent(panel);
         BuildSceneWith(node);
         return Manager.GetPanel<HelpPanel>()!;
     }
