@@ -26,6 +26,7 @@ public sealed class EconomyFileTests
         var data = (await client.GetAsync("configs")).Data;
         Assert.Equal(25, data["lines"]!["default"]!.AsArray().Count);
         Assert.Equal("22222", data["lines"]!["default"]![0]!.GetValue<string>());
+        Assert.Equal([100, 1000, 10000], data["stage1_paytable"]!["10"]!.AsArray().Select(p => p!.GetValue<long>()));
         Assert.True(data["custom"]!["stage2_level"]!.GetValue<int>() >= 1);
         Assert.Equal(20, data["life"]!["max"]!.GetValue<int>());
         var levels = data["level"]!.AsArray();

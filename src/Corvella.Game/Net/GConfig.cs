@@ -16,6 +16,8 @@ public sealed class GConfig : BaseSingleton<GConfig>
     public const int NoLevelExp = 99999;
 
     public Dictionary<int, int[]> lineConfig = new();
+    /// <summary>Stage-one line pays: symbol id → chips for 3, 4 and 5 in a row ("stage1_paytable").</summary>
+    public Dictionary<int, long[]> paytable = new();
     public List<LevelModel> levelConfig = new();
     public List<FlipCardConfigModel> flipConfig = new();
     public List<List<FreeSpinConfigItem>> freeSpinConfig = new();
@@ -52,6 +54,8 @@ public sealed class GConfig : BaseSingleton<GConfig>
             // The built-in payline table when the configuration has none.
             foreach (var (id, rows) in Reels.SlotsConfig.lineConfig) lineConfig[id] = (int[])rows.Clone();
         }
+
+        if (c["stage1_paytable"] is JsonObject pays) LoadPaytable(pays);
 
         if (JsonTool.TryGetInt(c["custom"], "stage2_level", out var s2)) stage2Level = s2;
         if (JsonTool.TryGetInt(c["life"], "max", out var max)) lifeMax = max;
@@ -107,6 +111,23 @@ public sealed class GConfig : BaseSingleton<GConfig>
             lineConfig[i + 1] = text.Select(ch => ch - '0').ToArray();
         }
     }
+
+    private void LoadPaytable(JsonObject pays)
+    {
+        paytable = new Dictionary<int, long[]>();
+        foreach (var (key, node) in pays)
+        {
+            if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || node is not JsonArray row || row.Count != 3) continue;
+            var amounts = new long[3];
+            bool whole = true;
+            for (int i = 0; i < 3 && whole; i++)
+                whole = row[i] is JsonValue v && v.TryGetValue<long>(out amounts[i]);
+            if (whole) paytable[id] = amounts;
+        }
+    }
+
+    /// <summary>Chips for 3, 4 and 5 in a row of a stage-one symbol; null when the configuration has none.</summary>
+    public long[]? GetPays(int symbolId) => paytable.TryGetValue(symbolId, out var pays) ? pays : null;
 
     private static List<T>? MapList<T>(JsonArray array) where T : class
     {

@@ -105,7 +105,7 @@ public static class EconomyFile
         {
             Parsed = parsed,
             Root = root,
-            ConfigsJson = configs is null ? [] : System.Text.Encoding.UTF8.GetBytes(configs.ToJsonString()),
+            ConfigsJson = ConfigsAnswer(configs, root),
             StartChips = startChips,
             StartMoney = startMoney,
             StartLevel = startLevel,
@@ -127,6 +127,18 @@ public static class EconomyFile
         if (levels.Count > 0 && startLevel > levels.Count) v.Problem($"player.start_level: {startLevel} is beyond the level table ({levels.Count} levels)");
         if (v.Problems.Count > 0) throw new EconomyFileException(path, v.Problems);
         return snapshot;
+    }
+
+    /// <summary>
+    /// The client's tables, plus the stage-one paytable as "stage1_paytable": the machine's help shows
+    /// the pays the spins use, and the operator keeps one table in the "stage1" section.
+    /// </summary>
+    private static byte[] ConfigsAnswer(JsonObject? configs, JsonObject root)
+    {
+        if (configs is null) return [];
+        var answer = (JsonObject)configs.DeepClone();
+        if ((root["stage1"] as JsonObject)?["paytable"] is JsonObject pays) answer["stage1_paytable"] = pays.DeepClone();
+        return System.Text.Encoding.UTF8.GetBytes(answer.ToJsonString());
     }
 
     private static List<int[]> ReadLines(Validator v, JsonObject? configs)

@@ -245,6 +245,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
         var read = new (string Section, object Client, object Server)[]
         {
             ("lines", config.lineConfig.Count, server.Lines.Count),
+            ("stage1_paytable", config.paytable.Count, Stage1Economy.FromEconomy(server.Root).Paytable.Count),
             ("custom.stage2_level", config.stage2Level, server.Stage2Level),
             ("life.max", GConfig.lifeMax, server.Lives.Max),
             ("level", config.levelConfig.Count, server.Levels.Count),

@@ -4,6 +4,7 @@ using Corvella.Engine.Audio;
 using Corvella.Engine.UI;
 using Corvella.Game.Core;
 using Corvella.Game.Layouts;
+using Corvella.Game.Net;
 using Corvella.Game.Shell;
 using Corvella.Game.Sound;
 using Corvella.Game.Tests.Core;
@@ -121,9 +122,13 @@ public sealed class SettingsHelpTests : ShellTestBase
 
     // ---- help and paging ----
 
-    private HelpPanel BuildHelp()
+    private HelpPanel BuildHelp(int pages = 4)
     {
-        var node = ShellPanelsModule.BuildHelpPanel();
+        var node = new Node(nameof(HelpPanel));
+        node.Stretch();
+        var panel = new HelpPanel();
+        panel.titleList.AddRange(HelpLayout.Build(node, HelpLayout.Stage1Pages.Take(pages).ToList()));
+        node.AddComponent(panel);
         BuildSceneWith(node);
         return Manager.GetPanel<HelpPanel>()!;
     }
@@ -205,5 +210,29 @@ public sealed class SettingsHelpTests : ShellTestBase
         Host.Step(0.5);
         Assert.Equal(1, help.currentIndex);
         Assert.Equal(1f / 3f, help.pageView.rect!.HorizontalNormalizedPosition, 2);
+    }
+
+    [Fact]
+    public void Without_a_paytable_the_amounts_are_dashes_and_lines_the_table_lacks_are_left_out()
+    {
+        var config = GConfig.Instance!;
+        config.paytable = new();
+        config.lineConfig = new() { [1] = [2, 2, 2, 2, 2], [2] = [1, 1, 4, 1, 1] };
+        var help = BuildHelp(HelpLayout.Stage1Pages.Count);
+        Manager.ShowUI<HelpPanel>();
+        Host.Step(0.5);
+        var pages = help.Node.Find("Bg/PageView/Content")!;
+        Assert.Equal(HelpPaytable.Missing, pages.Find($"Page0/Board/Pay{Corvella.Game.Slots1.Stage1Symbols.Cherry}/Pay3")!.GetComponent<Text>()!.Value);
+        Assert.True(pages.Find("Page1/Board/Line1")!.ActiveSelf);
+        Assert.False(pages.Find("Page1/Board/Line2")!.ActiveSelf); // no row 4
+        Assert.False(pages.Find("Page1/Board/Line3")!.ActiveSelf);
+
+        // A configuration that arrives later shows at the next opening.
+        config.paytable = new() { [Corvella.Game.Slots1.Stage1Symbols.Cherry] = [7, 70, 700] };
+        help.HideUI();
+        Host.Step(0.5);
+        Manager.ShowUI<HelpPanel>();
+        Host.Step(0.5);
+        Assert.Equal("700", pages.Find($"Page0/Board/Pay{Corvella.Game.Slots1.Stage1Symbols.Cherry}/Pay5")!.GetComponent<Text>()!.Value);
     }
 }
