@@ -9,7 +9,7 @@ public sealed class GroupCommitTests
     public async Task A_failing_write_in_a_batch_is_undone_alone_and_the_others_are_committed()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
-        using var database = new Database(Path.Combine(dir, "g.db"));
+        using var database = new SqliteDatabase(Path.Combine(dir, "g.db"));
         database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
         var commits = new GroupCommit(database);
 
@@ -35,15 +35,15 @@ public sealed class GroupCommitTests
     public async Task Slices_of_upkeep_commit_with_the_requests_and_a_failing_one_is_undone_alone()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
-        using var database = new Database(Path.Combine(dir, "u.db"));
+        using var database = new SqliteDatabase(Path.Combine(dir, "u.db"));
         database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
         var commits = new GroupCommit(database);
 
         // A request holds its batch open while the slices queue up, so they ride with it.
         var release = new TaskCompletionSource();
-        var request = commits.RunAsync(async (c, t) =>
+        var request = commits.RunAsync((c, t) =>
         {
-            await release.Task;
+            release.Task.Wait();
             Sql.Execute(c, t, "INSERT INTO t (v) VALUES (1)");
             return [1];
         });
@@ -59,7 +59,7 @@ public sealed class GroupCommitTests
         Assert.Equal(2, (await good).Result);
         await Assert.ThrowsAsync<InvalidOperationException>(() => bad);
         // The next batch takes the slice still queued, if the first did not.
-        Assert.Equal([2], await commits.RunAsync((c, t) => Task.FromResult(new byte[] { 2 })));
+        Assert.Equal([2], await commits.RunAsync((c, t) => new byte[] { 2 }));
         using var connection = database.Open();
         Assert.Equal(31, Sql.ScalarLong(connection, null, "SELECT SUM(v) FROM t"));
         SqliteCleanup(dir);
@@ -71,7 +71,7 @@ public sealed class GroupCommitTests
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, "w.db");
         const int writes = 1200;
-        using (var database = new Database(file))
+        using (var database = new SqliteDatabase(file))
         {
             Migrations.Apply(database); // WAL mode
             database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE blobs (v BLOB NOT NULL)"));

@@ -56,7 +56,7 @@ public static class OfferWallEndpoints
                 ?? throw GameContext.Refuse(ApiCode.InvalidParameter, "parameter 'task_id' names no offer");
             var day = PlayerEconomy.Day(ctx.Now);
             var inserted = Sql.Execute(ctx.Connection, ctx.Transaction,
-                "INSERT OR IGNORE INTO adnet_offerwall (account_id, task_id, day) VALUES (@a, @t, @d)",
+                "INSERT INTO adnet_offerwall (account_id, task_id, day) VALUES (@a, @t, @d) ON CONFLICT DO NOTHING",
                 ("@a", ctx.AccountId), ("@t", task.id), ("@d", day));
             if (inserted == 0) throw GameContext.Refuse(ApiCode.WrongState, "offer already completed today");
             var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageBean.AdjoeTask, task.title,

@@ -39,6 +39,12 @@ public static class GameServerHost
             await Console.Error.WriteLineAsync("corvella-server: " + e.Message).ConfigureAwait(false);
             return 2;
         }
+        catch (Npgsql.NpgsqlException e)
+        {
+            // The driver's message names the host and the fault, never the password.
+            await Console.Error.WriteLineAsync("corvella-server: the PostgreSQL database cannot be used: " + e.Message).ConfigureAwait(false);
+            return 2;
+        }
         await app.RunAsync().ConfigureAwait(false);
         return 0;
     }
@@ -93,7 +99,13 @@ public static class GameServerHost
 
         var contentRoot = builder.Environment.ContentRootPath;
         services.AddSingleton(embedded?.Clock ?? TimeProvider.System);
-        services.AddSingleton(sp => new Database(Path.Combine(DataDirectory(contentRoot, sp.GetRequiredService<ServerSettings>()), DatabaseFileName)));
+        services.AddSingleton<Database>(sp =>
+        {
+            var settings = sp.GetRequiredService<ServerSettings>();
+            return settings.Database == "postgres"
+                ? new PostgresDatabase(settings.ConnectionString)
+                : new SqliteDatabase(Path.Combine(DataDirectory(contentRoot, settings), DatabaseFileName));
+        });
         services.AddSingleton(sp => new TokenService(sp.GetRequiredService<Database>(), sp.GetRequiredService<ServerSettings>().TokenLifetime));
         services.AddSingleton(sp => new EconomyProvider(EconomyPath(contentRoot, sp.GetRequiredService<ServerSettings>()),
             sp.GetRequiredService<ILogger<EconomyProvider>>()));
@@ -119,7 +131,8 @@ public static class GameServerHost
         {
             // Then the economy, with the file's problems, rather than on the first request.
             _ = app.Services.GetRequiredService<EconomyProvider>();
-            Migrations.Apply(app.Services.GetRequiredService<Database>());
+            app.Services.GetRequiredService<Database>().Migrate();
+            app.UseTrustedForwardedHeaders();
             app.UseRateLimiter();
             MapEndpoints(app);
         }

@@ -20,7 +20,7 @@ public sealed class AdNetworkTests(ServerFixture fixture) : IClassFixture<Server
             Assert.Equal(HttpStatusCode.BadRequest, await PostConversion(bad));
 
         var store = new Corvella.Server.Ads.ConversionStore(new Corvella.Server.Storage.ReportRetention(30));
-        using var db = new Corvella.Server.Storage.Database(Path.Combine(_server.DataDir, "corvella.db"));
+        using var db = new Corvella.Server.Storage.SqliteDatabase(Path.Combine(_server.DataDir, "corvella.db"));
         using var connection = db.Open();
         var recent = store.Recent(connection, 10);
         var row = Assert.Single(recent, r => r.GamerId == "g-77");
