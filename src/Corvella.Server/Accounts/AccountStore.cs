@@ -81,14 +81,20 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
         using var command = Sql.Command(connection, transaction,
             "SELECT created_at, country, idr_new_cashed, adbox_day, adbox_spin_used, adbox_online_used FROM accounts WHERE id = @id",
             ("@id", accountId));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read()) throw new InvalidOperationException("account vanished during login");
-        var created = DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(0)).UtcDateTime;
-        var country = reader.GetString(1);
-        var idrNewCashed = reader.GetInt32(2);
-        var sameDay = reader.GetInt64(3) == PlayerEconomy.Day(now);
-        var spinUsed = sameDay ? reader.GetInt32(4) : 0;
-        var onlineUsed = sameDay ? reader.GetInt32(5) : 0;
+        DateTime created;
+        string country;
+        int idrNewCashed, spinUsed, onlineUsed;
+        // Closed before the next statement: a PostgreSQL connection runs one command at a time.
+        using (var reader = command.ExecuteReader())
+        {
+            if (!reader.Read()) throw new InvalidOperationException("account vanished during login");
+            created = DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(0)).UtcDateTime;
+            country = reader.GetString(1);
+            idrNewCashed = reader.GetInt32(2);
+            var sameDay = reader.GetInt64(3) == PlayerEconomy.Day(now);
+            spinUsed = sameDay ? reader.GetInt32(4) : 0;
+            onlineUsed = sameDay ? reader.GetInt32(5) : 0;
+        }
 
         var slots = new Dictionary<string, SlotsModel>(StringComparer.Ordinal)
         {
