@@ -89,6 +89,14 @@ public sealed class FleetTests : IAsyncLifetime
         Assert.Equal(before + won + 2000 * keys.Count, after);
         // Lives are read, changed and written back by each spin: an interleaving would lose some.
         Assert.Equal(livesBefore - spun.Sum(s => s.First.Data["life"]!["life_cost"]!.GetValue<int>()), Lives(database, account));
+        // Every answered spin is in the history once, with the answer and the balance it reported.
+        using (var lease = database.Rent())
+        {
+            var history = Rounds.RoundStore.Last(lease.Connection, account, 1000).Where(r => r.Kind == Rounds.RoundKind.Spin).ToList();
+            Assert.Equal(spun.Length, history.Count);
+            Assert.Equal(spun.Select(s => s.First.Text).Order(StringComparer.Ordinal), history.Select(r => r.Outcome).Order(StringComparer.Ordinal));
+            Assert.All(history, r => Assert.Equal(r.ChipsAfter, System.Text.Json.Nodes.JsonNode.Parse(r.Outcome)!["data"]!["balance"]!["chips"]!.GetValue<long>()));
+        }
         // The answer committed last saw every change before it.
         Assert.Contains(spun.Select(s => s.First).Concat(claimed.Where(a => a.Code == 0)),
             a => a.Data["balance"]?["chips"]?.GetValue<long>() == after);

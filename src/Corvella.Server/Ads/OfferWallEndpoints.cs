@@ -7,6 +7,7 @@ using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Corvella.Server.Rounds;
 
 namespace Corvella.Server.Ads;
 
@@ -62,7 +63,7 @@ public static class OfferWallEndpoints
             var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageBean.AdjoeTask, task.title,
                 JsonSerializer.SerializeToNode(new OfferWallReward { life = task.life, task = task.id }, WireJson.Options)!.AsObject(), null, ctx.Now);
             return GameResult.Ok(new OfferWallCompletion { message_id = id, life = task.life });
-        });
+        }, new GameEndpointOptions { Round = RoundKind.Claim });
 
         return api;
     }

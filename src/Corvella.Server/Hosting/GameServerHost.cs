@@ -116,6 +116,7 @@ public static class GameServerHost
                 TimeSpan.FromSeconds(settings.ReadReplaySeconds), settings.ReplayMemoryEntries, settings.ReplayMemoryBytes);
         });
         services.AddSingleton<ProtocolPipeline>();
+        Migrations.Register(Rounds.RoundStore.MigrationName, Rounds.RoundStore.MigrationSql);
         services.AddSingleton<GameEndpointRegistry>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<MessageStore>();
@@ -157,6 +158,37 @@ public static class GameServerHost
         api.MapSlots1();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
+    }
+
+    /// <summary>
+    /// The database the server with these settings (appsettings.json, environment, <paramref name="args"/>)
+    /// would use, migrated: for operator commands that run beside or instead of the server.
+    /// </summary>
+    public static Database OpenDatabase(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = File.Exists(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json")) ? null : AppContext.BaseDirectory,
+        });
+        var settings = builder.Configuration.GetSection(ServerSettings.SectionName).Get<ServerSettings>() ?? new ServerSettings();
+        Database database = settings.Database switch
+        {
+            "postgres" => new PostgresDatabase(settings.ConnectionString),
+            "sqlite" => new SqliteDatabase(Path.Combine(DataDirectory(builder.Environment.ContentRootPath, settings), DatabaseFileName)),
+            _ => throw new InvalidOperationException("Server:Database must be sqlite or postgres."),
+        };
+        try
+        {
+            Migrations.Register(Rounds.RoundStore.MigrationName, Rounds.RoundStore.MigrationSql);
+            database.Migrate();
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+        return database;
     }
 
     private static string DataDirectory(string contentRoot, ServerSettings settings) =>

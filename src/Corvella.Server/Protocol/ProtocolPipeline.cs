@@ -5,6 +5,7 @@ using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
+using Corvella.Server.Rounds;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -144,15 +145,18 @@ public sealed class ProtocolPipeline(
             database.LockAccount(connection, transaction, account.Value);
         }
 
+        var before = account is { } who ? RoundStore.Balance(connection, transaction, who) : null;
         var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
         Sql.Savepoint(connection, transaction, "handler");
         byte[] body;
+        var succeeded = false;
         try
         {
             var result = handler(context);
             // A refusal changes nothing, whether the handler threw it or returned it.
             if (!result.IsSuccess) Sql.RollbackToSavepoint(connection, transaction, "handler");
             body = Envelope.Write(result, now);
+            succeeded = result.IsSuccess;
         }
         catch (GameRefusalException refusal)
         {
@@ -160,6 +164,15 @@ public sealed class ProtocolPipeline(
             body = Envelope.Refusal(refusal.Code, refusal.Message, now);
         }
         Sql.ReleaseSavepoint(connection, transaction, "handler");
+
+        if (succeeded && account is { } player && before is { } was)
+        {
+            // In the round's own transaction: stored exactly when its effects are.
+            var after = RoundStore.Balance(connection, transaction, player) ?? was;
+            if (options.Round is not null || after != was)
+                RoundStore.Add(connection, transaction, player, options.Round ?? RoundKind.Other, request.Path,
+                    RoundStore.Inputs(request.Parameters), body, was, after, now);
+        }
 
         if (options.StoreAnswer)
         {
