@@ -29,7 +29,13 @@ public sealed class PostgresDatabase : Database
         // The password stays inside the driver: never part of anything this class shows.
         builder.PersistSecurityInfo = false;
         _source = NpgsqlDataSource.Create(builder);
+        // A request holds a pool thread while it waits on the database (handlers are synchronous);
+        // without spare threads from the start, a burst queues behind the pool's slow growth.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, MinThreads), io);
     }
+
+    private const int MinThreads = 256;
 
     public override StorageEngine Engine => StorageEngine.Postgres;
 
