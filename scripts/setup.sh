@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need on Debian: a virtual X server for
-# window tests, Mesa's software OpenGL for the renderer, and the X libraries the native
-# windowing layer loads. Safe to run again; does nothing when everything is present.
+# window tests, Mesa's software OpenGL for the renderer, the X libraries the native windowing
+# layer loads, and the PostgreSQL server the fleet tests start a cluster of (scripts/pg.sh).
+# Safe to run again; does nothing when everything is present.
 set -euo pipefail
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
@@ -19,6 +20,7 @@ for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libX
     esac
   fi
 done
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi

@@ -9,21 +9,30 @@ internal static class BenchProtocol
 {
     public const string Key = "Cv7qR2mX9pL4sT8wZ3nB6dF1hJ5kY0aE";
 
-    public static Task<RunningGameServer> StartServerAsync(string dataDir, string? economyFile = null) =>
-        GameServerHost.StartAsync(new GameServerOptions
+    /// <summary>The embedded server on SQLite in <paramref name="dataDir"/>, or on the PostgreSQL database <paramref name="postgres"/> names.</summary>
+    public static Task<RunningGameServer> StartServerAsync(string dataDir, string? economyFile = null, string? postgres = null)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            // One token per connection firing as fast as it can: lift the limits so the limiter only costs, never refuses.
+            ["Server:RateLimit:PerTokenBurst"] = "1000000",
+            ["Server:RateLimit:PerTokenPerSecond"] = "1000000",
+            ["Server:RateLimit:PerAddressBurst"] = "10000000",
+            ["Server:RateLimit:PerAddressPerSecond"] = "10000000",
+        };
+        if (postgres is not null)
+        {
+            settings["Server:Database"] = "postgres";
+            settings["Server:ConnectionString"] = postgres;
+        }
+        return GameServerHost.StartAsync(new GameServerOptions
         {
             SigningKey = Key,
             DataDir = dataDir,
             EconomyFile = economyFile,
-            Settings = new Dictionary<string, string?>
-            {
-                // One token per connection firing as fast as it can: lift the limits so the limiter only costs, never refuses.
-                ["Server:RateLimit:PerTokenBurst"] = "1000000",
-                ["Server:RateLimit:PerTokenPerSecond"] = "1000000",
-                ["Server:RateLimit:PerAddressBurst"] = "10000000",
-                ["Server:RateLimit:PerAddressPerSecond"] = "10000000",
-            },
+            Settings = settings,
         });
+    }
 
     /// <summary>Logs in one guest per udid and answers the accounts' tokens.</summary>
     public static async Task<string[]> LoginAsync(HttpClient http, Uri api, Func<int, string> udid, int count)

@@ -41,7 +41,7 @@ internal static class ReplyExpiryBench
         await File.WriteAllTextAsync(economyPath, root.ToJsonString());
 
         await using var server = await BenchProtocol.StartServerAsync(dataDir, economyPath);
-        var database = server.Services.GetRequiredService<Database>();
+        var database = (SqliteDatabase)server.Services.GetRequiredService<Database>();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, UseCookies = false });
         var load = new SpinLoad(http, server.BaseUrl, await BenchProtocol.LoginAsync(http, server.BaseUrl, i => "bench-expiry-" + i, connections));
 

@@ -9,7 +9,7 @@ public sealed class GroupCommitTests
     public async Task A_failing_write_in_a_batch_is_undone_alone_and_the_others_are_committed()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
-        using var database = new Database(Path.Combine(dir, "g.db"));
+        using var database = new SqliteDatabase(Path.Combine(dir, "g.db"));
         database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
         var commits = new GroupCommit(database);
 
@@ -35,7 +35,7 @@ public sealed class GroupCommitTests
     public async Task Slices_of_upkeep_commit_with_the_requests_and_a_failing_one_is_undone_alone()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
-        using var database = new Database(Path.Combine(dir, "u.db"));
+        using var database = new SqliteDatabase(Path.Combine(dir, "u.db"));
         database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE t (v INTEGER NOT NULL)"));
         var commits = new GroupCommit(database);
 
@@ -71,7 +71,7 @@ public sealed class GroupCommitTests
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, "w.db");
         const int writes = 1200;
-        using (var database = new Database(file))
+        using (var database = new SqliteDatabase(file))
         {
             Migrations.Apply(database); // WAL mode
             database.Write((c, t) => Sql.Execute(c, t, "CREATE TABLE blobs (v BLOB NOT NULL)"));

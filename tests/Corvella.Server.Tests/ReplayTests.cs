@@ -71,11 +71,12 @@ public sealed class ReplayTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.Equal(spun, after.Data["chips"]!.GetValue<long>());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_stored_write_answer_survives_a_server_restart(bool storedByFormerSchema)
     {
+        Skip.If(storedByFormerSchema && TestDatabase.IsPostgres, "the former layout of the answers table was SQLite's only");
         var dataDir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
         TestClient.Prepared request;

@@ -24,7 +24,7 @@ public sealed class StorageUpkeepTests : IDisposable
             Sql.Execute(old, null, "PRAGMA journal_mode=WAL; CREATE TABLE kept (v INTEGER NOT NULL);");
             for (var i = 0; i < 50; i++) Sql.Execute(old, null, "INSERT INTO kept (v) VALUES (@v)", ("@v", i));
         }
-        using var database = new Database(File);
+        using var database = new SqliteDatabase(File);
         Migrations.Apply(database);
         using (var connection = database.Open())
             Assert.Equal(AutoVacuum.Incremental, Sql.ScalarLong(connection, null, "PRAGMA auto_vacuum;"));
@@ -50,7 +50,7 @@ public sealed class StorageUpkeepTests : IDisposable
     [Fact]
     public async Task Expired_answers_go_in_many_small_slices_and_live_ones_stay()
     {
-        using var database = new Database(File);
+        using var database = new SqliteDatabase(File);
         Migrations.Apply(database);
         const long now = 1_000_000;
         database.Write((c, t) =>
@@ -76,7 +76,7 @@ public sealed class StorageUpkeepTests : IDisposable
     public void The_wal_is_cut_back_to_its_limit_when_it_starts_over()
     {
         const long limit = 256 * 1024;
-        using var database = new Database(File, journalSizeLimit: limit);
+        using var database = new SqliteDatabase(File, journalSizeLimit: limit);
         Migrations.Apply(database);
         database.Write((c, t) =>
         {
@@ -92,7 +92,7 @@ public sealed class StorageUpkeepTests : IDisposable
     }
 
     /// <summary>The file's size once the WAL is copied in.</summary>
-    private long CheckpointedSize(Database database)
+    private long CheckpointedSize(SqliteDatabase database)
     {
         Checkpoint(database, "TRUNCATE");
         return new FileInfo(File).Length;

@@ -5,7 +5,7 @@ using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Accounts;
 
@@ -16,11 +16,11 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
 
     public sealed record Device(string Udid, string DeviceInfo, string Timezone, string Language, string BundleId, string Version);
 
-    public long? FindByUdid(SqliteConnection connection, SqliteTransaction? transaction, string udid) =>
+    public long? FindByUdid(DbConnection connection, DbTransaction? transaction, string udid) =>
         Sql.ScalarLong(connection, transaction, "SELECT id FROM accounts WHERE udid = @u", ("@u", udid));
 
     /// <summary>Creates a guest account: starting balance, full lives, the first level and a group in each A/B test.</summary>
-    public long Create(SqliteConnection connection, SqliteTransaction transaction, Device device, long now, EconomySnapshot economy)
+    public long Create(DbConnection connection, DbTransaction transaction, Device device, long now, EconomySnapshot economy)
     {
         var country = CountryResolver.Resolve(device.Language, device.Timezone, settings.Country);
         var life = LifeCalculator.Initial(economy.Lives, now);
@@ -39,24 +39,24 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
         return id;
     }
 
-    public void UpdateDevice(SqliteConnection connection, SqliteTransaction transaction, long accountId, Device device) =>
+    public void UpdateDevice(DbConnection connection, DbTransaction transaction, long accountId, Device device) =>
         Sql.Execute(connection, transaction,
             "UPDATE accounts SET device_info = @dev, timezone = @tz, language = @lang, bundle_id = @bundle, version = @ver WHERE id = @id",
             ("@dev", device.DeviceInfo), ("@tz", device.Timezone), ("@lang", device.Language), ("@bundle", device.BundleId),
             ("@ver", device.Version), ("@id", accountId));
 
     /// <summary>Puts the account in a group of every test it has none for yet (tests added to the economy later included).</summary>
-    public void AssignAbTests(SqliteConnection connection, SqliteTransaction transaction, long accountId, EconomySnapshot economy)
+    public void AssignAbTests(DbConnection connection, DbTransaction transaction, long accountId, EconomySnapshot economy)
     {
         foreach (var (test, groups) in economy.AbTests)
         {
             if (groups.Length == 0) continue;
-            Sql.Execute(connection, transaction, "INSERT OR IGNORE INTO ab_tags (account_id, test, grp) VALUES (@a, @t, @g)",
+            Sql.Execute(connection, transaction, "INSERT INTO ab_tags (account_id, test, grp) VALUES (@a, @t, @g) ON CONFLICT DO NOTHING",
                 ("@a", accountId), ("@t", test), ("@g", groups[RandomNumberGenerator.GetInt32(groups.Length)]));
         }
     }
 
-    public Dictionary<string, string> AbTags(SqliteConnection connection, SqliteTransaction? transaction, long accountId)
+    public Dictionary<string, string> AbTags(DbConnection connection, DbTransaction? transaction, long accountId)
     {
         var tags = new Dictionary<string, string>(StringComparer.Ordinal);
         using var command = Sql.Command(connection, transaction, "SELECT test, grp FROM ab_tags WHERE account_id = @a ORDER BY test", ("@a", accountId));
@@ -65,7 +65,7 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
         return tags;
     }
 
-    public FacebookBean? Facebook(SqliteConnection connection, SqliteTransaction? transaction, long accountId)
+    public FacebookBean? Facebook(DbConnection connection, DbTransaction? transaction, long accountId)
     {
         using var command = Sql.Command(connection, transaction,
             "SELECT facebook_id, facebook_name, facebook_picture FROM accounts WHERE id = @id AND facebook_id IS NOT NULL", ("@id", accountId));
@@ -75,20 +75,26 @@ public sealed class AccountStore(ServerSettings settings, IEnumerable<IPlayerSta
     }
 
     /// <summary>The login answer for an account, with a freshly issued token.</summary>
-    public LoginResponse BuildLogin(SqliteConnection connection, SqliteTransaction? transaction, long accountId, string token, long now, EconomySnapshot economy)
+    public LoginResponse BuildLogin(DbConnection connection, DbTransaction? transaction, long accountId, string token, long now, EconomySnapshot economy)
     {
         var player = new PlayerEconomy(connection, transaction, accountId, now, economy);
         using var command = Sql.Command(connection, transaction,
             "SELECT created_at, country, idr_new_cashed, adbox_day, adbox_spin_used, adbox_online_used FROM accounts WHERE id = @id",
             ("@id", accountId));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read()) throw new InvalidOperationException("account vanished during login");
-        var created = DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(0)).UtcDateTime;
-        var country = reader.GetString(1);
-        var idrNewCashed = reader.GetInt32(2);
-        var sameDay = reader.GetInt64(3) == PlayerEconomy.Day(now);
-        var spinUsed = sameDay ? reader.GetInt32(4) : 0;
-        var onlineUsed = sameDay ? reader.GetInt32(5) : 0;
+        DateTime created;
+        string country;
+        int idrNewCashed, spinUsed, onlineUsed;
+        // Closed before the next statement: a PostgreSQL connection runs one command at a time.
+        using (var reader = command.ExecuteReader())
+        {
+            if (!reader.Read()) throw new InvalidOperationException("account vanished during login");
+            created = DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(0)).UtcDateTime;
+            country = reader.GetString(1);
+            idrNewCashed = reader.GetInt32(2);
+            var sameDay = reader.GetInt64(3) == PlayerEconomy.Day(now);
+            spinUsed = sameDay ? reader.GetInt32(4) : 0;
+            onlineUsed = sameDay ? reader.GetInt32(5) : 0;
+        }
 
         var slots = new Dictionary<string, SlotsModel>(StringComparer.Ordinal)
         {

@@ -1,6 +1,6 @@
 using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Accounts;
 
@@ -16,8 +16,8 @@ public interface IPlayerStateContributor
 
 /// <summary>What a contributor may read: the login's connection and transaction, the account and the economy.</summary>
 public sealed record PlayerStateContext(
-    SqliteConnection Connection,
-    SqliteTransaction? Transaction,
+    DbConnection Connection,
+    DbTransaction? Transaction,
     long AccountId,
     long Now,
     EconomySnapshot Economy,

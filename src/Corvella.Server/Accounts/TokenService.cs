@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Accounts;
 
@@ -18,7 +18,7 @@ public sealed class TokenService(Database database, TimeSpan lifetime)
     public TimeSpan Lifetime { get; } = lifetime;
 
     /// <summary>Makes a new token for an account inside the caller's write transaction.</summary>
-    public string Issue(SqliteConnection connection, SqliteTransaction transaction, long accountId, long now)
+    public string Issue(DbConnection connection, DbTransaction transaction, long accountId, long now)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var expires = now + (long)Lifetime.TotalSeconds;
@@ -34,19 +34,38 @@ public sealed class TokenService(Database database, TimeSpan lifetime)
     public long? Resolve(string token, long now)
     {
         if (token.Length is 0 or > 512) return null;
+        if (CachedAccount(token, now, out var cached)) return cached;
+        using var lease = database.Rent();
+        return Resolve(token, now, lease.Connection, null);
+    }
+
+    /// <summary>
+    /// <see cref="Resolve(string, long)"/> on the caller's connection: a request that already holds one
+    /// does not take a second from the pool (which, full, would wait for itself).
+    /// </summary>
+    public long? Resolve(string token, long now, DbConnection connection, DbTransaction? transaction)
+    {
+        if (token.Length is 0 or > 512) return null;
         var hash = Hash(token);
         var key = Convert.ToHexString(hash);
         if (_cache.TryGetValue(key, out var hit))
             return hit.ExpiresAt > now ? hit.AccountId : null;
 
-        using var lease = database.Rent();
-        var command = Sql.Prepared(lease.Connection, null, "SELECT account_id, expires_at FROM tokens WHERE hash = @h", ("@h", hash));
+        var command = Sql.Prepared(connection, transaction, "SELECT account_id, expires_at FROM tokens WHERE hash = @h", ("@h", hash));
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
         var entry = (reader.GetInt64(0), reader.GetInt64(1));
         if (_cache.Count >= CacheLimit) _cache.Clear();
         _cache[key] = entry;
         return entry.Item2 > now ? entry.Item1 : null;
+    }
+
+    private bool CachedAccount(string token, long now, out long? account)
+    {
+        account = null;
+        if (!_cache.TryGetValue(Convert.ToHexString(Hash(token)), out var hit)) return false;
+        if (hit.ExpiresAt > now) account = hit.AccountId;
+        return true;
     }
 
     /// <summary>Removes expired tokens (run now and then).</summary>

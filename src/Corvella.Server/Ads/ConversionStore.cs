@@ -1,5 +1,5 @@
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Ads;
 
@@ -18,7 +18,7 @@ public sealed class ConversionStore(ReportRetention retention)
     }
 
     /// <summary>Records a report, first dropping reports past the retention window.</summary>
-    public long Add(SqliteConnection connection, SqliteTransaction transaction, ConversionReport r, long now)
+    public long Add(DbConnection connection, DbTransaction transaction, ConversionReport r, long now)
     {
         retention.Prune(connection, transaction, Table, now);
         return Sql.ScalarLong(connection, transaction,
@@ -27,7 +27,7 @@ public sealed class ConversionStore(ReportRetention retention)
             ("@t", now), ("@e", r.Event), ("@v", r.Value), ("@c", r.Currency), ("@b", r.BundleId), ("@g", r.GamerId), ("@i", r.Ifa), ("@q", r.Query))!.Value;
     }
 
-    public List<ConversionReport> Recent(SqliteConnection connection, int limit)
+    public List<ConversionReport> Recent(DbConnection connection, int limit)
     {
         var list = new List<ConversionReport>();
         using var command = Sql.Command(connection, null,

@@ -7,6 +7,7 @@ using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Corvella.Server.Rounds;
 
 namespace Corvella.Server.Ads;
 
@@ -56,13 +57,13 @@ public static class OfferWallEndpoints
                 ?? throw GameContext.Refuse(ApiCode.InvalidParameter, "parameter 'task_id' names no offer");
             var day = PlayerEconomy.Day(ctx.Now);
             var inserted = Sql.Execute(ctx.Connection, ctx.Transaction,
-                "INSERT OR IGNORE INTO adnet_offerwall (account_id, task_id, day) VALUES (@a, @t, @d)",
+                "INSERT INTO adnet_offerwall (account_id, task_id, day) VALUES (@a, @t, @d) ON CONFLICT DO NOTHING",
                 ("@a", ctx.AccountId), ("@t", task.id), ("@d", day));
             if (inserted == 0) throw GameContext.Refuse(ApiCode.WrongState, "offer already completed today");
             var id = messages.Add(ctx.Connection, ctx.Transaction!, ctx.AccountId, MessageBean.AdjoeTask, task.title,
                 JsonSerializer.SerializeToNode(new OfferWallReward { life = task.life, task = task.id }, WireJson.Options)!.AsObject(), null, ctx.Now);
             return GameResult.Ok(new OfferWallCompletion { message_id = id, life = task.life });
-        });
+        }, new GameEndpointOptions { Round = RoundKind.Claim });
 
         return api;
     }

@@ -1,6 +1,7 @@
 using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Microsoft.AspNetCore.Routing;
+using Corvella.Server.Rounds;
 
 namespace Corvella.Server.Economy;
 
@@ -15,7 +16,7 @@ public static class EconomyEndpoints
         {
             AdReport.Read(ctx);
             return GameResult.Ok(ctx.Player.RefillLivesByAd());
-        });
+        }, new GameEndpointOptions { Round = RoundKind.AdReward });
 
         return api;
     }

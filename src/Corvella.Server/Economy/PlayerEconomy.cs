@@ -3,7 +3,7 @@ using Corvella.Protocol;
 using Corvella.Protocol.Records;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Economy;
 
@@ -12,7 +12,7 @@ namespace Corvella.Server.Economy;
 /// is one atomic statement inside the caller's write transaction, so concurrent requests never
 /// lose an update. Amounts that cannot be paid are refused with a <see cref="GameRefusalException"/>.
 /// </summary>
-public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction? transaction, long accountId, long now, EconomySnapshot economy)
+public sealed class PlayerEconomy(DbConnection connection, DbTransaction? transaction, long accountId, long now, EconomySnapshot economy)
 {
     /// <summary>Money is kept in units of 1/10000 dollar so sums stay exact.</summary>
     public const decimal MoneyScale = 10_000m;
@@ -37,7 +37,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
     {
         RequireWrite();
         using var command = Sql.Command(connection, transaction,
-            "UPDATE accounts SET chips = MIN(chips + @d, 2147483647) WHERE id = @id AND chips + @d >= 0 RETURNING chips, money_e4",
+            "UPDATE accounts SET chips = CASE WHEN chips + @d > 2147483647 THEN 2147483647 ELSE chips + @d END WHERE id = @id AND chips + @d >= 0 RETURNING chips, money_e4",
             ("@d", delta), ("@id", accountId));
         using var reader = command.ExecuteReader();
         if (!reader.Read()) throw new GameRefusalException(ApiCode.NotEnoughChips, "not enough chips");
@@ -106,7 +106,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
     public const string SpinAccountColumns = "life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp";
 
     /// <summary>The account's spin columns (<see cref="SpinAccountColumns"/>) read from <paramref name="first"/> on.</summary>
-    public static SpinAccount ReadSpinAccount(SqliteDataReader reader, int first) => new(
+    public static SpinAccount ReadSpinAccount(DbDataReader reader, int first) => new(
         new LifeRow(new LifeState(reader.GetInt64(first), reader.GetInt32(first + 1), reader.GetInt32(first + 2), reader.GetInt64(first + 3)),
             reader.GetInt64(first + 4), reader.GetInt32(first + 5)),
         reader.GetInt32(first + 6), reader.GetInt64(first + 7));
@@ -168,7 +168,7 @@ public sealed class PlayerEconomy(SqliteConnection connection, SqliteTransaction
         var units = (long)decimal.Round((dollars + levelMoney) * MoneyScale, MidpointRounding.ToEven);
         var update = Sql.Prepared(connection, transaction,
             """
-            UPDATE accounts SET chips = MIN(chips + @c, 2147483647), money_e4 = money_e4 + @m, level = @l, exp = @e,
+            UPDATE accounts SET chips = CASE WHEN chips + @c > 2147483647 THEN 2147483647 ELSE chips + @c END, money_e4 = money_e4 + @m, level = @l, exp = @e,
                 life_timestamp = @t, life_cd = @cd, life_extra = @x, life_rebased_at = @r
             WHERE id = @id RETURNING chips, money_e4
             """,

@@ -40,6 +40,12 @@ public static class GameServerHost
             await Console.Error.WriteLineAsync("corvella-server: " + e.Message).ConfigureAwait(false);
             return 2;
         }
+        catch (Npgsql.NpgsqlException e)
+        {
+            // The driver's message names the host and the fault, never the password.
+            await Console.Error.WriteLineAsync("corvella-server: the PostgreSQL database cannot be used: " + e.Message).ConfigureAwait(false);
+            return 2;
+        }
         await app.RunAsync().ConfigureAwait(false);
         return 0;
     }
@@ -94,7 +100,13 @@ public static class GameServerHost
 
         var contentRoot = builder.Environment.ContentRootPath;
         services.AddSingleton(embedded?.Clock ?? TimeProvider.System);
-        services.AddSingleton(sp => new Database(Path.Combine(DataDirectory(contentRoot, sp.GetRequiredService<ServerSettings>()), DatabaseFileName)));
+        services.AddSingleton<Database>(sp =>
+        {
+            var settings = sp.GetRequiredService<ServerSettings>();
+            return settings.Database == "postgres"
+                ? new PostgresDatabase(settings.ConnectionString)
+                : new SqliteDatabase(Path.Combine(DataDirectory(contentRoot, settings), DatabaseFileName));
+        });
         services.AddSingleton(sp => new TokenService(sp.GetRequiredService<Database>(), sp.GetRequiredService<ServerSettings>().TokenLifetime));
         services.AddSingleton(sp => new EconomyProvider(EconomyPath(contentRoot, sp.GetRequiredService<ServerSettings>()),
             sp.GetRequiredService<ILogger<EconomyProvider>>()));
@@ -105,6 +117,7 @@ public static class GameServerHost
                 TimeSpan.FromSeconds(settings.ReadReplaySeconds), settings.ReplayMemoryEntries, settings.ReplayMemoryBytes);
         });
         services.AddSingleton<ProtocolPipeline>();
+        Migrations.Register(Rounds.RoundStore.MigrationName, Rounds.RoundStore.MigrationSql);
         services.AddSingleton<GameEndpointRegistry>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<MessageStore>();
@@ -121,7 +134,8 @@ public static class GameServerHost
         {
             // Then the economy, with the file's problems, rather than on the first request.
             _ = app.Services.GetRequiredService<EconomyProvider>();
-            Migrations.Apply(app.Services.GetRequiredService<Database>());
+            app.Services.GetRequiredService<Database>().Migrate();
+            app.UseTrustedForwardedHeaders();
             app.UseRateLimiter();
             MapEndpoints(app);
         }
@@ -147,6 +161,37 @@ public static class GameServerHost
         api.MapSlots2();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
+    }
+
+    /// <summary>
+    /// The database the server with these settings (appsettings.json, environment, <paramref name="args"/>)
+    /// would use, migrated: for operator commands that run beside or instead of the server.
+    /// </summary>
+    public static Database OpenDatabase(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = File.Exists(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json")) ? null : AppContext.BaseDirectory,
+        });
+        var settings = builder.Configuration.GetSection(ServerSettings.SectionName).Get<ServerSettings>() ?? new ServerSettings();
+        Database database = settings.Database switch
+        {
+            "postgres" => new PostgresDatabase(settings.ConnectionString),
+            "sqlite" => new SqliteDatabase(Path.Combine(DataDirectory(builder.Environment.ContentRootPath, settings), DatabaseFileName)),
+            _ => throw new InvalidOperationException("Server:Database must be sqlite or postgres."),
+        };
+        try
+        {
+            Migrations.Register(Rounds.RoundStore.MigrationName, Rounds.RoundStore.MigrationSql);
+            database.Migrate();
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+        return database;
     }
 
     private static string DataDirectory(string contentRoot, ServerSettings settings) =>

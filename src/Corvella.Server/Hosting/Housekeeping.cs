@@ -6,14 +6,12 @@ using Microsoft.Extensions.Logging;
 namespace Corvella.Server.Hosting;
 
 /// <summary>
-/// Once a minute: drops stored answers past their window (in short slices) and expired tokens, then
-/// gives free pages of the database back at idle moments.
+/// Once a minute: drops stored answers past their window and expired tokens, then (SQLite) gives
+/// free pages of the database back at idle moments. On PostgreSQL every instance runs it; the
+/// deletes of two instances at once only find less to do.
 /// </summary>
 public sealed class Housekeeping(Database database, TokenService tokens, TimeProvider clock, ILogger<Housekeeping> logger) : BackgroundService
 {
-    private readonly ReplyExpiry _replies = new(database);
-    private readonly SpaceReclaimer _space = new(database);
-
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         using var timer = new PeriodicTimer(TimeSpan.FromMinutes(1));
@@ -22,9 +20,9 @@ public sealed class Housekeeping(Database database, TokenService tokens, TimePro
             try
             {
                 var now = clock.GetUtcNow().ToUnixTimeSeconds();
-                await _replies.RunAsync(now, cancellation: stoppingToken).ConfigureAwait(false);
+                await database.ExpireRepliesAsync(now, stoppingToken).ConfigureAwait(false);
                 tokens.Prune(now);
-                await _space.RunAsync(TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(30), stoppingToken).ConfigureAwait(false);
+                await database.ReclaimSpaceAsync(stoppingToken).ConfigureAwait(false);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

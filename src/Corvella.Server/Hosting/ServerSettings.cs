@@ -11,6 +11,18 @@ public sealed class ServerSettings
     /// <summary>Shared request-signing key: 32 ASCII letters and digits, the same as the client's.</summary>
     public string SigningKey { get; set; } = "";
 
+    /// <summary>"sqlite" (the default: one file in <see cref="DataDir"/>) or "postgres" (<see cref="ConnectionString"/>, shared by a fleet).</summary>
+    public string Database { get; set; } = "sqlite";
+
+    /// <summary>The PostgreSQL connection string (Npgsql's keys); it may hold a password, so it is never logged.</summary>
+    public string ConnectionString { get; set; } = "";
+
+    /// <summary>
+    /// Addresses of the load balancers or proxies in front of the server: only a request from one of
+    /// them has its client address taken from X-Forwarded-For. Empty: the peer's own address always.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>Folder of the SQLite database; relative paths are taken from the content root.</summary>
     public string DataDir { get; set; } = "data";
 
@@ -54,6 +66,8 @@ public sealed class RateLimitSettings
 {
     public int PerTokenBurst { get; set; } = 120;
     public int PerTokenPerSecond { get; set; } = 30;
-    public int PerAddressBurst { get; set; } = 600;
-    public int PerAddressPerSecond { get; set; } = 300;
+    // Sized for a few thousand players behind one address (a carrier's NAT, an office): a player
+    // sends about one request a second while playing and bursts of a handful.
+    public int PerAddressBurst { get; set; } = 10_000;
+    public int PerAddressPerSecond { get; set; } = 3_000;
 }

@@ -18,6 +18,11 @@ public static class SettingsRegistration
             .Bind(configuration.GetSection(ServerSettings.SectionName))
             .Validate(s => IsLettersAndDigits(s.SigningKey, 32), "Server:SigningKey must be 32 ASCII letters and digits.")
             .Validate(s => !string.IsNullOrWhiteSpace(s.DataDir), "Server:DataDir must name a folder.")
+            .Validate(s => s.Database is "sqlite" or "postgres", "Server:Database must be sqlite or postgres.")
+            .Validate(s => s.Database != "postgres" || ConnectionStringParses(s.ConnectionString),
+                "Server:ConnectionString must be a PostgreSQL connection string (Host=…;Database=…;Username=…) when Server:Database is postgres.")
+            .Validate(s => s.TrustedProxies.All(p => System.Net.IPAddress.TryParse(p, out _)),
+                "Server:TrustedProxies must list IP addresses.")
             .Validate(s => s.TokenLifetime > TimeSpan.Zero, "Server:TokenLifetime must be positive.")
             .Validate(s => s.TimestampWindowSeconds is >= 10 and <= 3600, "Server:TimestampWindowSeconds must be between 10 and 3600.")
             .Validate(s => s.MaxBodyBytes is >= 1024 and <= 16 * 1024 * 1024, "Server:MaxBodyBytes must be between 1 KiB and 16 MiB.")
@@ -72,6 +77,20 @@ public static class SettingsRegistration
         {
             problems.AddRange(e.Failures);
             return null;
+        }
+    }
+
+    private static bool ConnectionStringParses(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            // Only the shape: whether the server answers is known when the database opens.
+            return !string.IsNullOrEmpty(new Npgsql.NpgsqlConnectionStringBuilder(text).Host);
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 

@@ -4,6 +4,7 @@ using Corvella.Protocol.Records;
 using Corvella.Server.Protocol;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Corvella.Server.Rounds;
 
 namespace Corvella.Server.Messages;
 
@@ -25,7 +26,7 @@ public static class MessageEndpoints
                 ? ctx.Player.AddLives(count)
                 : ctx.Player.Life();
             return GameResult.Ok(new MessageMarkResult { life = life });
-        });
+        }, new GameEndpointOptions { Round = RoundKind.Claim });
 
         return api;
     }

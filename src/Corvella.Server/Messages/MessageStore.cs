@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvella.Protocol.Records;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Messages;
 
@@ -9,12 +9,12 @@ namespace Corvella.Server.Messages;
 public sealed class MessageStore
 {
     /// <summary>Adds a message, e.g. (<see cref="MessageBean.AdjoeTask"/>, "", {"life": 3}); inside the caller's write transaction.</summary>
-    public long Add(SqliteConnection connection, SqliteTransaction transaction, long accountId, string type, string text, JsonObject data, JsonNode? items, long now) =>
+    public long Add(DbConnection connection, DbTransaction transaction, long accountId, string type, string text, JsonObject data, JsonNode? items, long now) =>
         Sql.ScalarLong(connection, transaction,
             "INSERT INTO messages (account_id, type, text, data, items, created_at) VALUES (@a, @t, @x, @d, @i, @now) RETURNING id",
             ("@a", accountId), ("@t", type), ("@x", text), ("@d", data.ToJsonString()), ("@i", (items ?? new JsonArray()).ToJsonString()), ("@now", now))!.Value;
 
-    public List<MessageBean> Open(SqliteConnection connection, SqliteTransaction? transaction, long accountId)
+    public List<MessageBean> Open(DbConnection connection, DbTransaction? transaction, long accountId)
     {
         var list = new List<MessageBean>();
         using var command = Sql.Command(connection, transaction,
@@ -37,7 +37,7 @@ public sealed class MessageStore
     }
 
     /// <summary>Marks an open message of the account claimed; returns its type and data, or null when there is none to claim.</summary>
-    public (string Type, JsonObject Data)? Claim(SqliteConnection connection, SqliteTransaction transaction, long accountId, long messageId, long now)
+    public (string Type, JsonObject Data)? Claim(DbConnection connection, DbTransaction transaction, long accountId, long messageId, long now)
     {
         using var command = Sql.Command(connection, transaction,
             "UPDATE messages SET claimed_at = @now WHERE id = @id AND account_id = @a AND claimed_at IS NULL RETURNING type, data",

@@ -2,7 +2,7 @@ using System.Globalization;
 using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Corvella.Server.Protocol;
@@ -17,7 +17,7 @@ public sealed class GameContext
     private PlayerEconomy? _player;
 
     internal GameContext(HttpContext http, ProtocolRequest request, long? accountId, long now,
-        EconomySnapshot economy, SqliteConnection connection, SqliteTransaction? transaction)
+        EconomySnapshot economy, DbConnection connection, DbTransaction? transaction)
     {
         Http = http;
         Request = request;
@@ -41,10 +41,10 @@ public sealed class GameContext
 
     public EconomySnapshot Economy { get; }
 
-    public SqliteConnection Connection { get; }
+    public DbConnection Connection { get; }
 
     /// <summary>The request's write transaction; null for read-only endpoints.</summary>
-    public SqliteTransaction? Transaction { get; }
+    public DbTransaction? Transaction { get; }
 
     public bool HasAccount => _accountId is not null;
 

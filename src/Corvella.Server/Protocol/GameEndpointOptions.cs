@@ -17,4 +17,11 @@ public sealed class GameEndpointOptions
     /// secret (a login token); those are kept in memory only.
     /// </summary>
     public bool StoreAnswer { get; init; } = true;
+
+    /// <summary>
+    /// The kind of round a successful answer is (<see cref="Rounds.RoundKind"/>): it goes into the
+    /// round history with the request's inputs, the answer and the balance before and after. Writes
+    /// without a kind are recorded too whenever they moved the balance.
+    /// </summary>
+    public string? Round { get; init; }
 }

@@ -1,9 +1,11 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
+using Corvella.Server.Rounds;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -24,8 +26,6 @@ public sealed class ProtocolPipeline(
     TimeProvider clock,
     ILogger<ProtocolPipeline> logger)
 {
-    private readonly GroupCommit _commits = new(database);
-
     public async Task HandleAsync(HttpContext http, string path, string method, GameEndpointOptions options, Func<GameContext, GameResult> handler)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
@@ -90,13 +90,13 @@ public sealed class ProtocolPipeline(
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         long? account = null;
-        if (options.RequiresLogin)
-        {
-            account = tokens.Resolve(request.Token, now);
-            if (account is null) return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
-        }
         using var lease = database.Rent();
         var connection = lease.Connection;
+        if (options.RequiresLogin)
+        {
+            account = tokens.Resolve(request.Token, now, connection, null);
+            if (account is null) return (Envelope.Refusal(ApiCode.LoginExpired, "login expired", now), true);
+        }
         var context = new GameContext(http, request, account, now, snapshot, connection, null);
         GameResult result;
         try
@@ -114,18 +114,20 @@ public sealed class ProtocolPipeline(
         GameEndpointOptions options, Func<GameContext, GameResult> handler, string key, long stamp, EconomySnapshot snapshot)
     {
         var keyBytes = Convert.FromHexString(key);
-        // Runs with the other writes queued now, in one transaction; answered once committed. Not
+        // Answered once committed (on SQLite together with the other writes queued now). Not
         // cancelled when the client gives up: its re-send waits for this very execution and its answer.
-        var answer = await _commits.RunAsync((connection, transaction) =>
+        var answer = await database.RunRequestAsync((connection, transaction) =>
             Write(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction)).ConfigureAwait(false);
         return (answer, true);
     }
 
     private byte[] Write(HttpContext http, ProtocolRequest request, GameEndpointOptions options, Func<GameContext, GameResult> handler,
-        byte[] keyBytes, long stamp, EconomySnapshot snapshot, Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction)
+        byte[] keyBytes, long stamp, EconomySnapshot snapshot, DbConnection connection, DbTransaction transaction)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
 
+        // An identical request running on another instance finishes first, then its stored answer is read here.
+        database.LockReplayKey(connection, transaction, keyBytes);
         // An answer stored by an earlier run (another process, or evicted from memory) wins.
         // Stamp 0: answers stored before the stamp was kept (they expire within the window).
         var stored = Sql.Prepared(connection, transaction,
@@ -137,20 +139,24 @@ public sealed class ProtocolPipeline(
         long? account = null;
         if (options.RequiresLogin)
         {
-            account = tokens.Resolve(request.Token, now);
+            account = tokens.Resolve(request.Token, now, connection, transaction);
             if (account is null)
                 return Envelope.Refusal(ApiCode.LoginExpired, "login expired", now);
+            database.LockAccount(connection, transaction, account.Value);
         }
 
+        var before = account is { } who ? RoundStore.Balance(connection, transaction, who) : null;
         var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
         Sql.Savepoint(connection, transaction, "handler");
         byte[] body;
+        var succeeded = false;
         try
         {
             var result = handler(context);
             // A refusal changes nothing, whether the handler threw it or returned it.
             if (!result.IsSuccess) Sql.RollbackToSavepoint(connection, transaction, "handler");
             body = Envelope.Write(result, now);
+            succeeded = result.IsSuccess;
         }
         catch (GameRefusalException refusal)
         {
@@ -159,10 +165,21 @@ public sealed class ProtocolPipeline(
         }
         Sql.ReleaseSavepoint(connection, transaction, "handler");
 
+        if (succeeded && account is { } player && before is { } was)
+        {
+            // In the round's own transaction: stored exactly when its effects are.
+            var after = RoundStore.Balance(connection, transaction, player) ?? was;
+            if (options.Round is not null || after != was)
+                RoundStore.Add(connection, transaction, player, options.Round ?? RoundKind.Other, request.Path,
+                    RoundStore.Inputs(request.Parameters), body, was, after, now);
+        }
+
         if (options.StoreAnswer)
         {
             // Kept until an identical request could no longer pass the timestamp check.
-            Sql.Prepared(connection, transaction, "INSERT OR REPLACE INTO replies (stamp, key, expires_at, body) VALUES (@s, @k, @e, @b)",
+            Sql.Prepared(connection, transaction,
+                "INSERT INTO replies (stamp, key, expires_at, body) VALUES (@s, @k, @e, @b) " +
+                "ON CONFLICT (stamp, key) DO UPDATE SET expires_at = excluded.expires_at, body = excluded.body",
                 ("@s", stamp), ("@k", keyBytes), ("@e", Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5), ("@b", body)).ExecuteNonQuery();
         }
         return body;

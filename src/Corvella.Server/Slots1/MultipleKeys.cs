@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using Corvella.Protocol;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Slots1;
 
@@ -18,7 +18,7 @@ public static class MultipleKeys
     /// <summary>An offer is good for a day; the client redeems it within seconds of the win.</summary>
     public const long LifetimeSeconds = 86_400;
 
-    public static string Issue(SqliteConnection connection, SqliteTransaction transaction, long accountId, string kind, long chips, double multiple, long now)
+    public static string Issue(DbConnection connection, DbTransaction transaction, long accountId, string kind, long chips, double multiple, long now)
     {
         string key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         Sql.Execute(connection, transaction,

@@ -2,6 +2,7 @@ using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
+using Corvella.Server.Rounds;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -35,19 +36,21 @@ public static class Slots1Api
         }
 
         var s = api.ServiceProvider.GetRequiredService<Stage1Endpoints>();
-        api.MapGamePost(APIConfig.Play_Slots, s.Play);
-        api.MapGamePost(APIConfig.Slots_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Line));
-        api.MapGamePost(APIConfig.Clover_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Clover));
-        api.MapGamePost(APIConfig.FreeSpin_AD, s.FreeSpinAd);
-        api.MapGamePost(APIConfig.FreeSpin_End, s.FreeSpinEnd);
-        api.MapGamePost(APIConfig.FreeSpin_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FreeSpin));
-        api.MapGamePost(APIConfig.FreeSpin_Random, s.FreeSpinIcon);
-        api.MapGamePost(APIConfig.Flip_OneCard, s.FlipCardFlip);
-        api.MapGamePost(APIConfig.Flip_Card_AD, s.FlipCardAd);
-        api.MapGamePost(APIConfig.Flip_Card_End, s.FlipCardEnd);
-        api.MapGamePost(APIConfig.Flip_Card_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard));
-        api.MapGamePost(APIConfig.Piggy_Mul_Ad, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox));
+        api.MapGamePost(APIConfig.Play_Slots, s.Play, Round(RoundKind.Spin));
+        api.MapGamePost(APIConfig.Slots_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Line), Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.Clover_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Clover), Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.FreeSpin_AD, s.FreeSpinAd, Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.FreeSpin_End, s.FreeSpinEnd, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.FreeSpin_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FreeSpin), Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.FreeSpin_Random, s.FreeSpinIcon, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Flip_OneCard, s.FlipCardFlip, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Flip_Card_AD, s.FlipCardAd, Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.Flip_Card_End, s.FlipCardEnd, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Flip_Card_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard), Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.Piggy_Mul_Ad, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Inter_AD, s.InterAd);
         return api;
     }
+
+    private static GameEndpointOptions Round(string kind) => new() { Round = kind };
 }

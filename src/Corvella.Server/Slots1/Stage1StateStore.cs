@@ -5,7 +5,7 @@ using Corvella.Protocol;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Slots1;
 
@@ -89,7 +89,7 @@ public static class Stage1StateStore
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
 
     /// <summary>The account's state, or a new player's when it has never played stage one.</summary>
-    public static Stage1PlayerState Load(SqliteConnection connection, SqliteTransaction? transaction, long accountId, Stage1Economy economy)
+    public static Stage1PlayerState Load(DbConnection connection, DbTransaction? transaction, long accountId, Stage1Economy economy)
     {
         var command = Sql.Prepared(connection, transaction, "SELECT state, piggy_chips, piggy_break_day, piggy_breaks FROM slots1_state WHERE account_id = @a", ("@a", accountId));
         using var reader = command.ExecuteReader();
@@ -101,7 +101,7 @@ public static class Stage1StateStore
     /// with 1100 when the account is gone.
     /// </summary>
     public static (Stage1PlayerState State, PlayerEconomy.SpinAccount Account) LoadForSpin(
-        SqliteConnection connection, SqliteTransaction transaction, long accountId, Stage1Economy economy)
+        DbConnection connection, DbTransaction transaction, long accountId, Stage1Economy economy)
     {
         var command = Sql.Prepared(connection, transaction,
             $"""
@@ -116,7 +116,7 @@ public static class Stage1StateStore
     }
 
     /// <summary>The state from a row whose first columns are state, piggy_chips, piggy_break_day, piggy_breaks.</summary>
-    private static Stage1PlayerState FromRow(SqliteDataReader reader, Stage1Economy economy)
+    private static Stage1PlayerState FromRow(DbDataReader reader, Stage1Economy economy)
     {
         var st = new Stage1PlayerState(economy);
         st.PiggyChips = reader.GetInt32(1);
@@ -147,7 +147,7 @@ public static class Stage1StateStore
         return st;
     }
 
-    public static void Save(SqliteConnection connection, SqliteTransaction transaction, long accountId, Stage1PlayerState st)
+    public static void Save(DbConnection connection, DbTransaction transaction, long accountId, Stage1PlayerState st)
     {
         var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
         buffer.ResetWrittenCount();

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Corvella.Server.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Slots2;
 
@@ -43,7 +43,7 @@ public static class Stage2StateStore
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
 
     /// <summary>The account's state, or an empty one when it has never played the wild machine.</summary>
-    public static Stage2PlayerState Load(SqliteConnection connection, SqliteTransaction? transaction, long accountId)
+    public static Stage2PlayerState Load(DbConnection connection, DbTransaction? transaction, long accountId)
     {
         var st = new Stage2PlayerState();
         var command = Sql.Prepared(connection, transaction, "SELECT state FROM slots2_state WHERE account_id = @a", ("@a", accountId));
@@ -75,7 +75,7 @@ public static class Stage2StateStore
         return st;
     }
 
-    public static void Save(SqliteConnection connection, SqliteTransaction transaction, long accountId, Stage2PlayerState st)
+    public static void Save(DbConnection connection, DbTransaction transaction, long accountId, Stage2PlayerState st)
     {
         var buffer = t_buffer ??= new ArrayBufferWriter<byte>(512);
         buffer.ResetWrittenCount();

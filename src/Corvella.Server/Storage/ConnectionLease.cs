@@ -1,11 +1,11 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Storage;
 
-/// <summary>A rented open connection; disposing returns it to the database's idle set.</summary>
-public readonly struct ConnectionLease(Database database, SqliteConnection connection) : IDisposable
+/// <summary>A rented open connection; disposing gives it back to its database.</summary>
+public readonly struct ConnectionLease(Database database, DbConnection connection) : IDisposable
 {
-    public SqliteConnection Connection { get; } = connection;
+    public DbConnection Connection { get; } = connection;
 
     public void Dispose() => database.Return(Connection);
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -10,19 +11,19 @@ namespace Corvella.Server.Storage;
 /// request, and no answer leaves before its changes are committed. A request that throws is rolled
 /// back to its savepoint alone; a failed commit fails the whole batch. The work is synchronous:
 /// awaiting inside it would keep the shared transaction, and every request batched with it, waiting.
-/// A slice of upkeep waiting (<see cref="Database.RideAsync"/>) runs last, in its own savepoint, and
+/// A slice of upkeep waiting (<see cref="SqliteDatabase.RideAsync"/>) runs last, in its own savepoint, and
 /// shares the commit.
 /// </summary>
-public sealed class GroupCommit(Database database)
+public sealed class GroupCommit(SqliteDatabase database)
 {
     public const int MaxBatch = 64;
 
     private readonly Channel<Item> _queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
     private int _running;
 
-    private sealed record Item(Func<SqliteConnection, SqliteTransaction, byte[]> Work, TaskCompletionSource<byte[]> Done);
+    private sealed record Item(Func<DbConnection, DbTransaction, byte[]> Work, TaskCompletionSource<byte[]> Done);
 
-    public Task<byte[]> RunAsync(Func<SqliteConnection, SqliteTransaction, byte[]> work)
+    public Task<byte[]> RunAsync(Func<DbConnection, DbTransaction, byte[]> work)
     {
         var item = new Item(work, new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously));
         _queue.Writer.TryWrite(item);
@@ -61,8 +62,8 @@ public sealed class GroupCommit(Database database)
         try
         {
             using var gate = await database.EnterWriteGateAsync(CancellationToken.None).ConfigureAwait(false);
-            using var lease = database.Rent();
-            var connection = lease.Connection;
+            var connection = database.RentSqlite();
+            using var lease = new ConnectionLease(database, connection);
             using var transaction = connection.BeginTransaction(deferred: false);
             foreach (var item in batch)
             {

@@ -3,11 +3,11 @@ namespace Corvella.Server.Storage;
 /// <summary>
 /// Drops stored answers past their window in slices. One DELETE of everything expired holds the
 /// write gate for as long as it runs (more than a second after a busy minute) and every request
-/// write queues behind it. Here each slice rides with a request batch (<see cref="Database.RideAsync"/>),
+/// write queues behind it. Here each slice rides with a request batch (<see cref="SqliteDatabase.RideAsync"/>),
 /// sized from the last one so that it adds about <see cref="TargetHold"/> to that batch, and a pause
 /// in proportion follows in which batches run without clean-up.
 /// </summary>
-public sealed class ReplyExpiry(Database database)
+public sealed class ReplyExpiry(SqliteDatabase database)
 {
     /// <summary>What one slice may add to the batch it rides with.</summary>
     public static readonly TimeSpan TargetHold = TimeSpan.FromMilliseconds(2);

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Corvella.Server.Storage;
 
@@ -27,7 +27,7 @@ public sealed class ReportRetention
     /// Drops the oldest rows of <paramref name="table"/> whose <paramref name="timeColumn"/> (Unix
     /// seconds, indexed) is before the window; answers how many went.
     /// </summary>
-    public int Prune(SqliteConnection connection, SqliteTransaction transaction, string table, long now, string timeColumn = "received_at")
+    public int Prune(DbConnection connection, DbTransaction transaction, string table, long now, string timeColumn = "received_at")
     {
         // Names are always the stores' own constants; refuse anything else outright.
         if (!IsName(table)) throw new ArgumentException("not a table name: " + table, nameof(table));

@@ -12,7 +12,7 @@ namespace Corvella.Server.Storage;
 /// is lost by waiting for a quiet moment. The file itself shrinks once the background checkpoint
 /// has copied the steps in.
 /// </summary>
-public sealed class SpaceReclaimer(Database database)
+public sealed class SpaceReclaimer(SqliteDatabase database)
 {
     /// <summary>Free pages left alone: about 1 MB that the next writes would take again.</summary>
     public const int KeepFreePages = 256;
@@ -70,13 +70,13 @@ public sealed class SpaceReclaimer(Database database)
 
     private long FreePages()
     {
-        using var lease = database.Rent();
+        using var lease = new ConnectionLease(database, database.RentSqlite());
         return Sql.ScalarLong(lease.Connection, null, "PRAGMA freelist_count;") ?? 0;
     }
 
     private bool IsIncremental()
     {
-        using var lease = database.Rent();
+        using var lease = new ConnectionLease(database, database.RentSqlite());
         return Sql.ScalarLong(lease.Connection, null, "PRAGMA auto_vacuum;") == AutoVacuum.Incremental;
     }
 }

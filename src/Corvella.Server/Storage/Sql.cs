@@ -1,36 +1,50 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Corvella.Server.Storage;
 
-/// <summary>Small helpers for parameterised commands: every value reaches SQLite as a bound parameter.</summary>
+/// <summary>Small helpers for parameterised commands: every value reaches the database as a bound parameter.</summary>
 public static class Sql
 {
-    public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = text;
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            Add(command, name, value);
         return command;
+    }
+
+    private static void Add(DbCommand command, string name, object? value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        command.Parameters.Add(parameter);
     }
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> PreparedByConnection = new();
 
     /// <summary>
-    /// A command kept prepared on its connection for hot statements (the same text over and over):
-    /// SQLite compiles it once. Do not dispose it; dispose its reader before the next use.
+    /// A command for hot statements (the same text over and over), compiled once per connection:
+    /// SQLite keeps it on the connection here; PostgreSQL's driver prepares it on the server once
+    /// it has run a couple of times on that physical connection. Do not dispose it; dispose its
+    /// reader before the next use.
     /// </summary>
-    public static SqliteCommand Prepared(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    public static DbCommand Prepared(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
-        var cache = PreparedByConnection.GetOrCreateValue(connection);
+        // Pooled PostgreSQL connections are new objects on every open: nothing to keep on them.
+        if (connection is not SqliteConnection sqlite) return Command(connection, transaction, text, parameters);
+
+        var cache = PreparedByConnection.GetOrCreateValue(sqlite);
         if (!cache.TryGetValue(text, out var command))
         {
-            command = connection.CreateCommand();
+            command = sqlite.CreateCommand();
             command.CommandText = text;
             cache[text] = command;
         }
-        command.Transaction = transaction;
+        command.Transaction = (SqliteTransaction?)transaction;
         // The same statement comes with the same names: reuse the parameter objects, only the values change.
         var bound = command.Parameters;
         if (bound.Count == parameters.Length)
@@ -59,29 +73,29 @@ public static class Sql
     /// Savepoints with kept-prepared statements (the transaction's own Save/Release/Rollback compile
     /// their statement on every call, and the request path takes several per request).
     /// </summary>
-    public static void Savepoint(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+    public static void Savepoint(DbConnection connection, DbTransaction transaction, string name) =>
         Prepared(connection, transaction, "SAVEPOINT " + name).ExecuteNonQuery();
 
-    public static void ReleaseSavepoint(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+    public static void ReleaseSavepoint(DbConnection connection, DbTransaction transaction, string name) =>
         Prepared(connection, transaction, "RELEASE " + name).ExecuteNonQuery();
 
     /// <summary>Undoes everything since the savepoint; the savepoint stays open (release it after).</summary>
-    public static void RollbackToSavepoint(SqliteConnection connection, SqliteTransaction transaction, string name) =>
+    public static void RollbackToSavepoint(DbConnection connection, DbTransaction transaction, string name) =>
         Prepared(connection, transaction, "ROLLBACK TO " + name).ExecuteNonQuery();
 
-    public static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    public static int Execute(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, text, parameters);
         return command.ExecuteNonQuery();
     }
 
-    public static long? ScalarLong(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    public static long? ScalarLong(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, text, parameters);
         var value = command.ExecuteScalar();
         return value is null or DBNull ? null : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public static string? NullableString(this SqliteDataReader reader, int ordinal) =>
+    public static string? NullableString(this DbDataReader reader, int ordinal) =>
         reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
 }

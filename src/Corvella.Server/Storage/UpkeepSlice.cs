@@ -4,7 +4,7 @@ namespace Corvella.Server.Storage;
 
 /// <summary>
 /// One short piece of upkeep waiting to run in a write transaction: taken exactly once, either by a
-/// request batch (<see cref="GroupCommit"/>) or by <see cref="Database.RideAsync"/> itself.
+/// request batch (<see cref="GroupCommit"/>) or by <see cref="SqliteDatabase.RideAsync"/> itself.
 /// </summary>
 internal sealed class UpkeepSlice(Func<SqliteConnection, SqliteTransaction, int> work)
 {

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using Corvella.Server.Tests.Support;
 
 namespace Corvella.Server.Tests.Ads;
@@ -20,9 +21,8 @@ public sealed class AdNetworkTests(ServerFixture fixture) : IClassFixture<Server
             Assert.Equal(HttpStatusCode.BadRequest, await PostConversion(bad));
 
         var store = new Corvella.Server.Ads.ConversionStore(new Corvella.Server.Storage.ReportRetention(30));
-        using var db = new Corvella.Server.Storage.Database(Path.Combine(_server.DataDir, "corvella.db"));
-        using var connection = db.Open();
-        var recent = store.Recent(connection, 10);
+        using var lease = _server.Server.Services.GetRequiredService<Corvella.Server.Storage.Database>().Rent();
+        var recent = store.Recent(lease.Connection, 10);
         var row = Assert.Single(recent, r => r.GamerId == "g-77");
         Assert.Equal(("ad_revenue", "0.000015", "USD", "com.corvella.slots.coin.win"), (row.Event, row.Value, row.Currency, row.BundleId));
         Assert.DoesNotContain(recent, r => r.Event != "ad_revenue");

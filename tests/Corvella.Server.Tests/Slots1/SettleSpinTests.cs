@@ -17,7 +17,7 @@ public sealed class SettleSpinTests
     {
         var economy = EconomyFile.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, EconomyFile.DefaultFileName)));
         var dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
-        using var database = new Database(Path.Combine(dir, "s.db"));
+        using var database = new SqliteDatabase(Path.Combine(dir, "s.db"));
         Migrations.Apply(database);
         var accounts = new AccountStore(new ServerSettings(), []);
         const long now = 1_900_000_000;

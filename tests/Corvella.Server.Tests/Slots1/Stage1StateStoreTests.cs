@@ -18,14 +18,14 @@ public sealed class Stage1StateStoreTests : IDisposable
         """{"quick_hit":[500,2000,6000,20000,150000],"clover_progress":0,"clover_target":10,"clover_use_up":false,"clover_rewards_today":0,"day":20001,"money_today_cents":0,"flip":null,"run":null}""";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvella-tests", Guid.NewGuid().ToString("N"));
-    private readonly Database _database;
+    private readonly SqliteDatabase _database;
     private readonly Stage1Economy _economy = Stage1TestEconomy.With(_ => { });
     private readonly long _account;
 
     public Stage1StateStoreTests()
     {
         Migrations.Register(Stage1StateStore.MigrationName, Stage1StateStore.MigrationSql);
-        _database = new Database(Path.Combine(_dir, "s.db"));
+        _database = new SqliteDatabase(Path.Combine(_dir, "s.db"));
         Migrations.Apply(_database);
         var economy = EconomyFile.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, EconomyFile.DefaultFileName)));
         _account = _database.Write((c, t) =>
@@ -75,7 +75,7 @@ public sealed class Stage1StateStoreTests : IDisposable
             "INSERT INTO slots1_state (account_id, piggy_chips, piggy_break_day, piggy_breaks, state) VALUES (@a, @p, @d, @b, @s)",
             ("@a", _account), ("@p", piggyChips), ("@d", piggyBreakDay), ("@b", piggyBreaks), ("@s", state)));
 
-    private T Query<T>(Func<SqliteConnection, T> read)
+    private T Query<T>(Func<System.Data.Common.DbConnection, T> read)
     {
         using var lease = _database.Rent();
         return read(lease.Connection);

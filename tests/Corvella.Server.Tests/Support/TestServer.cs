@@ -37,6 +37,7 @@ public sealed class TestServer : IAsyncDisposable
             ["Server:RateLimit:PerAddressBurst"] = "100000",
             ["Server:RateLimit:PerAddressPerSecond"] = "100000",
         };
+        TestDatabase.AddSettings(all, dataDir);
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) all[k] = v;
         var server = await GameServerHost.StartAsync(new GameServerOptions
         {
@@ -58,6 +59,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         await Server.DisposeAsync();
         if (!_ownsDataDir) return;
+        if (TestDatabase.IsPostgres) TestDatabase.DropSchema(TestDatabase.SchemaFor(DataDir));
         try
         {
             Directory.Delete(DataDir, recursive: true);
