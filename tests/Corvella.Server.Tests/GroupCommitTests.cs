@@ -41,9 +41,10 @@ public sealed class GroupCommitTests
 
         // A request holds its batch open while the slices queue up, so they ride with it.
         var release = new TaskCompletionSource();
-        var request = commits.RunAsync(async (c, t) =>
+        var request = commits.RunAsync((c, t) =>
         {
-            await release.Task;
+            // The work is synchronous and runs on the writer's own thread: blocking here holds the batch.
+            release.Task.Wait();
             Sql.Execute(c, t, "INSERT INTO t (v) VALUES (1)");
             return [1];
         });
@@ -59,7 +60,7 @@ public sealed class GroupCommitTests
         Assert.Equal(2, (await good).Result);
         await Assert.ThrowsAsync<InvalidOperationException>(() => bad);
         // The next batch takes the slice still queued, if the first did not.
-        Assert.Equal([2], await commits.RunAsync((c, t) => Task.FromResult(new byte[] { 2 })));
+        Assert.Equal([2], await commits.RunAsync((c, t) => new byte[] { 2 }));
         using var connection = database.Open();
         Assert.Equal(31, Sql.ScalarLong(connection, null, "SELECT SUM(v) FROM t"));
         SqliteCleanup(dir);
