@@ -15,6 +15,7 @@ public static class Slots1Api
     {
         services.AddSingleton<Stage1Service>();
         services.AddSingleton<Stage1Endpoints>();
+        services.AddSingleton<PiggyEndpoints>();
         services.AddSingleton<IPlayerStateContributor, Stage1LoginContributor>();
         Migrations.Register(Stage1StateStore.MigrationName, Stage1StateStore.MigrationSql);
         Migrations.Register(Stage1StateStore.InterAdsByTimeName, Stage1StateStore.InterAdsByTimeSql);
@@ -46,6 +47,9 @@ public static class Slots1Api
         api.MapGamePost(APIConfig.Flip_Card_AD, s.FlipCardAd);
         api.MapGamePost(APIConfig.Flip_Card_End, s.FlipCardEnd);
         api.MapGamePost(APIConfig.Flip_Card_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard));
+        var piggy = api.ServiceProvider.GetRequiredService<PiggyEndpoints>();
+        api.MapGamePost(APIConfig.Get_Piggy_AD, piggy.Claim);
+        api.MapGamePost(APIConfig.Piggy_Clear, piggy.Clear);
         api.MapGamePost(APIConfig.Piggy_Mul_Ad, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox));
         api.MapGamePost(APIConfig.Inter_AD, s.InterAd);
         return api;
