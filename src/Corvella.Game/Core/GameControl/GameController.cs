@@ -72,6 +72,7 @@ public sealed class GameController : Component, ISpinBoxOffer
         _host = Host;
         _host.FocusChanged += OnApplicationFocus;
         _host.Quitting += OnApplicationQuit;
+        if (GameConst.IsDebug) _host.Input.KeyPressed += OnKey;
     }
 
     protected override void OnDestroy()
@@ -84,6 +85,7 @@ public sealed class GameController : Component, ISpinBoxOffer
         {
             _host.FocusChanged -= OnApplicationFocus;
             _host.Quitting -= OnApplicationQuit;
+            _host.Input.KeyPressed -= OnKey;
         }
     }
 
@@ -241,7 +243,12 @@ public sealed class GameController : Component, ISpinBoxOffer
     }
 
     public void ResetLuckyNumberCD() => mLuckyNumberCD = LuckyNumberCooldown;
-    public void ResetPiggyCD() => mPiggyTimeCD = PiggyCooldown;
+    /// <summary>Starts the refill countdown, stored at once so that quitting right after a break keeps it.</summary>
+    public void ResetPiggyCD()
+    {
+        mPiggyTimeCD = PiggyCooldown;
+        DataManager.SetInt(PrefKeys.PiggyCD, mPiggyTimeCD);
+    }
     public int LuckyNumberCD() => mLuckyNumberCD;
     public int PiggyCD() => mPiggyTimeCD;
 
@@ -259,6 +266,11 @@ public sealed class GameController : Component, ISpinBoxOffer
     }
 
     private void OnApplicationQuit() => DataManager.SetInt(PrefKeys.GameTime, mGameTotalTime);
+
+    private void OnKey(Corvella.Engine.Input.Key key)
+    {
+        if (key == Corvella.Engine.Input.Key.F3) OnDevKey();
+    }
 
     /// <summary>The developer key (F3): opens the lucky-number panel with type 0.</summary>
     public void OnDevKey() => OpenLuckyNumber(false, false);
