@@ -56,16 +56,24 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
             {
                 int day = (int)((n - 1) / options.SpinsPerDay);
                 st.SetDay(day, e);
-                long spinChips = 0, spinMoney = 0;
-                // A day's boxes are opened with its first spin: every box of both kinds.
-                if ((n - 1) % options.SpinsPerDay == 0 && options.Boxes is { } boxes)
-                    for (int b = 0; b < options.BoxesPerDay; b++)
+                // Boxes and breaks are not spin wins: they reach the balance but not the per-spin figures.
+                long spinChips = 0, spinMoney = 0, extraChips = 0;
+                // Spin boxes come every ten spins, online boxes spread over the day's play, as the game offers them.
+                if (options.Boxes is { } boxes)
+                {
+                    long k = (n - 1) % options.SpinsPerDay + 1;
+                    long onlineEvery = Math.Max(1, options.SpinsPerDay / (options.OnlineBoxesPerDay + 1));
+                    int opened = 0;
+                    if (k % 10 == 0 && k / 10 <= options.SpinBoxesPerDay) opened++;
+                    if (k % onlineEvery == 0 && k / onlineEvery <= options.OnlineBoxesPerDay) opened++;
+                    for (; opened > 0; opened--)
                     {
                         long box = boxes.Draw(ref extras);
-                        spinChips += box;
+                        extraChips += box;
                         rep.FromAdBoxes += box;
                         rep.AdBoxes++;
                     }
+                }
                 engine.Spin(st, ref rng, r);
                 engine.ApplyLevel(st, r);
                 rep.PaidSpins++;
@@ -90,7 +98,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
                 {
                     var taken = PiggyBank.Take(engine, st, day, n, ref extras);
                     long paid = taken.Chips + (taken.Multiple > 0 ? (long)((taken.Multiple - 1) * taken.Chips) : 0);
-                    spinChips += paid;
+                    extraChips += paid;
                     spinMoney += taken.MoneyCents;
                     rep.FromPiggy += paid;
                     rep.PiggyBreaks++;
@@ -111,7 +119,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
                     rep.FromFreeSpins += spinChips - before;
                 }
 
-                chips += spinChips;
+                chips += spinChips + extraChips;
                 money += spinMoney;
                 moneyTotal += spinMoney;
                 double delta = spinChips - mean;
