@@ -9,14 +9,33 @@ namespace Corvella.Server.Slots1;
 /// <summary>"slots/chips_box/claim" and "slots/chips_box/clear": breaking a full piggy after its ad, and starting the next one.</summary>
 public sealed class PiggyEndpoints(Stage1Service service)
 {
+    public const string BrokenAtName = "slots1-piggy-broken-at";
+    public const string BrokenAtSql = "ALTER TABLE slots1_state ADD COLUMN piggy_broken_at INTEGER NOT NULL DEFAULT 0;";
+
+    private static Stage1PlayerState Load(GameContext ctx, Stage1Economy economy, long day)
+    {
+        var st = Stage1StateStore.Load(ctx.Connection, ctx.Transaction, ctx.AccountId, economy);
+        st.SetDay((int)day, economy);
+        st.PiggyBrokenAt = Sql.ScalarLong(ctx.Connection, ctx.Transaction,
+            "SELECT piggy_broken_at FROM slots1_state WHERE account_id = @a", ("@a", ctx.AccountId)) ?? 0;
+        return st;
+    }
+
+    private static void Save(GameContext ctx, Stage1PlayerState st)
+    {
+        Stage1StateStore.Save(ctx.Connection, ctx.Transaction!, ctx.AccountId, st);
+        Sql.Execute(ctx.Connection, ctx.Transaction,
+            "UPDATE slots1_state SET piggy_break_day = @d, piggy_breaks = @n, piggy_broken_at = @b WHERE account_id = @a",
+            ("@d", st.PiggyBreakDay), ("@n", st.PiggyBreaks), ("@b", st.PiggyBrokenAt), ("@a", ctx.AccountId));
+    }
+
     /// <summary>Breaks a full piggy: credits its chips and money, answers the new piggy and the reward (with a multiplier key when offered).</summary>
     public GameResult<PiggyClaimResult> Claim(GameContext ctx)
     {
         AdReport.Read(ctx);
         var engine = service.Engine(ctx.Economy);
-        var st = Stage1StateStore.Load(ctx.Connection, ctx.Transaction, ctx.AccountId, engine.Economy);
         long day = PlayerEconomy.Day(ctx.Now);
-        st.SetDay((int)day, engine.Economy);
+        var st = Load(ctx, engine.Economy, day);
         switch (PiggyBank.CanBreak(st, day, engine.Economy))
         {
             case PiggyBank.Refusal.NotFull:
@@ -25,10 +44,7 @@ public sealed class PiggyEndpoints(Stage1Service service)
                 throw GameContext.Refuse(ApiCode.WrongState, "no piggy breaks left today");
         }
         var taken = PiggyBank.Take(engine, st, day, ctx.Now, ref Stage1Service.Rng);
-        Stage1StateStore.Save(ctx.Connection, ctx.Transaction!, ctx.AccountId, st);
-        Sql.Execute(ctx.Connection, ctx.Transaction,
-            "UPDATE slots1_state SET piggy_break_day = @d, piggy_breaks = @n WHERE account_id = @a",
-            ("@d", st.PiggyBreakDay), ("@n", st.PiggyBreaks), ("@a", ctx.AccountId));
+        Save(ctx, st);
 
         ctx.Player.AddChips(taken.Chips);
         var balance = taken.MoneyCents > 0 ? ctx.Player.AddMoney(taken.MoneyCents / 100m) : ctx.Player.Balance();
@@ -53,16 +69,15 @@ public sealed class PiggyEndpoints(Stage1Service service)
     public GameResult<PiggyModel> Clear(GameContext ctx)
     {
         var engine = service.Engine(ctx.Economy);
-        var st = Stage1StateStore.Load(ctx.Connection, ctx.Transaction, ctx.AccountId, engine.Economy);
         long day = PlayerEconomy.Day(ctx.Now);
-        st.SetDay((int)day, engine.Economy);
+        var st = Load(ctx, engine.Economy, day);
         long wait = PiggyBank.RefillWait(st, ctx.Now, engine.Economy);
         if (wait > 0)
             throw GameContext.Refuse(ApiCode.WrongState, $"the new piggy starts in {wait} s");
         if (st.PiggyBrokenAt != 0)
         {
             st.PiggyBrokenAt = 0;
-            Stage1StateStore.Save(ctx.Connection, ctx.Transaction!, ctx.AccountId, st);
+            Save(ctx, st);
         }
         return GameResult.Ok(Model(st, day, engine.Economy));
     }

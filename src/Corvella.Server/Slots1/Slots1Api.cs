@@ -19,6 +19,7 @@ public static class Slots1Api
         services.AddSingleton<IPlayerStateContributor, Stage1LoginContributor>();
         Migrations.Register(Stage1StateStore.MigrationName, Stage1StateStore.MigrationSql);
         Migrations.Register(Stage1StateStore.InterAdsByTimeName, Stage1StateStore.InterAdsByTimeSql);
+        Migrations.Register(PiggyEndpoints.BrokenAtName, PiggyEndpoints.BrokenAtSql);
         return services;
     }
 

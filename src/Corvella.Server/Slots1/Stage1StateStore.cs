@@ -63,7 +63,6 @@ public static class Stage1StateStore
         new("clover_rewards_today", s => ref s.CloverRewardsToday),
         new("day", s => ref s.Day),
         new("money_today_cents", s => ref s.MoneyTodayCents),
-        new("piggy_broken_at", s => ref s.PiggyBrokenAt),
     ];
 
     private static readonly JsonField<Stage1PlayerState.FlipCardGame>[] FlipFields =
