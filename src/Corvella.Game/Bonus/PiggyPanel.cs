@@ -54,9 +54,9 @@ public sealed class PiggyPanel : UIPanelBase
 
     private static bool IsInd => Localization.Instance.Language == Language.IND;
 
-    /// <summary>The fill's label: the percentage as a single-precision number in its default form, then "%".</summary>
+    /// <summary>The fill's label: the percentage to seven significant digits (the short form of a single), then "%".</summary>
     public static string Percent(int chips, int max) =>
-        ((float)chips / max * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+        ((float)chips * 100f / max).ToString("G7", CultureInfo.InvariantCulture) + "%";
 
     public override void ShowUI(object[] args)
     {
