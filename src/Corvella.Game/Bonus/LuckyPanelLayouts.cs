@@ -78,9 +78,9 @@ public static class LuckyPanelLayouts
     public static void BuildPiggy(Node panel)
     {
         Veil(panel);
-        var bg = Child(panel, "bg", 0, 0, 760, 900);
+        var bg = Child(panel, "bg", 0, 0, 660, 900);
         Rays(bg, 0, -140, 820).GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.6f);
-        Picture(bg, "Frame", CommonArt.Panel(740, 860, ribbon: true, Palette.Stage1), 0, 20);
+        Picture(bg, "Frame", CommonArt.Panel(660, 860, ribbon: true, Palette.Stage1), 0, 20);
         LocalLabel(bg, "Title", "str_piggy", 0, -382, 420, 60, 40, Color.White);
 
         var pig = Picture(bg, "Pig", CommonArt.Piggy, 0, -150, 330, 275);
@@ -109,7 +109,9 @@ public static class LuckyPanelLayouts
         var hint = LocalLabel(bg, "PigReward", "str_pigreward", 0, 40, 620, 60, 30, Gold, 3f);
         hint.Wrap = true;
 
+        // The bar keeps its full length of 710; the whole meter is drawn smaller to sit inside the frame.
         var notFull = Child(bg, "NotFull", 0, 190, 720, 200);
+        notFull.Scale = new Vector2(0.82f);
         var desc = LocalLabel(notFull, "Desc", "str_pignotfull", 0, -60, 620, 50, 32, Color.White);
         desc.Wrap = true;
         Picture(notFull, "track", CommonArt.ProgressTrack(716, 44), 0, 20, 716, 44);
@@ -125,21 +127,32 @@ public static class LuckyPanelLayouts
         VideoIcon(btn, 64);
         full.SetActive(false);
 
-        IconButton(bg, "back", CommonArt.CloseButton, 340, -390);
+        // Coins burst out of the pig as it breaks.
+        var coins = Burst(bg, "BreakCoins", CommonArt.CoinSized(64), 0, -150, 60, Color.White);
+        coins.Loop = false;
+        coins.Duration = 0.5f;
+        coins.SpeedMin = 500f;
+        coins.SpeedMax = 1100f;
+        coins.Gravity = new Vector2(0, 1400f);
+        coins.SizeMin = 36f;
+        coins.SizeMax = 64f;
+        coins.Node.SetActive(false);
+
+        IconButton(bg, "back", CommonArt.CloseButton, 300, -400);
     }
 
     /// <summary>The lucky-number icon: the button with its cooldown "bar" and the counter "Text".</summary>
     public static Node BuildIcon(Node parent, string name, float x, float y)
     {
-        var icon = Child(parent, name, x, y, 120, 140);
-        var img = Picture(icon, "Gem", LuckyArt.Icon, 0, -10, 110, 110).GetComponent<Image>()!;
-        img.RaycastTarget = true;
+        // The gem is the button itself, so a tap anywhere on it lands on the button.
+        var icon = Picture(parent, name, LuckyArt.Icon, x, y, 104, 104);
+        icon.GetComponent<Image>()!.RaycastTarget = true;
         icon.AddComponent<Button>().Transition = ButtonTransition.Scale;
-        Picture(icon, "track", CommonArt.ProgressTrack(110, 20), 0, 52, 110, 20);
-        var bar = Picture(icon, "bar", CommonArt.ProgressFill(110, 20, ButtonStyle.Green), 0, 52, 110, 20).GetComponent<Image>()!;
+        Picture(icon, "track", CommonArt.ProgressTrack(116, 22), 0, 64, 116, 22);
+        var bar = Picture(icon, "bar", CommonArt.ProgressFill(116, 22, ButtonStyle.Green), 0, 64, 116, 22).GetComponent<Image>()!;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1;
-        Label(icon, "Text", "0/10", 0, 52, 110, 22, 18, Color.White, 2f);
+        Label(icon, "Text", "0/10", 0, 64, 116, 24, 19, Color.White, 2f);
         return icon;
     }
 }

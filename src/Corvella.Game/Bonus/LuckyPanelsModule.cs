@@ -14,7 +14,7 @@ public sealed class LuckyPanelsModule : IPanelModule
         catalog.AddContent("lucky-number-icon", ctx =>
         {
             if (ctx.Panel(Core.PanelNames.QhtSlotsPanel) is not { } screen || screen.Find(IconName) != null) return;
-            LuckyPanelLayouts.BuildIcon(screen, IconName, -290, -380).AddComponent<LuckyNumberController>();
+            LuckyPanelLayouts.BuildIcon(screen, IconName, -250, 540).AddComponent<LuckyNumberController>();
         });
     }
 }

@@ -159,6 +159,14 @@ public sealed class PiggyPanel : UIPanelBase
         else
         {
             piggy?.Play("2", false);
+            // Burst as the pig pops, at the end of its shake.
+            if (Node.Find("bg/BreakCoins") is { } coins)
+                Host.Scheduler.AddDelayed(() =>
+                {
+                    if (Node.IsDestroyed || !IsShowing) return;
+                    coins.SetActive(true);
+                    coins.GetComponent<Corvella.Engine.Particles.ParticleEmitter>()?.Play();
+                }, 0.6);
         }
         KVSound2D.PlayEffect(AudioID.eff_piggy_break);
         if (!string.IsNullOrEmpty(reward!.key))
