@@ -46,7 +46,13 @@ public static class PiggyBank
         return new Break(chips, money, multiple);
     }
 
+    /// <summary>
+    /// The client's countdown starts when the break's answer arrives and its first second may be
+    /// short, so its refill can come a moment before the server's whole seconds have run.
+    /// </summary>
+    public const int RefillGraceSeconds = 3;
+
     /// <summary>Seconds until a new piggy may start; 0 when it may (or the piggy was never broken).</summary>
     public static long RefillWait(Stage1PlayerState st, long now, Stage1Economy e) =>
-        st.PiggyBrokenAt == 0 ? 0 : Math.Max(0, st.PiggyBrokenAt + e.Piggy.RefillSeconds - now);
+        st.PiggyBrokenAt == 0 ? 0 : Math.Max(0, st.PiggyBrokenAt + e.Piggy.RefillSeconds - RefillGraceSeconds - now);
 }

@@ -91,7 +91,7 @@ public sealed class PiggyAndAdBoxTests
         var tooSoon = await server.Post(client, "slots/chips_box/clear");
         Assert.Equal(1204, tooSoon.Code);
 
-        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        server.Clock.Advance(TimeSpan.FromSeconds(60 - 3 - 2));
         var refilled = await server.Post(client, "slots/chips_box/clear");
         Assert.Equal(0, refilled.Code);
         Assert.Equal(0, refilled.Data["remain"].Int());

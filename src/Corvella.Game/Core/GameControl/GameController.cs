@@ -18,6 +18,7 @@ public sealed class GameController : Component, ISpinBoxOffer
     public const float ClockSeconds = 1f;
     public const int LuckyNumberCooldown = 60;
     public const int PiggyCooldown = 60;
+    public const int PiggyRetrySeconds = 5;
     public const string SceneName = "Game";
 
     /// <summary>The live controller of the current host; none outside the game scene.</summary>
@@ -162,6 +163,10 @@ public sealed class GameController : Component, ISpinBoxOffer
             // An answer that is not a piggy record (null, a list) keeps the one the player has.
             var piggy = JsonInterface.ToObject<PiggyModel>(data);
             if (piggy != null) Player.Instance?.SetPiggyData(piggy, true);
+        }).AddFailedHandler((_, _) =>
+        {
+            // Without a new piggy the meter would stay empty until the next login: ask again shortly.
+            if (!Node.IsDestroyed && mPiggyTimeCD == 0) mPiggyTimeCD = PiggyRetrySeconds;
         });
     }
 
