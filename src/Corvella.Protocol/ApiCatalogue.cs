@@ -25,8 +25,8 @@ public static class ApiCatalogue
 
         Post<SlotsResultModel>(APIConfig.Play_Slots),
         Post<LifeModel>(APIConfig.Life_Ad, [.. Ad]),
-        Planned(Post<PiggyClaimResult>(APIConfig.Get_Piggy_AD, [.. Ad])),
-        Planned(Post<PiggyModel>(APIConfig.Piggy_Clear)),
+        Post<PiggyClaimResult>(APIConfig.Get_Piggy_AD, [.. Ad]),
+        Post<PiggyModel>(APIConfig.Piggy_Clear),
         Post<Balance>(APIConfig.Piggy_Mul_Ad, [MultipleKey, .. Ad]),
         Post<FpCardGameModel>(APIConfig.Flip_OneCard, Position),
         Post<FpCardGameModel>(APIConfig.Flip_Card_AD, [.. Ad]),
@@ -51,8 +51,8 @@ public static class ApiCatalogue
         Post<BonusEndResult>(APIConfig.Stage2_Dice_End),
         Post<Balance>(APIConfig.Stage2_Dice_Mul, [MultipleKey, .. Ad]),
 
-        Planned(Post<AdBoxRewardBean>(APIConfig.AD_Box_Spin, [.. Ad])),
-        Planned(Post<AdBoxRewardBean>(APIConfig.AD_Box_Online, [.. Ad])),
+        Post<AdBoxRewardBean>(APIConfig.AD_Box_Spin, [.. Ad]),
+        Post<AdBoxRewardBean>(APIConfig.AD_Box_Online, [.. Ad]),
 
         Planned(Get<FmInfo>(APIConfig.Fm_Info)),
         Planned(Post<JsonObject>(APIConfig.Fm_Play, Bets)),

@@ -131,22 +131,6 @@ internal static class Stage1PlayBench
         return (spins, other, errors, perWorker.SelectMany(l => l).ToList(), elapsed);
     }
 
-    /// <summary>The bare endpoint on the same server and connections: the ceiling the spin is read against.</summary>
-    private static async Task<double> MeasureHello(HttpClient http, Uri origin, int connections, TimeSpan duration)
-    {
-        var stop = Stopwatch.StartNew();
-        long count = 0;
-        await Task.WhenAll(Enumerable.Range(0, connections).Select(async _ =>
-        {
-            while (stop.Elapsed < duration)
-            {
-                await http.GetStringAsync(new Uri(origin, "hello"));
-                Interlocked.Increment(ref count);
-            }
-        }));
-        return count / stop.Elapsed.TotalSeconds;
-    }
-
     private static Task<string> Send(HttpClient http, Uri api, string path, string udid, string token, (string, string)[] own, long nonce) =>
         BenchProtocol.Send(http, api, "POST", path, udid, token, own, nonce);
 }

@@ -37,7 +37,7 @@ public interface IDragTarget
     void OnEndDrag(PointerData e) { }
 }
 
-public enum Key { None, Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, Paste, Copy, SelectAll }
+public enum Key { None, Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, Paste, Copy, SelectAll, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12 }
 
 /// <summary>Receives typed text while focused (input fields).</summary>
 public interface IKeyboardTarget
@@ -67,6 +67,8 @@ public sealed class InputSystem
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public IKeyboardTarget? Focused { get; private set; }
+    /// <summary>Every key press of the frame, focused or not (shortcuts, developer keys); typed text is not included.</summary>
+    public event Action<Key>? KeyPressed;
     /// <summary>Clipboard access for paste and copy; the window runner wires the system clipboard.</summary>
     public Func<string>? GetClipboard { get; set; }
     public Action<string>? SetClipboard { get; set; }
@@ -95,6 +97,7 @@ public sealed class InputSystem
         while (_pointer.TryDequeue(out var e)) Handle(e);
         while (_keys.TryDequeue(out var k))
         {
+            if (k.text == null) KeyPressed?.Invoke(k.key);
             if (Focused == null) continue;
             if (k.text != null) Focused.OnText(k.text);
             else Focused.OnKey(k.key);

@@ -158,6 +158,8 @@ public sealed class WindowRunner : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.QueueKey(Key.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.QueueKey(Key.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) input.QueueKey(Key.Tab);
+        for (int f = 0; f < 12; f++)
+            if (Raylib.IsKeyPressed(KeyboardKey.F1 + f)) input.QueueKey(Key.F1 + f);
         if (Pressed(KeyboardKey.Left)) input.QueueKey(Key.Left);
         if (Pressed(KeyboardKey.Right)) input.QueueKey(Key.Right);
         if (Raylib.IsKeyPressed(KeyboardKey.Home)) input.QueueKey(Key.Home);

@@ -34,6 +34,8 @@ public static class ArtWarmup
         yield return () => CommonArt.Button(ButtonStyle.Green, CorePanelsModule.ButtonWidth, CorePanelsModule.ButtonHeight);
         yield return () => CoreArt.Spinner;
         yield return () => CoreArt.Veil;
+        // The lucky-number icon is scene content on the first machine's screen, not a warmed layout.
+        yield return () => Bonus.LuckyArt.Icon;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Net;
 using Corvella.Protocol;
 using Corvella.Server.Accounts;
+using Corvella.Server.AdBox;
 using Corvella.Server.Ads;
 using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
@@ -127,6 +128,7 @@ public static class GameServerHost
         services.AddAds();
         services.AddSlots1();
         services.AddSlots2();
+        services.AddAdBox();
 
         // Building resolves the server's limits, so broken settings stop here, each named, before the database opens.
         var app = builder.Build();
@@ -159,6 +161,7 @@ public static class GameServerHost
         api.MapAds();
         api.MapSlots1();
         api.MapSlots2();
+        api.MapAdBox();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
     }

@@ -43,6 +43,11 @@ public static class SimulateCommand
                 error.WriteLine(e);
             return 1;
         }
+        catch (FormatException ex)
+        {
+            error.WriteLine(ex.Message);
+            return 1;
+        }
 
         try
         {
@@ -99,6 +104,11 @@ public static class SimulateCommand
         Line("chips_from_free_spins_per_spin", Per(r.FromFreeSpins), "0.##");
         Line("chips_from_levels_per_spin", Per(r.FromLevels), "0.##");
         Line("chips_from_ad_multiples_per_spin", Per(r.FromAdMultiples), "0.##");
+        double PerDay(double total) => r.Days > 0 ? total / r.Days : 0;
+        Line("chips_from_piggy_per_day", PerDay(r.FromPiggy), "0");
+        Line("piggy_breaks_per_day", PerDay(r.PiggyBreaks), "0.###");
+        Line("chips_from_ad_boxes_per_day", PerDay(r.FromAdBoxes), "0");
+        Line("ad_boxes_per_day", PerDay(r.AdBoxes), "0.##");
         Line("money_per_1000_spins", r.MoneyPer1000, "0.####");
         Line("hit_frequency", r.HitFrequency);
         Line("line_win_p90", r.LineWinP90, "0");

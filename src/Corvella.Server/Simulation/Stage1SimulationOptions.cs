@@ -20,6 +20,10 @@ public sealed class Stage1SimulationOptions
     public int SpinsFirstEvening { get; set; } = 180;
     /// <summary>Paid spins of a daily player (one such evening a day); the money cap is per day.</summary>
     public int SpinsPerDay { get; set; } = 180;
+    /// <summary>The lucky-number prizes, and the boxes of both kinds a day (every one opened).</summary>
+    public AdBox.LuckyNumberEconomy? Boxes { get; set; }
+    public int SpinBoxesPerDay { get; set; }
+    public int OnlineBoxesPerDay { get; set; }
     /// <summary>A simulated player stops here even when a goal is still not reached.</summary>
     public long MaxSpinsPerPlayer { get; set; } = 400_000;
 
@@ -39,6 +43,9 @@ public sealed class Stage1SimulationOptions
         int evening = max + Int(lives?["start_extra"], 0) + EveningSeconds / Math.Max(1, cd) + Int(lives?["ad_per_day"], 0) * Int(lives?["ad_refill"], 0);
         o.SpinsFirstEvening = Math.Max(1, evening / cost);
         o.SpinsPerDay = o.SpinsFirstEvening;
+        o.SpinBoxesPerDay = Int(root["ad_box"]?["spin"], 0);
+        o.OnlineBoxesPerDay = Int(root["ad_box"]?["online"], 0);
+        if (root[AdBox.LuckyNumberEconomy.Section] != null) o.Boxes = AdBox.LuckyNumberEconomy.From(root[AdBox.LuckyNumberEconomy.Section]);
 
         // The cheapest offer any player can take again and again (the one-off new-player offer aside).
         decimal? cheapest = null;

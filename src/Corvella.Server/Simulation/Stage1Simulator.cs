@@ -18,6 +18,10 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         public long CloverRewards, FlipCards, FreeSpinRuns, BigWins, MegaWins;
         /// <summary>Chips by source, over all paid spins (features counted on the spin that won them).</summary>
         public double FromLines, FromQuickHit, FromClover, FromFlipCard, FromFreeSpins, FromLevels, FromAdMultiples;
+        /// <summary>Chips of piggy breaks (with their ad multiplier) and of lucky-number boxes, outside the spins.</summary>
+        public double FromPiggy, FromAdBoxes;
+        public long PiggyBreaks, AdBoxes;
+        public double Days;
         public double? SpinsToUnlockMedian, SpinsToCashoutMedian, DaysToCashoutMedian;
         /// <summary>Share of new players who open the fruit machine within their first evening.</summary>
         public double UnlockedFirstEvening;
@@ -30,6 +34,8 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
     public Report Run()
     {
         var rng = options.Seed is { } s ? new Xoshiro256StarStar(s) : Xoshiro256StarStar.FromEntropy();
+        // Boxes and piggy breaks draw from their own stream, so the spins play as they did without them.
+        var extras = options.Seed is { } s2 ? new Xoshiro256StarStar(s2 ^ 0x9E3779B97F4A7C15UL) : Xoshiro256StarStar.FromEntropy();
         var e = engine.Economy;
         var r = new Stage1SpinResult();
         var rep = new Report { QuickHitByTier = new long[e.QuickHit.Length] };
@@ -48,8 +54,26 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
             long unlockedAt = chips >= options.UnlockChips ? 0 : -1, cashedAt = money >= options.CashoutCents ? 0 : -1;
             for (long n = 1; n <= options.MaxSpinsPerPlayer && rep.PaidSpins < options.Spins; n++)
             {
-                st.SetDay((int)((n - 1) / options.SpinsPerDay), e);
-                long spinChips = 0, spinMoney = 0;
+                int day = (int)((n - 1) / options.SpinsPerDay);
+                st.SetDay(day, e);
+                // Boxes and breaks are not spin wins: they reach the balance but not the per-spin figures.
+                long spinChips = 0, spinMoney = 0, extraChips = 0;
+                // Spin boxes come every ten spins, online boxes spread over the day's play, as the game offers them.
+                if (options.Boxes is { } boxes)
+                {
+                    long k = (n - 1) % options.SpinsPerDay + 1;
+                    long onlineEvery = Math.Max(1, options.SpinsPerDay / (options.OnlineBoxesPerDay + 1));
+                    int opened = 0;
+                    if (k % 10 == 0 && k / 10 <= options.SpinBoxesPerDay) opened++;
+                    if (k % onlineEvery == 0 && k / onlineEvery <= options.OnlineBoxesPerDay) opened++;
+                    for (; opened > 0; opened--)
+                    {
+                        long box = boxes.Draw(ref extras);
+                        extraChips += box;
+                        rep.FromAdBoxes += box;
+                        rep.AdBoxes++;
+                    }
+                }
                 engine.Spin(st, ref rng, r);
                 engine.ApplyLevel(st, r);
                 rep.PaidSpins++;
@@ -70,6 +94,16 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
                 if (r.CloverMultiple > 0) spinChips += (long)((r.CloverMultiple - 1) * r.CloverChips);
                 rep.FromAdMultiples += spinChips - before;
 
+                if (PiggyBank.CanBreak(st, day, e) == PiggyBank.Refusal.None)
+                {
+                    var taken = PiggyBank.Take(engine, st, day, n, ref extras);
+                    long paid = taken.Chips + (taken.Multiple > 0 ? (long)((taken.Multiple - 1) * taken.Chips) : 0);
+                    extraChips += paid;
+                    spinMoney += taken.MoneyCents;
+                    rep.FromPiggy += paid;
+                    rep.PiggyBreaks++;
+                }
+
                 if (r.FlipCardWon)
                 {
                     rep.FlipCards++;
@@ -85,7 +119,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
                     rep.FromFreeSpins += spinChips - before;
                 }
 
-                chips += spinChips;
+                chips += spinChips + extraChips;
                 money += spinMoney;
                 moneyTotal += spinMoney;
                 double delta = spinChips - mean;
@@ -108,6 +142,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         }
 
         rep.Seconds = clock.Elapsed.TotalSeconds;
+        rep.Days = (double)rep.PaidSpins / options.SpinsPerDay;
         rep.ChipsMean = mean;
         Array.Sort(lineWins);
         rep.LineWinP90 = lineWins[(int)(lineWins.Length * 0.9)];

@@ -16,9 +16,11 @@ public static class Slots1Api
     {
         services.AddSingleton<Stage1Service>();
         services.AddSingleton<Stage1Endpoints>();
+        services.AddSingleton<PiggyEndpoints>();
         services.AddSingleton<IPlayerStateContributor, Stage1LoginContributor>();
         Migrations.Register(Stage1StateStore.MigrationName, Stage1StateStore.MigrationSql);
         Migrations.Register(Stage1StateStore.InterAdsByTimeName, Stage1StateStore.InterAdsByTimeSql);
+        Migrations.Register(PiggyEndpoints.BrokenAtName, PiggyEndpoints.BrokenAtSql);
         return services;
     }
 
@@ -47,6 +49,9 @@ public static class Slots1Api
         api.MapGamePost(APIConfig.Flip_Card_AD, s.FlipCardAd, Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Flip_Card_End, s.FlipCardEnd, Round(RoundKind.Bonus));
         api.MapGamePost(APIConfig.Flip_Card_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.FlipCard), Round(RoundKind.AdReward));
+        var piggy = api.ServiceProvider.GetRequiredService<PiggyEndpoints>();
+        api.MapGamePost(APIConfig.Get_Piggy_AD, piggy.Claim, Round(RoundKind.Claim));
+        api.MapGamePost(APIConfig.Piggy_Clear, piggy.Clear);
         api.MapGamePost(APIConfig.Piggy_Mul_Ad, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.ChipsBox), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Inter_AD, s.InterAd);
         return api;

@@ -311,6 +311,10 @@ public sealed class Stage1Economy
         Check(ExpPerSpin >= 0, "exp_per_spin: must not be negative");
         Check(LifeCost >= 0, "life_cost: must not be negative");
         Check(Piggy.MaxProgress > 0 && Piggy.FillPerSpin >= 0 && Piggy.BreaksPerDay >= 0, "piggy: max_progress positive, fill_per_spin and breaks_per_day not negative");
+        Check(Piggy.ChipsPerProgress >= 1 && (long)Piggy.MaxProgress * Piggy.ChipsPerProgress <= int.MaxValue, "piggy.chips_per_progress: at least 1, and a full piggy's chips within the answer's int range");
+        Check(Piggy.Money >= 0 && IsCents(Piggy.Money), "piggy.money: non-negative with at most two decimals");
+        Check(Piggy.MoneyRate is >= 0 and <= 1 && Piggy.MultipleRate is >= 0 and <= 1, "piggy.money_rate and piggy.multiple_rate: between 0 and 1");
+        Check(Piggy.RefillSeconds is >= 0 and <= 86_400, "piggy.refill_seconds: 0 to 86400");
         Check(Levels.Length >= 1, "levels: the level table is empty");
         for (int i = 0; i < Levels.Length; i++)
             Check(Levels[i].Exp >= 1 && Levels[i].Chips >= 0 && Levels[i].Money >= 0 && IsCents(Levels[i].Money),

@@ -95,6 +95,15 @@ public sealed class PiggySection
     public int FillPerSpin { get; set; }
     /// <summary>Breaks of a full piggy allowed per day.</summary>
     public int BreaksPerDay { get; set; } = 3;
+    /// <summary>Chips a break pays per unit of fill (a full piggy pays max_progress times this).</summary>
+    public int ChipsPerProgress { get; set; } = 1;
+    /// <summary>Money a break may add (within the day's money cap), and how often it does.</summary>
+    public decimal Money { get; set; }
+    public double MoneyRate { get; set; }
+    /// <summary>Share of breaks that come with an ad-multiplier offer.</summary>
+    public double MultipleRate { get; set; }
+    /// <summary>Seconds after a break before a new piggy may be started.</summary>
+    public int RefillSeconds { get; set; } = 60;
 }
 
 /// <summary>One level of the level table: experience to leave it and the reward paid then.</summary>

@@ -23,6 +23,8 @@ public sealed class Stage1PlayerState
     /// <summary>Day and count of today's piggy breaks, as the piggy's break wrote them (read only here).</summary>
     public long PiggyBreakDay;
     public int PiggyBreaks;
+    /// <summary>When the piggy was last broken (unix seconds); 0 once a new piggy has been started. Kept in its own column by the piggy's endpoints.</summary>
+    public long PiggyBrokenAt;
 
     /// <summary>Day number (UTC days since 1970) the daily counters belong to.</summary>
     public int Day = int.MinValue;

@@ -1,3 +1,4 @@
+using Corvella.Server.Rounds;
 using Corvella.Protocol;
 using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
@@ -35,13 +36,15 @@ public static class Slots2Api
         }
 
         var s = api.ServiceProvider.GetRequiredService<Stage2Endpoints>();
-        api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play);
-        api.MapGamePost(APIConfig.Stage2_Slots_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.LineKey));
-        api.MapGamePost(APIConfig.Stage2_FreeSpin_End, s.FreeSpinEnd);
-        api.MapGamePost(APIConfig.Stage2_FreeSpin_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.FreeSpinKey));
-        api.MapGamePost(APIConfig.Stage2_Dice_Play, s.DicePlay);
-        api.MapGamePost(APIConfig.Stage2_Dice_End, s.DiceEnd);
-        api.MapGamePost(APIConfig.Stage2_Dice_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.DiceKey));
+        api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play, Round(RoundKind.Spin));
+        api.MapGamePost(APIConfig.Stage2_Slots_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.LineKey), Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.Stage2_FreeSpin_End, s.FreeSpinEnd, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Stage2_FreeSpin_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.FreeSpinKey), Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.Stage2_Dice_Play, s.DicePlay, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Stage2_Dice_End, s.DiceEnd, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Stage2_Dice_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.DiceKey), Round(RoundKind.AdReward));
         return api;
     }
+
+    private static GameEndpointOptions Round(string kind) => new() { Round = kind };
 }

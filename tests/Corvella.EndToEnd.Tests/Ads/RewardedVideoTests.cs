@@ -143,6 +143,7 @@ public class RewardedVideoTests
                 d.Call("wait", new JsonObject { ["seconds"] = 0.5 });
                 Assert.DoesNotContain("LifeAdPanel", Panels(d));
                 Assert.DoesNotContain("Loading", Panels(d));
+                // A life still comes back by itself (one an hour here), so the spin says when.
                 Assert.StartsWith("No more refills today. Your next life comes in ", Toast(d));
             });
     }

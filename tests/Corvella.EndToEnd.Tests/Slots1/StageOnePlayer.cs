@@ -17,9 +17,10 @@ internal sealed class StageOnePlayer
     public const string LobbyButton = "TopBarPanel/Bg/BtnLobby";
     private const string MachineCard = "LobbyPanel/SlotsList/scrollview/Viewport/Content/1";
 
-    // Buttons that finish a panel without an ad, best first; the tap area "Panel" last.
+    // Buttons that finish a panel without an ad, best first; the tap area "Panel" last. The
+    // lucky-number box the game offers by itself is declined ("btn_back", shown after 1.3 s).
     private static readonly string[] FinishButtons =
-        ["BtnCollect", "BtnClose", "BtnOk", "BtnStart", "BtnContinue", "Agree", "Thanks", "Button", "Panel"];
+        ["BtnCollect", "BtnClose", "BtnOk", "BtnStart", "BtnContinue", "Agree", "Thanks", "Button", "btn_back", "Panel"];
 
     // Panels under which the machine runs on its own; anything in front of them wants a click.
     private static readonly HashSet<string> Background = ["TopBarPanel", "QhtSlotsPanel"];

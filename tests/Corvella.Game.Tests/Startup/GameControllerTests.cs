@@ -91,6 +91,21 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_refused_refill_is_asked_again_a_few_seconds_later()
+    {
+        using var s = new Scene(beforeBuild: () => DataManager.SetInt(PrefKeys.PiggyCD, 1));
+        s.Net.Http.Responder = r => FakeTransport.Ok(r.Url.Contains("chips_box") ? "{\"code\":1204,\"msg\":\"the new piggy starts in 1 s\"}" : "{\"code\":0,\"data\":[]}");
+        s.Net.Http.Flush();
+        Assert.Equal(GameController.PiggyRetrySeconds, s.Controller.mPiggyTimeCD);
+        s.Seconds(GameController.PiggyRetrySeconds);
+        s.Net.Http.Responder = r => FakeTransport.Ok(r.Url.Contains("chips_box") ? "{\"code\":0,\"data\":{\"chips\":0,\"remain\":2}}" : "{\"code\":0,\"data\":[]}");
+        s.Net.Http.Flush();
+        Assert.Equal(2, s.Net.Http.Sent.Count(r => r.Url.EndsWith("/api/slots/chips_box/clear", StringComparison.Ordinal)));
+        Assert.Equal(0, s.Controller.mPiggyTimeCD);
+        Assert.Equal(2, Player.Instance!.common.piggyData!.remain);
+    }
+
+    [Fact]
     public void A_stored_piggy_cooldown_of_5_resumes_pauses_in_the_background_and_asks_for_the_refill_after_5_ticks()
     {
         using var s = new Scene(beforeBuild: () => DataManager.SetInt(PrefKeys.PiggyCD, 5));

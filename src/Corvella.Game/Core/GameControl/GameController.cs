@@ -18,6 +18,7 @@ public sealed class GameController : Component, ISpinBoxOffer
     public const float ClockSeconds = 1f;
     public const int LuckyNumberCooldown = 60;
     public const int PiggyCooldown = 60;
+    public const int PiggyRetrySeconds = 5;
     public const string SceneName = "Game";
 
     /// <summary>The live controller of the current host; none outside the game scene.</summary>
@@ -72,6 +73,7 @@ public sealed class GameController : Component, ISpinBoxOffer
         _host = Host;
         _host.FocusChanged += OnApplicationFocus;
         _host.Quitting += OnApplicationQuit;
+        if (GameConst.IsDebug) _host.Input.KeyPressed += OnKey;
     }
 
     protected override void OnDestroy()
@@ -84,6 +86,7 @@ public sealed class GameController : Component, ISpinBoxOffer
         {
             _host.FocusChanged -= OnApplicationFocus;
             _host.Quitting -= OnApplicationQuit;
+            _host.Input.KeyPressed -= OnKey;
         }
     }
 
@@ -160,6 +163,10 @@ public sealed class GameController : Component, ISpinBoxOffer
             // An answer that is not a piggy record (null, a list) keeps the one the player has.
             var piggy = JsonInterface.ToObject<PiggyModel>(data);
             if (piggy != null) Player.Instance?.SetPiggyData(piggy, true);
+        }).AddFailedHandler((_, _) =>
+        {
+            // Without a new piggy the meter would stay empty until the next login: ask again shortly.
+            if (!Node.IsDestroyed && mPiggyTimeCD == 0) mPiggyTimeCD = PiggyRetrySeconds;
         });
     }
 
@@ -241,7 +248,12 @@ public sealed class GameController : Component, ISpinBoxOffer
     }
 
     public void ResetLuckyNumberCD() => mLuckyNumberCD = LuckyNumberCooldown;
-    public void ResetPiggyCD() => mPiggyTimeCD = PiggyCooldown;
+    /// <summary>Starts the refill countdown, stored at once so that quitting right after a break keeps it.</summary>
+    public void ResetPiggyCD()
+    {
+        mPiggyTimeCD = PiggyCooldown;
+        DataManager.SetInt(PrefKeys.PiggyCD, mPiggyTimeCD);
+    }
     public int LuckyNumberCD() => mLuckyNumberCD;
     public int PiggyCD() => mPiggyTimeCD;
 
@@ -259,6 +271,11 @@ public sealed class GameController : Component, ISpinBoxOffer
     }
 
     private void OnApplicationQuit() => DataManager.SetInt(PrefKeys.GameTime, mGameTotalTime);
+
+    private void OnKey(Corvella.Engine.Input.Key key)
+    {
+        if (key == Corvella.Engine.Input.Key.F3) OnDevKey();
+    }
 
     /// <summary>The developer key (F3): opens the lucky-number panel with type 0.</summary>
     public void OnDevKey() => OpenLuckyNumber(false, false);

@@ -342,7 +342,8 @@ public static class Stage1SlotsPanelLayout
         piggy.AddComponent<Button>().Transition = ButtonTransition.Scale;
         var pigImg = Img(Rel(piggy, "pig", 0, -12, 110, 92), CommonArt.Piggy);
         pigImg.PreserveAspect = true;
-        pigImg.RaycastTarget = true;
+        // Hits must reach the meter's own button: a pointer target on the picture would take them.
+        pigImg.RaycastTarget = false;
         var pigClip = pigImg.Node.AddComponent<SkeletonClip>();
         pigClip.Define("pig_full", 0.9f, (in ClipFrame f) =>
             f.Set(ClipPose.Identity with { Scale = new Vector2(1f + 0.06f * MathF.Sin(f.Progress * MathF.PI * 2)), Rotation = 4f * MathF.Sin(f.Progress * MathF.PI * 4) }));
