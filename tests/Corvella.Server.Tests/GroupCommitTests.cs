@@ -40,10 +40,10 @@ public sealed class GroupCommitTests
         var commits = new GroupCommit(database);
 
         // A request holds its batch open while the slices queue up, so they ride with it.
-        var release = new TaskCompletionSource();
-        var request = commits.RunAsync(async (c, t) =>
+        using var release = new ManualResetEventSlim();
+        var request = commits.RunAsync((c, t) =>
         {
-            await release.Task;
+            release.Wait();
             Sql.Execute(c, t, "INSERT INTO t (v) VALUES (1)");
             return [1];
         });
@@ -53,13 +53,13 @@ public sealed class GroupCommitTests
             Sql.Execute(c, t, "INSERT INTO t (v) VALUES (1000)");
             throw new InvalidOperationException("fails after writing");
         });
-        release.SetResult();
+        release.Set();
 
         Assert.Equal([1], await request);
         Assert.Equal(2, (await good).Result);
         await Assert.ThrowsAsync<InvalidOperationException>(() => bad);
         // The next batch takes the slice still queued, if the first did not.
-        Assert.Equal([2], await commits.RunAsync((c, t) => Task.FromResult(new byte[] { 2 })));
+        Assert.Equal([2], await commits.RunAsync((c, t) => new byte[] { 2 }));
         using var connection = database.Open();
         Assert.Equal(31, Sql.ScalarLong(connection, null, "SELECT SUM(v) FROM t"));
         SqliteCleanup(dir);

@@ -12,7 +12,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
 {
     public sealed class Report
     {
-        public long PaidSpins, FreeSpins, Players;
+        public long PaidSpins, FreeSpins, Players, Hits;
         public double ChipsMean, ChipsSd, MoneyPer1000, HitFrequency;
         public long[] QuickHitByTier = [];
         public long CloverRewards, FlipCards, FreeSpinRuns, BigWins, MegaWins;
@@ -27,9 +27,16 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         public double SpinsPerSecond => Seconds > 0 ? (PaidSpins + FreeSpins) / Seconds : 0;
     }
 
+    /// <summary>Plays with the seeded generator (a fresh seed when none is set).</summary>
     public Report Run()
     {
         var rng = options.Seed is { } s ? new Xoshiro256StarStar(s) : Xoshiro256StarStar.FromEntropy();
+        return Run(ref rng);
+    }
+
+    /// <summary>Plays with any outcome source, such as the live one, to compare it with the seeded figures.</summary>
+    public Report Run<TRng>(ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
         var e = engine.Economy;
         var r = new Stage1SpinResult();
         var rep = new Report { QuickHitByTier = new long[e.QuickHit.Length] };
@@ -115,6 +122,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         rep.LineWinP999 = lineWins[(int)(lineWins.Length * 0.999)];
         rep.ChipsSd = rep.PaidSpins > 1 ? Math.Sqrt(m2 / (rep.PaidSpins - 1)) : 0;
         rep.MoneyPer1000 = moneyTotal / 100.0 / rep.PaidSpins * 1000;
+        rep.Hits = hits;
         rep.HitFrequency = (double)hits / rep.PaidSpins;
         rep.SpinsToUnlockMedian = Median(unlock);
         rep.SpinsToCashoutMedian = Median(cashout);
@@ -125,7 +133,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         return rep;
     }
 
-    private void PlayFlipCard(Stage1PlayerState st, ref Xoshiro256StarStar rng, ref long chips, ref long money)
+    private void PlayFlipCard<TRng>(Stage1PlayerState st, ref TRng rng, ref long chips, ref long money) where TRng : struct, IOutcomeRandom
     {
         var g = st.FlipCard;
         int position = 1;
@@ -142,7 +150,8 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
             chips += (long)((offer - 1) * c);
     }
 
-    private long PlayFreeSpins(Stage1PlayerState st, ref Xoshiro256StarStar rng, Stage1SpinResult r, ref long chips, ref long money)
+    private long PlayFreeSpins<TRng>(Stage1PlayerState st, ref TRng rng, Stage1SpinResult r, ref long chips, ref long money)
+        where TRng : struct, IOutcomeRandom
     {
         var run = st.FreeSpin;
         if (run.IconId <= Stage1Symbols.CardCount)

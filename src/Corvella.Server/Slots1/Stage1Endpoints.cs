@@ -65,7 +65,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         bool free = st.FreeSpin.Active;
 
         var r = Stage1Service.ResultBuffer;
-        engine.Spin(st, ref Stage1Service.Rng, r);
+        var rng = Stage1Service.Rng;
+        engine.Spin(st, ref rng, r);
         // Lives, credits, experience and level rewards in one settlement of the account.
         var (life, level, balance) = ctx.Player.SettleSpin(free ? null : engine.Economy.LifeCost,
             r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained, account);
@@ -144,7 +145,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         AdReport.Read(ctx);
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
-        if (!engine.RerollFreeSpinIcon(st, ref Stage1Service.Rng))
+        var rng = Stage1Service.Rng;
+        if (!engine.RerollFreeSpinIcon(st, ref rng))
             throw GameContext.Refuse(ApiCode.WrongState, "the collected symbol can only be changed for a card symbol before the run begins");
         Save(ctx, st);
         return GameResult.Ok(Stage1Answers.FreeSpin(engine, st.FreeSpin));
@@ -155,7 +157,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
-        if (!engine.EndFreeSpins(st, ref Stage1Service.Rng, out long chips, out double offer))
+        var rng = Stage1Service.Rng;
+        if (!engine.EndFreeSpins(st, ref rng, out long chips, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, st.FreeSpin.Active ? "the run still has spins" : "no free-spin run");
         Save(ctx, st);
         var answer = new BonusEndResult
@@ -206,7 +209,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
-        if (!engine.EndFlipCard(st, ref Stage1Service.Rng, out long chips, out long money, out double offer))
+        var rng = Stage1Service.Rng;
+        if (!engine.EndFlipCard(st, ref rng, out long chips, out long money, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, "no flip-card game");
         Save(ctx, st);
         var answer = new FlipCardResult
