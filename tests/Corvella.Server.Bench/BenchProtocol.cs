@@ -42,7 +42,11 @@ internal static class BenchProtocol
         sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 
     /// <summary>One signed request, as the client sends it; answers the body.</summary>
-    public static async Task<string> Send(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce)
+    public static async Task<string> Send(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce) =>
+        (await SendWithStatus(http, api, method, path, udid, token, own, nonce)).Body;
+
+    /// <summary>As <see cref="Send"/>, with the HTTP status.</summary>
+    public static async Task<(int Status, string Body)> SendWithStatus(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce)
     {
         var forms = new List<KeyValuePair<string, string>>
         {
@@ -64,6 +68,6 @@ internal static class BenchProtocol
             };
         if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
         using var response = await http.SendAsync(message);
-        return await response.Content.ReadAsStringAsync();
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 }

@@ -6,6 +6,7 @@ using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
 using Corvella.Server.Economy;
 using Corvella.Server.Messages;
+using Corvella.Server.Observability;
 using Corvella.Server.Protocol;
 using Corvella.Server.Slots1;
 using Corvella.Server.Storage;
@@ -112,6 +113,7 @@ public static class GameServerHost
         services.AddProtocolRateLimits();
         services.AddAds();
         services.AddSlots1();
+        services.AddObservability(builder.Configuration);
 
         // Building resolves the server's limits, so broken settings stop here, each named, before the database opens.
         var app = builder.Build();
@@ -120,6 +122,7 @@ public static class GameServerHost
             // Then the economy, with the file's problems, rather than on the first request.
             _ = app.Services.GetRequiredService<EconomyProvider>();
             Migrations.Apply(app.Services.GetRequiredService<Database>());
+            app.UseObservability();
             app.UseRateLimiter();
             MapEndpoints(app);
         }
@@ -135,6 +138,7 @@ public static class GameServerHost
     private static void MapEndpoints(WebApplication app)
     {
         app.MapDiagnostics();
+        app.MapObservability();
         app.MapCommon();
         var api = app.MapGroup(ServicePaths.GameApi.TrimEnd('/'));
         api.MapAccounts();

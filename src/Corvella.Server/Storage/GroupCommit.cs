@@ -84,6 +84,7 @@ public sealed class GroupCommit(Database database)
             if (upkeep is not null) (upkeepDone, upkeepError) = RunUpkeep(upkeep, connection, transaction);
             transaction.Commit();
             database.Committed();
+            Observability.ServerMetrics.CommitBatch(batch.Count);
         }
         catch (Exception e)
         {

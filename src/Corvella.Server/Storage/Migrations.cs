@@ -166,4 +166,16 @@ public static class Migrations
             transaction.Commit();
         }
     }
+
+    /// <summary>Schema steps this server knows that the database behind <paramref name="connection"/> lacks (0 when current).</summary>
+    public static int Pending(SqliteConnection connection)
+    {
+        var applied = (int)(Sql.ScalarLong(connection, null, "PRAGMA user_version;") ?? 0);
+        List<string> names;
+        lock (FeatureLock) names = [.. FeatureSteps.Select(s => s.Name)];
+        // The table of applied feature steps comes with the first core step.
+        if (applied == 0) return CoreSteps.Length + names.Count;
+        return Math.Max(0, CoreSteps.Length - applied)
+            + names.Count(name => Sql.ScalarLong(connection, null, "SELECT 1 FROM feature_migrations WHERE name = @n", ("@n", name)) is null);
+    }
 }
