@@ -48,9 +48,10 @@ public static class ObservabilityRegistration
         {
             services.AddOpenTelemetry()
                 .ConfigureResource(resource => resource.AddService("corvella-server"))
+                // Our own request instruments cover the protocol per endpoint and answer code; the host's
+                // HTTP meters would count the same requests again at a measurable cost per request.
                 .WithMetrics(metrics => metrics
                     .AddMeter(ServerMetrics.MeterName)
-                    .AddAspNetCoreInstrumentation()
                     .AddPrometheusExporter());
         }
         return services;

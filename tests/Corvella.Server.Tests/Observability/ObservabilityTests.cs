@@ -88,7 +88,6 @@ public class ObservabilityTests
         Assert.Equal(1, Sample(text, "corvella_game_resends_total", ("source", "memory")));
         Assert.True(Sample(text, "corvella_game_request_duration_seconds_count", ("endpoint", "/api/slots/play"), ("code", "0")) >= spins);
         Assert.True(Sample(text, "corvella_storage_commit_batch_size_count") >= spins + 2);
-        Assert.Contains("http_server_request_duration_seconds", text);
     }
 
     [Theory]
