@@ -51,7 +51,11 @@ internal static class BenchProtocol
         sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 
     /// <summary>One signed request, as the client sends it; answers the body.</summary>
-    public static async Task<string> Send(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce)
+    public static async Task<string> Send(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce) =>
+        (await SendWithStatus(http, api, method, path, udid, token, own, nonce)).Body;
+
+    /// <summary>The signed forms of a request, in the order the client writes them, signature last.</summary>
+    public static List<KeyValuePair<string, string>> SignedForms(string udid, string token, (string, string)[] own, long nonce)
     {
         var forms = new List<KeyValuePair<string, string>>
         {
@@ -62,17 +66,32 @@ internal static class BenchProtocol
         // A distinct parameter per request: otherwise requests of one second would be re-sends answered from memory.
         forms.Add(new("n", nonce.ToString(CultureInfo.InvariantCulture)));
         var pairs = forms.Select(f => f.Key + "=" + f.Value).OrderBy(p => p, StringComparer.Ordinal).ToList();
-        var signature = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(token + string.Join("&", pairs) + Key)));
-        using var message = method == "GET"
-            ? new HttpRequestMessage(HttpMethod.Get, new Uri(api, path + "?" + string.Join("&", pairs) + "&signature=" + signature))
-            : new HttpRequestMessage(HttpMethod.Post, new Uri(api, path))
-            {
-                Content = new StringContent(
-                    new JsonObject(forms.Append(new("signature", signature)).Select(f => KeyValuePair.Create(f.Key, (JsonNode?)f.Value))).ToJsonString(),
-                    Encoding.UTF8, "application/json"),
-            };
+        forms.Add(new("signature", Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(token + string.Join("&", pairs) + Key)))));
+        return forms;
+    }
+
+    /// <summary>A POST body of signed forms; sending the same text again is a re-send.</summary>
+    public static string PostBody(string udid, string token, (string, string)[] own, long nonce) =>
+        new JsonObject(SignedForms(udid, token, own, nonce).Select(f => KeyValuePair.Create(f.Key, (JsonNode?)f.Value))).ToJsonString();
+
+    /// <summary>Posts a body made by <see cref="PostBody"/>; answers the status and the body.</summary>
+    public static async Task<(int Status, string Body)> PostRaw(HttpClient http, Uri api, string path, string token, string body)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(api, path)) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
         if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
         using var response = await http.SendAsync(message);
-        return await response.Content.ReadAsStringAsync();
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>As <see cref="Send"/>, with the HTTP status.</summary>
+    public static async Task<(int Status, string Body)> SendWithStatus(HttpClient http, Uri api, string method, string path, string udid, string token, (string, string)[] own, long nonce)
+    {
+        if (method != "GET") return await PostRaw(http, api, path, token, PostBody(udid, token, own, nonce));
+        var forms = SignedForms(udid, token, own, nonce);
+        var query = string.Join("&", forms.SkipLast(1).Select(f => f.Key + "=" + f.Value).OrderBy(p => p, StringComparer.Ordinal)) + "&signature=" + forms[^1].Value;
+        using var message = new HttpRequestMessage(HttpMethod.Get, new Uri(api, path + "?" + query));
+        if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
+        using var response = await http.SendAsync(message);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 }

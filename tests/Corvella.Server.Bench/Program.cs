@@ -4,11 +4,23 @@ using System.Globalization;
 // Throughput of the game server on loopback: the bare "hello" endpoint as the ceiling, then
 // "user/balance" and "configs" through the whole protocol (signature, login, re-send guard).
 // Usage: dotnet run -c Release --project tests/Corvella.Server.Bench [-- seconds [connections]]
-// "slots": stage-one spins instead (Stage1PlayBench.cs); "expiry": spins while stored answers expire (ReplyExpiryBench.cs).
+// "slots": stage-one spins instead (Stage1PlayBench.cs); "expiry": spins while stored answers expire (ReplyExpiryBench.cs);
+// "generator": the spin engine alone with the seeded and the live source (GeneratorBench.cs);
+// "mixed": player sessions mixing endpoints at 64 and 256 connections (MixedSessionBench.cs);
+// "kill": the stand-alone server killed under spins and restarted, balances checked (KillFaultBench.cs);
+// "diskfull DIR": spins while the database's small folder fills and empties again (DiskFullBench.cs).
 if (args is ["slots", ..])
     return await Stage1PlayBench.RunAsync(args[1..]);
 if (args is ["expiry", ..])
     return await ReplyExpiryBench.RunAsync(args[1..]);
+if (args is ["generator", ..])
+    return GeneratorBench.Run(args[1..]);
+if (args is ["mixed", ..])
+    return await MixedSessionBench.RunAsync(args[1..]);
+if (args is ["kill", ..])
+    return await KillFaultBench.RunAsync(args[1..]);
+if (args is ["diskfull", ..])
+    return await DiskFullBench.RunAsync(args[1..]);
 var seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 var connections = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 64;
 var dataDir = Path.Combine(Path.GetTempPath(), "corvella-bench", Guid.NewGuid().ToString("N"));

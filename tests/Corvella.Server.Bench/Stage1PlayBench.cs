@@ -50,13 +50,17 @@ internal static class Stage1PlayBench
         var hello = await Hello(http, servers[0].Origin, connections, TimeSpan.FromSeconds(3));
 
         await Measure(http, apis, tokens, run, path, TimeSpan.FromSeconds(2)); // warm-up
+        // Processor time of this process (server and load alike) per spin: steadier than spins/s on a shared machine.
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         var (spins, other, errors, latencies, elapsed) = await Measure(http, apis, tokens, run, path, TimeSpan.FromSeconds(seconds));
+        cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu;
         latencies.Sort();
         double P(double p) => BenchProtocol.Percentile(latencies, p);
         var engine = postgres is null ? "sqlite" : $"postgres, {instances} instance(s)";
         Console.WriteLine($"{path}, {engine}, loopback, {connections} connections, {seconds} s, {Environment.ProcessorCount} cores");
         Console.WriteLine($"hello_per_second: {hello:F0}");
         Console.WriteLine($"spins_per_second: {spins / elapsed.TotalSeconds:F0}");
+        Console.WriteLine($"cpu_us_per_request: {cpu.TotalMicroseconds / Math.Max(1, spins + other):F0}");
         Console.WriteLine($"p50_ms: {P(0.50):F2}");
         Console.WriteLine($"p99_ms: {P(0.99):F2}");
         Console.WriteLine($"p999_ms: {P(0.999):F2}");

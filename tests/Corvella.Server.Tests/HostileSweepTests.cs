@@ -160,6 +160,155 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         }
     }
 
+    private const string Oversized = "body over the limit";
+
+    /// <summary>HTTP statuses a request that is no protocol request may get instead of an envelope.</summary>
+    private static readonly HttpStatusCode[] NotAProtocolRequest =
+    [
+        HttpStatusCode.BadRequest, HttpStatusCode.MethodNotAllowed, HttpStatusCode.RequestEntityTooLarge,
+        HttpStatusCode.RequestUriTooLong, HttpStatusCode.UnsupportedMediaType,
+    ];
+
+    [Theory]
+    [MemberData(nameof(Endpoints))]
+    public async Task Hostile_request_shapes_are_refused_cleanly_and_change_nothing(string method, string path)
+    {
+        var client = Server.Client();
+        Assert.Equal(0, (await client.GuestAsync()).Code);
+        // The common parameters are the client's own already.
+        var own = Reads.GetValueOrDefault(path, []).Where(p => p.Name is not ("udid" or "bundle_id" or "version")).ToArray();
+        var before = Snapshot(client);
+
+        async Task Check(string label, HttpRequestMessage message, params int[] codes)
+        {
+            HttpStatusCode status;
+            string text;
+            var where = $"{method} {path} [{label}]";
+            try
+            {
+                using (message) (status, text) = await TestClient.RawAsync(message);
+            }
+            catch (HttpRequestException) when (label == Oversized)
+            {
+                // Refused before it was read: the server may close the connection while the body still comes.
+                Assert.True(before == Snapshot(client), $"{where}: the account changed");
+                return;
+            }
+            if (status != HttpStatusCode.OK)
+            {
+                Assert.True(NotAProtocolRequest.Contains(status), $"{where}: HTTP {(int)status}");
+            }
+            else
+            {
+                var code = (JsonNode.Parse(text) as JsonObject)?["code"]?.GetValue<int>();
+                Assert.True(code is { } c && c != 0 && c != ApiCode.ServerError, $"{where}: {Cut(text)}");
+                Assert.True(codes.Length == 0 || codes.Contains(code!.Value), $"{where}: code {code}");
+            }
+            Assert.True(before == Snapshot(client), $"{where}: the account changed");
+        }
+
+        HttpRequestMessage Signed(Action<TestClient.Prepared>? tamper = null)
+        {
+            var prepared = client.Prepare(method, path, own);
+            tamper?.Invoke(prepared);
+            return client.Build(prepared);
+        }
+
+        // Unsigned, signed with another key, and signed over other values.
+        await Check("no signature", Signed(p => p.Signature = ""), ApiCode.BadSignature);
+        await Check("signed with another key", Signed(p => p.Signature = TestClient.Sign(p.Forms, new string('k', 32), p.Token)), ApiCode.BadSignature);
+        await Check("signature of other values", Signed(p => p.Forms.Add(new("zz_extra", "1"))), ApiCode.BadSignature);
+        await Check("unknown method", new HttpRequestMessage(HttpMethod.Put, new Uri(Server.Server.BaseUrl, path)));
+
+        var prepared = client.Prepare(method, path, own);
+        var pairs = prepared.Forms.Select(f => (f.Key, f.Value)).Append(("signature", prepared.Signature)).ToList();
+        if (method == "GET")
+        {
+            string Query(IEnumerable<(string Key, string Value)> items) => string.Join("&", items.Select(i => i.Key + "=" + i.Value));
+            HttpRequestMessage Get(string query) => Authorized(new HttpRequestMessage(HttpMethod.Get, new Uri(Server.Server.BaseUrl, path + "?" + query)), prepared.Token);
+            await Check("duplicate parameter", Get(Query(pairs.Append(("timestamp", "1")))), ApiCode.InvalidParameter);
+            await Check("duplicate parameter, same value", Get(Query(pairs.Append(pairs[0]))), ApiCode.InvalidParameter);
+            // Percent-encoded lone surrogate and overlong form: bytes that are no UTF-8 text.
+            await Check("lone surrogate", Get(Query(pairs.Append(("zz", "%ED%A0%80")))));
+            await Check("overlong encoding", Get(Query(pairs.Append(("zz", "%C0%AF")))));
+            await Check("huge query", Get(Query(pairs.Append(("zz", new string('q', 70_000))))));
+            await Check("too many parameters", Get(Query(pairs.Concat(Enumerable.Range(0, 70).Select(i => ($"p{i}", "1"))))), ApiCode.InvalidParameter);
+            return;
+        }
+
+        string Json(IEnumerable<(string Key, string Value)> items) => "{" + string.Join(",", items.Select(i => Quote(i.Key) + ":" + Quote(i.Value))) + "}";
+        HttpRequestMessage Post(string body, string? contentType = "application/json") => PostBytes(Encoding.UTF8.GetBytes(body), contentType);
+        HttpRequestMessage PostBytes(byte[] body, string? contentType = "application/json")
+        {
+            var message = new HttpRequestMessage(HttpMethod.Post, new Uri(Server.Server.BaseUrl, path)) { Content = new ByteArrayContent(body) };
+            if (contentType is not null) message.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+            return Authorized(message, prepared.Token);
+        }
+        var good = Json(pairs);
+        await Check("duplicate parameter", Post(Json(pairs.Append(("timestamp", "1")))), ApiCode.InvalidParameter);
+        await Check("duplicate parameter, same value", Post(Json(pairs.Append(pairs[0]))), ApiCode.InvalidParameter);
+        await Check("deep JSON", Post("{\"zz\":" + new string('[', 5000) + new string(']', 5000) + "," + good[1..]));
+        await Check("deep object", Post(good[..^1] + ",\"zz\":" + string.Concat(Enumerable.Repeat("{\"a\":", 300)) + "1" + new string('}', 301)));
+        await Check("large JSON", Post(good[..^1] + "," + string.Join(",", Enumerable.Range(0, 40).Select(i => $"\"v{i}\":" + Quote(new string('x', 1500)))) + "}"));
+        await Check("long value", Post(good[..^1] + ",\"zz\":" + Quote(new string('x', 60_000)) + "}"), ApiCode.InvalidParameter);
+        var oversized = Post(good[..^1] + ",\"zz\":" + Quote(new string('x', 70_000)) + "}");
+        // The server ends the connection it did not read to the end; no later request may use it.
+        oversized.Headers.ConnectionClose = true;
+        await Check(Oversized, oversized);
+        await Check("many parameters", Post(Json(pairs.Concat(Enumerable.Range(0, 70).Select(i => ($"p{i}", "1"))))), ApiCode.InvalidParameter);
+        await Check("lone surrogate in a name", Post(good[..^1] + ",\"z\\ud800\":\"1\"}"));
+        await Check("truncated JSON", Post(good[..^5]));
+        await Check("array", Post("[" + good + "]"));
+        await Check("bytes that are no UTF-8", PostBytes([.. Encoding.UTF8.GetBytes(good[..^1] + ",\"zz\":\""), 0xFF, 0xFE, .. "\"}"u8]));
+        foreach (var type in new[] { "text/plain", "application/x-www-form-urlencoded", "multipart/form-data; boundary=x", "application/xml", "" })
+            await Check("content type " + (type.Length > 0 ? type : "missing"), Post(good, type.Length > 0 ? type : null));
+    }
+
+    [Fact]
+    public async Task A_player_is_served_while_slow_clients_hold_connections()
+    {
+        var uri = Server.Server.Origin;
+        var slow = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (int i = 0; i < 64; i++)
+            {
+                var socket = new System.Net.Sockets.TcpClient();
+                await socket.ConnectAsync(uri.Host, uri.Port);
+                slow.Add(socket);
+                // Half stop inside the headers, half inside a body they announced.
+                var start = i % 2 == 0
+                    ? "POST /api/slots/play HTTP/1.1\r\nHost: x\r\nContent-Ty"
+                    : "POST /api/slots/play HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nContent-Length: 4000\r\n\r\n{\"udid\":\"";
+                await socket.GetStream().WriteAsync(Encoding.ASCII.GetBytes(start));
+            }
+
+            var player = Server.Client();
+            Assert.Equal(0, (await player.GuestAsync()).Code);
+            // Spins cost lives, not chips (a losing spin leaves the balance as it was), so each
+            // answered spin is checked rather than the balance.
+            int played = 0;
+            for (int i = 0; i < 5; i++)
+            {
+                Server.Clock.Advance(TimeSpan.FromSeconds(1));
+                var spin = await player.PostAsync("slots/play");
+                Assert.True(spin.Code is 0 or ApiCode.WrongState, spin.Text);
+                if (spin.Code == 0) played++;
+            }
+            Assert.True(played > 0, "no spin was played while the slow clients held their connections");
+        }
+        finally
+        {
+            foreach (var socket in slow) socket.Dispose();
+        }
+    }
+
+    private static HttpRequestMessage Authorized(HttpRequestMessage message, string token)
+    {
+        if (token.Length > 0) message.Headers.TryAddWithoutValidation("authorization", token);
+        return message;
+    }
+
     private async Task<string> IssueKeyAsync(long account, string kind) =>
         await Server.Server.Services.GetRequiredService<Database>().WriteAsync((c, t) =>
             Task.FromResult(MultipleKeys.Issue(c, t, account, kind, 1000, 3, Server.Clock.UnixSeconds)));

@@ -47,7 +47,8 @@ public static class AdBoxApi
             "UPDATE accounts SET adbox_day = @d, adbox_spin_used = @s, adbox_online_used = @o WHERE id = @a",
             ("@d", day), ("@s", spinUsed), ("@o", onlineUsed), ("@a", ctx.AccountId));
 
-        int chips = ctx.Economy.Get<LuckyNumberEconomy>(LuckyNumberEconomy.Section).Draw(ref Stage1Service.Rng);
+        var outcomes = Stage1Service.Rng;
+        int chips = ctx.Economy.Get<LuckyNumberEconomy>(LuckyNumberEconomy.Section).Draw(ref outcomes);
         return GameResult.Ok(new AdBoxRewardBean
         {
             chips = chips,

@@ -38,7 +38,7 @@ public sealed class LuckyNumberEconomy
         }
     }
 
-    public int Draw(ref Xoshiro256StarStar rng) => Chips[_table.Sample(ref rng)];
+    public int Draw<TRng>(ref TRng rng) where TRng : struct, IOutcomeRandom => Chips[_table.Sample(ref rng)];
 
     public static LuckyNumberEconomy From(JsonNode? node)
     {

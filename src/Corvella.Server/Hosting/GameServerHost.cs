@@ -7,6 +7,7 @@ using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
 using Corvella.Server.Economy;
 using Corvella.Server.Messages;
+using Corvella.Server.Observability;
 using Corvella.Server.Protocol;
 using Corvella.Server.Slots1;
 using Corvella.Server.Slots2;
@@ -129,6 +130,7 @@ public static class GameServerHost
         services.AddSlots1();
         services.AddSlots2();
         services.AddAdBox();
+        services.AddObservability(builder.Configuration);
 
         // Building resolves the server's limits, so broken settings stop here, each named, before the database opens.
         var app = builder.Build();
@@ -138,6 +140,7 @@ public static class GameServerHost
             _ = app.Services.GetRequiredService<EconomyProvider>();
             app.Services.GetRequiredService<Database>().Migrate();
             app.UseTrustedForwardedHeaders();
+            app.UseObservability();
             app.UseRateLimiter();
             MapEndpoints(app);
         }
@@ -153,6 +156,7 @@ public static class GameServerHost
     private static void MapEndpoints(WebApplication app)
     {
         app.MapDiagnostics();
+        app.MapObservability();
         app.MapCommon();
         var api = app.MapGroup(ServicePaths.GameApi.TrimEnd('/'));
         api.MapAccounts();

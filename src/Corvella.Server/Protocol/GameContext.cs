@@ -29,6 +29,27 @@ public sealed class GameContext
     }
 
     private readonly long? _accountId;
+    private List<Action>? _afterCommit;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the request's changes are committed (at once for a read);
+    /// never for a refusal or a batch that failed. For what must not count a change that did not
+    /// happen, such as metrics. The action must not throw.
+    /// </summary>
+    public void AfterCommit(Action action)
+    {
+        if (Transaction is null) action();
+        else (_afterCommit ??= []).Add(action);
+    }
+
+    internal void Committed()
+    {
+        if (_afterCommit is { } actions)
+            foreach (var action in actions) action();
+        _afterCommit = null;
+    }
+
+    internal void Discard() => _afterCommit = null;
 
     public HttpContext Http { get; }
 

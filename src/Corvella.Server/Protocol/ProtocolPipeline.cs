@@ -6,6 +6,7 @@ using Corvella.Server.Accounts;
 using Corvella.Server.Economy;
 using Corvella.Server.Hosting;
 using Corvella.Server.Rounds;
+using Corvella.Server.Observability;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -68,8 +69,10 @@ public sealed class ProtocolPipeline(
             if (writes)
             {
                 var key = ReplayKey(request);
-                (body, _) = await replays.RunAsync(key, () =>
+                bool resent;
+                (body, resent) = await replays.RunAsync(key, () =>
                     ExecuteWriteAsync(http, request, options, handler, key, stamp, economy.Current)).ConfigureAwait(false);
+                if (resent) ServerMetrics.Resent("memory");
             }
             else
             {
@@ -114,17 +117,21 @@ public sealed class ProtocolPipeline(
         GameEndpointOptions options, Func<GameContext, GameResult> handler, string key, long stamp, EconomySnapshot snapshot)
     {
         var keyBytes = Convert.FromHexString(key);
+        GameContext? ran = null;
         // Answered once committed (on SQLite together with the other writes queued now). Not
         // cancelled when the client gives up: its re-send waits for this very execution and its answer.
         var answer = await database.RunRequestAsync((connection, transaction) =>
-            Write(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction)).ConfigureAwait(false);
+            Write(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction, out ran)).ConfigureAwait(false);
+        ran?.Committed();
         return (answer, true);
     }
 
     private byte[] Write(HttpContext http, ProtocolRequest request, GameEndpointOptions options, Func<GameContext, GameResult> handler,
-        byte[] keyBytes, long stamp, EconomySnapshot snapshot, DbConnection connection, DbTransaction transaction)
+        byte[] keyBytes, long stamp, EconomySnapshot snapshot, DbConnection connection, DbTransaction transaction,
+        out GameContext? ran)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        ran = null;
 
         // An identical request running on another instance finishes first, then its stored answer is read here.
         database.LockReplayKey(connection, transaction, keyBytes);
@@ -134,7 +141,10 @@ public sealed class ProtocolPipeline(
             "SELECT body FROM replies WHERE stamp IN (@s, 0) AND key = @k AND expires_at >= @now LIMIT 1",
             ("@s", stamp), ("@k", keyBytes), ("@now", now));
         if (stored.ExecuteScalar() is byte[] previous)
+        {
+            ServerMetrics.Resent("database");
             return previous;
+        }
 
         long? account = null;
         if (options.RequiresLogin)
@@ -146,7 +156,7 @@ public sealed class ProtocolPipeline(
         }
 
         var before = account is { } who ? RoundStore.Balance(connection, transaction, who) : null;
-        var context = new GameContext(http, request, account, now, snapshot, connection, transaction);
+        var context = ran = new GameContext(http, request, account, now, snapshot, connection, transaction);
         Sql.Savepoint(connection, transaction, "handler");
         byte[] body;
         var succeeded = false;
@@ -154,13 +164,18 @@ public sealed class ProtocolPipeline(
         {
             var result = handler(context);
             // A refusal changes nothing, whether the handler threw it or returned it.
-            if (!result.IsSuccess) Sql.RollbackToSavepoint(connection, transaction, "handler");
+            if (!result.IsSuccess)
+            {
+                Sql.RollbackToSavepoint(connection, transaction, "handler");
+                context.Discard();
+            }
             body = Envelope.Write(result, now);
             succeeded = result.IsSuccess;
         }
         catch (GameRefusalException refusal)
         {
             Sql.RollbackToSavepoint(connection, transaction, "handler");
+            context.Discard();
             body = Envelope.Refusal(refusal.Code, refusal.Message, now);
         }
         Sql.ReleaseSavepoint(connection, transaction, "handler");
@@ -204,6 +219,7 @@ public sealed class ProtocolPipeline(
 
     internal static async Task WriteAsync(HttpContext http, byte[] body)
     {
+        AnswerCodeFeature.Note(http, body);
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
         http.Response.ContentLength = body.Length;

@@ -142,11 +142,21 @@ public static class ProtocolRequestReader
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                // A name may hold an escaped lone surrogate too: valid JSON, but no text.
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    return (null, "a parameter name is not valid text", false);
+                }
                 if (property.Value.ValueKind != JsonValueKind.String)
-                    return (null, $"parameter '{Printable(property.Name)}' must be text", false);
+                    return (null, $"parameter '{Printable(name)}' must be text", false);
                 if (!TryGetText(property.Value, out var text))
-                    return (null, $"parameter '{Printable(property.Name)}' is not valid text", false);
-                var error = Add(values, property.Name, text);
+                    return (null, $"parameter '{Printable(name)}' is not valid text", false);
+                var error = Add(values, name, text);
                 if (error is not null) return (null, error, false);
             }
             return (values, null, false);

@@ -12,7 +12,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
 {
     public sealed class Report
     {
-        public long PaidSpins, FreeSpins, Players;
+        public long PaidSpins, FreeSpins, Players, Hits;
         public double ChipsMean, ChipsSd, MoneyPer1000, HitFrequency;
         public long[] QuickHitByTier = [];
         public long CloverRewards, FlipCards, FreeSpinRuns, BigWins, MegaWins;
@@ -31,9 +31,16 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         public double SpinsPerSecond => Seconds > 0 ? (PaidSpins + FreeSpins) / Seconds : 0;
     }
 
+    /// <summary>Plays with the seeded generator (a fresh seed when none is set).</summary>
     public Report Run()
     {
         var rng = options.Seed is { } s ? new Xoshiro256StarStar(s) : Xoshiro256StarStar.FromEntropy();
+        return Run(ref rng);
+    }
+
+    /// <summary>Plays with any outcome source, such as the live one, to compare it with the seeded figures.</summary>
+    public Report Run<TRng>(ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
         // Boxes and piggy breaks draw from their own stream, so the spins play as they did without them.
         var extras = options.Seed is { } s2 ? new Xoshiro256StarStar(s2 ^ 0x9E3779B97F4A7C15UL) : Xoshiro256StarStar.FromEntropy();
         var e = engine.Economy;
@@ -150,6 +157,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         rep.LineWinP999 = lineWins[(int)(lineWins.Length * 0.999)];
         rep.ChipsSd = rep.PaidSpins > 1 ? Math.Sqrt(m2 / (rep.PaidSpins - 1)) : 0;
         rep.MoneyPer1000 = moneyTotal / 100.0 / rep.PaidSpins * 1000;
+        rep.Hits = hits;
         rep.HitFrequency = (double)hits / rep.PaidSpins;
         rep.SpinsToUnlockMedian = Median(unlock);
         rep.SpinsToCashoutMedian = Median(cashout);
@@ -160,7 +168,7 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
         return rep;
     }
 
-    private void PlayFlipCard(Stage1PlayerState st, ref Xoshiro256StarStar rng, ref long chips, ref long money)
+    private void PlayFlipCard<TRng>(Stage1PlayerState st, ref TRng rng, ref long chips, ref long money) where TRng : struct, IOutcomeRandom
     {
         var g = st.FlipCard;
         int position = 1;
@@ -177,7 +185,8 @@ public sealed class Stage1Simulator(Stage1SpinEngine engine, Stage1SimulationOpt
             chips += (long)((offer - 1) * c);
     }
 
-    private long PlayFreeSpins(Stage1PlayerState st, ref Xoshiro256StarStar rng, Stage1SpinResult r, ref long chips, ref long money)
+    private long PlayFreeSpins<TRng>(Stage1PlayerState st, ref TRng rng, Stage1SpinResult r, ref long chips, ref long money)
+        where TRng : struct, IOutcomeRandom
     {
         var run = st.FreeSpin;
         if (run.IconId <= Stage1Symbols.CardCount)

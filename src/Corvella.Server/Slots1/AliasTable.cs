@@ -72,7 +72,7 @@ public sealed class AliasTable
 
     private static uint ToThreshold(double p) => p >= 1.0 ? uint.MaxValue : (uint)(p * 4294967296.0);
 
-    public int Sample(ref Xoshiro256StarStar rng)
+    public int Sample<T>(ref T rng) where T : struct, IOutcomeRandom
     {
         ulong r = rng.NextULong();
         int column = (int)(((r >> 32) * (ulong)(uint)_alias.Length) >> 32);

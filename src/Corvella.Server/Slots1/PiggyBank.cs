@@ -25,7 +25,7 @@ public static class PiggyBank
     /// day's money cap, counted into it) and a multiplier offer some of the time. Call only after
     /// <see cref="CanBreak"/> said yes.
     /// </summary>
-    public static Break Take(Stage1SpinEngine engine, Stage1PlayerState st, long day, long now, ref Xoshiro256StarStar rng)
+    public static Break Take<TRng>(Stage1SpinEngine engine, Stage1PlayerState st, long day, long now, ref TRng rng) where TRng : struct, IOutcomeRandom
     {
         var p = engine.Economy.Piggy;
         long chips = (long)Math.Min(st.PiggyChips, p.MaxProgress) * p.ChipsPerProgress;

@@ -43,7 +43,8 @@ public sealed class PiggyEndpoints(Stage1Service service)
             case PiggyBank.Refusal.NoBreaksLeft:
                 throw GameContext.Refuse(ApiCode.WrongState, "no piggy breaks left today");
         }
-        var taken = PiggyBank.Take(engine, st, day, ctx.Now, ref Stage1Service.Rng);
+        var outcomes = Stage1Service.Rng;
+        var taken = PiggyBank.Take(engine, st, day, ctx.Now, ref outcomes);
         Save(ctx, st);
 
         ctx.Player.AddChips(taken.Chips);

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Corvella.Protocol;
 using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
+using Corvella.Server.Observability;
 using Corvella.Server.Protocol;
 using Corvella.Server.Storage;
 
@@ -14,6 +15,9 @@ namespace Corvella.Server.Slots1;
 /// </summary>
 public sealed class Stage1Endpoints(Stage1Service service, ReportRetention retention)
 {
+    /// <summary>The machine's name in metrics.</summary>
+    private const string Machine = "slots1";
+
     private Stage1SpinEngine Engine(GameContext ctx) => service.Engine(ctx.Economy);
 
     private static Stage1PlayerState Load(GameContext ctx, Stage1SpinEngine engine)
@@ -65,7 +69,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         bool free = st.FreeSpin.Active;
 
         var r = Stage1Service.ResultBuffer;
-        engine.Spin(st, ref Stage1Service.Rng, r);
+        var rng = Stage1Service.Rng;
+        engine.Spin(st, ref rng, r);
         // Lives, credits, experience and level rewards in one settlement of the account.
         var (life, level, balance) = ctx.Player.SettleSpin(free ? null : engine.Economy.LifeCost,
             r.ChipsCredited, r.MoneyCreditedCents / 100m, free ? 0 : r.ExpGained, account);
@@ -94,6 +99,15 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
             info.free_spin = run;
 
         Save(ctx, st);
+        if (ServerMetrics.Enabled)
+        {
+            long chips = r.ChipsCredited, cents = r.MoneyCreditedCents;
+            ctx.AfterCommit(() =>
+            {
+                ServerMetrics.Spin(Machine, free);
+                ServerMetrics.Credit(Machine, chips, cents);
+            });
+        }
 
         long chipsPaid = r.ChipsCredited + (level.reward.TryGetValue(RewardKeys.Chips, out var lc) ? (long)lc : 0);
         double moneyPaid = Stage1Answers.Dollars(r.MoneyCreditedCents) + (level.reward.TryGetValue(RewardKeys.Money, out var lm) ? lm : 0);
@@ -144,7 +158,8 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
         AdReport.Read(ctx);
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
-        if (!engine.RerollFreeSpinIcon(st, ref Stage1Service.Rng))
+        var rng = Stage1Service.Rng;
+        if (!engine.RerollFreeSpinIcon(st, ref rng))
             throw GameContext.Refuse(ApiCode.WrongState, "the collected symbol can only be changed for a card symbol before the run begins");
         Save(ctx, st);
         return GameResult.Ok(Stage1Answers.FreeSpin(engine, st.FreeSpin));
@@ -155,9 +170,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
-        if (!engine.EndFreeSpins(st, ref Stage1Service.Rng, out long chips, out double offer))
+        var rng = Stage1Service.Rng;
+        if (!engine.EndFreeSpins(st, ref rng, out long chips, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, st.FreeSpin.Active ? "the run still has spins" : "no free-spin run");
         Save(ctx, st);
+        if (ServerMetrics.Enabled) ctx.AfterCommit(() => ServerMetrics.Credit(Machine, chips, 0));
         var answer = new BonusEndResult
         {
             balance = Credit(ctx, chips, 0),
@@ -206,9 +223,11 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     {
         var engine = Engine(ctx);
         var st = Load(ctx, engine);
-        if (!engine.EndFlipCard(st, ref Stage1Service.Rng, out long chips, out long money, out double offer))
+        var rng = Stage1Service.Rng;
+        if (!engine.EndFlipCard(st, ref rng, out long chips, out long money, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, "no flip-card game");
         Save(ctx, st);
+        if (ServerMetrics.Enabled) ctx.AfterCommit(() => ServerMetrics.Credit(Machine, chips, money));
         var answer = new FlipCardResult
         {
             balance = Credit(ctx, chips, money),

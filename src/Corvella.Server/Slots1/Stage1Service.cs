@@ -35,18 +35,11 @@ public sealed class Stage1Service(ILogger<Stage1Service> logger)
         }
     }
 
-    /// <summary>One generator per thread, seeded from the system's entropy; handlers use it without awaiting.</summary>
-    [ThreadStatic] private static RngBox? t_rng;
-
-    public static ref Xoshiro256StarStar Rng => ref (t_rng ??= new RngBox()).Rng;
+    /// <summary>The live outcome source of the calling thread (the system's secure generator); handlers use it without awaiting.</summary>
+    public static SecureOutcomeRandom Rng => SecureOutcomeRandom.ForThisThread();
 
     /// <summary>A result buffer per thread, reused by every spin on it.</summary>
     [ThreadStatic] private static Stage1SpinResult? t_result;
 
     public static Stage1SpinResult ResultBuffer => t_result ??= new Stage1SpinResult();
-
-    private sealed class RngBox
-    {
-        public Xoshiro256StarStar Rng = Xoshiro256StarStar.FromEntropy();
-    }
 }

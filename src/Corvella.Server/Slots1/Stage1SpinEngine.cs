@@ -97,6 +97,22 @@ public sealed class Stage1SpinEngine
         }
     }
 
+    /// <summary>Every weighted draw of the maths with the weights it was built from, for the generator check.</summary>
+    internal IEnumerable<(string Name, AliasTable Table, int[] Weights)> WeightedDraws()
+    {
+        var e = Economy;
+        for (int c = 0; c < Columns; c++)
+            yield return ($"reel {c + 1}", _reels[c], e.ReelWeights[c]);
+        if (e.FreeSpinReelWeights is { } free)
+            for (int c = 0; c < Columns; c++)
+                yield return ($"free-spin reel {c + 1}", _freeSpinReels[c], free[c]);
+        yield return ("dollar amount", _dollar, e.Dollar.Weights);
+        yield return ("free-spin icon", _icons, e.FreeSpin.IconWeights);
+        yield return ("flip card", _flipAll, e.FlipCard.Items.Select(i => i.Weight).ToArray());
+        yield return ("flip card without money", _flipNoMoney, e.FlipCard.Items.Where(i => i.Type != 1).Select(i => i.Weight).ToArray());
+        yield return ("ad multiple", _adMultiple, e.AdMultiple.Weights);
+    }
+
     public static long ToCents(decimal d) => (long)decimal.Round(d * 100m);
 
     public int LevelCount => Economy.Levels.Length;
@@ -122,7 +138,8 @@ public sealed class Stage1SpinEngine
     /// Plays one spin for <paramref name="st"/>: a free spin when a run is under way and not over,
     /// otherwise a paid spin. The caller has set the state's day and checked lives and pending games.
     /// </summary>
-    public void Spin(Stage1PlayerState st, ref Xoshiro256StarStar rng, Stage1SpinResult r)
+    public void Spin<TRng>(Stage1PlayerState st, ref TRng rng, Stage1SpinResult r)
+        where TRng : struct, IOutcomeRandom
     {
         r.Reset();
         var run = st.FreeSpin;
@@ -161,7 +178,8 @@ public sealed class Stage1SpinEngine
         st.MoneyTodayCents += money;
     }
 
-    private void PaidSpinMeters(Stage1PlayerState st, ref Xoshiro256StarStar rng, Stage1SpinResult r, ref long money, long moneyLeft)
+    private void PaidSpinMeters<TRng>(Stage1PlayerState st, ref TRng rng, Stage1SpinResult r, ref long money, long moneyLeft)
+        where TRng : struct, IOutcomeRandom
     {
         var e = Economy;
         if (!st.CloverUseUp && r.CloversCollected > 0)
@@ -225,9 +243,11 @@ public sealed class Stage1SpinEngine
         }
     }
 
-    public double DrawAdMultiple(ref Xoshiro256StarStar rng) => Economy.AdMultiple.Values[_adMultiple.Sample(ref rng)];
+    public double DrawAdMultiple<TRng>(ref TRng rng)
+        where TRng : struct, IOutcomeRandom => Economy.AdMultiple.Values[_adMultiple.Sample(ref rng)];
 
-    private void DrawGrid(ref Xoshiro256StarStar rng, Stage1SpinResult r, bool free, long moneyLeft)
+    private void DrawGrid<TRng>(ref TRng rng, Stage1SpinResult r, bool free, long moneyLeft)
+        where TRng : struct, IOutcomeRandom
     {
         var reels = free ? _freeSpinReels : _reels;
         // A run never re-triggers itself, and the flip-card game is not offered inside a run.
@@ -323,7 +343,8 @@ public sealed class Stage1SpinEngine
     }
 
     /// <summary>Redraws the last card cell of the grid from the non-card, non-special symbols.</summary>
-    private static void RemoveOneCard(ref Xoshiro256StarStar rng, Stage1SpinResult r, AliasTable[] reels)
+    private static void RemoveOneCard<TRng>(ref TRng rng, Stage1SpinResult r, AliasTable[] reels)
+        where TRng : struct, IOutcomeRandom
     {
         for (int cell = 14; cell >= 0; cell--)
         {
@@ -414,7 +435,8 @@ public sealed class Stage1SpinEngine
         }
     }
 
-    private void StartFlipCard(Stage1PlayerState st, ref Xoshiro256StarStar rng, long moneyLeft)
+    private void StartFlipCard<TRng>(Stage1PlayerState st, ref TRng rng, long moneyLeft)
+        where TRng : struct, IOutcomeRandom
     {
         var f = Economy.FlipCard;
         var game = st.FlipCard;
@@ -443,7 +465,8 @@ public sealed class Stage1SpinEngine
 
     private const int FlipCardGameCards = Stage1PlayerState.FlipCardGame.Cards;
 
-    private void StartFreeSpins(Stage1PlayerState st, ref Xoshiro256StarStar rng, int symbols)
+    private void StartFreeSpins<TRng>(Stage1PlayerState st, ref TRng rng, int symbols)
+        where TRng : struct, IOutcomeRandom
     {
         var run = st.FreeSpin;
         run.Clear();
@@ -471,7 +494,8 @@ public sealed class Stage1SpinEngine
     }
 
     /// <summary>An ad swaps a weak collected symbol (a card) before the run has begun.</summary>
-    public bool RerollFreeSpinIcon(Stage1PlayerState st, ref Xoshiro256StarStar rng)
+    public bool RerollFreeSpinIcon<TRng>(Stage1PlayerState st, ref TRng rng)
+        where TRng : struct, IOutcomeRandom
     {
         var run = st.FreeSpin;
         if (!run.Active || run.Progress > 0 || run.IconId > Stage1Symbols.CardCount)
@@ -489,7 +513,8 @@ public sealed class Stage1SpinEngine
     /// Ends a finished run: its chips times its multiple are paid; an ad multiplier may be offered.
     /// Returns false when there is no finished run.
     /// </summary>
-    public bool EndFreeSpins(Stage1PlayerState st, ref Xoshiro256StarStar rng, out long chips, out double offer)
+    public bool EndFreeSpins<TRng>(Stage1PlayerState st, ref TRng rng, out long chips, out double offer)
+        where TRng : struct, IOutcomeRandom
     {
         var run = st.FreeSpin;
         chips = 0;
@@ -566,7 +591,8 @@ public sealed class Stage1SpinEngine
     /// won, and the client only ends a game once its turns are used, so a lost flip request costs
     /// the player nothing. Returns false when no game is pending.
     /// </summary>
-    public bool EndFlipCard(Stage1PlayerState st, ref Xoshiro256StarStar rng, out long chips, out long moneyCents, out double offer)
+    public bool EndFlipCard<TRng>(Stage1PlayerState st, ref TRng rng, out long chips, out long moneyCents, out double offer)
+        where TRng : struct, IOutcomeRandom
     {
         var g = st.FlipCard;
         chips = moneyCents = 0;

@@ -2,9 +2,10 @@ namespace Corvella.Server.Slots1;
 
 /// <summary>
 /// xoshiro256** generator: fast, small state, good statistical quality. A mutable struct so the
-/// spin engine can hold it by reference without allocating; seeded through SplitMix64.
+/// spin engine can hold it by reference without allocating; seeded through SplitMix64. For the
+/// simulator and tests only: its state follows from a few outputs, so live play never uses it.
 /// </summary>
-public struct Xoshiro256StarStar
+public struct Xoshiro256StarStar : IOutcomeRandom
 {
     private ulong _s0, _s1, _s2, _s3;
 
@@ -44,10 +45,4 @@ public struct Xoshiro256StarStar
         _s3 = ulong.RotateLeft(_s3, 45);
         return result;
     }
-
-    /// <summary>Uniform in [0, bound) for bound &gt; 0 (multiply-shift; bias below 2^-32 for small bounds).</summary>
-    public int NextInt(int bound) => (int)(((NextULong() >> 32) * (ulong)(uint)bound) >> 32);
-
-    /// <summary>Uniform in [0, 1).</summary>
-    public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 }

@@ -50,7 +50,8 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
 
         var r = Stage2Service.ResultBuffer;
         long moneyLeft = Math.Max(0, Stage2SpinEngine.ToCents(e1.MoneyCapPerDay) - day.MoneyTodayCents);
-        engine.Spin(st, moneyLeft, ref Stage1Service.Rng, r);
+        var outcomes = Stage1Service.Rng;
+        engine.Spin(st, moneyLeft, ref outcomes, r);
         day.MoneyTodayCents += r.LineMoneyCents;
         // The board's money is decided with the game, so it counts today even though its end pays it.
         if (r.DiceWon)
@@ -100,7 +101,8 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
     {
         var engine = Engine(ctx);
         var st = Load(ctx);
-        if (!engine.EndFreeSpins(st, ref Stage1Service.Rng, out long chips, out double offer))
+        var outcomes = Stage1Service.Rng;
+        if (!engine.EndFreeSpins(st, ref outcomes, out long chips, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, st.FreeSpin.Active ? "the run still has spins" : "no free-spin run");
         Save(ctx, st);
         return GameResult.Ok(new BonusEndResult
@@ -129,7 +131,8 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
     {
         var engine = Engine(ctx);
         var st = Load(ctx);
-        if (!engine.EndDice(st, ref Stage1Service.Rng, out long chips, out long money, out int lives, out double offer))
+        var outcomes = Stage1Service.Rng;
+        if (!engine.EndDice(st, ref outcomes, out long chips, out long money, out int lives, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, "no dice game");
         Save(ctx, st);
         if (lives > 0)

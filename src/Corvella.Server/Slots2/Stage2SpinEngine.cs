@@ -61,7 +61,7 @@ public sealed class Stage2SpinEngine
     /// One spin: a paid one, or the next spin of the player's free-spin run. The caller has checked
     /// that neither a dice game nor a finished run is waiting for its end request.
     /// </summary>
-    public void Spin(Stage2PlayerState st, long moneyLeftCents, ref Xoshiro256StarStar rng, Stage2SpinResult r)
+    public void Spin<TRng>(Stage2PlayerState st, long moneyLeftCents, ref TRng rng, Stage2SpinResult r) where TRng : struct, IOutcomeRandom
     {
         r.Reset();
         var run = st.FreeSpin;
@@ -108,9 +108,9 @@ public sealed class Stage2SpinEngine
             r.BigWinMultiple = DrawAdMultiple(ref rng);
     }
 
-    public double DrawAdMultiple(ref Xoshiro256StarStar rng) => Economy.AdMultiple.Values[_adMultiple.Sample(ref rng)];
+    public double DrawAdMultiple<TRng>(ref TRng rng) where TRng : struct, IOutcomeRandom => Economy.AdMultiple.Values[_adMultiple.Sample(ref rng)];
 
-    private void DrawGrid(ref Xoshiro256StarStar rng, Stage2SpinResult r, AliasTable[] reels, AliasTable[] noMoney, long moneyLeft)
+    private void DrawGrid<TRng>(ref TRng rng, Stage2SpinResult r, AliasTable[] reels, AliasTable[] noMoney, long moneyLeft) where TRng : struct, IOutcomeRandom
     {
         for (int c = 0; c < 5; c++)
             for (int row = 0; row < 3; row++)
@@ -171,7 +171,7 @@ public sealed class Stage2SpinEngine
     private int Cell(int line, int column) => column * 3 + _lineRows[line, column];
 
     /// <summary>Decides a whole board game: the board, every roll and what it collects.</summary>
-    public void StartDice(Stage2PlayerState.DiceGame g, ref Xoshiro256StarStar rng, long moneyLeftCents)
+    public void StartDice<TRng>(Stage2PlayerState.DiceGame g, ref TRng rng, long moneyLeftCents) where TRng : struct, IOutcomeRandom
     {
         var lands = Economy.DiceLands;
         g.Clear();
@@ -279,7 +279,7 @@ public sealed class Stage2SpinEngine
     }
 
     /// <summary>Ends a finished run: its chips, and an ad-multiplier offer on them (0 when none).</summary>
-    public bool EndFreeSpins(Stage2PlayerState st, ref Xoshiro256StarStar rng, out long chips, out double offer)
+    public bool EndFreeSpins<TRng>(Stage2PlayerState st, ref TRng rng, out long chips, out double offer) where TRng : struct, IOutcomeRandom
     {
         chips = 0;
         offer = 0;
@@ -293,7 +293,7 @@ public sealed class Stage2SpinEngine
     }
 
     /// <summary>Ends the board game: everything it collects (the client ends it once the rolls are used).</summary>
-    public bool EndDice(Stage2PlayerState st, ref Xoshiro256StarStar rng, out long chips, out long moneyCents, out int lives, out double offer)
+    public bool EndDice<TRng>(Stage2PlayerState st, ref TRng rng, out long chips, out long moneyCents, out int lives, out double offer) where TRng : struct, IOutcomeRandom
     {
         var g = st.Dice;
         chips = moneyCents = 0;

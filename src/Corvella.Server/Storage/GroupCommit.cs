@@ -85,6 +85,7 @@ public sealed class GroupCommit(SqliteDatabase database)
             if (upkeep is not null) (upkeepDone, upkeepError) = RunUpkeep(upkeep, connection, transaction);
             transaction.Commit();
             database.Committed();
+            Observability.ServerMetrics.CommitBatch(batch.Count);
         }
         catch (Exception e)
         {

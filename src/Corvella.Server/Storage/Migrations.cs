@@ -291,4 +291,23 @@ public static class Migrations
             transaction.Commit();
         }
     }
+
+    /// <summary>Schema steps this server knows that the database behind <paramref name="connection"/> lacks (0 when current).</summary>
+    public static int Pending(StorageEngine engine, System.Data.Common.DbConnection connection)
+    {
+        List<string> names;
+        lock (FeatureLock) names = [.. FeatureSteps.Select(s => s.Name)];
+        if (engine == StorageEngine.Postgres)
+        {
+            var known = PostgresCoreSteps.Select(s => s.Name).Concat(names.Select(n => "feature:" + n)).ToList();
+            var table = Sql.ScalarLong(connection, null, "SELECT COUNT(*) FROM information_schema.tables WHERE table_name = 'schema_migrations' AND table_schema = current_schema()");
+            if (table is null or 0) return known.Count;
+            return known.Count(name => Sql.ScalarLong(connection, null, "SELECT 1 FROM schema_migrations WHERE name = @n", ("@n", name)) is null);
+        }
+        var applied = (int)(Sql.ScalarLong(connection, null, "PRAGMA user_version;") ?? 0);
+        // The table of applied feature steps comes with the first core step.
+        if (applied == 0) return CoreSteps.Length + names.Count;
+        return Math.Max(0, CoreSteps.Length - applied)
+            + names.Count(name => Sql.ScalarLong(connection, null, "SELECT 1 FROM feature_migrations WHERE name = @n", ("@n", name)) is null);
+    }
 }
