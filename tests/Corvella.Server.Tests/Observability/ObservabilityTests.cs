@@ -38,14 +38,24 @@ public class ObservabilityTests
 
         // A file whose schema is behind the server (as if restored from an old backup) is not ready.
         var database = server.Server.Services.GetRequiredService<Database>();
-        var version = database.Write((c, t) => Sql.ScalarLong(c, t, "PRAGMA user_version") ?? 0);
-        database.Write((c, t) => Sql.Execute(c, t, $"PRAGMA user_version = {version - 1}"));
+        // SQLite counts applied steps in user_version; PostgreSQL names them in schema_migrations.
+        const string Hidden = ":restored-from-backup";
+        var version = TestDatabase.IsPostgres ? 0 : database.Write((c, t) => Sql.ScalarLong(c, t, "PRAGMA user_version") ?? 0);
+        if (TestDatabase.IsPostgres)
+            database.Write((c, t) => Sql.Execute(c, t,
+                $"UPDATE schema_migrations SET name = name || '{Hidden}' WHERE name = (SELECT MAX(name) FROM schema_migrations)"));
+        else
+            database.Write((c, t) => Sql.Execute(c, t, $"PRAGMA user_version = {version - 1}"));
         var behind = await ReadyAsync(origin);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, behind.Status);
         Assert.Equal("Unhealthy", behind.Body["checks"]!["migrations"]!["status"]!.GetValue<string>());
         Assert.Equal("Healthy", behind.Body["checks"]!["database"]!["status"]!.GetValue<string>());
 
-        database.Write((c, t) => Sql.Execute(c, t, $"PRAGMA user_version = {version}"));
+        if (TestDatabase.IsPostgres)
+            database.Write((c, t) => Sql.Execute(c, t,
+                $"UPDATE schema_migrations SET name = left(name, length(name) - {Hidden.Length}) WHERE name LIKE '%{Hidden}'"));
+        else
+            database.Write((c, t) => Sql.Execute(c, t, $"PRAGMA user_version = {version}"));
         Assert.Equal(HttpStatusCode.OK, (await ReadyAsync(origin)).Status);
         // Health is not a protocol path: a burst needs no signature and meets no limiter.
         Assert.Equal(404, (int)(await Http.GetAsync(new Uri(origin, "metrics"))).StatusCode);
@@ -87,7 +97,9 @@ public class ObservabilityTests
         Assert.Equal(1, Sample(text, "corvella_game_refusals_total", ("code", "1101"), ("endpoint", "/api/user/balance")));
         Assert.Equal(1, Sample(text, "corvella_game_resends_total", ("source", "memory")));
         Assert.True(Sample(text, "corvella_game_request_duration_seconds_count", ("endpoint", "/api/slots/play"), ("code", "0")) >= spins);
-        Assert.True(Sample(text, "corvella_storage_commit_batch_size_count") >= spins + 2);
+        // Batches are SQLite's group commit; PostgreSQL commits each request on its own.
+        if (!TestDatabase.IsPostgres)
+            Assert.True(Sample(text, "corvella_storage_commit_batch_size_count") >= spins + 2);
     }
 
     [Theory]
