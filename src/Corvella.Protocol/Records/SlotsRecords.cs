@@ -38,6 +38,10 @@ public class SlotsResultModel
     /// <summary>The running free-spin state; absent outside a run.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FreeSpinModel? free_spin;
+    /// <summary>
+    /// Wild machine: the multiple a multiplier symbol put on this spin's line chips (1 when none);
+    /// <see cref="SlotsRewardInfoModel.line"/> chips already include it.
+    /// </summary>
     public float line_multiple;
 }
 
@@ -110,6 +114,7 @@ public class QKHitRewardModel
     public int chips;
 }
 
+/// <summary>Line chips of the spin (wild machine: times <see cref="SlotsResultModel.line_multiple"/>) and the money of its money symbols.</summary>
 public class LineRewardModel
 {
     public int chips;

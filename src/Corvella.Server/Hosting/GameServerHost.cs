@@ -8,6 +8,7 @@ using Corvella.Server.Economy;
 using Corvella.Server.Messages;
 using Corvella.Server.Protocol;
 using Corvella.Server.Slots1;
+using Corvella.Server.Slots2;
 using Corvella.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -112,6 +113,7 @@ public static class GameServerHost
         services.AddProtocolRateLimits();
         services.AddAds();
         services.AddSlots1();
+        services.AddSlots2();
 
         // Building resolves the server's limits, so broken settings stop here, each named, before the database opens.
         var app = builder.Build();
@@ -142,6 +144,7 @@ public static class GameServerHost
         api.MapMessages();
         api.MapAds();
         api.MapSlots1();
+        api.MapSlots2();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
     }

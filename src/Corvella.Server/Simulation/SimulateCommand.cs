@@ -11,10 +11,13 @@ namespace Corvella.Server.Simulation;
 /// </summary>
 public static class SimulateCommand
 {
-    public const string Usage = "usage: simulate stage1 [--spins N] [--seed N] [--economy FILE] [--start-chips N] [--cashout DOLLARS] [--spins-per-day N]";
+    public const string Usage = "usage: simulate stage1 [--spins N] [--seed N] [--economy FILE] [--start-chips N] [--cashout DOLLARS] [--spins-per-day N]\n"
+        + "       simulate stage2 [--spins N] [--seed N] [--economy FILE] [--spins-per-day N]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        if (args.Length > 0 && args[0] == "stage2")
+            return Stage2Command.Run(args, output, error);
         if (args.Length == 0 || args[0] != "stage1")
         {
             error.WriteLine(Usage);
@@ -70,7 +73,7 @@ public static class SimulateCommand
         return 0;
     }
 
-    private static long ParsePositive(string text, string name)
+    internal static long ParsePositive(string text, string name)
     {
         long v = long.Parse(text, CultureInfo.InvariantCulture);
         return v > 0 ? v : throw new FormatException($"{name} must be positive");

@@ -45,6 +45,17 @@ public sealed class WireContractTests(ITestOutputHelper output)
             Reels(root, (0, 10), (1, 10), (2, 10), (3, 10), (4, 10), (5, 1));
             root["stage1"]!["ad_multiple"]!["flip_card_rate"] = 1.0;
         }, FlipCard);
+        await InWorld("wild", root =>
+        {
+            root["configs"]!["custom"]!["stage2_level"] = 1;
+            // Scatters start a run; wilds, multipliers and money make the run's spins pay.
+            WildReels(root, (WildIcons.FreeSpin, 60), (WildIcons.Wild, 20), (WildIcons.Multiple, 10), (WildIcons.Money, 5), (WildIcons.Dice, 5));
+        }, WildFreeSpins);
+        await InWorld("wild-dice", root =>
+        {
+            root["configs"]!["custom"]!["stage2_level"] = 1;
+            WildReels(root, (WildIcons.Dice, 60), (WildIcons.Cat, 20));
+        }, WildDice);
 
         foreach (var e in ApiCatalogue.All)
         {
@@ -98,6 +109,48 @@ public sealed class WireContractTests(ITestOutputHelper output)
             reels.Add(new JsonArray(Enumerable.Range(0, Stage1Symbols.Count).Select(s => (JsonNode)weights.Where(w => w.Symbol == s).Sum(w => w.Weight)).ToArray()));
         root["stage1"]!["reel_weights"] = reels;
         root["stage1"]!["stack_rate"] = new JsonArray(0, 0, 0, 0, 0);
+    }
+
+    /// <summary>Only the named symbols on every wild reel, paid and free alike (a free spin keeps its own ban on scatters).</summary>
+    private static void WildReels(JsonObject root, params (int Id, int Weight)[] weights)
+    {
+        JsonArray Reels(bool free)
+        {
+            var reels = new JsonArray();
+            for (int r = 0; r < 5; r++)
+                reels.Add(new JsonArray(Enumerable.Range(1, WildIcons.Count).Select(id =>
+                    (JsonNode)(free && id is WildIcons.FreeSpin or WildIcons.Dial ? 0 : weights.Where(w => w.Id == id).Sum(w => w.Weight) + (id == 1 ? 1 : 0))).ToArray()));
+            return reels;
+        }
+        root["stage2"]!["reel_weights"] = Reels(false);
+        root["stage2"]!["free_spin_reel_weights"] = Reels(true);
+        root["stage2"]!["ad_multiple"]!["total_win_rate"] = 1.0;
+    }
+
+    /// <summary>A wild spin that starts a run, the run to its end, and the wild multipliers.</summary>
+    private void WildFreeSpins()
+    {
+        var login = LogIn();
+        var spin = Expect(Send(APIConfig.Stage2_Play_Slots)) as SlotsResultModel;
+        var run = spin?.reward_info?.free_spin_begin;
+        if (run is null) _problems.Add("the wild world's first spin started no run: the free-spin end went unchecked");
+        for (int i = run?.progress ?? 0; i < (run?.count ?? 0); i++)
+            run = (Expect(Send(APIConfig.Stage2_Play_Slots)) as SlotsResultModel)?.free_spin ?? run;
+        var end = Expect(Send(APIConfig.Stage2_FreeSpin_End)) as BonusEndResult;
+        Expect(Send(APIConfig.Stage2_FreeSpin_Mul, multipleKey: end?.multiple?.key ?? Key(login, "s2_free_spin")));
+        Expect(Send(APIConfig.Stage2_Slots_Mul, multipleKey: Key(login, "s2_line")));
+    }
+
+    /// <summary>A wild spin that starts the dice board, every roll, its end and its multiplier.</summary>
+    private void WildDice()
+    {
+        var login = LogIn();
+        var dice = (Expect(Send(APIConfig.Stage2_Play_Slots)) as SlotsResultModel)?.reward_info?.dice;
+        if (dice is null) _problems.Add("the dice world's first spin started no board: the dice endpoints went unchecked");
+        for (int i = dice?.progress ?? 0; i < (dice?.count ?? 0); i++)
+            Expect(Send(APIConfig.Stage2_Dice_Play));
+        var end = Expect(Send(APIConfig.Stage2_Dice_End)) as BonusEndResult;
+        Expect(Send(APIConfig.Stage2_Dice_Mul, multipleKey: end?.multiple?.key ?? Key(login, "s2_dice")));
     }
 
     /// <summary>The account endpoints, the offer wall and its message, a whole free-spin run, every multiplier; then what is not served, and every endpoint once without a login.</summary>

@@ -1,0 +1,47 @@
+using Corvella.Protocol;
+using Corvella.Server.Accounts;
+using Corvella.Server.Economy;
+using Corvella.Server.Protocol;
+using Corvella.Server.Slots1;
+using Corvella.Server.Storage;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Corvella.Server.Slots2;
+
+/// <summary>The wild machine: its tables, its login part and its endpoints.</summary>
+public static class Slots2Api
+{
+    public static IServiceCollection AddSlots2(this IServiceCollection services)
+    {
+        services.AddSingleton<Stage2Service>();
+        services.AddSingleton<Stage2Endpoints>();
+        services.AddSingleton<IPlayerStateContributor, Stage2LoginContributor>();
+        Migrations.Register(Stage2StateStore.MigrationName, Stage2StateStore.MigrationSql);
+        return services;
+    }
+
+    public static IEndpointRouteBuilder MapSlots2(this IEndpointRouteBuilder api)
+    {
+        // An invalid stage-two economy stops the server on start, with every problem listed.
+        var provider = api.ServiceProvider.GetRequiredService<EconomyProvider>();
+        try
+        {
+            api.ServiceProvider.GetRequiredService<Stage2Service>().Engine(provider.Current);
+        }
+        catch (Stage2EconomyException e)
+        {
+            throw new EconomyFileException(provider.FilePath, e.Errors);
+        }
+
+        var s = api.ServiceProvider.GetRequiredService<Stage2Endpoints>();
+        api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play);
+        api.MapGamePost(APIConfig.Stage2_Slots_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.LineKey));
+        api.MapGamePost(APIConfig.Stage2_FreeSpin_End, s.FreeSpinEnd);
+        api.MapGamePost(APIConfig.Stage2_FreeSpin_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.FreeSpinKey));
+        api.MapGamePost(APIConfig.Stage2_Dice_Play, s.DicePlay);
+        api.MapGamePost(APIConfig.Stage2_Dice_End, s.DiceEnd);
+        api.MapGamePost(APIConfig.Stage2_Dice_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.DiceKey));
+        return api;
+    }
+}
