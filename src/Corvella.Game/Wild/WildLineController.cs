@@ -4,6 +4,7 @@ using System.Numerics;
 using Corvella.Engine;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Protocol.Records;
 
@@ -49,6 +50,14 @@ public sealed class WildLineController : Component
 
     protected override void Start() => shadow?.SetActive(false);
 
+    /// <summary>The payline's row per column (1 top … 3 bottom): the server's table, or the built-in one before configs arrive.</summary>
+    public static int[] LineRows(int orderId)
+    {
+        var rows = GConfig.GetLineConfigByID(orderId);
+        if (rows.Length >= 5) return rows;
+        return SlotsConfig.lineConfig.TryGetValue(orderId, out var known) ? known : SlotsConfig.lineConfig[1];
+    }
+
     public static int Index2Local(int row) => row switch { 1 => 3, 3 => 1, _ => row };
 
     public void ShowLine(List<SlotsHitModel>? hits)
@@ -69,7 +78,7 @@ public sealed class WildLineController : Component
             RemoveLines();
         }
         shadow?.SetActive(true);
-        var rows = GConfig.GetLineConfigByID(hit.order_id);
+        var rows = LineRows(hit.order_id);
         var cols = Columns;
         if (cols.Count < 5) return;
         for (int i = 0; i < hit.length && i < 5; i++)

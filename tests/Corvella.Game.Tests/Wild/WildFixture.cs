@@ -23,7 +23,8 @@ internal sealed class WildFixture : IDisposable
     public readonly WildSlotsPanel Screen;
     public readonly WildSlotsController Ctrl;
     public readonly RecordingWildPanels Panels = new();
-    public readonly List<string> Requests = new();
+    /// <summary>Paths of every request sent so far, in order.</summary>
+    public List<string> Requests => Http.Sent.Select(PathOf).ToList();
 
     public GameHost Host => Net.Host;
     public FakeTransport Http => Net.Http;
@@ -65,12 +66,7 @@ internal sealed class WildFixture : IDisposable
         Host.Tick(1f / 120f);
     }
 
-    public void Flush()
-    {
-        int before = Http.Sent.Count;
-        Http.Flush();
-        for (int i = before; i < Http.Sent.Count; i++) Requests.Add(PathOf(Http.Sent[i]));
-    }
+    public void Flush() => Http.Flush();
 
     private static string PathOf(HttpRequestData sent)
     {
@@ -98,7 +94,7 @@ internal sealed class WildFixture : IDisposable
     {
         Answer(answer.Build());
         Ctrl.OnNormalPress();
-        Assert.True(RunUntilIdle(), "the machine did not come to rest; steps: " + string.Join(",", Ctrl.Steps));
+        Assert.True(RunUntilIdle(), "the machine did not come to rest; steps: " + string.Join(",", Ctrl.Steps) + "; log: " + string.Join("\n", Net.Logs.TakeLast(8)));
     }
 
     /// <summary>Symbol ids on show, per column bottom to top.</summary>

@@ -50,6 +50,7 @@ public static class WildSlotsPanelLayout
         dial.SetActive(false);
         BuildIntro(slots);
         BuildBottom(root);
+        root.Find("Slots/MainSlots")!.GetComponent<WildSlotsController>()!.bottom = root.Find("Bottom")!.GetComponent<BottomPanel>()!;
         // Every symbol face the columns and overlays will paint, so the start-up warm-up paints them ahead.
         for (int id = 1; id <= WildSymbols.Count; id++)
         {
