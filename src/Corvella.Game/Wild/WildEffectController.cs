@@ -53,7 +53,12 @@ public sealed class WildEffectController : Component
         obj.SetSiblingIndex(order);
         if (obj.GetComponent<SkeletonClip>() is { } clip)
             clip.Play(pID == PoolId.S2_DICE_Active ? WildItemFactory.DiceClip : WildItemFactory.LitClip, pID != PoolId.S2_DICE_Active);
-        if (pID == PoolId.S2_Mul_Active) obj.GetComponentInChildren<MultipleAnimation>()?.Init();
+        if (pID == PoolId.S2_Mul_Active && obj.GetComponentInChildren<MultipleAnimation>() is { } roll)
+        {
+            // The tablet shows lit until this symbol's own roll starts.
+            roll.Init();
+            roll.Node.SetActive(false);
+        }
         return obj;
     }
 

@@ -97,7 +97,8 @@ public static class WildItemFactory
         {
             var roll = MultipleAnimation.Build(ani, "Mul");
             // The roll's own units are the big reel's; shrunk onto the tablet's face.
-            roll.Node.Scale = new Vector2(0.42f);
+            roll.Node.Scale = new Vector2(0.5f);
+            roll.Node.SetActive(false);
         }
         return root;
     }

@@ -148,6 +148,7 @@ public sealed partial class WildSlotsController
             Land();
             return;
         }
+        roll.Node.SetActive(true);
         roll.Run(mul, () => effectController.FlyLineMulText(mul, cell.GetMulTextPos(), bottom.GetMulPos(), Land));
     }
 

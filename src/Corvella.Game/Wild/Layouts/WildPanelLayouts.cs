@@ -83,9 +83,10 @@ public static class WildPanelLayouts
     /// <summary>"Banner" with the multiplier words; lets taps through.</summary>
     public static void BuildMulTip(Node panel)
     {
-        var banner = Picture(panel, "Banner", WildScreenArt.Banner(520, 110), 0, -420, 520, 110);
+        // Over the name cartouche: the machine's title turns into the multiplier's.
+        var banner = Picture(panel, "Banner", WildScreenArt.Banner(620, 110), 0, 258 - 640, 620, 110);
         banner.BlocksRaycasts = false;
-        var t = LocalLabel(banner, "Text", "str_s2_multiplier", 0, -4, 460, 70, 46, Gold, 4f);
+        var t = LocalLabel(banner, "Text", "str_s2_multiplier", 0, -4, 540, 70, 50, Gold, 4f);
         t.OutlineColor = Color.Hex("#3A0420");
         panel.BlocksRaycasts = false;
     }

@@ -117,7 +117,7 @@ public static class WildScreenArt
     });
 
     /// <summary>The dimming layer under drawn lines.</summary>
-    public static Texture Shade => Cache.Get("wild/shade", 8, 8, c => c.Fill(new Color(0.02f, 0.02f, 0.08f, 0.45f)));
+    public static Texture Shade => Cache.Get("wild/shade", 8, 8, c => c.Fill(new Color(0.02f, 0.02f, 0.08f, 0.55f)));
 
     /// <summary>The banner of the multiplier tip.</summary>
     public static Texture Banner(int width, int height) => Cache.Get($"wild/banner/{width}x{height}", width, height, c =>
