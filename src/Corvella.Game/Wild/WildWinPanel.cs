@@ -62,7 +62,7 @@ public sealed class WildWinPanel : MulPanelBase
         particle1.SetActive(true);
         rewardPanel = mega ? megaPanel : bigWinPanel;
         particle2.SetActive(mega);
-        particle1.Position = mega ? new Vector2(-655, -542) : new Vector2(0, -542);
+        particle1.Position = mega ? new Vector2(-655, 542) : new Vector2(0, 542);
         Play(particle1);
         if (mega) Play(particle2);
         else Node.Delay(1.5f, () => { if (IsOpen) particle1.SetActive(false); });

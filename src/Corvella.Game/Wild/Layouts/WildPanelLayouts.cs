@@ -19,7 +19,8 @@ public static class WildPanelLayouts
     {
         Veil(panel);
         var tap = TapArea(panel, "Panel");
-        CoinFountain(tap, "Coin_1", 0, -542, 36).Node.Position = new Vector2(0, -542);
+        // Fountains from under the bottom edge: one in the middle (big), or one in each lower corner (mega).
+        CoinFountain(tap, "Coin_1", 0, 542, 36);
         CoinFountain(tap, "Coin_2", 655, 542, 36);
         var layer = Child(tap, "Layer", 0, 0, 720, 1280);
         WinLook(layer, "BigReward", "str_bigwin", BigOutline, withEye: false);
@@ -112,7 +113,7 @@ public static class WildPanelLayouts
         };
         for (int i = 0; i < special.Length; i++)
         {
-            float y = -90 + i * 100;
+            float y = -40 + i * 96;
             Picture(p, "Feature" + special[i].id, WildSymbols.Get(special[i].id), -240, y, 86, 86);
             var t = LocalLabel(p, "Note" + special[i].id, special[i].key, 60, y, 460, 90, 24, Color.White, 2f);
             t.Wrap = true;
