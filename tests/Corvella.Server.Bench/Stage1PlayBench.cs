@@ -20,6 +20,9 @@ internal static class Stage1PlayBench
 
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "economy.json")))!.AsObject();
         root["lives"]!["start_extra"] = 100_000;
+        bool wild = path.StartsWith("stage2/", StringComparison.Ordinal);
+        if (wild)
+            root["configs"]!["custom"]!["stage2_level"] = 1; // new accounts may play the wild machine at once
         var dataDir = Path.Combine(Path.GetTempPath(), "corvella-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var economyPath = Path.Combine(dataDir, "economy.json");
@@ -33,6 +36,7 @@ internal static class Stage1PlayBench
 
         await Measure(http, api, tokens, path, TimeSpan.FromSeconds(2)); // warm-up
         var (spins, other, errors, latencies, elapsed) = await Measure(http, api, tokens, path, TimeSpan.FromSeconds(seconds));
+        double hello = await MeasureHello(http, server.Origin, connections, TimeSpan.FromSeconds(Math.Max(2, seconds / 2)));
         latencies.Sort();
         double P(double p) => BenchProtocol.Percentile(latencies, p);
         Console.WriteLine($"{path}, loopback, {connections} connections, {seconds} s, {Environment.ProcessorCount} cores");
@@ -40,6 +44,7 @@ internal static class Stage1PlayBench
         Console.WriteLine($"p50_ms: {P(0.50):F2}");
         Console.WriteLine($"p99_ms: {P(0.99):F2}");
         Console.WriteLine($"p999_ms: {P(0.999):F2}");
+        Console.WriteLine($"hello_per_second (same server, same connections): {hello:F0}");
         Console.WriteLine($"bonus_end_requests: {other}");
         Console.WriteLine($"errors: {errors}");
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -77,8 +82,9 @@ internal static class Stage1PlayBench
                 else if (text.StartsWith("{\"code\":1204", StringComparison.Ordinal))
                 {
                     // A bonus waits for its end; the client ends it before spinning on.
-                    await Send(http, api, "slots/flip_card/end", "bench-slots-" + id, tokens[id], [], ++nonce);
-                    await Send(http, api, "slots/free_spin/end", "bench-slots-" + id, tokens[id], [], ++nonce);
+                    bool wild = path.StartsWith("stage2/", StringComparison.Ordinal);
+                    await Send(http, api, wild ? "stage2/dice/end" : "slots/flip_card/end", "bench-slots-" + id, tokens[id], [], ++nonce);
+                    await Send(http, api, wild ? "stage2/free_spin/end" : "slots/free_spin/end", "bench-slots-" + id, tokens[id], [], ++nonce);
                     Interlocked.Add(ref other, 2);
                 }
                 else
@@ -89,6 +95,22 @@ internal static class Stage1PlayBench
         }));
         var elapsed = stop.Elapsed;
         return (spins, other, errors, perWorker.SelectMany(l => l).ToList(), elapsed);
+    }
+
+    /// <summary>The bare endpoint on the same server and connections: the ceiling the spin is read against.</summary>
+    private static async Task<double> MeasureHello(HttpClient http, Uri origin, int connections, TimeSpan duration)
+    {
+        var stop = Stopwatch.StartNew();
+        long count = 0;
+        await Task.WhenAll(Enumerable.Range(0, connections).Select(async _ =>
+        {
+            while (stop.Elapsed < duration)
+            {
+                await http.GetStringAsync(new Uri(origin, "hello"));
+                Interlocked.Increment(ref count);
+            }
+        }));
+        return count / stop.Elapsed.TotalSeconds;
     }
 
     private static Task<string> Send(HttpClient http, Uri api, string path, string udid, string token, (string, string)[] own, long nonce) =>
