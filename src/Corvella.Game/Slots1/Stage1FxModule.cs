@@ -91,11 +91,14 @@ public sealed class Stage1FxModule : IPanelModule
     }
 }
 
-/// <summary>The stage-one total-win panel; the wild machine has none of its own yet.</summary>
+/// <summary>The total-win panels of both machines, as the request layer's end handlers open them.</summary>
 internal sealed class Stage1TotalWinPanel : ITotalWinPanels
 {
     public void ShowTotalWinPanel(MultipleModel? multiple) =>
         UIPanelManager.Instance?.ShowUI<TotalWinPanel>()?.SetMultiple(multiple);
 
-    public void ShowWildTotalWinPanel(int kind, MultipleModel? multiple, Action done) { }
+    public void ShowWildTotalWinPanel(int kind, MultipleModel? multiple, Action done)
+    {
+        if (!Wild.WildPanels.Current.ShowTotalWin(kind, multiple, done)) done();
+    }
 }

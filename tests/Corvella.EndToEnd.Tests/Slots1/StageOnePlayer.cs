@@ -164,7 +164,7 @@ internal sealed class StageOnePlayer
     }
 
     /// <summary>Clicks the panel's finishing button if one is shown; panels that close by themselves are left to do so.</summary>
-    private void FinishPanel(string panel)
+    public void FinishPanel(string panel)
     {
         if (panel == "AdVideoPanel")
         {

@@ -1,0 +1,136 @@
+using System.Text.Json.Nodes;
+using Corvella.EndToEnd.Tests.Game;
+using Corvella.EndToEnd.Tests.Slots1;
+using Corvella.Game.Net;
+using Corvella.Server.Hosting;
+
+namespace Corvella.EndToEnd.Tests.Wild;
+
+/// <summary>
+/// The real app under a display against a real server where a new player starts at level 5: the
+/// wild machine opened from the lobby and played by clicks alone, the shown balance the server's after every spin.
+/// </summary>
+public class WildSpinTests
+{
+    public const string SpinButton = "WildSlotsPanel/Bottom/Normal/BtnSpin";
+    private const string MachineCard = "LobbyPanel/SlotsList/scrollview/Viewport/Content/2";
+    private static readonly HashSet<string> Background = ["TopBarPanel", "WildSlotsPanel"];
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"e2e-wild-{name}.png");
+
+    /// <summary>The shipped economy with new players starting at the level that opens the wild machine.</summary>
+    private static string LevelFiveEconomy(string folder)
+    {
+        var economy = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "economy.json")))!;
+        economy["player"]!["start_level"] = economy["configs"]!["custom"]!["stage2_level"]!.GetValue<int>();
+        var path = Path.Combine(folder, "economy-level-five.json");
+        File.WriteAllText(path, economy.ToJsonString());
+        return path;
+    }
+
+    [SkippableFact]
+    public async Task Ten_wild_spins_by_clicks_leave_the_shown_balance_equal_to_the_servers()
+    {
+        Skip.IfNot(HasDisplay, "no display (scripts/test.sh starts Xvfb)");
+        var folder = Path.Combine(Path.GetTempPath(), "corvella-e2e-wild-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var serverData = Path.Combine(folder, "server");
+        var server = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            SigningKey = BuildSettings.LoadEmbedded().SigningKey,
+            DataDir = serverData,
+            EconomyFile = LevelFiveEconomy(folder),
+        });
+        try
+        {
+            using var app = new CorvellaProcess("--server", server.BaseUrl.ToString());
+            using var driver = app.Connect();
+            var player = new StageOnePlayer(app, driver, serverData);
+            EnterWild(player, TimeSpan.FromSeconds(90));
+            var userId = player.State()["userid"]!.GetValue<string>();
+            int lives = player.State()["lives"]!.GetValue<int>();
+            Assert.True(lives >= 10, $"a new player should have lives for ten spins, has {lives}");
+            player.Screenshot(Shot("idle"));
+
+            for (int spin = 1; spin <= 10; spin++)
+            {
+                var until = DateTime.UtcNow.AddSeconds(90);
+                player.WaitUntil(() => player.Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
+                player.Click(SpinButton);
+                player.WaitUntil(() => Stage2(player)["state"]!.GetValue<int>() != 0 || Foreground(player) != null,
+                    DateTime.UtcNow.AddSeconds(20), $"the click did not start spin {spin}: {player.State().ToJsonString()}");
+                if (spin == 1)
+                {
+                    player.Wait(0.6);
+                    player.Screenshot(Shot("spinning"));
+                }
+                PlayOut(player, until, $"spin {spin}");
+                AssertBalancesAgree(player, userId, $"after spin {spin}");
+            }
+            Assert.True(player.State()["lives"]!.GetValue<int>() < lives, "no lives were spent: the spins were not played");
+            driver.Call("quit");
+            var exit = app.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}\n{app.Output}");
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    private static JsonNode Stage2(StageOnePlayer player) => player.State()["stage2"]!;
+
+    private static string? Foreground(StageOnePlayer player) => player.Panels().FirstOrDefault(p => !Background.Contains(p) && p != "LobbyPanel");
+
+    /// <summary>Answers whatever a new player is asked over the lobby, then opens the wild machine by its card (or the invitation's Play).</summary>
+    private static void EnterWild(StageOnePlayer player, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        player.WaitUntil(() => player.State()["scene"]!.GetValue<string>() == "Game", until, "never reached the game scene");
+        while (!player.Panels().Contains("WildSlotsPanel"))
+        {
+            Assert.True(DateTime.UtcNow < until, $"the wild machine never opened; panels {string.Join(",", player.Panels())}\n{string.Join("\n", player.Log)}");
+            var over = Foreground(player);
+            if (over == "NewStagePanel") player.Click("NewStagePanel/Bg/BtnPlay");
+            else if (over != null) player.FinishPanel(over);
+            else if (player.Find(MachineCard)["active"]!.GetValue<bool>()) player.Click(MachineCard);
+            player.Wait(0.3);
+        }
+        player.Wait(0.8);
+    }
+
+    /// <summary>Clicks through the panels the spin opens until the machine has been idle for a moment with the lobby button usable.</summary>
+    private static void PlayOut(StageOnePlayer player, DateTime until, string what)
+    {
+        int quiet = 0;
+        while (quiet < 3)
+        {
+            var stage2 = Stage2(player);
+            Assert.True(DateTime.UtcNow < until, $"{what} never came to rest: stage2 {stage2.ToJsonString()}, panels {string.Join(",", player.Panels())}\n{string.Join("\n", player.Log)}");
+            var over = Foreground(player);
+            if (over != null)
+            {
+                quiet = 0;
+                if (over == "WildWinPanel") player.Screenshot(Shot("big-win"));
+                player.FinishPanel(over);
+            }
+            else if (stage2["state"]!.GetValue<int>() == 0 && stage2["mode"]!.GetValue<int>() == 0
+                     && player.Find(StageOnePlayer.LobbyButton)["interactable"]?.GetValue<bool>() == true) quiet++;
+            else quiet = 0;
+            player.Wait(0.25);
+        }
+    }
+
+    private static void AssertBalancesAgree(StageOnePlayer player, string userId, string when)
+    {
+        var serverBalance = player.ServerBalance(userId);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < until && (player.StateBalance() != serverBalance || player.ShownBalance() != (serverBalance.Chips, Math.Round(serverBalance.Money, 2))))
+            player.Wait(0.25);
+        Assert.True(serverBalance == player.StateBalance(), $"{when}: the client holds {player.StateBalance()} but the server has {serverBalance}\n{string.Join("\n", player.Log)}");
+        Assert.True((serverBalance.Chips, Math.Round(serverBalance.Money, 2)) == player.ShownBalance(),
+            $"{when}: the top bar shows {player.ShownBalance()} but the server has {serverBalance}");
+    }
+}
