@@ -38,7 +38,6 @@ public sealed class WildEffectController : Component
     {
         actIconParent ??= Node.Find("Active");
         particleParent ??= Node.Find("Particles");
-        topEffParent ??= Node.Find("TopEff");
         otherParent ??= Node.Find("OtherEff");
         dialGameTrans ??= Node.Find("DialGame");
     }

@@ -43,6 +43,7 @@ public sealed class WildSlotsPanel : UIPanelBase
         freeSpinStartAni = Node.Find("Slots/FreeSpin/open/open_ani")?.GetComponent<SkeletonClip>();
         if (freeSpinStartAni != null) freeSpinStartAni.Complete += OnIntroDone;
         normalBg ??= ui_gameBg.Texture;
+        freeSpinBg ??= WildScreenArt.FreeSpinBackground;
         controller = Node.GetComponentInChildren<WildSlotsController>()!;
         controller.wildPanel = this;
     }

@@ -98,6 +98,9 @@ public sealed class WildWinPanel : MulPanelBase
         }, unscaled: true);
     }
 
+    /// <summary>Which look is shown: the mega layer or the big one.</summary>
+    public bool IsMegaLook() => megaPanel.ActiveSelf;
+
     private static void Play(Node coins) => coins.GetComponent<Engine.Particles.ParticleEmitter>()?.Play();
 
     private void TitleIn()

@@ -50,7 +50,12 @@ public static class WildSlotsPanelLayout
         dial.SetActive(false);
         BuildIntro(slots);
         BuildBottom(root);
-        root.Find("Slots/MainSlots")!.GetComponent<WildSlotsController>()!.bottom = root.Find("Bottom")!.GetComponent<BottomPanel>()!;
+        var controller = root.Find("Slots/MainSlots")!.GetComponent<WildSlotsController>()!;
+        controller.bottom = root.Find("Bottom")!.GetComponent<BottomPanel>()!;
+        // The multiplier's "x" flies from the reels down onto the bar: its layer is above both.
+        var topEff = root.AddChild("TopEff").Stretch();
+        topEff.BlocksRaycasts = false;
+        controller.effectController.topEffParent = topEff;
         // Every symbol face the columns and overlays will paint, so the start-up warm-up paints them ahead.
         for (int id = 1; id <= WildSymbols.Count; id++)
         {
@@ -115,7 +120,6 @@ public static class WildSlotsPanelLayout
         top.BlocksRaycasts = false;
         var front = Rel(top, "FreeSpinFront", 0, 0, ReelWidth, ReelHeight);
         var particles = Rel(top, "Particles", 0, 0, ReelWidth, ReelHeight);
-        var topEff = Rel(top, "TopEff", 0, 0, ReelWidth, ReelHeight);
         var other = Rel(top, "OtherEff", 0, 0, ReelWidth, ReelHeight);
         var dialStart = Rel(top, "DialGame", 0, 0, ReelWidth, ReelHeight);
         Picture(Rel(dialStart, "Spin", 0, 0, CellSize, CellSize), WildSymbols.GetLit(WildSymbols.Dial));
@@ -124,7 +128,6 @@ public static class WildSlotsPanelLayout
         var effect = effectNode.AddComponent<WildEffectController>();
         effect.actIconParent = active;
         effect.particleParent = particles;
-        effect.topEffParent = topEff;
         effect.otherParent = other;
         effect.dialGameTrans = dialStart;
         for (int i = 0; i < Columns; i++)
