@@ -371,25 +371,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     // ---- meters ----
 
-    public void UpdateLifePanel()
-    {
-        var common = Player.Instance?.common;
-        int lives = 0;
-        long next = 0;
-        if (common?.lifeData != null) (lives, next) = common.GetLife();
-        bool remain = lives < GConfig.lifeMax;
-        lifeRemain.Node.SetActive(remain);
-        lifeLeft.Value = lives.ToString(CultureInfo.InvariantCulture);
-        lifeRemain.Value = GameTools.GetDateStrByTimeDt(Math.Max(0, next), false);
-        // The count moves up to make room for the countdown under it (scene y grows downwards).
-        lifeLeft.Node.Position = new Vector2(-18.5f, remain ? -13.2f : 0f);
-        if (text_piggy != null)
-        {
-            int cd = Stage1Services.GameControl.PiggyCooldown();
-            text_piggy.Node.SetActive(cd > 0);
-            if (cd > 0) text_piggy.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", cd);
-        }
-    }
+    public void UpdateLifePanel() => Widgets.LifeMeterText.Show(lifeLeft, lifeRemain, text_piggy);
 
     public void UpdateClover()
     {
