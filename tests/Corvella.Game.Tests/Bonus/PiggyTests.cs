@@ -53,8 +53,9 @@ public sealed class PiggyTests
         f.Until(() => panel.reward != null);
         Assert.Equal(chips + panel.reward!.chips, player.balance.chips);
         Assert.Equal(0, player.common.piggyData!.chips);
-        Assert.Equal(GameController.PiggyCooldown, f.Controller.PiggyCD());
-        Assert.Equal(GameController.PiggyCooldown, DataManager.GetInt(PrefKeys.PiggyCD, 0));
+        // The once-a-second clock may already have taken a second off in the frame the answer came.
+        Assert.InRange(f.Controller.PiggyCD(), GameController.PiggyCooldown - 1, GameController.PiggyCooldown);
+        Assert.Equal(f.Controller.PiggyCD(), DataManager.GetInt(PrefKeys.PiggyCD, 0));
         Assert.NotNull(panel.multipleInfo);
         Assert.Equal(panel.reward.key, panel.multipleInfo!.key);
 
