@@ -13,6 +13,7 @@ using Corvella.Game.Core;
 using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Sound;
+using Corvella.Game.Widgets;
 using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
@@ -82,7 +83,7 @@ public sealed class QhtSlotsPanel : UIPanelBase
     private Image _bg = null!;
     private Node? _bgAni;
     private Node? _iconFrame;
-    private float _lastPiggyFill = -1;
+    private PiggyMeter? _piggyMeter;
     private bool _started;
     private Routine? _randomAni;
     private Node _fSpinLeftDisc = null!;
@@ -388,72 +389,9 @@ public sealed class QhtSlotsPanel : UIPanelBase
         cloverBar.Size = new Vector2(37, CloverBarHeight * fill);
     }
 
-    public void UpdatePiggy()
-    {
-        var piggy = Player.Instance?.Piggy.Value;
-        int max = Math.Max(1, GConfig.Instance?.piggyMax ?? 2000);
-        var dollar = piggyPanel.Find("dollar");
-        var coin = piggyPanel.Find("coin");
-        var pig = piggyPanel.Find("pig");
-        var pigClip = pig?.GetComponent<SkeletonClip>();
-        if (Stage1Services.GameControl.PiggyCooldown() > 0)
-        {
-            dollar?.SetActive(false);
-            coin?.SetActive(false);
-            piggyBar.FillAmount = 0;
-            pigClip?.Stop();
-            _lastPiggyFill = 0;
-            return;
-        }
-        int chips = piggy?.chips ?? 0;
-        float fill = Math.Clamp((float)chips / max, 0f, 1f);
-        if (chips >= max)
-        {
-            dollar?.SetActive(true);
-            coin?.SetActive(true);
-            if (pigClip != null && !pigClip.IsPlaying) pigClip.Play("pig_full", true);
-            if (!GCache.IsPiggyGuide())
-            {
-                GCache.PiggyGuide();
-                if (piggyPanel.Find("tips") is { } tips)
-                {
-                    tips.SetActive(true);
-                    tips.Delay(2.5f, () => tips.SetActive(false));
-                }
-            }
-        }
-        else
-        {
-            if (_lastPiggyFill >= 0 && fill > _lastPiggyFill)
-            {
-                piggyPanel.Find("drop")?.GetComponent<ParticleEmitter>()?.Play();
-                if (pig != null)
-                {
-                    pig.KillTweens();
-                    pig.Scale = Vector2.One;
-                    var seq = Tweens.Sequence(pig);
-                    seq.Append(pig.ScaleTo(1.2f, 0.3f)).Append(pig.ScaleTo(1f, 0.3f));
-                }
-            }
-            dollar?.SetActive(false);
-            coin?.SetActive(false);
-            pigClip?.Stop();
-        }
-        piggyBar.FillAmount = fill;
-        _lastPiggyFill = fill;
-    }
+    public void UpdatePiggy() => (_piggyMeter ??= new PiggyMeter(piggyPanel, piggyBar)).Update();
 
-    private void OnClickPiggy()
-    {
-        if (Stage1Services.GameControl.PiggyCooldown() > 0)
-        {
-            INetUi.Current.ShowToast("str_pignotfull", 1.2f);
-            return;
-        }
-        Ads.Platform.EventTrigger("piggy_click");
-        if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) Stage1Services.Panels.ShowPiggy();
-        else INetUi.Current.ShowToast("str_cbackdraw", 1.2f);
-    }
+    private void OnClickPiggy() => PiggyMeter.Click("piggy_click");
 
     /// <summary>Jackpot values by symbol count, ascending; later changes roll up (a drop shows at once).</summary>
     public void UpdateQkHit(bool isInit)

@@ -39,7 +39,7 @@ public sealed class BottomPanel : Component
     public Action? longPressEvent, normalPressEvent;
     public Image? holdRing;
 
-    private float _lastPiggyFill = -1;
+    private Widgets.PiggyMeter? _piggyMeter;
     private bool _started;
 
     protected override void Awake()
@@ -260,67 +260,7 @@ public sealed class BottomPanel : Component
 
     public void UpdateLifePanel() => Widgets.LifeMeterText.Show(lifeLeft, lifeRemain, text_piggy);
 
-    public void UpdatePiggy()
-    {
-        var piggy = Player.Instance?.Piggy.Value;
-        int max = Math.Max(1, GConfig.Instance?.piggyMax ?? 2000);
-        var dollar = piggyPanel.Find("dollar");
-        var coin = piggyPanel.Find("coin");
-        var pig = piggyPanel.Find("pig");
-        var pigClip = pig?.GetComponent<SkeletonClip>();
-        if (Stage1Services.GameControl.PiggyCooldown() > 0)
-        {
-            dollar?.SetActive(false);
-            coin?.SetActive(false);
-            piggyBar.FillAmount = 0;
-            pigClip?.Stop();
-            _lastPiggyFill = 0;
-            return;
-        }
-        int chips = piggy?.chips ?? 0;
-        float fill = Math.Clamp((float)chips / max, 0f, 1f);
-        bool full = chips >= max;
-        dollar?.SetActive(full);
-        coin?.SetActive(full);
-        if (full)
-        {
-            if (pigClip != null && !pigClip.IsPlaying) pigClip.Play("pig_full", true);
-            if (!GCache.IsPiggyGuide())
-            {
-                GCache.PiggyGuide();
-                if (piggyPanel.Find("tips") is { } tips)
-                {
-                    tips.SetActive(true);
-                    tips.Delay(2.5f, () => tips.SetActive(false));
-                }
-            }
-        }
-        else
-        {
-            if (_lastPiggyFill >= 0 && fill > _lastPiggyFill)
-            {
-                piggyPanel.Find("drop")?.GetComponent<ParticleEmitter>()?.Play();
-                if (pig != null)
-                {
-                    pig.KillTweens();
-                    pig.Scale = Vector2.One;
-                    Tweens.Sequence(pig).Append(pig.ScaleTo(1.2f, 0.3f)).Append(pig.ScaleTo(1f, 0.3f));
-                }
-            }
-            pigClip?.Stop();
-        }
-        piggyBar.FillAmount = fill;
-        _lastPiggyFill = fill;
-    }
+    public void UpdatePiggy() => (_piggyMeter ??= new Widgets.PiggyMeter(piggyPanel, piggyBar)).Update();
 
-    private void OnClickPiggy()
-    {
-        if (Stage1Services.GameControl.PiggyCooldown() > 0)
-        {
-            INetUi.Current.ShowToast("str_pignotfull", 1.2f);
-            return;
-        }
-        if ((Player.Instance?.common.piggyData?.remain ?? 0) != 0) Stage1Services.Panels.ShowPiggy();
-        else INetUi.Current.ShowToast("str_cbackdraw", 1.2f);
-    }
+    private static void OnClickPiggy() => Widgets.PiggyMeter.Click();
 }
