@@ -9,31 +9,10 @@ namespace Corvella.Server.Slots1;
 /// </summary>
 public sealed class Stage1Service(ILogger<Stage1Service> logger)
 {
-    private readonly Lock _lock = new();
-    private EconomySnapshot? _snapshot;
-    private Stage1SpinEngine? _engine;
+    private readonly SectionEngineCache<Stage1SpinEngine> _engines =
+        new(s => new Stage1SpinEngine(Stage1Economy.FromEconomy(s.Root)), "Stage-one", logger);
 
-    public Stage1SpinEngine Engine(EconomySnapshot snapshot)
-    {
-        var engine = _engine;
-        if (ReferenceEquals(snapshot, _snapshot) && engine is not null)
-            return engine;
-        lock (_lock)
-        {
-            if (ReferenceEquals(snapshot, _snapshot) && _engine is not null)
-                return _engine;
-            try
-            {
-                _engine = new Stage1SpinEngine(Stage1Economy.FromEconomy(snapshot.Root));
-            }
-            catch (Stage1EconomyException e) when (_engine is not null)
-            {
-                logger.LogError("Stage-one economy change ignored, the previous one stays in force. {Problems}", e.Message);
-            }
-            _snapshot = snapshot;
-            return _engine;
-        }
-    }
+    public Stage1SpinEngine Engine(EconomySnapshot snapshot) => _engines.For(snapshot);
 
     /// <summary>The live outcome source of the calling thread (the system's secure generator); handlers use it without awaiting.</summary>
     public static SecureOutcomeRandom Rng => SecureOutcomeRandom.ForThisThread();

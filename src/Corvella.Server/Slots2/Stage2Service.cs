@@ -11,31 +11,10 @@ namespace Corvella.Server.Slots2;
 /// </summary>
 public sealed class Stage2Service(ILogger<Stage2Service> logger)
 {
-    private readonly Lock _lock = new();
-    private EconomySnapshot? _snapshot;
-    private Stage2SpinEngine? _engine;
+    private readonly SectionEngineCache<Stage2SpinEngine> _engines =
+        new(s => new Stage2SpinEngine(Stage2Economy.FromEconomy(s.Root)), "Stage-two", logger);
 
-    public Stage2SpinEngine Engine(EconomySnapshot snapshot)
-    {
-        var engine = _engine;
-        if (ReferenceEquals(snapshot, _snapshot) && engine is not null)
-            return engine;
-        lock (_lock)
-        {
-            if (ReferenceEquals(snapshot, _snapshot) && _engine is not null)
-                return _engine;
-            try
-            {
-                _engine = new Stage2SpinEngine(Stage2Economy.FromEconomy(snapshot.Root));
-            }
-            catch (Stage2EconomyException e) when (_engine is not null)
-            {
-                logger.LogError("Stage-two economy change ignored, the previous one stays in force. {Problems}", e.Message);
-            }
-            _snapshot = snapshot;
-            return _engine;
-        }
-    }
+    public Stage2SpinEngine Engine(EconomySnapshot snapshot) => _engines.For(snapshot);
 
     [ThreadStatic] private static Stage2SpinResult? t_result;
 

@@ -6,6 +6,7 @@ using Corvella.Engine.Particles;
 using Corvella.Engine.Rendering;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
+using Corvella.Game.Layouts;
 using Corvella.Game.Core;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
@@ -500,39 +501,9 @@ public static class Stage1SlotsPanelLayout
 
     // ---- particles ----
 
-    private static void CoinShower(ParticleEmitter p)
-    {
-        p.Texture = CommonArt.Coin;
-        p.Duration = 1f;
-        p.Bursts = new[] { new ParticleBurst(0f, 26) };
-        p.LifetimeMin = 0.8f;
-        p.LifetimeMax = 1.3f;
-        p.SpeedMin = 380;
-        p.SpeedMax = 720;
-        p.Direction = -90;
-        p.Spread = 70;
-        p.Gravity = new Vector2(0, 1400);
-        p.SizeMin = 28;
-        p.SizeMax = 44;
-        p.SpinMin = -360;
-        p.SpinMax = 360;
-        p.Capacity = 40;
-    }
+    private static void CoinShower(ParticleEmitter p) => ParticlePresets.CoinShower(p);
 
-    private static void SparkleBurst(ParticleEmitter p, int count)
-    {
-        p.Texture = CommonArt.Sparkle;
-        p.Duration = 0.8f;
-        p.Bursts = new[] { new ParticleBurst(0f, count) };
-        p.LifetimeMin = 0.4f;
-        p.LifetimeMax = 0.8f;
-        p.SpeedMin = 60;
-        p.SpeedMax = 220;
-        p.Spread = 360;
-        p.SizeMin = 18;
-        p.SizeMax = 36;
-        p.Capacity = Math.Max(8, count + 4);
-    }
+    private static void SparkleBurst(ParticleEmitter p, int count) => ParticlePresets.SparkleBurst(p, count);
 
     /// <summary>A brief twinkle: a few star glints that pop up and fade where they are.</summary>
     private static void Twinkle(ParticleEmitter p)

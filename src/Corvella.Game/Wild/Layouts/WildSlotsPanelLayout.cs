@@ -6,6 +6,7 @@ using Corvella.Engine.Particles;
 using Corvella.Engine.Rendering;
 using Corvella.Engine.UI;
 using Corvella.Game.Art;
+using Corvella.Game.Layouts;
 using Corvella.Game.Core;
 using Corvella.Game.Slots1;
 using static Corvella.Game.Slots1.FxUi;
@@ -339,40 +340,9 @@ public static class WildSlotsPanelLayout
         node.AddComponent<Stage1Counter>();
     }
 
-    private static void CoinShower(ParticleEmitter p)
-    {
-        p.Texture = CommonArt.Coin;
-        p.Duration = 1f;
-        p.Bursts = new[] { new ParticleBurst(0f, 26) };
-        p.LifetimeMin = 0.8f;
-        p.LifetimeMax = 1.3f;
-        p.SpeedMin = 380;
-        p.SpeedMax = 720;
-        p.Direction = -90;
-        p.Spread = 70;
-        p.Gravity = new Vector2(0, 1400);
-        p.SizeMin = 28;
-        p.SizeMax = 44;
-        p.SpinMin = -360;
-        p.SpinMax = 360;
-        p.Capacity = 40;
-    }
+    private static void CoinShower(ParticleEmitter p) => ParticlePresets.CoinShower(p);
 
-    private static void Sparkles(ParticleEmitter p, int count)
-    {
-        p.Texture = CommonArt.Sparkle;
-        p.Duration = 0.8f;
-        p.Bursts = new[] { new ParticleBurst(0f, count) };
-        p.LifetimeMin = 0.4f;
-        p.LifetimeMax = 0.8f;
-        p.SpeedMin = 60;
-        p.SpeedMax = 220;
-        p.Spread = 360;
-        p.SizeMin = 18;
-        p.SizeMax = 36;
-        p.Tint = Color.Hex("#BFFFF6");
-        p.Capacity = Math.Max(8, count + 4);
-    }
+    private static void Sparkles(ParticleEmitter p, int count) => ParticlePresets.SparkleBurst(p, count, Color.Hex("#BFFFF6"));
 
     /// <summary>A node centred at (x, y) from the parent's top-left corner.</summary>
     private static Node Abs(Node parent, string name, float x, float y, float w, float h)
