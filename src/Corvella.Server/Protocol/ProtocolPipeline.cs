@@ -133,14 +133,9 @@ public sealed class ProtocolPipeline(
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         ran = null;
 
-        // An identical request running on another instance finishes first, then its stored answer is read here.
-        database.LockReplayKey(connection, transaction, keyBytes);
-        // An answer stored by an earlier run (another process, or evicted from memory) wins.
-        // Stamp 0: answers stored before the stamp was kept (they expire within the window).
-        var stored = Sql.Prepared(connection, transaction,
-            "SELECT body FROM replies WHERE stamp IN (@s, 0) AND key = @k AND expires_at >= @now LIMIT 1",
-            ("@s", stamp), ("@k", keyBytes), ("@now", now));
-        if (stored.ExecuteScalar() is byte[] previous)
+        // An identical request running on another instance finishes first, then its stored answer is
+        // read here; an answer stored by an earlier run (another process, or evicted from memory) wins.
+        if (database.StoredReply(connection, transaction, keyBytes, stamp, now) is { } previous)
         {
             ServerMetrics.Resent("database");
             return previous;
@@ -152,12 +147,10 @@ public sealed class ProtocolPipeline(
             account = tokens.Resolve(request.Token, now, connection, transaction);
             if (account is null)
                 return Envelope.Refusal(ApiCode.LoginExpired, "login expired", now);
-            database.LockAccount(connection, transaction, account.Value);
         }
 
-        var before = account is { } who ? RoundStore.Balance(connection, transaction, who) : null;
+        var before = database.EnterHandler(connection, transaction, account);
         var context = ran = new GameContext(http, request, account, now, snapshot, connection, transaction);
-        Sql.Savepoint(connection, transaction, "handler");
         byte[] body;
         var succeeded = false;
         try
@@ -166,7 +159,7 @@ public sealed class ProtocolPipeline(
             // A refusal changes nothing, whether the handler threw it or returned it.
             if (!result.IsSuccess)
             {
-                Sql.RollbackToSavepoint(connection, transaction, "handler");
+                Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
                 context.Discard();
             }
             body = Envelope.Write(result, now);
@@ -174,29 +167,21 @@ public sealed class ProtocolPipeline(
         }
         catch (GameRefusalException refusal)
         {
-            Sql.RollbackToSavepoint(connection, transaction, "handler");
+            Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
             context.Discard();
             body = Envelope.Refusal(refusal.Code, refusal.Message, now);
         }
-        Sql.ReleaseSavepoint(connection, transaction, "handler");
 
-        if (succeeded && account is { } player && before is { } was)
-        {
-            // In the round's own transaction: stored exactly when its effects are.
-            var after = RoundStore.Balance(connection, transaction, player) ?? was;
-            if (options.Round is not null || after != was)
-                RoundStore.Add(connection, transaction, player, options.Round ?? RoundKind.Other, request.Path,
-                    RoundStore.Inputs(request.Parameters), body, was, after, now);
-        }
-
-        if (options.StoreAnswer)
-        {
-            // Kept until an identical request could no longer pass the timestamp check.
-            Sql.Prepared(connection, transaction,
-                "INSERT INTO replies (stamp, key, expires_at, body) VALUES (@s, @k, @e, @b) " +
-                "ON CONFLICT (stamp, key) DO UPDATE SET expires_at = excluded.expires_at, body = excluded.body",
-                ("@s", stamp), ("@k", keyBytes), ("@e", Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5), ("@b", body)).ExecuteNonQuery();
-        }
+        // In the round's own transaction: stored exactly when its effects are.
+        PendingRound? round = succeeded && account is { } player && before is { } was
+            ? new PendingRound(player, options.Round ?? RoundKind.Other, request.Path, RoundStore.Inputs(request.Parameters),
+                Encoding.UTF8.GetString(body), was, Always: options.Round is not null, now)
+            : null;
+        // Kept until an identical request could no longer pass the timestamp check.
+        PendingReply? reply = options.StoreAnswer
+            ? new PendingReply(stamp, keyBytes, Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5, body)
+            : null;
+        database.LeaveHandler(connection, transaction, round, reply);
         return body;
     }
 

@@ -61,6 +61,21 @@ public abstract class Database : IDisposable
     {
     }
 
+    /// <summary>Takes the request's re-send key (<see cref="LockReplayKey"/>) and reads an answer an earlier run stored for it.</summary>
+    internal virtual byte[]? StoredReply(DbConnection connection, DbTransaction transaction, byte[] key, long stamp, long now) =>
+        RequestFrame.StoredReply(this, connection, transaction, key, stamp, now);
+
+    /// <summary>
+    /// Holds the request's account (<see cref="LockAccount"/>) and reads its balance, then opens the
+    /// savepoint a refusal rolls back to.
+    /// </summary>
+    internal virtual (long Chips, long MoneyE4)? EnterHandler(DbConnection connection, DbTransaction transaction, long? account) =>
+        RequestFrame.EnterHandler(this, connection, transaction, account);
+
+    /// <summary>Closes the handler's savepoint and stores the request's round and answer.</summary>
+    internal virtual void LeaveHandler(DbConnection connection, DbTransaction transaction, PendingRound? round, PendingReply? reply) =>
+        RequestFrame.LeaveHandler(connection, transaction, round, reply);
+
     /// <summary>Brings the schema up to date (versioned steps; safe when several instances start at once).</summary>
     public abstract void Migrate();
 

@@ -16,18 +16,35 @@ public sealed class PostgresDatabase : Database
 {
     private readonly NpgsqlDataSource _source;
 
+    // Request work is synchronous from start to end on connections of its own. A socket that has
+    // ever done asynchronous work is non-blocking for good, and every synchronous read on it then
+    // goes through the runtime's event loop and a thread hand-off: several per statement.
+    private readonly NpgsqlDataSource _sync;
+
     /// <summary>Times a request is run again after PostgreSQL gave up its transaction (deadlock, serialization).</summary>
     private const int Retries = 3;
 
     public PostgresDatabase(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        // Prepare the statements a connection runs again and again, unless the operator chose otherwise.
-        if (!builder.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
-        if (!builder.ContainsKey("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
-        if (!builder.ContainsKey("Maximum Pool Size")) builder.MaxPoolSize = 200;
+        // What the operator wrote wins; the driver's builder answers "contains" for every keyword it knows.
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        bool Given(string keyword) => given.ContainsKey(keyword);
+        // Prepare the statements a connection runs again and again.
+        if (!Given("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
+        if (!Given("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
+        if (!Given("Maximum Pool Size") && !Given("Max Pool Size")) builder.MaxPoolSize = 200;
+        // The server keeps no session state on a connection (its locks end with their transaction), and
+        // the reset a returned connection gets by default would throw away the prepared statements.
+        if (!Given("No Reset On Close")) builder.NoResetOnClose = true;
+        // A request's closing batch carries its answer twice (the round and the re-send store): room
+        // for it in one buffer keeps the driver from writing it on a task of its own.
+        if (!Given("Write Buffer Size")) builder.WriteBufferSize = 64 * 1024;
         // The password stays inside the driver: never part of anything this class shows.
         builder.PersistSecurityInfo = false;
+        _sync = NpgsqlDataSource.Create(builder);
+        // Asynchronous upkeep and tools: few at a time.
+        if (!Given("Maximum Pool Size") && !Given("Max Pool Size")) builder.MaxPoolSize = 20;
         _source = NpgsqlDataSource.Create(builder);
         // A request holds a pool thread while it waits on the database (handlers are synchronous);
         // without spare threads from the start, a burst queues behind the pool's slow growth.
@@ -39,9 +56,9 @@ public sealed class PostgresDatabase : Database
 
     public override StorageEngine Engine => StorageEngine.Postgres;
 
-    public override ConnectionLease Rent() => new(this, _source.OpenConnection());
+    public override ConnectionLease Rent() => new(this, _sync.OpenConnection());
 
-    public override DbConnection Open() => _source.OpenConnection();
+    public override DbConnection Open() => _sync.OpenConnection();
 
     internal override void Return(DbConnection connection) => connection.Dispose();
 
@@ -56,28 +73,28 @@ public sealed class PostgresDatabase : Database
 
     public override T Write<T>(Func<DbConnection, DbTransaction, T> work)
     {
-        using var connection = _source.OpenConnection();
+        using var connection = _sync.OpenConnection();
         using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
         var result = work(connection, transaction);
         transaction.Commit();
         return result;
     }
 
-    internal override async Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, byte[]> work)
+    internal override Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, byte[]> work)
     {
         for (var attempt = 0; ; attempt++)
         {
-            await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
-            await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
+            using var connection = _sync.OpenConnection();
+            using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
             try
             {
                 var body = work(connection, transaction);
-                await transaction.CommitAsync().ConfigureAwait(false);
-                return body;
+                transaction.Commit();
+                return Task.FromResult(body);
             }
             catch (PostgresException e) when (attempt < Retries && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
             {
-                await transaction.RollbackAsync().ConfigureAwait(false);
+                transaction.Rollback();
             }
         }
     }
@@ -87,6 +104,48 @@ public sealed class PostgresDatabase : Database
 
     internal override void LockReplayKey(DbConnection connection, DbTransaction transaction, byte[] key) =>
         Sql.Prepared(connection, transaction, Dialect.LockNumber!, ("@n", BinaryPrimitives.ReadInt64LittleEndian(key))).ExecuteNonQuery();
+
+    // Each group below is one round trip; in READ COMMITTED every statement of a batch still reads
+    // what committed before it started, so the answer read after the key's lock sees the first run's.
+
+    internal override byte[]? StoredReply(DbConnection connection, DbTransaction transaction, byte[] key, long stamp, long now)
+    {
+        using var batch = Batch(connection, transaction);
+        Add(batch, Dialect.LockNumber!, ("@n", BinaryPrimitives.ReadInt64LittleEndian(key)));
+        Add(batch, RequestFrame.StoredReplySql, RequestFrame.StoredReplyParameters(key, stamp, now));
+        using var reader = batch.ExecuteReader();
+        reader.NextResult();
+        return reader.Read() ? (byte[])reader.GetValue(0) : null;
+    }
+
+    internal override (long Chips, long MoneyE4)? EnterHandler(DbConnection connection, DbTransaction transaction, long? account)
+    {
+        using var batch = Batch(connection, transaction);
+        if (account is { } id) Add(batch, RequestFrame.BalanceForUpdateSql, ("@a", id));
+        Add(batch, "SAVEPOINT " + RequestFrame.Savepoint);
+        using var reader = batch.ExecuteReader();
+        return account is not null && reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+    }
+
+    internal override void LeaveHandler(DbConnection connection, DbTransaction transaction, PendingRound? round, PendingReply? reply)
+    {
+        using var batch = Batch(connection, transaction);
+        Add(batch, "RELEASE " + RequestFrame.Savepoint);
+        if (round is { } r) Add(batch, RequestFrame.RoundSql, RequestFrame.RoundParameters(r));
+        if (reply is { } p) Add(batch, RequestFrame.ReplySql, RequestFrame.ReplyParameters(p));
+        batch.ExecuteNonQuery();
+    }
+
+    private static NpgsqlBatch Batch(DbConnection connection, DbTransaction transaction) =>
+        new((NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+
+    private static void Add(NpgsqlBatch batch, string text, params (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlBatchCommand(text);
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        batch.BatchCommands.Add(command);
+    }
 
     public override void Migrate() => Migrations.ApplyPostgres(this);
 
@@ -107,5 +166,9 @@ public sealed class PostgresDatabase : Database
         return total;
     }
 
-    public override void Dispose() => _source.Dispose();
+    public override void Dispose()
+    {
+        _sync.Dispose();
+        _source.Dispose();
+    }
 }
