@@ -319,6 +319,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
         RequestParams.CashId => "1",
         RequestParams.Address => "12345678900_1_key",
         RequestParams.Account => "81234567890",
+        RequestParams.TransId => "contract-" + Guid.NewGuid().ToString("N")[..12],
         _ => throw new InvalidOperationException($"The contract test has no value for the parameter '{name}'."),
     };
 
