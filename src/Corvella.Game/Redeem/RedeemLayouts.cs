@@ -53,8 +53,8 @@ public static class RedeemLayouts
         RedeemWidgets.Radio(bg, "toggle_dana", new Vector2(-135, top + 360), RedeemArt.Wallet("DANA", Color.Hex("#118EEA")), "DANA", group);
         RedeemWidgets.Radio(bg, "toggle_ovo", new Vector2(135, top + 360), RedeemArt.Wallet("OVO", Color.Hex("#4C3494")), "OVO", group);
         RedeemWidgets.Input(bg, "input_name", new Vector2(0, top + 490), 560, "Nama lengkap", "Nama pemilik akun", limit: 64);
-        RedeemWidgets.Input(bg, "input_account", new Vector2(0, top + 610), 560, "Nomor akun", "08xx xxxx xxxx", ContentType.IntegerNumber, 15);
-        RedeemWidgets.Input(bg, "input_re", new Vector2(0, top + 730), 560, "Ulangi nomor akun", "Ketik ulang nomor akun", ContentType.IntegerNumber, 15);
+        RedeemWidgets.Input(bg, "input_account", new Vector2(0, top + 610), 560, "Nomor akun", "08xx xxxx xxxx", ContentType.Standard, 16);
+        RedeemWidgets.Input(bg, "input_re", new Vector2(0, top + 730), 560, "Ulangi nomor akun", "Ketik ulang nomor akun", ContentType.Standard, 16);
         foreach (var path in new[] { "input_name", "input_account", "input_re" }) bg.Find(path)!.Find("text_title")!.GetComponent<Text>()!.Color = Color.Hex("#F3ECFF");
         AdWidgets.Label(bg, "text_amount", "", new Vector2(0, top + 830), new Vector2(560, 44), 30, Color.Hex("#FFE36B"), outline: 2);
         AdWidgets.PillButton(bg, "btn_redeem", ButtonStyle.Green, new Vector2(0, FormHeight / 2f - 92), 420, 100, "Tarik sekarang", "str_redeem_now", 36);
