@@ -82,37 +82,37 @@ public static class PayoutsCommand
             switch (verb)
             {
                 case "list":
-                {
-                    using var lease = database.Rent();
-                    var rows = PayoutLedger.List(lease.Connection, status, last);
-                    if (rows.Count == 0) error.WriteLine("no payouts");
-                    foreach (var row in rows) output.WriteLine(Json(row, reveal: false));
-                    return 0;
-                }
-                case "show":
-                {
-                    using var lease = database.Rent();
-                    if (PayoutLedger.Find(lease.Connection, null, id) is not { } row) { error.WriteLine($"no payout {id}"); return 1; }
-                    output.WriteLine(Json(row, reveal: true));
-                    return 0;
-                }
-                default:
-                {
-                    var settled = database.Write((c, t) =>
                     {
-                        var row = PayoutLedger.Settle(c, t, id, verb == "approve" ? PayoutLedger.Paid : PayoutLedger.Failed, now());
-                        return (Row: row, Before: row is null ? PayoutLedger.Find(c, t, id) : null);
-                    });
-                    if (settled.Row is { } done)
-                    {
-                        output.WriteLine(Json(done, reveal: false));
+                        using var lease = database.Rent();
+                        var rows = PayoutLedger.List(lease.Connection, status, last);
+                        if (rows.Count == 0) error.WriteLine("no payouts");
+                        foreach (var row in rows) output.WriteLine(Json(row, reveal: false));
                         return 0;
                     }
-                    error.WriteLine(settled.Before is { } was
-                        ? $"payout {id} is already {StatusName(was.Status)}; nothing changed"
-                        : $"no payout {id}");
-                    return 1;
-                }
+                case "show":
+                    {
+                        using var lease = database.Rent();
+                        if (PayoutLedger.Find(lease.Connection, null, id) is not { } row) { error.WriteLine($"no payout {id}"); return 1; }
+                        output.WriteLine(Json(row, reveal: true));
+                        return 0;
+                    }
+                default:
+                    {
+                        var settled = database.Write((c, t) =>
+                        {
+                            var row = PayoutLedger.Settle(c, t, id, verb == "approve" ? PayoutLedger.Paid : PayoutLedger.Failed, now());
+                            return (Row: row, Before: row is null ? PayoutLedger.Find(c, t, id) : null);
+                        });
+                        if (settled.Row is { } done)
+                        {
+                            output.WriteLine(Json(done, reveal: false));
+                            return 0;
+                        }
+                        error.WriteLine(settled.Before is { } was
+                            ? $"payout {id} is already {StatusName(was.Status)}; nothing changed"
+                            : $"no payout {id}");
+                        return 1;
+                    }
             }
         }
     }
