@@ -52,6 +52,16 @@ public static class RedeemArt
     public static Texture Arrow(bool ok) => Cache.Get($"redeem/arrow/{ok}", 40, 28, c =>
         c.Fill(Shape.Polygon(new(4, 4), new(36, 4), new(20, 24)), ok ? Ink : Wait));
 
+    /// <summary>The small green note that marks a cost paid with money, 56 x 36.</summary>
+    public static Texture Note => Cache.Get("redeem/note", 56, 36, c =>
+    {
+        var note = Shape.RoundRect(3, 4, 50, 28, 5);
+        ArtKit.Body(c, note, Color.Hex("#2FA84F"), 2, 0f, Color.Hex("#0B3A18"), 2);
+        var medal = Shape.Circle(28, 18, 9);
+        c.Fill(medal, Color.Hex("#D8FFDF"));
+        ArtKit.Label(c, "$", 28, 18, 12, 15, Paint.Solid(Color.Hex("#0B4A1E")));
+    });
+
     /// <summary>A ticket-shaped gift coupon, 140 x 96.</summary>
     public static Texture Coupon(Color color) => Cache.Get($"redeem/coupon/{color}", 140, 96, c =>
     {

@@ -13,13 +13,12 @@ public static class RedeemLayouts
     public const int ListWidth = 660, ListHeight = 860, FormWidth = 660, FormHeight = 1040, HistoryRowHeight = 150;
     private static readonly Color Dark = RedeemArt.Ink;
 
-    public static Texture MoneyIcon => CommonArt.DollarNote;
-    public static Texture ChipIcon => CommonArt.CoinSized(44);
+    public static Texture MoneyIcon => RedeemArt.Note;
+    public static Texture ChipIcon => CommonArt.CoinSized(40);
 
     private static void Entries(Node bg, float top, string label, string key)
     {
         var list = bg.AddChild("List");
-        list.BlocksRaycasts = false;
         for (int k = 0; k < 4; k++)
             RedeemWidgets.Entry(list, "Item_" + k, new Vector2(0, top + k * (RedeemWidgets.EntryHeight + 14)), label, key);
     }
