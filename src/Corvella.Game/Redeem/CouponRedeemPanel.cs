@@ -122,6 +122,8 @@ public sealed class CouponRedeemPanel : UIPanelBase
         {
             history = JsonInterface.ToObject<List<IDRRedeemRecordBean>>(data) ?? [];
             DrawHistory();
+            // A refunded coupon's cost is back on the server: show it.
+            if (history.Exists(r => r.status == 4)) APIManager.Instance?.SendGetBanlance();
         });
     }
 

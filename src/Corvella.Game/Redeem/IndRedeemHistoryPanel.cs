@@ -46,6 +46,8 @@ public sealed class IndRedeemHistoryPanel : UIPanelBase
         {
             dataList = JsonInterface.ToObject<List<IDRRedeemRecordBean>>(data) ?? [];
             Draw();
+            // A failed payout has been given back on the server: show the balance that came back.
+            if (dataList.Exists(r => r.status == 4)) APIManager.Instance?.SendGetBanlance();
         });
     }
 

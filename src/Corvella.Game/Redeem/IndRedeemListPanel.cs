@@ -52,6 +52,7 @@ public sealed class IndRedeemListPanel : UIPanelBase
             var o = offer;
             RedeemOffers.Fill(entry, "RP" + Utils.FormatInt(o.cash), o.cash < 100000 ? 50 : 41, o.type == 1, o.amount,
                 icon_money, icon_chips, () => OnClickOffer(o));
+            entry.Find("tag_new")?.SetActive(o.new_user == 1);
         }
     }
 

@@ -45,7 +45,7 @@ public static class RedeemArt
     {
         var s = Shape.Circle(42, 42, 36);
         ArtKit.Body(c, s, color, bevel: 4, gloss: 0.35f, rimWidth: 3);
-        ArtKit.Label(c, name, 42, 43, 60, 30, Paint.Solid(Color.White), Color.Hex("#00000088"), 2);
+        ArtKit.Label(c, name, 42, 43, 44, 40, Paint.Solid(Color.White), Color.Hex("#00000088"), 2);
     });
 
     /// <summary>The small arrow of the key-type box: grey while nothing is chosen, dark once it is.</summary>
@@ -63,11 +63,11 @@ public static class RedeemArt
     });
 
     /// <summary>A ticket-shaped gift coupon, 140 x 96.</summary>
-    public static Texture Coupon(Color color) => Cache.Get($"redeem/coupon/{color}", 140, 96, c =>
+    public static Texture Coupon(Color color, bool star = true) => Cache.Get($"redeem/coupon/{color}/{star}", 140, 96, c =>
     {
         var body = Shape.RoundRect(6, 8, 128, 80, 14).Subtract(Shape.Circle(6, 48, 12)).Subtract(Shape.Circle(134, 48, 12));
         ArtKit.Body(c, body, color, bevel: 4, gloss: 0.4f, rimWidth: 3);
         for (int y = 16; y < 84; y += 10) c.Fill(Shape.Rect(96, y, 3, 5), Color.White.WithAlpha(0.7f));
-        c.Fill(Shape.Star(50, 48, 5, 24, 11), Color.White.WithAlpha(0.9f));
+        if (star) c.Fill(Shape.Star(50, 48, 5, 24, 11), Color.White.WithAlpha(0.9f));
     });
 }

@@ -12,6 +12,8 @@ public static class RedeemLayouts
 {
     public const int ListWidth = 660, ListHeight = 860, FormWidth = 660, FormHeight = 1040, HistoryRowHeight = 150;
     private static readonly Color Dark = RedeemArt.Ink;
+    private static readonly Color TimeColor = Color.Hex("#7C7C88");
+    private static Text Flat(Text text) => RedeemWidgets.Flat(text);
 
     public static Texture MoneyIcon => RedeemArt.Note;
     public static Texture ChipIcon => CommonArt.CoinSized(40);
@@ -44,13 +46,13 @@ public static class RedeemLayouts
     {
         var bg = RedeemWidgets.Frame(panel, FormWidth, FormHeight, "Tarik tunai", "str_redeem_title");
         float top = -FormHeight / 2f;
-        var ticket = AdWidgets.Picture(bg, "Ticket", RedeemArt.Coupon(Color.Hex("#F2A20C")), new Vector2(0, top + 170), new Vector2(420, 170));
+        var ticket = AdWidgets.Picture(bg, "Ticket", RedeemArt.Coupon(Color.Hex("#F2A20C"), star: false), new Vector2(0, top + 170), new Vector2(420, 170));
         ticket.Node.BlocksRaycasts = false;
         AdWidgets.Label(ticket.Node, "text_amount_1", "", new Vector2(-20, 0), new Vector2(260, 90), 69, Color.White, outline: 3).BestFit = true;
         AdWidgets.Label(bg, "Wallet", "Pilih dompet", new Vector2(0, top + 290), new Vector2(560, 36), 26, Color.Hex("#F3ECFF"), key: "str_redeem_wallet");
         var group = bg.AddComponent<ToggleGroup>();
-        RedeemWidgets.Radio(bg, "toggle_dana", new Vector2(-135, top + 360), RedeemArt.Wallet("DANA", Color.Hex("#118EEA")), "DANA", group);
-        RedeemWidgets.Radio(bg, "toggle_ovo", new Vector2(135, top + 360), RedeemArt.Wallet("OVO", Color.Hex("#4C3494")), "OVO", group);
+        RedeemWidgets.Radio(bg, "toggle_dana", new Vector2(-135, top + 360), RedeemArt.Wallet("D", Color.Hex("#118EEA")), "DANA", group);
+        RedeemWidgets.Radio(bg, "toggle_ovo", new Vector2(135, top + 360), RedeemArt.Wallet("O", Color.Hex("#4C3494")), "OVO", group);
         RedeemWidgets.Input(bg, "input_name", new Vector2(0, top + 490), 560, "Nama lengkap", "Nama pemilik akun", limit: 64);
         RedeemWidgets.Input(bg, "input_account", new Vector2(0, top + 610), 560, "Nomor akun", "08xx xxxx xxxx", ContentType.Standard, 16);
         RedeemWidgets.Input(bg, "input_re", new Vector2(0, top + 730), 560, "Ulangi nomor akun", "Ketik ulang nomor akun", ContentType.Standard, 16);
@@ -89,19 +91,20 @@ public static class RedeemLayouts
         row.Anchor = new Vector2(0.5f, 0);
         row.Pivot = new Vector2(0.5f, 0);
         row.BlocksRaycasts = false;
-        AdWidgets.Label(row, "text_amount", "", new Vector2(-140, -30), new Vector2(260, 56), 51, Color.Hex("#C2410C"), TextAlign.MiddleLeft);
-        AdWidgets.Picture(row, "img_icon", MoneyIcon, new Vector2(110, -30), new Vector2(54, 34)).Node.BlocksRaycasts = false;
-        AdWidgets.Label(row, "text_cost", "", new Vector2(205, -30), new Vector2(120, 40), 28, Dark, TextAlign.MiddleLeft);
-        AdWidgets.Label(row, "text_phone", "", new Vector2(-110, 22), new Vector2(330, 32), 24, Dark, TextAlign.MiddleLeft);
-        AdWidgets.Label(row, "text_time", "", new Vector2(-110, 52), new Vector2(330, 28), 20, RedeemArt.Wait, TextAlign.MiddleLeft);
-        AdWidgets.Label(row, "text_status", "", new Vector2(190, 36), new Vector2(170, 40), 30, RedeemArt.Wait, outline: 0);
+        Flat(AdWidgets.Label(row, "text_amount", "", new Vector2(-140, -32), new Vector2(260, 56), 51, Color.Hex("#C2410C"), TextAlign.MiddleLeft));
+        AdWidgets.Picture(row, "img_icon", MoneyIcon, new Vector2(110, -32)).Node.BlocksRaycasts = false;
+        Flat(AdWidgets.Label(row, "text_cost", "", new Vector2(205, -32), new Vector2(120, 40), 28, Dark, TextAlign.MiddleLeft));
+        Flat(AdWidgets.Label(row, "text_phone", "", new Vector2(-110, 12), new Vector2(330, 32), 24, Dark, TextAlign.MiddleLeft));
+        Flat(AdWidgets.Label(row, "text_time", "", new Vector2(-110, 42), new Vector2(330, 28), 20, TimeColor, TextAlign.MiddleLeft));
+        Flat(AdWidgets.Label(row, "text_status", "", new Vector2(190, 26), new Vector2(170, 40), 32, RedeemArt.Wait));
         return row;
     }
 
     public static void FillBrpForm(Node panel)
     {
-        var bg = RedeemWidgets.Frame(panel, FormWidth, FormHeight - 40, "Sacar via PIX", "str_redeem_pix");
-        float top = -(FormHeight - 40) / 2f;
+        const int height = 880;
+        var bg = RedeemWidgets.Frame(panel, FormWidth, height, "Sacar via PIX", "str_redeem_pix");
+        float top = -height / 2f;
         var bar = bg.AddChild("bg_top");
         bar.Position = new Vector2(0, top + 40);
         bar.Size = new Vector2(FormWidth, 80);
@@ -113,6 +116,7 @@ public static class RedeemLayouts
         drop.RaycastTarget = true;
         var caption = AdWidgets.Label(drop.Node, "Label", "Escolhe sua chave PIX", new Vector2(-20, 0), new Vector2(480, 56), 30, BrpRedeemPanel.PromptColor, TextAlign.MiddleLeft);
         caption.BestFit = false;
+        Flat(caption);
         AdWidgets.Picture(drop.Node, "Arrow", RedeemArt.Arrow(false), new Vector2(240, 0)).Node.BlocksRaycasts = false;
         var dropdown = drop.Node.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
@@ -128,8 +132,8 @@ public static class RedeemLayouts
         Attr(RedeemWidgets.Input(bg, "input_type", new Vector2(0, top + 320), 560, "Chave PIX", "CPF", limit: 100));
         Attr(RedeemWidgets.Input(bg, "input_x", new Vector2(-142, top + 460), 276, "Nome", "Nome", limit: 64));
         Attr(RedeemWidgets.Input(bg, "input_m", new Vector2(142, top + 460), 276, "Sobrenome", "Sobrenome", limit: 64));
-        Attr(RedeemWidgets.Input(bg, "input_cpf", new Vector2(0, top + 600), 560, "CPF do titular", "000.000.000-00", limit: 14));
-        var confirm = AdWidgets.PillButton(bg, "btn_confirm", ButtonStyle.Green, new Vector2(0, (FormHeight - 40) / 2f - 100), 420, 100, "Confirmar", "str_redeem_confirm", 36);
+        Attr(RedeemWidgets.Input(bg, "input_cpf", new Vector2(0, top + 600), 560, "CPF do titular", "CPF do titular: 000.000.000-00", limit: 14));
+        var confirm = AdWidgets.PillButton(bg, "btn_confirm", ButtonStyle.Green, new Vector2(0, height / 2f - 90), 420, 100, "Confirmar", "str_redeem_confirm", 36);
         confirm.Interactable = false;
     }
 
@@ -160,9 +164,9 @@ public static class RedeemLayouts
         {
             var row = AdWidgets.Picture(history, "Row_" + k, RedeemArt.Card(560, 60), new Vector2(0, -40 + k * 62)).Node;
             row.BlocksRaycasts = false;
-            AdWidgets.Label(row, "text_name", "", new Vector2(-120, 0), new Vector2(290, 40), 24, Dark, TextAlign.MiddleLeft);
-            AdWidgets.Label(row, "text_time", "", new Vector2(70, 0), new Vector2(200, 32), 18, RedeemArt.Wait, TextAlign.MiddleLeft);
-            AdWidgets.Label(row, "text_status", "", new Vector2(210, 0), new Vector2(120, 36), 24, RedeemArt.Wait);
+            Flat(AdWidgets.Label(row, "text_name", "", new Vector2(-130, 0), new Vector2(270, 40), 24, Dark, TextAlign.MiddleLeft));
+            Flat(AdWidgets.Label(row, "text_time", "", new Vector2(70, 0), new Vector2(200, 32), 18, TimeColor, TextAlign.MiddleLeft));
+            Flat(AdWidgets.Label(row, "text_status", "", new Vector2(210, 0), new Vector2(120, 36), 24, RedeemArt.Wait));
             row.SetActive(false);
         }
         AdWidgets.Label(history, "empty", "No coupons yet", new Vector2(0, 10), new Vector2(520, 40), 26, Color.Hex("#F3ECFF"), key: "str_coupon_none").Node.SetActive(false);

@@ -35,7 +35,7 @@ public static class RedeemWidgets
         var card = AdWidgets.Picture(parent, name, RedeemArt.Card(EntryWidth, EntryHeight), position);
         var node = card.Node;
         AdWidgets.Picture(node, "img_ticket", RedeemArt.Coupon(Color.Hex("#F2A20C")), new Vector2(-EntryWidth / 2f + 86, -2), new Vector2(112, 77)).Node.BlocksRaycasts = false;
-        AdWidgets.Label(node, "text_amount", "", new Vector2(-20, -24), new Vector2(230, 60), 50, Color.Hex("#C2410C"), TextAlign.MiddleLeft);
+        Flat(AdWidgets.Label(node, "text_amount", "", new Vector2(-20, -24), new Vector2(230, 60), 50, Color.Hex("#C2410C"), TextAlign.MiddleLeft));
         var cost = node.AddChild("cost");
         cost.Position = new Vector2(-20, 30);
         cost.Size = new Vector2(230, 44);
@@ -48,9 +48,22 @@ public static class RedeemWidgets
         icon.Size = new Vector2(40, 40);
         var price = AdWidgets.Label(cost, "text_amount", "", Vector2.Zero, new Vector2(180, 40), 30, Dark, TextAlign.MiddleLeft);
         price.BestFit = false;
+        Flat(price);
         AdWidgets.PillButton(node, "btn_redeem", ButtonStyle.Green, new Vector2(EntryWidth / 2f - 110, -2), 180, 80, buttonLabel, buttonKey, 32);
+        // Marks an offer only a player who has never cashed out can take.
+        var tag = AdWidgets.Picture(node, "tag_new", CommonArt.Button(ButtonStyle.Orange, 170, 40), new Vector2(-EntryWidth / 2f + 96, -EntryHeight / 2f + 6));
+        tag.Node.BlocksRaycasts = false;
+        AdWidgets.Label(tag.Node, "Text", "New player", new Vector2(0, -2), new Vector2(150, 30), 20, Color.White, key: "str_redeem_new", outline: 1.5f);
+        tag.Node.SetActive(false);
         node.SetActive(false);
         return node;
+    }
+
+    /// <summary>Text on a light card or field: a drop shadow would only blur it.</summary>
+    public static Text Flat(Text text)
+    {
+        text.Shadow = false;
+        return text;
     }
 
     /// <summary>A labelled input: the label "text_title" above a white frame holding the entry, its placeholder and a caret.</summary>
@@ -63,11 +76,14 @@ public static class RedeemWidgets
         var node = frame.Node;
         var label = AdWidgets.Label(node, "text_title", title, new Vector2(0, -height / 2f - 20), new Vector2(width, 34), 24, Dark, TextAlign.MiddleLeft, key: titleKey);
         label.BestFit = false;
+        Flat(label);
         var hint = AdWidgets.Label(node, "Placeholder", placeholder, Vector2.Zero, new Vector2(width - 40, height - 16), 28, RedeemArt.Wait, TextAlign.MiddleLeft, key: placeholderKey);
         hint.BestFit = false;
+        Flat(hint);
         var text = AdWidgets.Label(node, "Text", "", Vector2.Zero, new Vector2(width - 40, height - 16), 30, Dark, TextAlign.MiddleLeft);
         text.BestFit = false;
         text.Wrap = false;
+        Flat(text);
         var input = node.AddComponent<InputField>();
         input.TextComponent = text;
         input.Placeholder = hint;
@@ -90,7 +106,7 @@ public static class RedeemWidgets
         var dot = AdWidgets.Picture(node, "Checkmark", RedeemArt.Radio(true), new Vector2(-90, 0));
         dot.Node.BlocksRaycasts = false;
         if (badge != null) AdWidgets.Picture(node, "Badge", badge, new Vector2(-24, 0), new Vector2(64, 64)).Node.BlocksRaycasts = false;
-        AdWidgets.Label(node, "Label", caption, new Vector2(62, 0), new Vector2(110, 50), 32, Dark, TextAlign.MiddleLeft);
+        Flat(AdWidgets.Label(node, "Label", caption, new Vector2(62, 0), new Vector2(110, 50), 32, Dark, TextAlign.MiddleLeft));
         var toggle = node.AddComponent<Toggle>();
         toggle.Graphic = dot.Node;
         toggle.Group = group;

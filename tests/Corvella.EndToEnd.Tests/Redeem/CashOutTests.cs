@@ -155,8 +155,11 @@ public class CashOutTests
         w.Player.Click("IndRedeemListPanel/Bg/btn_his");
         w.Player.WaitUntil(() => w.Player.Find("IndRedeemHistoryPanel/Bg/Scroll/Content/Item/text_status")["text"]!.GetValue<string>() == "Gagal",
             DateTime.UtcNow.AddSeconds(10), "the rejected payout is not shown as failed");
-        w.Player.Screenshot(Shot("id-history-failed"));
         Assert.Equal(25m, w.Player.ServerBalance(w.Player.State()["userid"]!.GetValue<string>()).Money);
+        // The refund shows on the top bar once the history has said so.
+        w.WaitForMoney(25);
+        w.Player.Wait(1.0);
+        w.Player.Screenshot(Shot("id-history-failed"));
     }
 
     [SkippableFact]
