@@ -106,7 +106,7 @@ public static class RedeemWidgets
         var dot = AdWidgets.Picture(node, "Checkmark", RedeemArt.Radio(true), new Vector2(-90, 0));
         dot.Node.BlocksRaycasts = false;
         if (badge != null) AdWidgets.Picture(node, "Badge", badge, new Vector2(-24, 0), new Vector2(64, 64)).Node.BlocksRaycasts = false;
-        Flat(AdWidgets.Label(node, "Label", caption, new Vector2(62, 0), new Vector2(110, 50), 32, Dark, TextAlign.MiddleLeft));
+        Flat(AdWidgets.Label(node, "Label", caption, new Vector2(70, 0), new Vector2(100, 50), 32, Dark, TextAlign.MiddleLeft));
         var toggle = node.AddComponent<Toggle>();
         toggle.Graphic = dot.Node;
         toggle.Group = group;
