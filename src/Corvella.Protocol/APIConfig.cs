@@ -51,6 +51,10 @@ public static class APIConfig
     public const string IDR_REDEEM = "idr_cash/apply";
     public const string IDR_REDEEM_HISTORY = "idr_cash/history";
 
+    // The in-game coupon screen's payments and their history.
+    public const string Coupon_Pay = "coupon/pay";
+    public const string Coupon_History = "coupon/history";
+
     // The desktop offer wall's two requests.
     public const string Offer_Tasks = "adjoe/tasks";
     public const string Offer_Complete = "adjoe/complete";

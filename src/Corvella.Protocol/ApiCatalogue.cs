@@ -62,11 +62,13 @@ public static class ApiCatalogue
         Planned(Post<FmInfo>(APIConfig.Fm_ResetUpgrade, [.. Ad])),
         Planned(Post<JsonObject>(APIConfig.Fm_Flush)),
 
-        Planned(Post<JsonObject>(APIConfig.Redeem, CashId, Address, Name)),
+        Post<RedeemApplyResult>(APIConfig.Redeem, CashId, Address, Name),
         // Reserved: the client has no operation for it yet.
         Planned(Post<JsonNode>(APIConfig.Redeem_HISTORY)),
-        Planned(Post<JsonObject>(APIConfig.IDR_REDEEM, CashId, Name, Account, RequestParams.Type)),
-        Planned(Post<List<IDRRedeemRecordBean>>(APIConfig.IDR_REDEEM_HISTORY)),
+        Post<RedeemApplyResult>(APIConfig.IDR_REDEEM, CashId, Name, Account, RequestParams.Type),
+        Post<List<IDRRedeemRecordBean>>(APIConfig.IDR_REDEEM_HISTORY),
+        Post<RedeemApplyResult>(APIConfig.Coupon_Pay, CashId, TransId),
+        Get<List<IDRRedeemRecordBean>>(APIConfig.Coupon_History),
 
         Get<List<OfferWallTask>>(APIConfig.Offer_Tasks),
         Post<OfferWallCompletion>(APIConfig.Offer_Complete, TaskId),

@@ -20,6 +20,11 @@ public static class ApiCode
     /// <summary>A catalogued endpoint this server does not serve yet (see <see cref="ApiEndpoint.Served"/>).</summary>
     public const int NotAvailable = 1105;
     public const int TooManyRequests = 1106;
+    /// <summary>
+    /// "idr_cash/apply": the e-wallet is another player's. The same number as <see cref="TooManyRequests"/>,
+    /// as the cash-out form has always read it; the form cannot tell the two apart.
+    /// </summary>
+    public const int AccountTaken = 1106;
 
     public const int OutOfLives = 1200;
     public const int NoAdsLeft = 1201;

@@ -50,6 +50,8 @@ public static class RequestParams
     public const string Address = "address";
     public const string Account = "account";
     public const string TaskId = "task_id";
+    /// <summary>The coupon screen's own id of one payment: the same id never pays twice.</summary>
+    public const string TransId = "trans_id";
 
     public static readonly IReadOnlyList<string> Common = [Udid, BundleId, Version, Timestamp];
     public static readonly IReadOnlyList<string> Login = [Timezone, Language, DeviceInfo];

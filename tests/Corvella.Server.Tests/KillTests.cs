@@ -104,13 +104,13 @@ public sealed class KillTests
         }
     }
 
-    private static Database Open(Dictionary<string, string?> settings) =>
+    internal static Database Open(Dictionary<string, string?> settings) =>
         settings.GetValueOrDefault("Server:Database") == "postgres"
             ? new PostgresDatabase(settings["Server:ConnectionString"]!)
             : new SqliteDatabase(Path.Combine(settings["Server:DataDir"]!, GameServerHost.DatabaseFileName));
 
     /// <summary>The server binary in a process of its own on a free loopback port, once it answers.</summary>
-    private static async Task<(Process, Uri)> StartProcessAsync(Dictionary<string, string?> settings)
+    internal static async Task<(Process, Uri)> StartProcessAsync(Dictionary<string, string?> settings)
     {
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0))

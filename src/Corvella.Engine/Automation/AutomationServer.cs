@@ -211,6 +211,24 @@ public sealed class AutomationServer : IDisposable
                     clock.After(t => t.FrameCount >= frame, () => Answer(PointerResult(node, hit)));
                     return;
                 }
+            case "type":
+                {
+                    // Clicks the field (it takes the focus as a player's click gives it), types the text
+                    // through the keyboard queue and presses Enter, which ends the edit.
+                    if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;
+                    var text = Str(req, "text") ?? "";
+                    var hit = _host.Input.HitTest(at);
+                    _host.Input.QueueClick(at);
+                    long clicked = _host.Time.FrameCount;
+                    clock.After(t => t.FrameCount > clicked, () =>
+                    {
+                        _host.Input.QueueText(text);
+                        _host.Input.QueueKey(Key.Enter);
+                        long typed = _host.Time.FrameCount;
+                        clock.After(t => t.FrameCount > typed, () => Answer(PointerResult(node, hit)));
+                    });
+                    return;
+                }
             case "press":
                 {
                     if (!TryNode(req, done, out var node) || !TryPointable(node, done, out var at)) return;

@@ -31,12 +31,15 @@ public class Dropdown : Component, IPointerTarget
 
     public event Action<int>? ValueChanged;
 
+    /// <summary>The caption while no option is chosen (<see cref="Value"/> −1).</summary>
+    public string Placeholder { get; set; } = "";
+
     public int Value
     {
         get => _value;
         set
         {
-            int v = _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
+            int v = _options.Count == 0 ? 0 : Math.Clamp(value, -1, _options.Count - 1);
             if (v == _value) { RefreshCaption(); return; }
             _value = v;
             RefreshCaption();
@@ -46,7 +49,8 @@ public class Dropdown : Component, IPointerTarget
 
     public void SetValueWithoutNotify(int value)
     {
-        _value = _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
+        // −1 is "nothing chosen yet": the caption shows the placeholder and any choice is a change.
+        _value = _options.Count == 0 ? 0 : Math.Clamp(value, -1, _options.Count - 1);
         RefreshCaption();
     }
 
@@ -67,7 +71,7 @@ public class Dropdown : Component, IPointerTarget
 
     private void RefreshCaption()
     {
-        if (CaptionText != null) CaptionText.Value = _options.Count > 0 ? _options[_value] : "";
+        if (CaptionText != null) CaptionText.Value = _options.Count > 0 && _value >= 0 ? _options[_value] : Placeholder;
     }
 
     public void OnPointerClick(PointerData e)

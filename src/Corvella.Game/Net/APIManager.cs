@@ -173,7 +173,10 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
         _delayed.Add(host.Scheduler.AddDelayed(action, seconds, unscaled: true));
     }
 
-    /// <summary>The answer text with every "authorization" value replaced by asterisks, for logs.</summary>
+    /// <summary>
+    /// The answer text with every "authorization" value replaced by asterisks, and payout accounts
+    /// and PIX keys ("account", "address") cut to their last four characters, for logs.
+    /// </summary>
     internal static string MaskAuthorization(string json)
     {
         var node = JsonTool.Parse(json);
@@ -188,6 +191,8 @@ public sealed partial class APIManager : BaseSingleton<APIManager>
                 foreach (var key in o.Select(p => p.Key).ToArray())
                 {
                     if (key == nameof(LoginResponse.authorization)) o[key] = "******";
+                    else if (key is nameof(IDRRedeemRecordBean.account) or RequestParams.Address && o[key] is JsonValue v && v.TryGetValue<string>(out var text))
+                        o[key] = text.Length <= 4 ? "****" : "****" + text[^4..];
                     else if (o[key] is { } child) Mask(child);
                 }
             }

@@ -28,6 +28,8 @@ public sealed class GConfig : BaseSingleton<GConfig>
     public FmConfig? fmConfig;
     public List<IDRRedeemBean>? idrRedeemConfig;
     public List<RedeemBean> redeemConfig = new();
+    /// <summary>The coupon screen's offers ("coupon").</summary>
+    public List<CouponBean> couponConfig = new();
     public int flipCardBase = 8000;
     public int piggyMax = 2000;
     public int stage2Level = 1;
@@ -98,6 +100,8 @@ public sealed class GConfig : BaseSingleton<GConfig>
             var list = MapList<RedeemBean>(cash);
             if (list != null) redeemConfig = list.OrderBy(x => x.rank).ToList();
         }
+
+        if (c["coupon"] is JsonArray coupon) couponConfig = MapList<CouponBean>(coupon) ?? couponConfig;
     }
 
     private void LoadLines(JsonObject lines)

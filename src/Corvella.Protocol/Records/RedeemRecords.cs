@@ -41,3 +41,22 @@ public class RedeemBean
     public int exchange_all;
     public string? icon;
 }
+
+/// <summary>An offer of the in-game coupon screen ("coupon" of the configuration): a gift coupon paid with money ("Coin") or tokens ("Token").</summary>
+public class CouponBean
+{
+    public int id;
+    public string? name;
+    public string? currency;
+    public double amount;
+}
+
+/// <summary>The answer of every cash-out request: the new balance and the ledger entry it made.</summary>
+public class RedeemApplyResult
+{
+    public Balance? balance;
+    /// <summary>The payout's number in the ledger.</summary>
+    public int id;
+    /// <summary>1 pending, 3 paid, 4 failed (and refunded).</summary>
+    public int status;
+}

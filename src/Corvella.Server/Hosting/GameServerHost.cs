@@ -8,6 +8,7 @@ using Corvella.Server.Diagnostics;
 using Corvella.Server.Economy;
 using Corvella.Server.Messages;
 using Corvella.Server.Observability;
+using Corvella.Server.Payouts;
 using Corvella.Server.Protocol;
 using Corvella.Server.Slots1;
 using Corvella.Server.Slots2;
@@ -130,6 +131,7 @@ public static class GameServerHost
         services.AddSlots1();
         services.AddSlots2();
         services.AddAdBox();
+        services.AddPayouts();
         services.AddObservability(builder.Configuration);
 
         // Building resolves the server's limits, so broken settings stop here, each named, before the database opens.
@@ -166,6 +168,7 @@ public static class GameServerHost
         api.MapSlots1();
         api.MapSlots2();
         api.MapAdBox();
+        api.MapPayouts();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
     }
@@ -191,6 +194,7 @@ public static class GameServerHost
         try
         {
             Migrations.Register(Rounds.RoundStore.MigrationName, Rounds.RoundStore.MigrationSql);
+            PayoutsApi.Register();
             database.Migrate();
         }
         catch

@@ -64,6 +64,8 @@ public class CatalogueTests
         { "redeem", a => a.SendRedeem(3, "addr", "nm"), "cash/apply", "POST", true, P("cash_id", "address", "name") },
         { "idr", a => a.SendIDRRedeem(3, "nm", "acc", "dana"), "idr_cash/apply", "POST", true, P("cash_id", "name", "account", "type") },
         { "idrhist", a => a.SendIDRRedeemHistory(), "idr_cash/history", "POST", true, P() },
+        { "couponpay", a => a.SendCouponPay(2, "cp-0001"), "coupon/pay", "POST", true, P("cash_id", "trans_id") },
+        { "couponhist", a => a.SendCouponHistory(), "coupon/history", "GET", true, P() },
     };
 
     [Theory]

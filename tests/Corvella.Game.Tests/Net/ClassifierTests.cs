@@ -139,6 +139,15 @@ public class ClassifierTests
     }
 
     [Fact]
+    public void Logged_payout_histories_show_only_the_last_four_characters_of_an_account()
+    {
+        using var f = new NetFixture();
+        Run(f, "idr_cash/history", FakeTransport.Ok("{\"code\":0,\"data\":[{\"id\":1,\"account\":\"81234567890\",\"address\":\"52998224725_email_ana@example.com\"}]}"));
+        Assert.DoesNotContain(f.Logs, l => l.Contains("81234567890") || l.Contains("ana@example.com"));
+        Assert.Contains(f.Logs, l => l.Contains("\"account\":\"****7890\""));
+    }
+
+    [Fact]
     public void Server_clock_never_moves_back_once_synchronised()
     {
         using var f = new NetFixture();

@@ -57,6 +57,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
             WildReels(root, (WildIcons.Dice, 60), (WildIcons.Cat, 20));
         }, WildDice);
 
+        await InWorld("cash-out", root => root["player"]!["start_money"] = 25, CashOut);
         foreach (var e in ApiCatalogue.All)
         {
             if (!_seen.ContainsKey(e.Path)) _problems.Add($"{e}: never sent");
@@ -213,6 +214,17 @@ public sealed class WireContractTests(ITestOutputHelper output)
         if (end?.multiple?.key is { } key) Expect(Send(APIConfig.Flip_Card_Mul_AD, multipleKey: key));
     }
 
+    /// <summary>A player with money cashes out each way and reads both histories.</summary>
+    private void CashOut()
+    {
+        LogIn();
+        Expect(Send(APIConfig.IDR_REDEEM, values: new() { [RequestParams.Type] = "dana" }));
+        Expect(Send(APIConfig.Redeem, values: new() { [RequestParams.Address] = "52998224725_email_ana@example.com" }));
+        Expect(Send(APIConfig.Coupon_Pay));
+        if (Expect(Send(APIConfig.IDR_REDEEM_HISTORY)) is not List<IDRRedeemRecordBean> { Count: 1 }) _problems.Add("idr_cash/history: the payout just made is not listed");
+        if (Expect(Send(APIConfig.Coupon_History)) is not List<IDRRedeemRecordBean> { Count: 1 }) _problems.Add("coupon/history: the coupon just paid is not listed");
+    }
+
     /// <summary>A guest login, then an automatic one with its token; the player keeps each answer (and its token).</summary>
     private LoginResponse? LogIn()
     {
@@ -273,7 +285,8 @@ public sealed class WireContractTests(ITestOutputHelper output)
 
     // ---- sending ----
 
-    private Answer Send(string path, bool withToken = true, string? taskId = null, string? messageId = null, string? multipleKey = null, int position = 1)
+    private Answer Send(string path, bool withToken = true, string? taskId = null, string? messageId = null, string? multipleKey = null, int position = 1,
+        Dictionary<string, string>? values = null)
     {
         var e = ApiCatalogue.Of(path);
         _seconds++;
@@ -281,7 +294,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
         if (!withToken) request.SetUseAuth(false);
         foreach (var name in e.Parameters)
         {
-            request.AddParam(name, name switch
+            request.AddParam(name, values?.GetValueOrDefault(name) ?? name switch
             {
                 RequestParams.TaskId => taskId ?? "quick_survey",
                 RequestParams.MessageId => messageId ?? "1",
@@ -319,6 +332,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
         RequestParams.CashId => "1",
         RequestParams.Address => "12345678900_1_key",
         RequestParams.Account => "81234567890",
+        RequestParams.TransId => "contract-" + Guid.NewGuid().ToString("N")[..12],
         _ => throw new InvalidOperationException($"The contract test has no value for the parameter '{name}'."),
     };
 
