@@ -1,6 +1,7 @@
 using System.Data.Common;
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Corvella.Protocol;
 using Corvella.Server.Storage;
 
 namespace Corvella.Server.Rounds;
@@ -43,7 +44,11 @@ public static class RoundStore
         return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
-    /// <summary>The request's parameters as a JSON object, without the signature (it proves nothing once checked).</summary>
+    /// <summary>
+    /// The request's parameters as a JSON object, without the signature (it proves nothing once
+    /// checked) and with a payout's destination masked: the payout ledger keeps it whole, and the
+    /// history is read by operators.
+    /// </summary>
     public static string Inputs(IReadOnlyDictionary<string, string> parameters)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
@@ -51,7 +56,10 @@ public static class RoundStore
         {
             json.WriteStartObject();
             foreach (var (name, value) in parameters.OrderBy(p => p.Key, StringComparer.Ordinal))
-                if (name != Corvella.Protocol.RequestParams.Signature) json.WriteString(name, value);
+            {
+                if (name == RequestParams.Signature) continue;
+                json.WriteString(name, name is RequestParams.Account or RequestParams.Address ? Payouts.PayoutDestination.Mask(value) : value);
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Corvella.Server.Rounds;
+using Corvella.Server.Storage;
 using Corvella.Server.Tests.Slots1;
 using Corvella.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using static Corvella.Server.Tests.Payouts.PayoutTestServer;
 
 namespace Corvella.Server.Tests.Payouts;
@@ -74,6 +77,13 @@ public sealed class PayoutLedgerTests
         Assert.Equal(1, row["status"]!.GetValue<int>());
         var coupons = (await client.GetAsync("coupon/history")).Data.AsArray();
         Assert.Equal(1, Assert.Single(coupons)!["in_type"]!.GetValue<int>());
+
+        // The round history an operator reads names the destinations only by their last digits.
+        using var lease = server.Server.Services.GetRequiredService<Database>().Rent();
+        var inputs = string.Join("\n", RoundStore.Last(lease.Connection, account, 10).Select(r => r.Inputs));
+        Assert.Contains("7890", inputs);
+        Assert.DoesNotContain("81234567890", inputs);
+        Assert.DoesNotContain("98765", inputs);
     }
 
     [Fact]
