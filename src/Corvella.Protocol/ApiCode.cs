@@ -19,11 +19,9 @@ public static class ApiCode
     public const int UnknownEndpoint = 1104;
     /// <summary>A catalogued endpoint this server does not serve yet (see <see cref="ApiEndpoint.Served"/>).</summary>
     public const int NotAvailable = 1105;
-    public const int TooManyRequests = 1106;
-    /// <summary>
-    /// "idr_cash/apply": the e-wallet is another player's. The same number as <see cref="TooManyRequests"/>,
-    /// as the cash-out form has always read it; the form cannot tell the two apart.
-    /// </summary>
+    /// <summary>The caller's address or login sent more than its allowance; the request did nothing.</summary>
+    public const int TooManyRequests = 1107;
+    /// <summary>"idr_cash/apply": the e-wallet is another player's (the cash-out form's own toast).</summary>
     public const int AccountTaken = 1106;
 
     public const int OutOfLives = 1200;

@@ -68,7 +68,7 @@ public sealed class FeatureTests
         var answers = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => client.GetAsync("user/balance", ("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
         Assert.InRange(answers.Count(a => a.Code == 0), 10, 12);
-        Assert.Contains(answers, a => a.Code == 1106);
+        Assert.Contains(answers, a => a.Code == 1107);
         // Other players are not slowed by it.
         var other = server.Client();
         Assert.Equal(0, (await other.GuestAsync()).Code);

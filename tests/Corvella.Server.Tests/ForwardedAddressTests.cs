@@ -31,7 +31,7 @@ public sealed class ForwardedAddressTests
         await using var server = await TestServer.StartAsync(settings);
 
         var crowded = await Codes(server, "10.1.1.1", 12);
-        Assert.Contains(1106, crowded);
+        Assert.Contains(1107, crowded);
         // Another player behind the same balancer is not held up; a client's own entries before the
         // proxy's are not believed (the last one counts).
         Assert.All(await Codes(server, "10.1.1.1, 10.2.2.2", 4), code => Assert.Equal(0, code));
@@ -43,6 +43,6 @@ public sealed class ForwardedAddressTests
         await using var server = await TestServer.StartAsync(TightAddressLimit);
 
         var codes = (await Codes(server, "10.1.1.1", 6)).Concat(await Codes(server, "10.3.3.3", 6));
-        Assert.Contains(1106, codes.Skip(6));
+        Assert.Contains(1107, codes.Skip(6));
     }
 }

@@ -9,7 +9,7 @@ namespace Corvella.Server.Hosting;
 
 /// <summary>
 /// Token buckets per client address and per login token on the protocol paths. A refused request is
-/// a protocol refusal (HTTP 200, code 1106): the client re-sends on HTTP errors, which would only add load.
+/// a protocol refusal (HTTP 200, code 1107): the client re-sends on HTTP errors, which would only add load.
 /// </summary>
 public static class ProtocolRateLimits
 {

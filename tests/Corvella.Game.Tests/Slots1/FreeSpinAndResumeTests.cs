@@ -334,7 +334,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         PlayUntilASpinFails(how switch
         {
             "refused" => () => Refuse(1500),
-            "too many requests" => () => Refuse(1106),
+            "too many requests" => () => Refuse(1107),
             _ => LoseNextRequest,
         });
         Assert.Contains(toast, f.Net.Toasts);
