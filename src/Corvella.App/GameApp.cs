@@ -100,7 +100,12 @@ public static class GameApp
         {
             if (windowed)
             {
-                runner = new WindowRunner(host, new WindowOptions { Title = GameConst.GameName });
+                runner = new WindowRunner(host, new WindowOptions
+                {
+                    Title = GameConst.GameName,
+                    PlacementFile = folders.WindowPlacement,
+                    Icon = Corvella.Game.Art.AppIcon.Paint(),
+                });
                 runner.Open();
                 runner.FrameCompleted += _ => PollDevKeys();
                 StartupTrace("window open");

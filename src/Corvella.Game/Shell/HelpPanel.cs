@@ -43,6 +43,10 @@ public class HelpPanel : UIPanelBase
         SetPoint(currentIndex);
     }
 
+    /// <summary>Escape and Enter both press the close button (hidden while a guide must be read to its end).</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) =>
+        action is Engine.Input.KeyAction.Back or Engine.Input.KeyAction.Confirm ? PanelKeys.At(Node, "Bg/Button") : null;
+
     public void PageChanged(int index)
     {
         OnPageChange(index);
