@@ -131,6 +131,7 @@ public sealed class InputSystem
         // A held key repeats; the press it started goes on until the key comes up.
         if (_held.ContainsKey(key)) return;
         var button = ScopeButton(action);
+        LastKeyButton = button;
         if (button == null) return;
         _keyData.Position = _keyData.PressPosition = button.Node.WorldRect.Center;
         _keyData.Delta = default;
@@ -151,6 +152,9 @@ public sealed class InputSystem
         button.OnPointerUp(_keyData);
         if (button.IsActiveAndEnabled) button.OnPointerClick(_keyData);
     }
+
+    /// <summary>The button the last shortcut key pressed; null when it pressed none.</summary>
+    public UI.Button? LastKeyButton { get; private set; }
 
     /// <summary>
     /// Lets go of held keys without a click, as a pointer sliding off its button does: the window lost
