@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Corvella.Engine.Platform;
 
@@ -14,6 +15,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>Whether the numbers describe a window that could be opened.</summary>
+    [JsonIgnore]
     public bool IsPlausible =>
         Width is >= MinWidth and <= MaxSide && Height is >= MinHeight and <= MaxSide &&
         Math.Abs((long)X) <= MaxSide * 4L && Math.Abs((long)Y) <= MaxSide * 4L;

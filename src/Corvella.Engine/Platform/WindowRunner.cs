@@ -63,7 +63,7 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (_options.Icon is { } icon) SetIcon(icon);
         if (placement != null) Restore(placement);
-        RememberWindowed();
+        else RememberWindowed();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _renderer = new RaylibRenderer();
@@ -110,6 +110,11 @@ public sealed class WindowRunner : IDisposable
         float dt = _frame == 0 ? 0f : MathF.Min(Raylib.GetFrameTime(), _options.MaxFrameSeconds);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
+        if (_fullscreenPending)
+        {
+            _fullscreenPending = false;
+            if (!IsFullscreen) ToggleFullscreen();
+        }
         PollFocus();
         PollMinimized();
         PollPointer(renderer);
@@ -240,8 +245,11 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
         _windowed = (fit.X, fit.Y, fit.Width, fit.Height);
-        if (fit.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Going full screen waits for the first frame: the window must be shown on its monitor first.
+        _fullscreenPending = fit.Fullscreen;
     }
+
+    private bool _fullscreenPending;
 
     /// <summary>What the next run opens with: the windowed rectangle and whether it was full screen.</summary>
     public WindowPlacement? CurrentPlacement =>
