@@ -89,6 +89,8 @@ public sealed class InputSystem
         Key.Enter => KeyAction.Confirm,
         Key.Escape => KeyAction.Back,
         Key.Space => KeyAction.Hold,
+        Key.Left => KeyAction.Previous,
+        Key.Right => KeyAction.Next,
         _ => null,
     };
 

@@ -2,8 +2,8 @@ using Corvella.Engine.UI;
 
 namespace Corvella.Engine.Input;
 
-/// <summary>What the desktop's keys mean to a screen: Enter confirms, Escape goes back, Space is held like a press.</summary>
-public enum KeyAction { Confirm, Back, Hold }
+/// <summary>What the desktop's keys mean to a screen: Enter confirms, Escape goes back, Space is held like a press, the arrows page.</summary>
+public enum KeyAction { Confirm, Back, Hold, Previous, Next }
 
 /// <summary>
 /// A component that says which of its buttons the keyboard presses (a panel, a screen). The input

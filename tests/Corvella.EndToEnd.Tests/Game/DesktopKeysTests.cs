@@ -131,7 +131,8 @@ public class DesktopKeysTests
         Assert.True(dots >= 4, $"{help} has {dots} pages");
         for (int page = 0; page < dots; page++)
         {
-            if (page > 0) player.Click($"{help}/Bg/Points/{page}");
+            // The arrow turns the page as the dot would.
+            if (page > 0) Assert.EndsWith($"{help}/Bg/Points/{page}", key("Right", 0)!["button"]!.GetValue<string>());
             player.Wait(0.4);
             player.Screenshot(Shot($"{name}-page{page}"));
         }

@@ -75,6 +75,25 @@ public sealed class DesktopPanelKeysTests : ShellTestBase
         Assert.False(help.IsShowing);
     }
 
+    [Fact]
+    public void The_arrows_turn_the_help_pages_and_stop_at_either_end()
+    {
+        List<Engine.Rendering.Texture> titles = new();
+        var help = Open<HelpPanel>(n => titles = HelpLayout.Build(n, HelpLayout.Stage1Pages));
+        help.titleList.AddRange(titles);
+        Manager.ShowUI<HelpPanel>();
+        Host.Step(0.5);
+        var seen = new List<int>();
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Right, Key.Left, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right })
+        {
+            Send(key);
+            seen.Add(help.currentIndex);
+        }
+        Assert.Equal([0, 1, 2, 1, 2, 3, 4, 5, 5, 5], seen);
+        Assert.Equal(1f, help.pageView!.rect!.HorizontalNormalizedPosition, 3);
+        Assert.True(help.IsShowing);
+    }
+
     [Theory]
     // Enter before a star is chosen does nothing; the prompt stays.
     [InlineData(0, Key.Enter, 0, true, false)]
