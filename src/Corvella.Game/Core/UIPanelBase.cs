@@ -77,8 +77,20 @@ public class UIPanelBase : Component, IKeyScope
         }
     }
 
-    /// <summary>A panel that lets clicks through (a tip, a shine) lets keys through too.</summary>
-    public virtual bool BlocksKeys => Node.BlocksRaycasts;
+    /// <summary>
+    /// A panel keeps keys from the screens behind it when it would keep a click in the middle of the
+    /// screen from them (a veil, a full-screen picture); a tip or a shine lets both through.
+    /// </summary>
+    public virtual bool BlocksKeys
+    {
+        get
+        {
+            if (!Node.BlocksRaycasts || Node.Host is not { } host) return false;
+            for (var n = host.Input.HitTest(new System.Numerics.Vector2(GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f)); n != null; n = n.Parent)
+                if (n == Node) return true;
+            return false;
+        }
+    }
 
     public virtual Button? KeyButton(KeyAction action) => action switch
     {

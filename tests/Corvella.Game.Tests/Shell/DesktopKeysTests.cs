@@ -161,23 +161,32 @@ public sealed class DesktopSpinKeyTests : IDisposable
     }
 
     [Fact]
-    public void A_pop_up_in_front_of_the_machine_keeps_Space_from_it()
+    public void A_pop_up_with_a_veil_keeps_Space_from_the_machine_and_a_tip_beside_the_reels_does_not()
     {
+        // A veil over the screen catches clicks, so it catches keys.
         var popup = f.Host.SceneRoot.AddChild("Popup").Stretch();
         popup.AddComponent(new UIPanelBase { pushType = PushType.None });
-        f.Host.Input.QueueKey(Key.Space);
-        f.Run(0.1);
-        f.Host.Input.QueueKeyUp(Key.Space);
-        f.Run(0.1);
+        popup.AddChild("Veil").Stretch().AddComponent<Engine.UI.Image>().RaycastTarget = true;
+        Tap();
         Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
         Assert.Empty(f.SentPaths);
 
-        popup.SetActive(false);
+        // A tip hanging from the top bar leaves the middle of the screen to the machine.
+        popup.Find("Veil")!.Destroy();
+        var tip = popup.AddChild("Tip");
+        tip.Anchor = tip.Pivot = System.Numerics.Vector2.Zero;
+        tip.Size = new System.Numerics.Vector2(300, 200);
+        tip.AddComponent<Engine.UI.Image>().RaycastTarget = true;
         f.Answer(new PlayAnswer().Build());
+        Tap();
+        Assert.Equal(["slots/play"], f.SentPaths);
+    }
+
+    private void Tap()
+    {
         f.Host.Input.QueueKey(Key.Space);
         f.Run(0.1);
         f.Host.Input.QueueKeyUp(Key.Space);
         f.Run(0.1);
-        Assert.Equal(["slots/play"], f.SentPaths);
     }
 }
