@@ -15,7 +15,12 @@ public class WindowMannersTests : IDisposable
 
     private WindowRunner Open(GameHost host) => new(host, new WindowOptions
     {
-        Width = 540, Height = 960, VSync = false, TargetFps = 0, PlacementFile = _file, Icon = new PixelImage(32, 32),
+        Width = 540,
+        Height = 960,
+        VSync = false,
+        TargetFps = 0,
+        PlacementFile = _file,
+        Icon = new PixelImage(32, 32),
     });
 
     private static void Frames(WindowRunner runner, int n = 3)
