@@ -69,6 +69,25 @@ public class DesktopKeysTests
             // Escape in the lobby has nothing to close.
             Assert.Null(Key("Escape")!["button"]);
 
+            // Linked to a profile, the settings show its name and picture (through the image cache).
+            player.Click("TopBarPanel/Bg/BtnSetting");
+            WaitFor(() => Shown("SettingsPanel"), "the settings did not open again");
+            player.Wait(0.5);
+            player.Click("SettingsPanel/Panel/Bg/FB/BtnFacebook");
+            WaitFor(() => Shown("BindFacebookPanel"), "the link invitation did not open");
+            player.Wait(0.5);
+            player.Click("BindFacebookPanel/Bg/BtnBind");
+            WaitFor(() => player.Find("FacebookSignInDialog")["active"]?.GetValue<bool>() == true, "the sign-in dialog did not open");
+            player.Click("FacebookSignInDialog/Card/BtnNew");
+            player.PlayUntil(() => !Shown("BindFacebookPanel") && player.Panels().All(p => p is "LobbyPanel" or "TopBarPanel"),
+                DateTime.UtcNow.AddSeconds(30), "the link did not finish");
+            player.Click("TopBarPanel/Bg/BtnSetting");
+            WaitFor(() => player.Find("SettingsPanel/Panel/Bg/FB/FacebookInfo")["active"]?.GetValue<bool>() == true, "the settings do not show the linked profile");
+            player.Wait(1.5);
+            player.Screenshot(Shot("settings-facebook"));
+            Key("Escape");
+            WaitFor(() => !Shown("SettingsPanel"), "Escape did not close the settings");
+
             // Stage one: a tap of Space spins once, its help pages, then Escape leaves for the lobby.
             player.EnterStageOne(TimeSpan.FromSeconds(60));
             WaitFor(() => player.Find(StageOnePlayer.SpinButton)["interactable"]?.GetValue<bool>() == true, "the spin button never became pressable");
