@@ -151,6 +151,8 @@ public sealed class InputSystem
     private void KeyUp(Key key)
     {
         if (!_held.Remove(key, out var button)) return;
+        // The screen went away under the held key (a scene load): nothing is left to release.
+        if (button.Destroyed) return;
         button.OnPointerUp(_keyData);
         if (button.IsActiveAndEnabled) button.OnPointerClick(_keyData);
     }
@@ -167,7 +169,8 @@ public sealed class InputSystem
         if (_held.Count == 0) return;
         var buttons = _held.Values.ToArray();
         _held.Clear();
-        foreach (var b in buttons) b.OnPointerExit(_keyData);
+        foreach (var b in buttons)
+            if (!b.Destroyed) b.OnPointerExit(_keyData);
     }
 
     /// <summary>The button of <paramref name="action"/> in the front-most scope that takes it, unless a blocking scope stands in front.</summary>

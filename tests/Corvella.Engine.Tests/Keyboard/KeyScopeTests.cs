@@ -25,6 +25,7 @@ public class KeyScopeTests : UiScene
         b.Click += () => _log.Add(name + " click");
         b.PointerDown += _ => _log.Add(name + " down");
         b.PointerExit += _ => _log.Add(name + " exit");
+        b.PointerUp += _ => _log.Add(name + " up");
         scope.Buttons[action] = b;
         return (scope, b);
     }
@@ -86,7 +87,7 @@ public class KeyScopeTests : UiScene
         Assert.Equal(["screen down"], _log);
         Send(Key.Space, up: true);
         Assert.False(button.IsPressed);
-        Assert.Equal(["screen down", "screen click"], _log);
+        Assert.Equal(["screen down", "screen up", "screen click"], _log);
 
         _log.Clear();
         Send(Key.Space);
@@ -94,5 +95,14 @@ public class KeyScopeTests : UiScene
         Send(Key.Space, up: true);
         Assert.False(button.IsPressed);
         Assert.Equal(["screen down", "screen exit"], _log);
+
+        // The screen is torn down under a held key: its release has nothing left to reach.
+        _log.Clear();
+        Host.NotifyFocus(true);
+        Send(Key.Space);
+        button.Node.Parent!.Destroy();
+        Host.Step(0.02);
+        Send(Key.Space, up: true);
+        Assert.Equal(["screen down"], _log);
     }
 }
