@@ -161,6 +161,26 @@ public sealed class DesktopSpinKeyTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_window_with_Space_held_neither_spins_nor_starts_auto_mode_and_the_next_tap_spins()
+    {
+        f.Host.Input.QueueKey(Key.Space);
+        f.Run(1.0);
+        f.Host.NotifyFocus(false);
+        f.Run(2.0);
+        // The release happens in another window; this one may still hear it when it comes back.
+        f.Host.NotifyFocus(true);
+        f.Host.Input.QueueKeyUp(Key.Space);
+        f.Run(0.1);
+        Assert.False(f.Ctrl.autoModel);
+        Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
+        Assert.Empty(f.SentPaths);
+
+        f.Answer(new PlayAnswer().Build());
+        Tap();
+        Assert.Equal(["slots/play"], f.SentPaths);
+    }
+
+    [Fact]
     public void A_pop_up_with_a_veil_keeps_Space_from_the_machine_and_a_tip_beside_the_reels_does_not()
     {
         // A veil over the screen catches clicks, so it catches keys.
