@@ -11,6 +11,7 @@ public sealed class AppFolders
 {
     public const string ServerFolderName = "server";
     public const string CrashLogName = "crash.log";
+    public const string WindowPlacementName = "window.json";
 
     public AppFolders(string? dataDir)
     {
@@ -21,6 +22,8 @@ public sealed class AppFolders
     public AppPaths Paths { get; }
     public string ServerData { get; }
     public string CrashLog => Path.Combine(Paths.DataDirectory, CrashLogName);
+    /// <summary>The window's size, position and full-screen state between runs.</summary>
+    public string WindowPlacement => Path.Combine(Paths.DataDirectory, WindowPlacementName);
 
     private static string DefaultUserData()
     {

@@ -14,7 +14,6 @@ using Corvella.Game.Layouts;
 using Corvella.Game.Net;
 using Corvella.Game.Sound;
 using Corvella.Server.Hosting;
-using Raylib_cs;
 
 namespace Corvella.App;
 
@@ -100,9 +99,13 @@ public static class GameApp
         {
             if (windowed)
             {
-                runner = new WindowRunner(host, new WindowOptions { Title = GameConst.GameName });
+                runner = new WindowRunner(host, new WindowOptions
+                {
+                    Title = GameConst.GameName,
+                    PlacementFile = folders.WindowPlacement,
+                    Icon = Corvella.Game.Art.AppIcon.Paint(),
+                });
                 runner.Open();
-                runner.FrameCompleted += _ => PollDevKeys();
                 StartupTrace("window open");
             }
             AudioSystem.Install(host, AudioSystem.CreateDevice(host));
@@ -217,12 +220,6 @@ public static class GameApp
             double next = now + HeadlessFrameSeconds - watch.Elapsed.TotalSeconds;
             if (next > 0) Thread.Sleep(TimeSpan.FromSeconds(next));
         }
-    }
-
-    /// <summary>F3 opens the lucky-number panel (developer key); polled after each frame of the window.</summary>
-    private static void PollDevKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) GameController.Instance?.OnDevKey();
     }
 
     /// <summary>Start-up milestones in the log, so an operator can see where a slow start spends its time.</summary>

@@ -27,6 +27,12 @@ public sealed class EconomyFileTests
         Assert.Equal(25, data["lines"]!["default"]!.AsArray().Count);
         Assert.Equal("22222", data["lines"]!["default"]![0]!.GetValue<string>());
         Assert.Equal([100, 1000, 10000], data["stage1_paytable"]!["10"]!.AsArray().Select(p => p!.GetValue<long>()));
+        // The wild machine's help shows the pays and triggers its spins use.
+        Assert.Equal([1500, 7500, 30000], data["stage2_paytable"]!["9"]!.AsArray().Select(p => p!.GetValue<long>()));
+        Assert.Equal(15, data["stage2_features"]!["free_spin_trigger"]!["5"]!.GetValue<int>());
+        Assert.Equal(3, data["stage2_features"]!["dice_trigger"]!.GetValue<int>());
+        Assert.Equal(6, data["stage2_features"]!["dice_rolls"]!.GetValue<int>());
+        Assert.Equal(8, data["stage2_features"]!["line_multiple"]!.AsArray().Max(v => v!.GetValue<double>()));
         Assert.True(data["custom"]!["stage2_level"]!.GetValue<int>() >= 1);
         Assert.Equal(20, data["life"]!["max"]!.GetValue<int>());
         var levels = data["level"]!.AsArray();

@@ -67,6 +67,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             _oneShots[i].voice.Stop();
             _oneShots.RemoveAt(i);
         }
+        // Sound waits while the player is away from the window, as a phone silences an app in the background.
+        Device.Suspended = _host.InBackground;
         Device.Update();
     }
 

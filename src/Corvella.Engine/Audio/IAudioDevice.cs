@@ -16,6 +16,11 @@ public interface IAudioDevice : IDisposable
     IAudioVoice Play(AudioClip clip, float volume, bool loop, string tag);
     /// <summary>Called once a frame (the hardware device restarts finished loops here).</summary>
     void Update();
+    /// <summary>
+    /// Holds every voice where it is (the player is away from the window) and lets them go on when
+    /// cleared. Voices started meanwhile start held; a voice paused by its owner stays paused.
+    /// </summary>
+    bool Suspended { get; set; }
 }
 
 /// <summary>One sounding clip on a device.</summary>

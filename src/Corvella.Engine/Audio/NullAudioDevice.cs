@@ -39,14 +39,28 @@ public sealed class NullAudioDevice : IAudioDevice
     public IAudioVoice Play(AudioClip clip, float volume, bool loop, string tag)
     {
         var v = new Voice(this, clip, volume, loop, _clock());
+        if (_suspended) v.Hold(true);
         _voices.Add(v);
         Played.Add(new PlayRecord(clip.Name, volume, loop, v.StartTime, tag));
         return v;
     }
 
+    private bool _suspended;
+
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value) return;
+            _suspended = value;
+            foreach (var v in _voices) v.Hold(value);
+        }
+    }
+
     public void Update() => Prune();
 
-    private void Prune() => _voices.RemoveAll(v => v.Stopped || (!v.Loop && !v.Paused && v.Position >= v.Clip.Length));
+    private void Prune() => _voices.RemoveAll(v => v.Stopped || (!v.Loop && !v.Frozen && v.Position >= v.Clip.Length));
 
     public void Dispose() => _voices.Clear();
 
@@ -64,23 +78,34 @@ public sealed class NullAudioDevice : IAudioDevice
         public float Volume { get; private set; }
         public bool Loop { get; }
         public double StartTime { get; private set; }
-        public bool Paused => _pausedAt >= 0;
+        private bool _paused, _held;
+        /// <summary>Paused by its owner.</summary>
+        public bool Paused => _paused;
+        /// <summary>Held by the suspended device.</summary>
+        public bool Held => _held;
+        internal bool Frozen => _pausedAt >= 0;
         public bool Stopped { get; private set; }
-        public double Position => (Paused ? _pausedAt : _device._clock()) - StartTime;
-        public bool IsPlaying => !Stopped && !Paused && (Loop || Position < Clip.Length);
+        public double Position => (Frozen ? _pausedAt : _device._clock()) - StartTime;
+        public bool IsPlaying => !Stopped && !Frozen && (Loop || Position < Clip.Length);
 
         public void SetVolume(float volume) => Volume = volume;
 
-        public void Pause()
-        {
-            if (!Paused && !Stopped) _pausedAt = _device._clock();
-        }
+        public void Pause() { if (!Stopped && !_paused) { _paused = true; Refreeze(); } }
 
-        public void Resume()
+        public void Resume() { if (_paused) { _paused = false; Refreeze(); } }
+
+        internal void Hold(bool held) { if (!Stopped && _held != held) { _held = held; Refreeze(); } }
+
+        // The voice's time stands still while its owner or the device holds it.
+        private void Refreeze()
         {
-            if (!Paused) return;
-            StartTime += _device._clock() - _pausedAt;
-            _pausedAt = -1;
+            bool frozen = _paused || _held;
+            if (frozen && _pausedAt < 0) _pausedAt = _device._clock();
+            else if (!frozen && _pausedAt >= 0)
+            {
+                StartTime += _device._clock() - _pausedAt;
+                _pausedAt = -1;
+            }
         }
 
         public void Stop() => Stopped = true;

@@ -56,6 +56,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = new Voice(alias, loop);
         v.SetVolume(volume);
         Raylib.PlaySound(alias);
+        if (_suspended) v.Hold(true);
         _voices.Add(v);
         return v;
     }
@@ -78,13 +79,26 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return sound;
     }
 
+    private bool _suspended;
+
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value || _disposed) return;
+            _suspended = value;
+            foreach (var v in _voices) v.Hold(value);
+        }
+    }
+
     public void Update()
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
             if (v.Released) { _voices.RemoveAt(i); continue; }
-            if (v.Paused || Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Paused || v.Held || Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) Raylib.PlaySound(v.Sound);
             else { v.Stop(); _voices.RemoveAt(i); }
         }
@@ -111,7 +125,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public Sound Sound { get; }
         public bool Loop { get; }
         public bool Paused { get; private set; }
+        /// <summary>Held by the device while it is suspended, apart from the owner's own pause.</summary>
+        public bool Held { get; private set; }
         public bool Released { get; private set; }
+
+        public void Hold(bool held)
+        {
+            if (Released || Held == held) return;
+            Held = held;
+            if (Paused) return;
+            if (held) Raylib.PauseSound(Sound);
+            else Raylib.ResumeSound(Sound);
+        }
 
         public void SetVolume(float volume) { if (!Released) Raylib.SetSoundVolume(Sound, Math.Clamp(volume, 0f, 1f)); }
 
@@ -119,14 +144,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             if (Released || Paused) return;
             Paused = true;
-            Raylib.PauseSound(Sound);
+            if (!Held) Raylib.PauseSound(Sound);
         }
 
         public void Resume()
         {
             if (Released || !Paused) return;
             Paused = false;
-            Raylib.ResumeSound(Sound);
+            if (!Held) Raylib.ResumeSound(Sound);
         }
 
         public void Stop()

@@ -268,6 +268,41 @@ public sealed class AutomationServer : IDisposable
                     clock.After(f => f.FrameCount > first, Step);
                     return;
                 }
+            case "key":
+                {
+                    // A key through the input queue as the window delivers it: pressed, held for "seconds"
+                    // (0 or absent: a tap) and released. The answer names the button it pressed, if any.
+                    var name = Str(req, "key");
+                    if (string.IsNullOrWhiteSpace(name) || !Enum.TryParse<Input.Key>(name, true, out var key) || key == Input.Key.None || int.TryParse(name, out _))
+                    {
+                        Fail("\"key\" must name a key: " + string.Join(", ", Enum.GetNames<Input.Key>().Skip(1)));
+                        return;
+                    }
+                    double seconds = 0;
+                    if (req["seconds"] != null && !TryNumber(req, "seconds", done, out seconds)) return;
+                    _host.Input.QueueKey(key);
+                    long pressedIn = _host.Time.FrameCount;
+                    clock.After(t => t.FrameCount > pressedIn, () =>
+                    {
+                        var pressed = _host.Input.LastKeyButton?.Node.Path;
+                        double release = _host.Time.Time + seconds;
+                        clock.After(t => t.Time >= release - 1e-6, () =>
+                        {
+                            _host.Input.QueueKeyUp(key);
+                            long frame = _host.Time.FrameCount;
+                            clock.After(t => t.FrameCount > frame, () => Answer(new JsonObject { ["key"] = key.ToString(), ["button"] = pressed }));
+                        });
+                    });
+                    return;
+                }
+            case "focus":
+                {
+                    // Tells the game the window lost or regained the keyboard (a virtual display has no window manager to do it).
+                    if (req["focused"] is not JsonValue fv || !fv.TryGetValue(out bool focused)) { Fail("\"focused\" must be true or false"); return; }
+                    _host.NotifyFocus(focused);
+                    Answer(new JsonObject { ["focused"] = _host.HasFocus, ["background"] = _host.InBackground });
+                    return;
+                }
             case "wait":
                 {
                     if (!TryNumber(req, "seconds", done, out var seconds)) return;

@@ -294,7 +294,33 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
-    public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
+    /// <summary>Whether the window has the keyboard (true until a window says otherwise; headless hosts always have it).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised: the window runner then stops the clocks (frames of no time) until it is back.</summary>
+    public bool IsMinimized { get; private set; }
+
+    /// <summary>The player is elsewhere: the window lost the keyboard or is minimised. Sound is held meanwhile.</summary>
+    public bool InBackground => !HasFocus || IsMinimized;
+
+    public void NotifyFocus(bool focused)
+    {
+        HasFocus = focused;
+        // The release of a key held when the window lost the keyboard never arrives.
+        if (!focused) Input.CancelHeldKeys();
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Raised when the window is minimised (true) or shown again (false).</summary>
+    public event Action<bool>? MinimizedChanged;
+
+    public void NotifyMinimized(bool minimized)
+    {
+        if (IsMinimized == minimized) return;
+        IsMinimized = minimized;
+        if (minimized) Input.CancelHeldKeys();
+        MinimizedChanged?.Invoke(minimized);
+    }
 
     /// <summary>Asks the loop to end after this frame; raises <see cref="Quitting"/> once.</summary>
     public void Quit()

@@ -37,7 +37,7 @@ public interface IDragTarget
     void OnEndDrag(PointerData e) { }
 }
 
-public enum Key { None, Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, Paste, Copy, SelectAll, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12 }
+public enum Key { None, Backspace, Delete, Enter, Escape, Left, Right, Home, End, Tab, Paste, Copy, SelectAll, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, Space }
 
 /// <summary>Receives typed text while focused (input fields).</summary>
 public interface IKeyboardTarget
@@ -55,7 +55,10 @@ public sealed class InputSystem
 {
     private readonly GameHost _host;
     private readonly ConcurrentQueue<PointerEvent> _pointer = new();
-    private readonly ConcurrentQueue<(string? text, Key key)> _keys = new();
+    private readonly ConcurrentQueue<(string? text, Key key, bool up)> _keys = new();
+    private readonly PointerData _keyData = new();
+    private readonly Dictionary<Key, UI.Button> _held = new();
+    private readonly List<IKeyScope> _scopes = new();
     private readonly PointerData _data = new();
     private IPointerTarget? _pressed;
     private IDragTarget? _drag;
@@ -74,8 +77,22 @@ public sealed class InputSystem
     public Action<string>? SetClipboard { get; set; }
 
     public void QueuePointer(PointerPhase phase, Vector2 designPos) => _pointer.Enqueue(new PointerEvent(phase, designPos));
-    public void QueueText(string text) => _keys.Enqueue((text, Key.None));
-    public void QueueKey(Key key) => _keys.Enqueue((null, key));
+    public void QueueText(string text) => _keys.Enqueue((text, Key.None, false));
+    /// <summary>Queues a key press (a key going down, or a repeat of one held).</summary>
+    public void QueueKey(Key key) => _keys.Enqueue((null, key, false));
+    /// <summary>Queues a key coming up; only the held action of <see cref="KeyAction.Hold"/> listens to it.</summary>
+    public void QueueKeyUp(Key key) => _keys.Enqueue((null, key, true));
+
+    /// <summary>The action a key stands for on screens; null for keys that are not shortcuts.</summary>
+    public static KeyAction? ActionOf(Key key) => key switch
+    {
+        Key.Enter => KeyAction.Confirm,
+        Key.Escape => KeyAction.Back,
+        Key.Space => KeyAction.Hold,
+        Key.Left => KeyAction.Previous,
+        Key.Right => KeyAction.Next,
+        _ => null,
+    };
 
     /// <summary>Queues a press and release at a point (used by the automation driver and tests).</summary>
     public void QueueClick(Vector2 designPos)
@@ -97,11 +114,90 @@ public sealed class InputSystem
         while (_pointer.TryDequeue(out var e)) Handle(e);
         while (_keys.TryDequeue(out var k))
         {
+            if (k.up) { KeyUp(k.key); continue; }
             if (k.text == null) KeyPressed?.Invoke(k.key);
-            if (Focused == null) continue;
+            if (Focused == null)
+            {
+                if (k.text == null) KeyDown(k.key);
+                continue;
+            }
             if (k.text != null) Focused.OnText(k.text);
             else Focused.OnKey(k.key);
         }
+    }
+
+    /// <summary>Presses the button the front-most key scope names for the key's action (a field being typed in takes keys first).</summary>
+    private void KeyDown(Key key)
+    {
+        if (ActionOf(key) is not { } action) return;
+        // A held key repeats; the press it started goes on until the key comes up.
+        if (_held.ContainsKey(key)) return;
+        var button = ScopeButton(action);
+        LastKeyButton = button;
+        if (button == null) return;
+        _keyData.Position = _keyData.PressPosition = button.Node.WorldRect.Center;
+        _keyData.Delta = default;
+        _keyData.Dragging = false;
+        button.OnPointerDown(_keyData);
+        if (action == KeyAction.Hold)
+        {
+            _held[key] = button;
+            return;
+        }
+        button.OnPointerUp(_keyData);
+        if (button.IsActiveAndEnabled) button.OnPointerClick(_keyData);
+    }
+
+    private void KeyUp(Key key)
+    {
+        if (!_held.Remove(key, out var button)) return;
+        // The screen went away under the held key (a scene load): nothing is left to release.
+        if (button.Destroyed) return;
+        button.OnPointerUp(_keyData);
+        if (button.IsActiveAndEnabled) button.OnPointerClick(_keyData);
+    }
+
+    /// <summary>The button the last shortcut key pressed; null when it pressed none.</summary>
+    public UI.Button? LastKeyButton { get; private set; }
+
+    /// <summary>
+    /// Lets go of held keys without a click, as a pointer sliding off its button does: the window lost
+    /// the keyboard, so the key's release may never be seen.
+    /// </summary>
+    public void CancelHeldKeys()
+    {
+        if (_held.Count == 0) return;
+        var buttons = _held.Values.ToArray();
+        _held.Clear();
+        foreach (var b in buttons)
+            if (!b.Destroyed) b.OnPointerExit(_keyData);
+    }
+
+    /// <summary>The button of <paramref name="action"/> in the front-most scope that takes it, unless a blocking scope stands in front.</summary>
+    public UI.Button? ScopeButton(KeyAction action)
+    {
+        _scopes.Clear();
+        foreach (var root in _host.Roots) CollectScopes(root);
+        try
+        {
+            for (int i = _scopes.Count - 1; i >= 0; i--)
+            {
+                var b = _scopes[i].KeyButton(action);
+                if (b is { IsActiveAndEnabled: true, Interactable: true } && b.Node.ActiveInHierarchy) return b;
+                if (_scopes[i].BlocksKeys) return null;
+            }
+            return null;
+        }
+        finally { _scopes.Clear(); }
+    }
+
+    // Draw order: a node in front comes later, so the last scope found is the front-most.
+    private void CollectScopes(Node node)
+    {
+        if (!node.ActiveSelf || node.Alpha <= 0.001f) return;
+        foreach (var c in node.Components)
+            if (c is IKeyScope s && c.IsActiveAndEnabled) _scopes.Add(s);
+        foreach (var child in node.Children) CollectScopes(child);
     }
 
     private void Handle(PointerEvent e)

@@ -9,6 +9,9 @@ namespace Corvella.Engine.Platform;
 /// Opens the game window and drives a host from it: each frame reads the mouse and keyboard into
 /// the host's input queue (mouse mapped into design coordinates through the letterbox), ticks the
 /// host with the real frame time, draws it and presents. Closing the window asks the host to quit.
+/// F11 and Alt+Enter switch full screen (a borderless window over the monitor); a minimised window
+/// runs frames of no time, so the game's clocks stand still until it is back. The size, position and
+/// full-screen state are kept in <see cref="WindowOptions.PlacementFile"/> between runs.
 /// Headless runs do not use this class: they step a plain <see cref="GameHost"/>.
 /// </summary>
 public sealed class WindowRunner : IDisposable
@@ -21,7 +24,10 @@ public sealed class WindowRunner : IDisposable
     private bool _mouseDown;
     private bool _focused;
     private bool _everFocused;
+    private bool _minimized;
     private long _frame;
+    // The windowed rectangle, kept while full screen so that leaving it (and the next run) restores it.
+    private (int x, int y, int w, int h) _windowed;
 
     public WindowRunner(GameHost host, WindowOptions? options = null)
     {
@@ -51,9 +57,13 @@ public sealed class WindowRunner : IDisposable
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        var placement = _options.PlacementFile is { } file ? WindowPlacement.Load(file) : null;
+        Raylib.InitWindow(placement?.Width ?? _options.Width, placement?.Height ?? _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (_options.Icon is { } icon) SetIcon(icon);
+        if (placement != null) Restore(placement);
+        else RememberWindowed();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _renderer = new RaylibRenderer();
@@ -82,6 +92,17 @@ public sealed class WindowRunner : IDisposable
         }
     }
 
+    public bool IsFullscreen => IsOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and a borderless window over its monitor.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsOpen) return;
+        if (!IsFullscreen) RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen) RestoreWindowed();
+    }
+
     /// <summary>One frame: input, tick, draw, present.</summary>
     public void RunFrame()
     {
@@ -89,9 +110,22 @@ public sealed class WindowRunner : IDisposable
         float dt = _frame == 0 ? 0f : MathF.Min(Raylib.GetFrameTime(), _options.MaxFrameSeconds);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
+        if (_fullscreenPending)
+        {
+            _fullscreenPending = false;
+            if (!IsFullscreen) ToggleFullscreen();
+        }
         PollFocus();
+        PollMinimized();
         PollPointer(renderer);
         PollKeys();
+        if (!IsFullscreen && !_minimized) RememberWindowed();
+        // Minimised, the game waits where it is: posted work (answers, automation) still runs, no time passes.
+        if (_minimized)
+        {
+            dt = 0f;
+            if (_options.MinimizedFrameMilliseconds > 0) Thread.Sleep(_options.MinimizedFrameMilliseconds);
+        }
 
         _watch.Restart();
         _host.Tick(dt);
@@ -119,6 +153,14 @@ public sealed class WindowRunner : IDisposable
         if (!_everFocused || focused == _focused) { _focused = focused; return; }
         _focused = focused;
         _host.NotifyFocus(focused);
+    }
+
+    private void PollMinimized()
+    {
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized == _minimized) return;
+        _minimized = minimized;
+        _host.NotifyMinimized(minimized);
     }
 
     private void PollPointer(RaylibRenderer renderer)
@@ -153,13 +195,23 @@ public sealed class WindowRunner : IDisposable
         }
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ||
                     Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        // Full screen is the window's business; Alt+Enter is not also the screen's Enter.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            ToggleFullscreen();
+            enter = false;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.QueueKey(Key.Space);
+        if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.QueueKeyUp(Key.Space);
         if (Pressed(KeyboardKey.Backspace)) input.QueueKey(Key.Backspace);
         if (Pressed(KeyboardKey.Delete)) input.QueueKey(Key.Delete);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.QueueKey(Key.Enter);
+        if (enter) input.QueueKey(Key.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.QueueKey(Key.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) input.QueueKey(Key.Tab);
         for (int f = 0; f < 12; f++)
-            if (Raylib.IsKeyPressed(KeyboardKey.F1 + f)) input.QueueKey(Key.F1 + f);
+            if (f != 10 && Raylib.IsKeyPressed(KeyboardKey.F1 + f)) input.QueueKey(Key.F1 + f);
         if (Pressed(KeyboardKey.Left)) input.QueueKey(Key.Left);
         if (Pressed(KeyboardKey.Right)) input.QueueKey(Key.Right);
         if (Raylib.IsKeyPressed(KeyboardKey.Home)) input.QueueKey(Key.Home);
@@ -171,9 +223,51 @@ public sealed class WindowRunner : IDisposable
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
+    private void RememberWindowed()
+    {
+        var pos = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowPlacement.MinWidth && h >= WindowPlacement.MinHeight) _windowed = ((int)pos.X, (int)pos.Y, w, h);
+    }
+
+    private void RestoreWindowed()
+    {
+        if (_windowed.w <= 0) return;
+        Raylib.SetWindowSize(_windowed.w, _windowed.h);
+        Raylib.SetWindowPosition(_windowed.x, _windowed.y);
+    }
+
+    private void Restore(WindowPlacement placement)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var fit = placement.FitTo((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        _windowed = (fit.X, fit.Y, fit.Width, fit.Height);
+        // Going full screen waits for the first frame: the window must be shown on its monitor first.
+        _fullscreenPending = fit.Fullscreen;
+    }
+
+    private bool _fullscreenPending;
+
+    /// <summary>What the next run opens with: the windowed rectangle and whether it was full screen.</summary>
+    public WindowPlacement? CurrentPlacement =>
+        IsOpen && _windowed.w > 0 ? new WindowPlacement(_windowed.x, _windowed.y, _windowed.w, _windowed.h, IsFullscreen) : null;
+
+    private static unsafe void SetIcon(Rendering.PixelImage icon)
+    {
+        fixed (byte* px = icon.Pixels)
+        {
+            var image = new Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
     public void Close()
     {
         if (!IsOpen) return;
+        if (_options.PlacementFile is { } file && !_minimized) CurrentPlacement?.Save(file);
         IsOpen = false;
         if (_host.Renderer == _renderer) _host.Renderer = new Rendering.NullRenderer();
         _renderer?.Dispose();

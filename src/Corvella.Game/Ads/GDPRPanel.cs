@@ -40,6 +40,14 @@ public sealed class GDPRPanel : UIPanelBase
 
     private static Node? Find(Node root, string name) => root.Find(name) ?? root.FindDeep(name);
 
+    /// <summary>Enter agrees; Escape is the close button, which answers no.</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) => action switch
+    {
+        Engine.Input.KeyAction.Confirm => PanelKeys.At(Node, "Bg/Agree"),
+        Engine.Input.KeyAction.Back => PanelKeys.At(Node, "Bg/Button"),
+        _ => null,
+    };
+
     public void OnClickOk() => Answer(true);
 
     public void OnClickNo() => Answer(false);

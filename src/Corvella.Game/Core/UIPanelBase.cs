@@ -1,4 +1,6 @@
 using Corvella.Engine;
+using Corvella.Engine.Input;
+using Corvella.Engine.UI;
 
 namespace Corvella.Game.Core;
 
@@ -7,8 +9,11 @@ namespace Corvella.Game.Core;
 /// its class name (the node carries the same name). Shown with a push animation, hidden with the
 /// matching pop animation, after which its node is switched off. A panel that overrides
 /// <see cref="ShowUI"/> or <see cref="HideUI"/> calls the base version as part of its own.
+/// To the keyboard a shown panel is a scope: Escape and Enter press the buttons it names in
+/// <see cref="KeyButton"/> (by default its close and its plain collect button), and a panel that
+/// catches clicks keeps keys off the screens behind it.
 /// </summary>
-public class UIPanelBase : Component
+public class UIPanelBase : Component, IKeyScope
 {
     /// <summary>Bring the panel to the front of its layer when shown.</summary>
     public bool show_top = true;
@@ -71,6 +76,28 @@ public class UIPanelBase : Component
                 break;
         }
     }
+
+    /// <summary>
+    /// A panel keeps keys from the screens behind it when it would keep a click in the middle of the
+    /// screen from them (a veil, a full-screen picture); a tip or a shine lets both through.
+    /// </summary>
+    public virtual bool BlocksKeys
+    {
+        get
+        {
+            if (!Node.BlocksRaycasts || Node.Host is not { } host) return false;
+            for (var n = host.Input.HitTest(new System.Numerics.Vector2(GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f)); n != null; n = n.Parent)
+                if (n == Node) return true;
+            return false;
+        }
+    }
+
+    public virtual Button? KeyButton(KeyAction action) => action switch
+    {
+        KeyAction.Back => PanelKeys.Back(Node),
+        KeyAction.Confirm => PanelKeys.Confirm(Node),
+        _ => null,
+    };
 
     public virtual Node GetAnimationTransform() => aniamtion_transform is { IsDestroyed: false } n ? n : Node;
 }

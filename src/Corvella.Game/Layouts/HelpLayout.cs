@@ -34,14 +34,14 @@ public static class HelpLayout
         new("str_help_t3", [Symbol(Stage1Symbols.Clover)], "str_help_p3"),
     ]);
 
-    /// <summary>Builds the tree and returns the page titles, for the panel's title list.</summary>
-    public static List<Texture> Build(Node root, IReadOnlyList<Page> pages)
+    /// <summary>Builds the tree and returns the page titles, for the panel's title list; the frame in a machine's colours when given.</summary>
+    public static List<Texture> Build(Node root, IReadOnlyList<Page> pages, Palette? palette = null)
     {
         var veil = Stretched(root, "Veil");
         Picture(veil, null, raycast: true).Color = new Color(0.02f, 0.01f, 0.06f, 0.7f);
         veil.AddComponent<Corvella.Game.Widgets.ScreenVeil>();
 
-        var bg = Picture(root, "Bg", CommonArt.Panel(Width, Height, ribbon: false), GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f + 40);
+        var bg = Picture(root, "Bg", CommonArt.Panel(Width, Height, ribbon: false, palette), GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f + 40);
         bg.GetComponent<Image>()!.RaycastTarget = true;
         var titles = pages.Select(p => LobbyArt.TitleRibbon(Localization.GetTextWithKey(p.TitleKey))).ToList();
         var title = Picture(bg, "Title", titles[0], Width / 2f, 10);
@@ -135,7 +135,7 @@ public static class HelpLayout
     }
 
     /// <summary>The 25 line patterns in five rows, each numbered (drawn by <see cref="HelpPaylines"/>).</summary>
-    private static void BuildPaylines(Node page)
+    public static void BuildPaylines(Node page)
     {
         var board = Child(page, "Board", PageWidth / 2f, 280, PageWidth, 550);
         board.BlocksRaycasts = false;
@@ -150,7 +150,7 @@ public static class HelpLayout
     }
 
     /// <summary>The plate behind a paytable entry.</summary>
-    private static Texture PayCell(int w, int h) => Corvella.Engine.Art.ArtCache.Shared.Get($"help/paycell/{w}x{h}", w, h, c =>
+    public static Texture PayCell(int w, int h) => Corvella.Engine.Art.ArtCache.Shared.Get($"help/paycell/{w}x{h}", w, h, c =>
     {
         var plate = Corvella.Engine.Art.Shape.RoundRect(2, 2, w - 4, h - 4, 18);
         c.Fill(plate, new Color(0.05f, 0.02f, 0.16f, 0.72f));

@@ -50,7 +50,9 @@ public static class SettingsLayout
         Picture(mask, null).Color = new Color(0, 0, 0, 0);
         Picture(mask, "avatar", LobbyArt.AvatarBlank, 48, 48, 96, 96);
         Picture(info, "ring", LobbyArt.AvatarRing, 70, 60);
-        Label(info, "Name", "", 310, 60, 340, 60, 34, Color.White, TextAlign.MiddleLeft, 2f, Color.Hex("#1A0A2E"));
+        // The name is the row's first text (the panel writes it there); the caption under it says what the row is.
+        Label(info, "Name", "", 310, 46, 340, 50, 34, Color.White, TextAlign.MiddleLeft, 2f, Color.Hex("#1A0A2E"));
+        LocalLabel(info, "Linked", "str_fblinked", 310, 88, 340, 34, 24, Color.Hex("#9FC3FF"), 0f, null).Alignment = TextAlign.MiddleLeft;
         info.SetActive(false);
 
         LinkButton(bg, "Cts", "str_contact", ButtonStyle.Green, 510);

@@ -18,6 +18,10 @@ public sealed class GConfig : BaseSingleton<GConfig>
     public Dictionary<int, int[]> lineConfig = new();
     /// <summary>Stage-one line pays: symbol id → chips for 3, 4 and 5 in a row ("stage1_paytable").</summary>
     public Dictionary<int, long[]> paytable = new();
+    /// <summary>Wild-machine line pays, as <see cref="paytable"/> ("stage2_paytable").</summary>
+    public Dictionary<int, long[]> s2Paytable = new();
+    /// <summary>What starts the wild machine's bonuses ("stage2_features"); empty until the server says.</summary>
+    public Stage2Features s2Features = new();
     public List<LevelModel> levelConfig = new();
     public List<FlipCardConfigModel> flipConfig = new();
     public List<List<FreeSpinConfigItem>> freeSpinConfig = new();
@@ -57,7 +61,9 @@ public sealed class GConfig : BaseSingleton<GConfig>
             foreach (var (id, rows) in Reels.SlotsConfig.lineConfig) lineConfig[id] = (int[])rows.Clone();
         }
 
-        if (c["stage1_paytable"] is JsonObject pays) LoadPaytable(pays);
+        if (c["stage1_paytable"] is JsonObject pays) paytable = ReadPaytable(pays);
+        if (c["stage2_paytable"] is JsonObject pays2) s2Paytable = ReadPaytable(pays2);
+        if (c["stage2_features"] is JsonObject features) s2Features = Stage2Features.Parse(features);
 
         if (JsonTool.TryGetInt(c["custom"], "stage2_level", out var s2)) stage2Level = s2;
         if (JsonTool.TryGetInt(c["life"], "max", out var max)) lifeMax = max;
@@ -116,9 +122,9 @@ public sealed class GConfig : BaseSingleton<GConfig>
         }
     }
 
-    private void LoadPaytable(JsonObject pays)
+    private static Dictionary<int, long[]> ReadPaytable(JsonObject pays)
     {
-        paytable = new Dictionary<int, long[]>();
+        var paytable = new Dictionary<int, long[]>();
         foreach (var (key, node) in pays)
         {
             if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || node is not JsonArray row || row.Count != 3) continue;
@@ -128,10 +134,14 @@ public sealed class GConfig : BaseSingleton<GConfig>
                 whole = row[i] is JsonValue v && v.TryGetValue<long>(out amounts[i]);
             if (whole) paytable[id] = amounts;
         }
+        return paytable;
     }
 
     /// <summary>Chips for 3, 4 and 5 in a row of a stage-one symbol; null when the configuration has none.</summary>
     public long[]? GetPays(int symbolId) => paytable.TryGetValue(symbolId, out var pays) ? pays : null;
+
+    /// <summary>Chips for 3, 4 and 5 in a row of a wild-machine symbol; null when the configuration has none.</summary>
+    public long[]? GetS2Pays(int symbolId) => s2Paytable.TryGetValue(symbolId, out var pays) ? pays : null;
 
     private static List<T>? MapList<T>(JsonArray array) where T : class
     {

@@ -43,6 +43,16 @@ public class HelpPanel : UIPanelBase
         SetPoint(currentIndex);
     }
 
+    /// <summary>Escape and Enter both press the close button (hidden while a guide must be read to its end).</summary>
+    /// <summary>The arrows press the dot of the page beside the current one.</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) => action switch
+    {
+        Engine.Input.KeyAction.Back or Engine.Input.KeyAction.Confirm => PanelKeys.At(Node, "Bg/Button"),
+        Engine.Input.KeyAction.Previous when currentIndex > 0 && currentIndex - 1 < points.Count => PanelKeys.Clickable(points[currentIndex - 1]),
+        Engine.Input.KeyAction.Next when currentIndex + 1 < points.Count => PanelKeys.Clickable(points[currentIndex + 1]),
+        _ => null,
+    };
+
     public void PageChanged(int index)
     {
         OnPageChange(index);

@@ -78,6 +78,13 @@ public class SettingsPanel : UIPanelBase
         _subscribed = false;
     }
 
+    /// <summary>Escape closes the settings the way the top bar's button does (it keeps the bar's state), or the panel alone without a bar.</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) => action switch
+    {
+        Engine.Input.KeyAction.Back => TopBarPanel.Current?.SettingsCloseKey ?? PanelKeys.At(Node, "Veil"),
+        _ => null,
+    };
+
     public override void ShowUI(object[] args)
     {
         base.ShowUI(args);

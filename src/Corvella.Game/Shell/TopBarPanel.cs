@@ -209,6 +209,22 @@ public class TopBarPanel : UIPanelBase, ILobbyTopBar
         UIPanelManager.Instance?.ShowUI<LobbyPanel>();
     }
 
+    // ---- keys ----
+
+    /// <summary>The bar stands above every screen without owning the keyboard: keys reach the screen under it.</summary>
+    public override bool BlocksKeys => false;
+
+    public override Button? KeyButton(Engine.Input.KeyAction action) => null;
+
+    /// <summary>The home button while it leads back to the lobby (Escape on a machine's screen).</summary>
+    public Button? HomeKey => inLobby ? null : PanelKeys.Clickable(btnLobby);
+
+    /// <summary>The settings button while it closes the settings (Escape on the settings).</summary>
+    public Button? SettingsCloseKey => settingState ? PanelKeys.Clickable(BtnSetting?.Node.GetComponent<Button>()) : null;
+
+    /// <summary>The top bar of the current scene.</summary>
+    public static TopBarPanel? Current => UIPanelManager.Instance?.GetPanel<TopBarPanel>();
+
     public void OnClickBtnLobby()
     {
         if (inLobby) return;

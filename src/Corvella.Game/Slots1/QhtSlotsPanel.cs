@@ -196,6 +196,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     private bool Started => _started;
 
+    /// <summary>Space is the spin button, held as long as a finger would hold it; Escape the top bar's way home.</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) => action switch
+    {
+        Engine.Input.KeyAction.Hold => PanelKeys.Clickable(btnSpin),
+        Engine.Input.KeyAction.Back => Shell.TopBarPanel.Current?.HomeKey,
+        _ => null,
+    };
+
     public override void ShowUI(object[] args)
     {
         base.ShowUI(args);

@@ -45,6 +45,14 @@ public class RatePanel : FxPanelBase
         if (_rateText != null) _rateText.Color = new Color(1, 1, 1, 0.6f);
     }
 
+    /// <summary>Enter rates once a star is chosen; Escape is "later".</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) => action switch
+    {
+        Engine.Input.KeyAction.Confirm => PanelKeys.Clickable(btnRate),
+        Engine.Input.KeyAction.Back => PanelKeys.At(Node, "Bg/BtnClose"),
+        _ => null,
+    };
+
     public void OnClickStart(int index) => SetStartByCount(index);
 
     public void SetStartByCount(int count)

@@ -1,14 +1,8 @@
-using Corvella.Game.Core;
-using Corvella.Game.Slots1;
+using Corvella.Game.Shell;
 
 namespace Corvella.Game.Wild;
 
-/// <summary>How the wild machine pays: its symbols and features; closed by its button or a tap outside.</summary>
-public sealed class WildHelpPanel : FxPanelBase
+/// <summary>The wild machine's paged help: the help panel with the machine's own pages (see <see cref="WildHelpLayout"/>).</summary>
+public sealed class WildHelpPanel : HelpPanel
 {
-    protected override void Awake()
-    {
-        UITool.BindClick(Node.Find("Panel/BtnClose"), HideUI);
-        UITool.BindClick(Node.Find("Veil"), HideUI, "");
-    }
 }

@@ -21,7 +21,7 @@ public sealed class WildModule : IPanelModule
         catalog.Add<WildMulTipPanel>(PanelLayer.Popup, WildPanelLayouts.BuildMulTip, order: 38);
         catalog.Add<WildWinPanel>(PanelLayer.Popup, WildPanelLayouts.BuildWin, order: 44);
         catalog.Add<WildTotalWinPanel>(PanelLayer.Popup, WildPanelLayouts.BuildTotalWin, order: 44);
-        catalog.Add<WildHelpPanel>(PanelLayer.Popup, WildPanelLayouts.BuildHelp, order: 60);
+        catalog.AddNode(nameof(WildHelpPanel), PanelLayer.Popup, WildHelpLayout.BuildPanel, order: 60);
         catalog.AddContent("stage2", ctx =>
         {
             var panel = ctx.Panel(nameof(WildSlotsPanel))?.GetComponent<WildSlotsPanel>();

@@ -48,6 +48,14 @@ public sealed class WildSlotsPanel : UIPanelBase
         controller.wildPanel = this;
     }
 
+    /// <summary>Space is the bottom bar's spin button, held as a finger would; Escape the top bar's way home.</summary>
+    public override Button? KeyButton(Engine.Input.KeyAction action) => action switch
+    {
+        Engine.Input.KeyAction.Hold => PanelKeys.Clickable(controller?.bottom?.btnSpin),
+        Engine.Input.KeyAction.Back => Shell.TopBarPanel.Current?.HomeKey,
+        _ => null,
+    };
+
     public override void ShowUI(object[] args)
     {
         base.ShowUI(args);

@@ -138,7 +138,27 @@ public static class EconomyFile
         if (configs is null) return [];
         var answer = (JsonObject)configs.DeepClone();
         if ((root["stage1"] as JsonObject)?["paytable"] is JsonObject pays) answer["stage1_paytable"] = pays.DeepClone();
+        if (root["stage2"] is JsonObject stage2) Stage2HelpAnswer(stage2, answer);
         return System.Text.Encoding.UTF8.GetBytes(answer.ToJsonString());
+    }
+
+    /// <summary>
+    /// The wild machine's help reads its pays and what starts its bonuses from the maths the spins use:
+    /// "stage2_paytable" (as stage one's) and "stage2_features" (free spins per scatter count, dice
+    /// symbols and rolls of the board, the line multipliers).
+    /// </summary>
+    private static void Stage2HelpAnswer(JsonObject stage2, JsonObject answer)
+    {
+        if (stage2["paytable"] is JsonObject pays) answer["stage2_paytable"] = pays.DeepClone();
+        var features = new JsonObject();
+        if ((stage2["free_spin"] as JsonObject)?["trigger"] is JsonObject spins) features["free_spin_trigger"] = spins.DeepClone();
+        if (stage2["dice"] is JsonObject dice)
+        {
+            if (dice["trigger"] is JsonValue trigger) features["dice_trigger"] = trigger.DeepClone();
+            if (dice["rolls"] is JsonValue rolls) features["dice_rolls"] = rolls.DeepClone();
+        }
+        if ((stage2["line_multiple"] as JsonObject)?["values"] is JsonArray multiples) features["line_multiple"] = multiples.DeepClone();
+        if (features.Count > 0) answer["stage2_features"] = features;
     }
 
     private static List<int[]> ReadLines(Validator v, JsonObject? configs)

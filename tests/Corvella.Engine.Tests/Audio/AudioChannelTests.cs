@@ -129,3 +129,60 @@ public sealed class AudioChannelTests : IDisposable
         Assert.Throws<FormatException>(() => AudioClip.FromWav("bad", noData));
     }
 }
+
+/// <summary>Sound is held while the player is away from the window and goes on where it was.</summary>
+public sealed class AudioSuspendTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly NullAudioDevice _device;
+
+    public AudioSuspendTests() => _device = (NullAudioDevice)AudioSystem.For(_host).Device;
+
+    public void Dispose() => _host.Dispose();
+
+    private static AudioClip Clip(string name, double seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
+
+    [Fact]
+    public void Losing_the_window_holds_every_voice_and_getting_it_back_resumes_them_where_they_were()
+    {
+        var music = (NullAudioDevice.Voice)_device.Play(Clip("background", 10), 1f, true, "music");
+        var paused = (NullAudioDevice.Voice)_device.Play(Clip("spin1", 10), 1f, false, "effect");
+        paused.Pause();
+        _host.Step(1.0);
+
+        _host.NotifyFocus(false);
+        _host.Step(0.02);
+        Assert.True(_device.Suspended);
+        Assert.False(_device.IsAudible("background"));
+        // Started while away: held from the start.
+        var late = (NullAudioDevice.Voice)_device.Play(Clip("click button", 1), 1f, false, "one-shot");
+        double heldAt = music.Position;
+        _host.Step(5.0);
+        Assert.Equal(heldAt, music.Position, 3);
+        Assert.False(late.IsPlaying);
+
+        _host.NotifyFocus(true);
+        _host.Step(0.5);
+        Assert.False(_device.Suspended);
+        Assert.True(_device.IsAudible("background"));
+        // It goes on from the frame that sees the window back.
+        Assert.InRange(music.Position, heldAt + 0.5 - 1 / 30.0, heldAt + 0.5 + 1e-6);
+        Assert.True(late.IsPlaying);
+        // The owner's pause outlives the window's.
+        Assert.True(paused.Paused);
+        Assert.False(paused.IsPlaying);
+    }
+
+    [Fact]
+    public void A_minimised_window_holds_sound_even_with_the_keyboard()
+    {
+        _device.Play(Clip("background", 10), 1f, true, "music");
+        _host.NotifyMinimized(true);
+        _host.Step(0.02);
+        Assert.True(_host.InBackground);
+        Assert.False(_device.IsAudible("background"));
+        _host.NotifyMinimized(false);
+        _host.Step(0.02);
+        Assert.True(_device.IsAudible("background"));
+    }
+}

@@ -154,13 +154,17 @@ public sealed class AdPanelFlowTests
         Assert.NotNull(offered.balance);
     }
 
-    [Fact]
-    public async Task Cancelling_the_sign_in_is_silent_and_binds_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Cancelling_the_sign_in_is_silent_and_binds_nothing(bool byEscape)
     {
         await using var f = RealGameFixture.Start();
         Platform.BindFacebook();
         f.Until(() => f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)) != null);
-        f.Click("FacebookSignInDialog/Card/BtnCancel");
+        // Escape is the dialog's own: it cancels, and nothing behind the dialog hears it.
+        if (byEscape) f.Host.Input.QueueKey(Corvella.Engine.Input.Key.Escape);
+        else f.Click("FacebookSignInDialog/Card/BtnCancel");
         f.Host.Step(0.5, 0.05);
         Assert.Null(f.Host.OverlayRoot.Find(nameof(FacebookSignInDialog)));
         Assert.Empty(f.Toasts);

@@ -95,3 +95,17 @@ public class SymbolArtTests
         return sb.ToString();
     }
 }
+
+public sealed class AppIconTests
+{
+    [Fact]
+    public void The_window_icon_is_a_rounded_tile_with_clear_corners_and_a_solid_middle()
+    {
+        var icon = Corvella.Game.Art.AppIcon.Paint();
+        Assert.Equal((Corvella.Game.Art.AppIcon.Size, Corvella.Game.Art.AppIcon.Size), (icon.Width, icon.Height));
+        byte Alpha(int x, int y) => icon.Pixels[(y * icon.Width + x) * 4 + 3];
+        Assert.Equal(0, Alpha(1, 1));
+        Assert.Equal(0, Alpha(icon.Width - 2, icon.Height - 2));
+        Assert.Equal(255, Alpha(icon.Width / 2, icon.Height / 2));
+    }
+}

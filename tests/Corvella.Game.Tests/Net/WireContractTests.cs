@@ -258,6 +258,9 @@ public sealed class WireContractTests(ITestOutputHelper output)
         {
             ("lines", config.lineConfig.Count, server.Lines.Count),
             ("stage1_paytable", config.paytable.Count, Stage1Economy.FromEconomy(server.Root).Paytable.Count),
+            ("stage2_paytable", config.s2Paytable.Count, Corvella.Server.Slots2.Stage2Economy.FromEconomy(server.Root).Paytable.Count),
+            ("stage2_features.free_spin_trigger", config.s2Features.FreeSpins.Count, Corvella.Server.Slots2.Stage2Economy.FromEconomy(server.Root).FreeSpin.Trigger.Count),
+            ("stage2_features.dice_trigger", config.s2Features.DiceTrigger, Corvella.Server.Slots2.Stage2Economy.FromEconomy(server.Root).Dice.Trigger),
             ("custom.stage2_level", config.stage2Level, server.Stage2Level),
             ("life.max", GConfig.lifeMax, server.Lives.Max),
             ("level", config.levelConfig.Count, server.Levels.Count),

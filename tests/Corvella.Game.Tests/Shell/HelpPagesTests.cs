@@ -7,6 +7,8 @@ using Corvella.Game.Net;
 using Corvella.Game.Shell;
 using Corvella.Game.Slots1;
 using Corvella.Game.Tests.Support;
+using Corvella.Game.Wild;
+using Corvella.Protocol.Records;
 using Stage1Economy = Corvella.Server.Slots1.Stage1Economy;
 
 namespace Corvella.Game.Tests.Shell;
@@ -71,6 +73,64 @@ public sealed class HelpPagesTests
                 Assert.Equal((key, lines[key - 1]), (key, drawn));
             }
             Assert.Equal(ChangedLine, lines[24]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public async Task The_wild_machines_help_shows_its_pays_and_what_starts_each_bonus_as_the_server_plays_them()
+    {
+        // Numbers unlike the shipped file, so a built-in copy could not pass.
+        var root = JsonNode.Parse(await File.ReadAllTextAsync(Stage1Economy.ShippedFilePath))!.AsObject();
+        var stage2 = root["stage2"]!.AsObject();
+        stage2["paytable"]![WildIcons.Wild.ToString(System.Globalization.CultureInfo.InvariantCulture)]![2] = ChangedWildPay;
+        stage2["free_spin"]!["trigger"] = new JsonObject { ["3"] = 7, ["4"] = 11, ["5"] = 16 };
+        stage2["dice"]!["trigger"] = 4;
+        stage2["dice"]!["rolls"] = 5;
+        var file = Path.Combine(Path.GetTempPath(), $"corvella-wildhelp-{Guid.NewGuid():N}.json");
+        await File.WriteAllTextAsync(file, root.ToJsonString());
+        try
+        {
+            await using var client = RealClient.Start("corvella-wildhelp", "wildhelp-device",
+                serverSettings: new Dictionary<string, string?> { ["Server:EconomyFile"] = file });
+            Localization.Instance.Setup();
+            client.Login();
+            var (config, code) = client.Answer(APIManager.Instance!.SendGetGameConfig());
+            Assert.Equal(0, code);
+            GConfig.Instance!.GetConfigSuccess(config);
+
+            var manager = client.Host.SceneRoot.AddChild("UIPanelManager");
+            manager.AddChild("Popup").AddChild(WildHelpLayout.BuildPanel());
+            var panels = manager.AddComponent<UIPanelManager>();
+            client.Host.Step(RealClient.Frame);
+            var help = panels.ShowUI<WildHelpPanel>()!;
+            client.Host.Step(0.5);
+            var pages = help.Node.Find("Bg/PageView/Content")!;
+            string PageText(int page) => pages.Find($"Page{page}/Text")!.GetComponent<Text>()!.Value;
+
+            // All nine line symbols with their three pays.
+            var table = stage2["paytable"]!.AsObject();
+            Assert.Equal(Enumerable.Range(WildIcons.FirstLow, WildIcons.Wild).Order(), WildHelpLayout.PayOrder.Order());
+            foreach (var id in WildHelpLayout.PayOrder)
+                for (int count = 3; count <= 5; count++)
+                    Assert.Equal(Utils.FormatInt(table[id.ToString(System.Globalization.CultureInfo.InvariantCulture)]![count - 3]!.GetValue<long>()),
+                        pages.Find($"Page0/Board/Pay{id}/Pay{count}")!.GetComponent<Text>()!.Value);
+            Assert.Equal("12,345", pages.Find($"Page0/Board/Pay{WildIcons.Wild}/Pay5")!.GetComponent<Text>()!.Value);
+            // The shared 25 lines.
+            Assert.Equal(HelpPaylines.Lines, pages.Find("Page1/Board")!.Children.Count(c => c.ActiveSelf));
+
+            Assert.Contains("x2 to x8", PageText(WildHelpPages.SpecialPage));
+            Assert.Contains("3 scarabs: 7 free spins\n4 scarabs: 11 free spins\n5 scarabs: 16 free spins", PageText(WildHelpPages.FreeSpinPage));
+            Assert.Contains("dial symbol starts the dial", PageText(4));
+            Assert.StartsWith("4 dice symbols on a paid spin open the dice board. Roll the die 5 times", PageText(WildHelpPages.DicePage));
+
+            // Another language is the same rule in its words.
+            Localization.Instance.ChangeLanguage(Language.BRP);
+            client.Host.Step(RealClient.Frame);
+            Assert.StartsWith("4 símbolos de dado", PageText(WildHelpPages.DicePage));
         }
         finally
         {

@@ -11,8 +11,14 @@ namespace Corvella.Game.Ads;
 /// The identity provider's sign-in dialog, drawn over the game: one button per known profile, one
 /// to make another, and "Cancel". Answers (1, profile JSON), or (0, "") when cancelled.
 /// </summary>
-public sealed class FacebookSignInDialog : Component
+public sealed class FacebookSignInDialog : Component, Corvella.Engine.Input.IKeyScope
 {
+    /// <summary>Modal: Escape is "Cancel"; nothing behind the dialog hears a key while it is up.</summary>
+    public bool BlocksKeys => true;
+
+    public Button? KeyButton(Corvella.Engine.Input.KeyAction action) =>
+        action == Corvella.Engine.Input.KeyAction.Back ? PanelKeys.At(Node, "Card/BtnCancel") : null;
+
     public const int SignedIn = 1;
     /// <summary>Not one of the failure tags: the player changed their mind, nothing went wrong.</summary>
     public const int Cancelled = 0;

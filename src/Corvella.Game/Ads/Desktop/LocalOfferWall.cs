@@ -34,8 +34,14 @@ public sealed class LocalOfferWall : IOfferWall
 }
 
 /// <summary>The offer wall's own screen over the game.</summary>
-public sealed class OfferWallDialog : Component
+public sealed class OfferWallDialog : Component, Corvella.Engine.Input.IKeyScope
 {
+    /// <summary>Modal: Escape closes the wall; nothing behind it hears a key while it is up.</summary>
+    public bool BlocksKeys => true;
+
+    public Button? KeyButton(Corvella.Engine.Input.KeyAction action) =>
+        action == Corvella.Engine.Input.KeyAction.Back ? PanelKeys.Back(Node) : null;
+
     private Node _list = null!;
 
     public static OfferWallDialog Show(GameHost host)

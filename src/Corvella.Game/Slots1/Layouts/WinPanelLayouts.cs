@@ -221,7 +221,7 @@ public static class WinPanelLayouts
         var bg = Child(panel, "Bg", 0, 0, 640, 560);
         Picture(bg, CommonArt.Panel(640, 560, ribbon: true, Palette.Stage1));
         LocalLabel(bg, "Title", "str_rateus", 0, -238, 400, 56, 38, Color.White);
-        var desc = LocalLabel(bg, "Desc", "str_ratedesc", 0, -110, 540, 120, 32, Color.White, 2f);
+        var desc = LocalLabel(bg, "Desc", "str_ratedesc", 0, -110, 590, 120, 32, Color.White, 2f);
         desc.Wrap = true;
         for (int k = 1; k <= 5; k++)
         {
@@ -233,7 +233,7 @@ public static class WinPanelLayouts
             star.BlocksRaycasts = false;
             star.SetActive(false);
         }
-        FxUi.Button(bg, "BtnRate", ButtonStyle.Orange, "str_rateus", 0, 170, 300, 100);
+        FxUi.Button(bg, "BtnRate", ButtonStyle.Orange, "str_ratesend", 0, 170, 300, 100);
         IconButton(bg, "BtnClose", CommonArt.CloseButton, 290, -232);
     }
 }

@@ -91,34 +91,4 @@ public static class WildPanelLayouts
         t.OutlineColor = Color.Hex("#3A0420");
         panel.BlocksRaycasts = false;
     }
-
-    /// <summary>"Veil", "Panel" with the symbol table, the feature notes and "BtnClose".</summary>
-    public static void BuildHelp(Node panel)
-    {
-        Veil(panel);
-        var p = Child(panel, "Panel", 0, 0, 660, 980);
-        Picture(p, CommonArt.Panel(660, 980, true, Palette.Wild));
-        p.GetComponent<Image>()!.RaycastTarget = true;
-        LocalLabel(p, "Title", "str_help", 0, -440, 400, 60, 44, Color.White);
-        int[] pays = [WildSymbols.Eye, WildSymbols.Bird, WildSymbols.Cat, WildSymbols.Ace, WildSymbols.King, WildSymbols.Queen, WildSymbols.Jack, WildSymbols.Ten];
-        for (int i = 0; i < pays.Length; i++)
-        {
-            float x = -230 + (i % 4) * 153, y = -320 + (i / 4) * 150;
-            Picture(p, "Sym" + pays[i], WildSymbols.Get(pays[i]), x, y, 110, 110);
-        }
-        var special = new (int id, string key)[]
-        {
-            (WildSymbols.Wild, "str_s2_help_wild"), (WildSymbols.Multiplier, "str_s2_help_mul"),
-            (WildSymbols.Money, "str_s2_help_money"), (WildSymbols.FreeSpin, "str_s2_help_free"), (WildSymbols.Dice, "str_s2_help_dice"),
-        };
-        for (int i = 0; i < special.Length; i++)
-        {
-            float y = -40 + i * 96;
-            Picture(p, "Feature" + special[i].id, WildSymbols.Get(special[i].id), -240, y, 86, 86);
-            var t = LocalLabel(p, "Note" + special[i].id, special[i].key, 60, y, 460, 90, 24, Color.White, 2f);
-            t.Wrap = true;
-            t.Alignment = TextAlign.MiddleLeft;
-        }
-        IconButton(p, "BtnClose", CommonArt.CloseButton, 290, -450, 72, 72);
-    }
 }
