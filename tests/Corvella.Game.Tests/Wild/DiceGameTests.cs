@@ -30,15 +30,29 @@ public sealed class DiceGameTests
         public void ShowWildTotalWinPanel(int kind, MultipleModel? multiple, Action done) => panels.ShowTotalWin(kind, multiple, done);
     }
 
+    /// <summary>Every video is watched to the end at once.</summary>
+    private sealed class WatchedVideos : Corvella.Game.Slots1.IRewardVideos
+    {
+        public readonly List<Corvella.Game.Ads.ADType> Played = new();
+        public bool PlayRewardVideo(Corvella.Game.Ads.ADType type, Action onWatched)
+        {
+            Played.Add(type);
+            onWatched();
+            return true;
+        }
+    }
+
     private sealed class Board : IDisposable
     {
         public readonly WildFixture F = new();
         public readonly Dictionary<string, Queue<HttpResult>> Answers = new();
+        public readonly WatchedVideos Videos = new();
         public DiceGame Game => F.Ctrl.diceGame!;
 
         public Board()
         {
             F.Host.SetService<ITotalWinPanels>(new TotalPanels(F.Panels));
+            F.Host.SetService<Corvella.Game.Slots1.IRewardVideos>(Videos);
             GConfig.Instance!.s2DiceConfig = [.. Table.Select((t, i) => new RewardConfigBean { order = i + 1, type = t.type, amount = t.amount })];
             F.Http.Responder = sent =>
             {
@@ -93,10 +107,13 @@ public sealed class DiceGameTests
         public void Roll()
         {
             Assert.Equal(DicePhase.Idle, Game.Phase);
-            Game.OnClickRoll();
+            Click(Game.btnRoll.Node);
+            Assert.Equal(DicePhase.Rolling, Game.Phase);
             for (double t = 0; t < 20 && Game.Phase is DicePhase.Rolling or DicePhase.Hopping or DicePhase.Collecting; t += 1.0 / 120) F.Frame();
             F.Run(0.1);
         }
+
+        public void Click(Corvella.Engine.Node node) => F.Press(node, 0.02);
 
         public void Dispose() => F.Dispose();
     }
@@ -175,7 +192,7 @@ public sealed class DiceGameTests
         Assert.True(b.Game.IsOpen);
         Assert.NotNull(b.F.Player.stage2.diceData);
 
-        b.Game.OnClickLater();
+        b.Click(b.Game.retryPanel.Find("Plate/BtnRetry")!);
         b.F.Run(1);
         Assert.False(b.Game.IsOpen);
         Assert.Null(b.F.Player.stage2.diceData);
@@ -233,8 +250,9 @@ public sealed class DiceGameTests
         var other = b.Record(0, [1, 2, 3, 4]);
         other.lands!.Reverse();
         b.On("stage2/dice/ad", FakeTransport.Ok(Board.Envelope(JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(other, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }))!)));
-        b.Game.OnRewardVideoClose();
+        b.Click(b.Game.adPanel.Find("Plate/BtnAd")!);
         b.F.Run(0.5);
+        Assert.Equal([Corvella.Game.Ads.ADType.S2_Dice_AD], b.Videos.Played);
         Assert.Contains("str_serror", b.F.Net.Toasts);
         Assert.Equal(DicePhase.Offer, b.Game.Phase);
         Assert.Equal(1, b.Game.gameData!.count);
@@ -244,7 +262,7 @@ public sealed class DiceGameTests
         var more = b.Record(0, [1, 2, 3]);
         more.ad_remain = 0;
         b.On("stage2/dice/ad", FakeTransport.Ok(Board.Envelope(JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(more, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }))!)));
-        b.Game.OnRewardVideoClose();
+        b.Click(b.Game.adPanel.Find("Plate/BtnAd")!);
         b.F.Run(0.5);
         Assert.Equal(DicePhase.Idle, b.Game.Phase);
         Assert.Equal("2/5", b.Game.rollsLeft!.Value);

@@ -56,28 +56,28 @@ public static class DiceArt
             var p = DiceBoardGeometry.OnOval(a, grow);
             c.Fill(Shape.Circle(p.X, p.Y, 1 + rng.NextSingle() * 2.2f), SandDark, 0.25f);
         }
-        // The two streams the cat hops over, between lands 0 and 1 and lands 5 and 6.
+        // The two streams the cat hops over, between lands 0 and 1 and lands 5 and 6: a channel across the road.
         foreach (var (a, b) in new[] { (0, 1), (5, 6) })
         {
             var m = (DiceBoardGeometry.Land(a) + DiceBoardGeometry.Land(b)) / 2f;
             var dir = Vector2.Normalize(m - DiceBoardGeometry.Center);
-            var from = m - dir * 90f;
-            var to = m + dir * 120f;
-            var stream = ArtKit.CurveStroke(from, m + new Vector2(dir.Y, -dir.X) * 14f, to, 13, 17);
+            var from = m - dir * 66f;
+            var to = m + dir * 66f;
+            var stream = Shape.Capsule(from, to, 11);
+            c.Fill(stream.Grow(4), Color.Hex("#8A5A22"), 0.8f);
             c.Fill(stream, Paint.Linear(from, to, Color.Hex("#8FF0FF"), Water, Color.Hex("#1E6FB8")));
-            c.Stroke(stream, 2.5f, Color.Hex("#0E4A7A"), 0.8f);
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < 3; k++)
             {
-                var q = Vector2.Lerp(from, to, 0.2f + k * 0.2f);
-                c.Fill(Shape.Ellipse(q.X, q.Y, 5, 2), Color.White, 0.7f);
+                var q = Vector2.Lerp(from, to, 0.25f + k * 0.25f);
+                c.Fill(Shape.Ellipse(q.X, q.Y, 4, 1.6f), Color.White, 0.8f);
             }
         }
         // The oasis: a pool with palms and a little temple where the die is rolled.
         float cx = DiceBoardGeometry.CenterX, cy = DiceBoardGeometry.CenterY;
-        var pool = Shape.Ellipse(cx, cy + 150, 150, 46);
+        var pool = Shape.Ellipse(cx, cy + 160, 120, 40);
         c.Fill(pool.Grow(10), Color.Hex("#C89A58"));
         c.Fill(pool, Paint.Vertical(pool.Bounds, Color.Hex("#7FE6FF"), Color.Hex("#1B7FC2")));
-        c.Fill(Shape.Ellipse(cx - 40, cy + 138, 60, 8), Color.White, 0.35f, BlendMode.Screen);
+        c.Fill(Shape.Ellipse(cx - 30, cy + 150, 46, 7), Color.White, 0.35f, BlendMode.Screen);
         foreach (var (px, py, s) in new[] { (cx - 190, cy + 110, 1f), (cx + 196, cy + 118, 0.9f), (cx - 150, cy - 170, 0.75f), (cx + 160, cy - 160, 0.8f) })
             PaintPalm(c, px, py, s);
         var dais = Shape.Ellipse(cx, cy - 70, 150, 52);

@@ -123,9 +123,9 @@ public sealed class DiceGame : Component
         _catLeft = DiceArt.Cat(true);
         UITool.BindClick(btnRoll, OnClickRoll, AudioID.eff_button);
         UITool.BindClick(btnStart, OnClickStart, AudioID.eff_button);
-        UITool.BindClick(adPanel.Find("BtnAd"), OnClickAD, AudioID.eff_button);
-        UITool.BindClick(adPanel.Find("BtnNo"), OnClickLater, AudioID.eff_button);
-        UITool.BindClick(retryPanel?.Find("BtnRetry"), OnClickLater, AudioID.eff_button);
+        UITool.BindClick(adPanel.Find("Plate/BtnAd"), OnClickAD, AudioID.eff_button);
+        UITool.BindClick(adPanel.Find("Plate/BtnNo"), OnClickLater, AudioID.eff_button);
+        UITool.BindClick(retryPanel?.Find("Plate/BtnRetry"), OnClickLater, AudioID.eff_button);
         ui_main.SetActive(false);
         ui_ani.SetActive(false);
     }
@@ -156,13 +156,13 @@ public sealed class DiceGame : Component
             introArmature.Position = new Vector2(0, 760);
             introArmature.Scale = Vector2.One;
             introArmature.GetComponent<SkeletonClip>()?.Play(IntroIn);
-            introArmature.MoveTo(new Vector2(0, -110), 0.7f).SetEase(Ease.OutBack).SetLink(Node).OnComplete(() =>
+            introArmature.MoveTo(new Vector2(0, -110), 0.7f).SetEase(Ease.OutBack).OnComplete(() =>
             {
                 ui_title?.SetActive(true);
                 if (ui_title != null)
                 {
                     ui_title.Scale = new Vector2(0.4f);
-                    ui_title.ScaleTo(1f, 0.35f).SetEase(Ease.OutBack).SetLink(Node);
+                    ui_title.ScaleTo(1f, 0.35f).SetEase(Ease.OutBack);
                 }
                 btnStart?.SetActive(true);
             });
@@ -175,7 +175,7 @@ public sealed class DiceGame : Component
         if (introPanel != null)
         {
             introPanel.Alpha = 0f;
-            introPanel.FadeTo(0.7f, 0.3f).SetLink(Node);
+            introPanel.FadeTo(0.7f, 0.3f);
         }
         UITool.LockBtnLobby(true);
         return true;
@@ -317,7 +317,7 @@ public sealed class DiceGame : Component
         if (rollsLeft != null) rollsLeft.Value = DiceBoardRules.RollsLeftText(gameData);
         bool offer = RollsLeft <= 0 && gameData.ad_remain > 0 && Phase != DicePhase.Ending;
         adPanel.SetActive(offer);
-        adPanel.Find("BtnAd")?.SetActive(offer);
+        adPanel.Find("Plate/BtnAd")?.SetActive(offer);
     }
 
     public void UpdateReward()
@@ -386,7 +386,7 @@ public sealed class DiceGame : Component
         {
             var p = Vector2.Lerp(from, to, u);
             ui_cat.Position = p - new Vector2(0, 4f * JumpHeight * u * (1 - u));
-        }).SetLink(Node).OnComplete(() => JumpEnd(next));
+        }).OnComplete(() => JumpEnd(next));
     }
 
     /// <summary>Whether the cat leaves <paramref name="index"/> with its side-step hop (elsewhere it jumps).</summary>
@@ -439,7 +439,7 @@ public sealed class DiceGame : Component
 
     private IEnumerator Collect(DiceLandKind kind, float amount)
     {
-        diceStatic.Node.ScaleTo(1.3f, 0.3f).SetLink(Node);
+        diceStatic.Node.ScaleTo(1.3f, 0.3f);
         Tweens.Value(1f, 0f, 0.3f, a => diceStatic.Color = new Color(1, 1, 1, a)).SetLink(Node);
         yield return Wait.Seconds(0.3f);
         diceRoll?.Node.SetActive(false);
@@ -490,12 +490,14 @@ public sealed class DiceGame : Component
 
     private void ShowRollButton()
     {
-        diceStatic.Node.SetActive(false);
+        // The die rests on the dais showing its last value while the player decides.
+        diceStatic.Node.SetActive(true);
+        diceStatic.Node.Scale = Vector2.One;
         diceStatic.Color = Color.White;
         var node = btnRoll.Node;
         node.SetActive(true);
         node.Scale = new Vector2(0.5f);
-        node.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).SetLink(Node);
+        node.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce);
     }
 
     public void AddReward(DiceLandKind kind, double amount)
@@ -560,7 +562,7 @@ public sealed class DiceGame : Component
         holder.BlocksRaycasts = false;
         lineParticle(holder).Play();
         holder.Position = LandPosition(from);
-        holder.MoveTo(LandPosition(to), TrailSeconds).SetEase(Ease.InOutQuad).SetLink(holder);
+        holder.MoveTo(LandPosition(to), TrailSeconds).SetEase(Ease.InOutQuad);
         yield return Wait.Seconds(TrailSeconds);
         holder.Delay(0.35f, holder.Destroy);
     }
@@ -577,8 +579,8 @@ public sealed class DiceGame : Component
         badge.Scale = new Vector2(3f);
         badge.Alpha = 0.5f;
         badge.SetActive(true);
-        badge.ScaleTo(1f, 0.4f).SetEase(Ease.OutBounce).SetLink(Node);
-        badge.FadeTo(1f, 0.4f).SetLink(Node);
+        badge.ScaleTo(1f, 0.4f).SetEase(Ease.OutBounce);
+        badge.FadeTo(1f, 0.4f);
         blinkParticle?.Play();
         Node.Delay(0.4f + time, () => badge.SetActive(false));
     }
@@ -587,7 +589,7 @@ public sealed class DiceGame : Component
     {
         node.KillTweens();
         node.Scale = new Vector2(to);
-        node.ScaleTo(1f, 0.45f).SetEase(Ease.OutBounce).SetLink(Node);
+        node.ScaleTo(1f, 0.45f).SetEase(Ease.OutBounce);
     }
 
     // ---- the end ----

@@ -23,7 +23,9 @@ public static class DiceGameLayout
 
     public static DiceGame Build(Node parent)
     {
-        var root = parent.AddChild("DiceGame").Stretch();
+        // Placed by the design's own frame: the screen it covers may be laid out shorter than the design.
+        var root = new Node("DiceGame") { Anchor = Vector2.Zero, Position = new Vector2(GameHost.DesignWidth / 2f, GameHost.DesignHeight / 2f), Size = new Vector2(GameHost.DesignWidth, GameHost.DesignHeight) };
+        parent.AddChild(root);
         BuildMain(root);
         BuildIntro(root);
         var game = root.AddComponent<DiceGame>();
@@ -86,7 +88,8 @@ public static class DiceGameLayout
         });
 
         var center = Local(DiceBoardGeometry.Center);
-        var glow = Picture(Child(dice, "DieGlow", center.X, center.Y - 96, 240, 240), DiceArt.DieGlow);
+        var glow = Picture(Child(dice, "DieGlow", center.X, center.Y - 92, 200, 200), DiceArt.DieGlow);
+        glow.Color = new Color(1, 1, 1, 0.35f);
         glow.Blend = Engine.Rendering.RenderBlend.Additive;
         glow.Node.BlocksRaycasts = false;
         var still = Picture(Child(dice, "DiceStatic", center.X, center.Y - 92, 120, 120), DiceArt.DieFace(1));
@@ -242,13 +245,13 @@ public static class DiceGameLayout
             f.SetPart("Cat", ClipPose.Identity with { Offset = new Vector2(0, -6f * MathF.Max(0, MathF.Sin(f.Progress * MathF.PI * 4))) });
         });
 
-        var title = Child(ani, "Title", 0, 190, 600, 240);
+        var title = Child(ani, "Title", 0, 150, 600, 240);
         Picture(Child(title, "Plate", 0, 0, 600, 120), WildScreenArt.TitlePlateBlank(600, 120));
         LocalLabel(title, "Text", "str_dice_title", 0, -2, 520, 80, 60, Gold, 5f).OutlineColor = Ink;
         LocalLabel(title, "Tip", "str_dice_tip", 0, 100, 600, 70, 32, Cream, 3f);
         TitleShine(title, 560, 100);
         title.SetActive(false);
-        var start = Button(ani, "BtnStart", ButtonStyle.Green, "str_start", 0, 400, 340, 110);
+        var start = Button(ani, "BtnStart", ButtonStyle.Green, "str_start", 0, 360, 340, 110);
         var pulse = start.AddComponent<AutoScaleAttr>();
         pulse.min = 1f;
         pulse.max = 1.06f;
