@@ -78,7 +78,8 @@ public class WildDiceTests
                 player.WaitUntil(() => Visible(player, Roll), DateTime.UtcNow.AddSeconds(10), "the board did not open");
                 Assert.Equal("Idle", Dice(player)!["phase"]!.GetValue<string>());
 
-                for (int roll = 0; roll < 2; roll++) RollOnce(player);
+                RollOnce(player, shotAfter: 0.5);
+                RollOnce(player);
                 player.Screenshot(Shot("board"));
                 position = Dice(player)!["position"]!.GetValue<int>();
                 Assert.Equal(2, Dice(player)!["progress"]!.GetValue<int>());
@@ -116,6 +117,8 @@ public class WildDiceTests
                     else if (over != null) player.FinishPanel(over);
                     else if (Visible(player, AdButton))
                     {
+                        player.Wait(0.5);
+                        player.Screenshot(Shot("offer"));
                         player.Click(AdButton);
                         adTaken = true;
                         player.WaitUntil(() => player.Panels().Contains("AdVideoPanel"), DateTime.UtcNow.AddSeconds(10), "the ad did not play");
@@ -150,10 +153,15 @@ public class WildDiceTests
     private static string? Foreground(StageOnePlayer player) =>
         player.Panels().FirstOrDefault(p => p is not ("TopBarPanel" or "WildSlotsPanel" or "LobbyPanel"));
 
-    private static void RollOnce(StageOnePlayer player)
+    private static void RollOnce(StageOnePlayer player, double? shotAfter = null)
     {
         int before = Dice(player)!["progress"]!.GetValue<int>();
         player.Click(Roll);
+        if (shotAfter is { } wait)
+        {
+            player.Wait(wait);
+            player.Screenshot(Shot("rolling"));
+        }
         player.WaitUntil(() => Dice(player) is not { } d || d["progress"]!.GetValue<int>() > before && d["phase"]!.GetValue<string>() != "Collecting",
             DateTime.UtcNow.AddSeconds(30), "the roll did not play out");
     }

@@ -163,15 +163,15 @@ public static class DiceGameLayout
         var veilImg = veil.AddComponent<Image>();
         veilImg.Color = new Color(0.05f, 0.02f, 0.08f, 0.55f);
         veilImg.RaycastTarget = true;
-        var plate = Child(offer, "Plate", 0, 40, 580, 420);
-        Picture(plate, CommonArt.Panel(580, 420, true, Palette.Wild));
-        LocalLabel(plate, "Title", "str_dice_more_title", 0, -158, 440, 56, 40, Gold, 4f).OutlineColor = Ink;
-        Picture(Child(plate, "Die", -150, -40, 110, 110), DiceArt.DieFace(6));
-        Picture(Child(plate, "Die2", -70, -20, 90, 90), DiceArt.DieFace(3));
-        LocalLabel(plate, "Desc", "str_dice_more", 80, -30, 300, 130, 32, Cream, 3f);
-        var ad = Button(plate, "BtnAd", ButtonStyle.Green, "str_watchad", 0, 80, 360, 96);
+        var plate = Child(offer, "Plate", 0, 40, 580, 470);
+        Picture(plate, CommonArt.Panel(580, 470, true, Palette.Wild));
+        LocalLabel(plate, "Title", "str_dice_more_title", 0, -182, 440, 56, 40, Gold, 4f).OutlineColor = Ink;
+        Picture(Child(plate, "Die", -46, -84, 104, 104), DiceArt.DieFace(6));
+        Picture(Child(plate, "Die2", 50, -70, 84, 84), DiceArt.DieFace(3));
+        LocalLabel(plate, "Desc", "str_dice_more", 0, 4, 500, 50, 32, Cream, 3f);
+        var ad = Button(plate, "BtnAd", ButtonStyle.Green, "str_watchad", 0, 86, 360, 96);
         VideoIcon(ad, 54);
-        Button(plate, "BtnNo", ButtonStyle.Gray, "str_later", 0, 170, 240, 76);
+        Button(plate, "BtnNo", ButtonStyle.Gray, "str_later", 0, 172, 220, 66);
         offer.SetActive(false);
     }
 
