@@ -42,6 +42,7 @@ public class WildDiceTests
     public async Task A_dice_board_is_played_by_clicks_through_a_restart_and_its_ad_and_the_balance_is_the_servers()
     {
         Skip.IfNot(HasDisplay, "no display (scripts/test.sh starts Xvfb)");
+        File.Delete(Shot("prize"));
         var folder = Path.Combine(Path.GetTempPath(), "corvella-e2e-dice-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var serverData = Path.Combine(folder, "server");
@@ -162,8 +163,16 @@ public class WildDiceTests
             player.Wait(wait);
             player.Screenshot(Shot("rolling"));
         }
-        player.WaitUntil(() => Dice(player) is not { } d || d["progress"]!.GetValue<int>() > before && d["phase"]!.GetValue<string>() != "Collecting",
-            DateTime.UtcNow.AddSeconds(30), "the roll did not play out");
+        player.WaitUntil(() =>
+        {
+            var d = Dice(player);
+            if (d?["phase"]?.GetValue<string>() == "Collecting" && !File.Exists(Shot("prize")))
+            {
+                player.Wait(0.55);
+                player.Screenshot(Shot("prize"));
+            }
+            return d == null || d["progress"]!.GetValue<int>() > before && d["phase"]!.GetValue<string>() != "Collecting";
+        }, DateTime.UtcNow.AddSeconds(30), "the roll did not play out");
     }
 
     private static void EnterWild(StageOnePlayer player, TimeSpan timeout)

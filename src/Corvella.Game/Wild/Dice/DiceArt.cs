@@ -18,49 +18,63 @@ public static class DiceArt
     private static readonly Color Sand = Color.Hex("#E8C27A"), SandDark = Color.Hex("#9A6A2A"), Ink = Color.Hex("#2A1606"),
         Turquoise = Color.Hex("#1FD6C4"), Lapis = Color.Hex("#16307E"), Water = Color.Hex("#2BB7E8"), Palm = Color.Hex("#2E9A4A");
 
-    /// <summary>The whole screen: dusk sky over dunes, the oval road with the oasis inside.</summary>
-    public static Texture Backdrop => Cache.Get("dice/backdrop", (int)GameHost.DesignWidth, (int)GameHost.DesignHeight, c =>
+    /// <summary>The whole screen: dusk sky over dunes. Nothing in it has a hard edge, so it is painted at half size.</summary>
+    public static Texture Backdrop => Cache.Get("dice/backdrop", (int)GameHost.DesignWidth, (int)GameHost.DesignHeight, full =>
     {
-        int w = c.Width, h = c.Height;
+        var c = new Canvas(full.Width / 2, full.Height / 2);
+        int w = c.Width;
         c.Fill(Paint.Vertical(c.Bounds, new Gradient((0f, Color.Hex("#3A1450")), (0.22f, Color.Hex("#B8457A")), (0.36f, Color.Hex("#FF9A4A")),
             (0.5f, Color.Hex("#E27A38")), (1f, Color.Hex("#5A2A14")))));
         // The low sun behind the far dunes.
-        var sun = Shape.Circle(w * 0.72f, 360, 90);
-        c.Glow(sun, 60, Color.Hex("#FFD27A"), 0.8f, BlendMode.Screen);
-        c.Fill(sun, Paint.Radial(new Vector2(w * 0.72f, 340), 95, Color.Hex("#FFF6C8"), Color.Hex("#FFB347")), 0.9f);
+        var sun = Shape.Circle(w * 0.72f, 180, 45);
+        c.Glow(sun, 30, Color.Hex("#FFD27A"), 0.8f, BlendMode.Screen);
+        c.Fill(sun, Paint.Radial(new Vector2(w * 0.72f, 170), 48, Color.Hex("#FFF6C8"), Color.Hex("#FFB347")), 0.9f);
         // Far pyramids and dunes in layers, each lighter at its crest.
-        foreach (var (x, size) in new[] { (140f, 150f), (250f, 100f), (610f, 120f) })
+        foreach (var (x, size) in new[] { (70f, 75f), (125f, 50f), (305f, 60f) })
         {
-            var pyr = Shape.Polygon(new(x, 430 - size * 0.75f), new(x + size * 0.6f, 440), new(x - size * 0.6f, 440));
+            var pyr = Shape.Polygon(new(x, 215 - size * 0.75f), new(x + size * 0.6f, 220), new(x - size * 0.6f, 220));
             c.Fill(pyr, Color.Hex("#8A3A3A"), 0.8f);
-            c.Fill(Shape.Polygon(new(x, 430 - size * 0.75f), new(x + size * 0.1f, 440), new(x - size * 0.6f, 440)), Color.Hex("#C06050"), 0.7f);
+            c.Fill(Shape.Polygon(new(x, 215 - size * 0.75f), new(x + size * 0.1f, 220), new(x - size * 0.6f, 220)), Color.Hex("#C06050"), 0.7f);
         }
-        Dune(c, 440, 40, Color.Hex("#B65A34"), Color.Hex("#7A3420"), 3.1f);
-        Dune(c, 520, 55, Color.Hex("#D07A40"), Color.Hex("#8A4424"), 2.3f);
-        Dune(c, 660, 60, Color.Hex("#E4A058"), Color.Hex("#A0602C"), 1.7f);
-        Dune(c, 900, 50, Color.Hex("#E8B068"), Color.Hex("#9A5A26"), 2.6f);
-        // The road: a wide sand ring with kerb stones, shaded inside and out.
-        var outer = Shape.Ellipse(DiceBoardGeometry.CenterX, DiceBoardGeometry.CenterY, DiceBoardGeometry.RadiusX + 58, DiceBoardGeometry.RadiusY + 58);
-        var inner = Shape.Ellipse(DiceBoardGeometry.CenterX, DiceBoardGeometry.CenterY, DiceBoardGeometry.RadiusX - 58, DiceBoardGeometry.RadiusY - 58);
-        var road = c.Bake(outer.Subtract(inner));
-        c.DropShadow(road, 0, 10, 16, new Color(0.2f, 0.05f, 0, 0.45f));
-        c.Fill(road, Paint.Radial(new Vector2(DiceBoardGeometry.CenterX, DiceBoardGeometry.CenterY - 120), 520,
+        Dune(c, 220, 20, Color.Hex("#B65A34"), Color.Hex("#7A3420"), 3.1f);
+        Dune(c, 260, 28, Color.Hex("#D07A40"), Color.Hex("#8A4424"), 2.3f);
+        Dune(c, 330, 30, Color.Hex("#E4A058"), Color.Hex("#A0602C"), 1.7f);
+        Dune(c, 450, 25, Color.Hex("#E8B068"), Color.Hex("#9A5A26"), 2.6f);
+        c.Fill(Paint.Radial(new Vector2(w / 2f, c.Height * 0.5f), c.Height * 0.8f, new Gradient((0.6f, new Color(0, 0, 0, 0f)), (1f, new Color(0, 0, 0, 0.45f)))));
+        full.DrawCanvas(c, full.Bounds);
+    });
+
+    /// <summary>Top of the <see cref="Track"/> picture in design coordinates.</summary>
+    public const float TrackTop = DiceBoardGeometry.CenterY - DiceBoardGeometry.RadiusY - 80f;
+    public const int TrackHeight = (int)(2 * DiceBoardGeometry.RadiusY + 160f);
+
+    /// <summary>The oval road with its kerbs and the two streams, the oasis inside with its palms and the dais of the die.</summary>
+    public static Texture Track => Cache.Get("dice/track", (int)GameHost.DesignWidth, TrackHeight, c =>
+    {
+        float cx = DiceBoardGeometry.CenterX, cy = DiceBoardGeometry.CenterY - TrackTop;
+        Vector2 At(Vector2 design) => design - new Vector2(0, TrackTop);
+        float rx = DiceBoardGeometry.RadiusX, ry = DiceBoardGeometry.RadiusY;
+        Shape Ring(float grow, float dy = 0) => Shape.Ellipse(cx, cy + dy, rx + 58 + grow, ry + 58 + grow).Subtract(Shape.Ellipse(cx, cy + dy, rx - 58 - grow, ry - 58 - grow));
+        // A cheap cast shadow: the ring again, lower and faint, in place of a blur over the whole picture.
+        c.Fill(Ring(4, 12), new Color(0.2f, 0.05f, 0, 0.3f));
+        c.Fill(Ring(0), Paint.Radial(new Vector2(cx, cy - 120), 520,
             new Gradient((0f, Color.Hex("#F7DCA0")), (0.7f, Sand), (1f, Color.Hex("#C8904A")))));
-        c.InnerShade(road, 14, SandDark.WithAlpha(0.5f));
-        c.Stroke(outer, 5, Color.Hex("#7A4A1A"));
-        c.Stroke(inner, 5, Color.Hex("#7A4A1A"));
+        c.Stroke(Shape.Ellipse(cx, cy, rx + 58, ry + 58), 5, Color.Hex("#7A4A1A"));
+        c.Stroke(Shape.Ellipse(cx, cy, rx - 58, ry - 58), 5, Color.Hex("#7A4A1A"));
+        c.Stroke(Shape.Ellipse(cx, cy, rx + 50, ry + 50), 3, SandDark, 0.35f);
+        c.Stroke(Shape.Ellipse(cx, cy, rx - 50, ry - 50), 3, SandDark, 0.35f);
         var rng = new Random(22);
         for (int i = 0; i < 260; i++)
         {
             float a = rng.NextSingle() * 360f, grow = (rng.NextSingle() - 0.5f) * 100f;
-            var p = DiceBoardGeometry.OnOval(a, grow);
+            var p = At(DiceBoardGeometry.OnOval(a, grow));
             c.Fill(Shape.Circle(p.X, p.Y, 1 + rng.NextSingle() * 2.2f), SandDark, 0.25f);
         }
         // The two streams the cat hops over, between lands 0 and 1 and lands 5 and 6: a channel across the road.
         foreach (var (a, b) in new[] { (0, 1), (5, 6) })
         {
-            var m = (DiceBoardGeometry.Land(a) + DiceBoardGeometry.Land(b)) / 2f;
-            var dir = Vector2.Normalize(m - DiceBoardGeometry.Center);
+            var m = At((DiceBoardGeometry.Land(a) + DiceBoardGeometry.Land(b)) / 2f);
+            var dir = Vector2.Normalize(m - new Vector2(cx, cy));
             var from = m - dir * 66f;
             var to = m + dir * 66f;
             var stream = Shape.Capsule(from, to, 11);
@@ -72,20 +86,23 @@ public static class DiceArt
                 c.Fill(Shape.Ellipse(q.X, q.Y, 4, 1.6f), Color.White, 0.8f);
             }
         }
-        // The oasis: a pool with palms and a little temple where the die is rolled.
-        float cx = DiceBoardGeometry.CenterX, cy = DiceBoardGeometry.CenterY;
+        // The oasis: a pool with palms and the dais where the die is rolled.
         var pool = Shape.Ellipse(cx, cy + 160, 120, 40);
         c.Fill(pool.Grow(10), Color.Hex("#C89A58"));
         c.Fill(pool, Paint.Vertical(pool.Bounds, Color.Hex("#7FE6FF"), Color.Hex("#1B7FC2")));
         c.Fill(Shape.Ellipse(cx - 30, cy + 150, 46, 7), Color.White, 0.35f, BlendMode.Screen);
-        foreach (var (px, py, s) in new[] { (cx - 190, cy + 110, 1f), (cx + 196, cy + 118, 0.9f), (cx - 150, cy - 170, 0.75f), (cx + 160, cy - 160, 0.8f) })
-            PaintPalm(c, px, py, s);
+        foreach (var (px, py, sc) in new[] { (cx - 190, cy + 110, 1f), (cx + 196, cy + 118, 0.9f), (cx - 150, cy - 170, 0.75f), (cx + 160, cy - 160, 0.8f) })
+            PaintPalm(c, px, py, sc);
         var dais = Shape.Ellipse(cx, cy - 70, 150, 52);
-        c.DropShadow(dais, 0, 8, 10, ArtKit.Shadow);
+        c.Fill(dais.Translate(0, 8), new Color(0, 0, 0, 0.3f));
         c.Fill(dais, Paint.Vertical(dais.Bounds, Color.Hex("#F3D69A"), Color.Hex("#B7833E")));
         c.Stroke(dais, 4, Color.Hex("#6B3A10"));
-        c.Stroke(dais.Grow(-12), 3, Turquoise.WithAlpha(0.7f));
-        c.Fill(Paint.Radial(new Vector2(w / 2f, h * 0.5f), h * 0.8f, new Gradient((0.6f, new Color(0, 0, 0, 0f)), (1f, new Color(0, 0, 0, 0.45f)))));
+        c.Stroke(Shape.Ellipse(cx, cy - 70, 138, 40), 3, Turquoise.WithAlpha(0.7f));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * 30f * MathF.PI / 180f;
+            c.Fill(Shape.Circle(cx + MathF.Cos(a) * 144, cy - 70 + MathF.Sin(a) * 46, 3), Color.Hex("#FFD84A"));
+        }
     });
 
     private static void Dune(Canvas c, float y, float amplitude, Color crest, Color body, float phase)
@@ -103,7 +120,6 @@ public static class DiceArt
     private static void PaintPalm(Canvas c, float x, float y, float s)
     {
         var trunk = ArtKit.CurveStroke(new(x, y), new(x + 18 * s, y - 50 * s), new(x + 6 * s, y - 100 * s), 8 * s, 5 * s);
-        c.DropShadow(trunk, 2, 4, 4, ArtKit.Shadow);
         c.Fill(trunk, Paint.Vertical(trunk.Bounds, Color.Hex("#A06A34"), Color.Hex("#5A3414")));
         var top = new Vector2(x + 6 * s, y - 100 * s);
         for (int i = 0; i < 6; i++)

@@ -45,7 +45,7 @@ public sealed class DiceGame : Component
     public const float PrizeSeconds = 1.4f, BonusPauseSeconds = 0.6f, TrailSeconds = 0.3f;
     public const string IntroIn = "2", IntroLoop = "3", CatIdle = "jump", CatHop = "left_right";
     /// <summary>The cat stands this far above a land's centre.</summary>
-    public const float CatLift = 34f;
+    public const float CatLift = 56f;
 
     public readonly Texture[] diceSprs = new Texture[6];
     /// <summary>Builds the bonus trail under a parent.</summary>

@@ -50,6 +50,9 @@ public static class DiceGameLayout
         bgImg.Texture = DiceArt.Backdrop;
         // The board covers the machine: taps end here.
         bgImg.RaycastTarget = true;
+        var track = Child(main, "Track", 0, Local(new(360, DiceArt.TrackTop + DiceArt.TrackHeight / 2f)).Y, GameHost.DesignWidth, DiceArt.TrackHeight);
+        Picture(track, DiceArt.Track);
+        track.BlocksRaycasts = false;
         var plate = Child(main, "Title", 0, Local(new(360, 232)).Y, 520, 96);
         Picture(plate, WildScreenArt.TitlePlateBlank(520, 96));
         var title = LocalLabel(plate, "Text", "str_dice_title", 0, -2, 440, 62, 46, Gold, 4f);
