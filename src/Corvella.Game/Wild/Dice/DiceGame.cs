@@ -445,6 +445,7 @@ public sealed class DiceGame : Component
         diceRoll?.Node.SetActive(false);
         diceStatic.Node.Scale = Vector2.One;
         yield return Wait.Seconds(0.05f);
+        landItems[currentIndex]?.PlayParticle();
         float wait = 0f;
         switch (kind)
         {
