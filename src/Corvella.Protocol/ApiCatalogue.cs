@@ -47,7 +47,7 @@ public static class ApiCatalogue
         Post<Balance>(APIConfig.Stage2_FreeSpin_Mul, [MultipleKey, .. Ad]),
         Planned(Post<JsonObject>(APIConfig.Stage2_Magic_Again, [AdKey, .. Ad])),
         Post<JsonObject>(APIConfig.Stage2_Dice_Play),
-        Planned(Post<S2DiceInfoBean>(APIConfig.Stage2_Dice_AD, [.. Ad])),
+        Post<S2DiceInfoBean>(APIConfig.Stage2_Dice_AD, [.. Ad]),
         Post<BonusEndResult>(APIConfig.Stage2_Dice_End),
         Post<Balance>(APIConfig.Stage2_Dice_Mul, [MultipleKey, .. Ad]),
 

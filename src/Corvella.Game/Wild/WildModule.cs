@@ -27,7 +27,9 @@ public sealed class WildModule : IPanelModule
             var panel = ctx.Panel(nameof(WildSlotsPanel))?.GetComponent<WildSlotsPanel>();
             if (panel == null) return;
             ctx.Controller.pool?.configs.AddRange(WildItemFactory.PoolConfigs());
+            ctx.Controller.pool?.configs.Add(Dice.DiceGameLayout.PoolConfig());
             ctx.Controller.wildSlots = panel.controller;
+            ctx.Controller.diceGame = panel.controller.diceGame?.Node;
             PresentationScope.Of(ctx.SceneRoot).Register<IStageTwoMachine>(new WildStageLink());
             GameAutomationProvider.Stage2 = WildSlotsPanel.AutomationState;
             LobbyPanel.RegisterMachine(2, Open);

@@ -193,14 +193,23 @@ public sealed partial class WildSlotsController
 
     // ---- bonus triggers ----
 
+    /// <summary>The dice board over the screen (built with it; absent in a bare machine).</summary>
+    public Dice.DiceGame? diceGame;
+
     /// <summary>
-    /// The dice board is the next stage of this machine; until it is played here a triggered game is
-    /// finished by its end request, so no account is left waiting on it.
+    /// Opens the board a spin won. Without a board to play it on (or with a record that cannot be
+    /// played) the game is ended by its end request, so no account is left waiting on it.
     /// </summary>
     private void OpenDiceGame()
     {
         mState = SlotsState.STATIC;
         KVSound2D.PlayEffectOneShot(AudioID.eff_s2_trg_dice);
+        if (diceGame != null && diceGame.OpenDiceGame()) return;
+        EndDiceUnplayed();
+    }
+
+    private void EndDiceUnplayed()
+    {
         var api = APIManager.Instance;
         if (api == null)
         {
@@ -290,9 +299,11 @@ public sealed partial class WildSlotsController
         SetButton(SlotsSpinState.NORMAL);
         Player.Instance?.SetS2DiaceData(null);
         UITool.LockBtnLobby(false);
+        int spins = diceGame?.GetAddSpinTimes() ?? 0;
+        if (spins > 0) bottom.ShowAddSpins(spins);
     }
 
-    /// <summary>Resumes what was left open: a free-spin run goes on (or is paid out), a dice game is ended.</summary>
+    /// <summary>Resumes what was left open: a free-spin run goes on (or is paid out), a dice board reopens (or is paid out).</summary>
     public void SyncGameStageBeforeOpen()
     {
         var player = Player.Instance;
@@ -311,6 +322,8 @@ public sealed partial class WildSlotsController
             }
         }
         var dice = player.stage2.diceData;
-        if (dice != null && mState == SlotsState.STATIC) OpenDiceGame();
+        if (dice == null || mState != SlotsState.STATIC || diceGame?.IsOpen == true) return;
+        if (dice.ad_remain == 0 && dice.count == dice.progress) APIManager.Instance?.SendS2DiceEnd();
+        else if (diceGame == null || !diceGame.RecoveryGame()) EndDiceUnplayed();
     }
 }

@@ -68,7 +68,7 @@ public sealed class WildSlotsPanel : UIPanelBase
     {
         var c = WildSlotsController.Instance;
         if (c == null) return null;
-        return new Stage2AutomationState { state = (int)c.mState, mode = (int)c.mGameModel, auto = c.inAutoModel };
+        return new Stage2AutomationState { state = (int)c.mState, mode = (int)c.mGameModel, auto = c.inAutoModel, dice = c.diceGame?.AutomationState() };
     }
 
     // ---- free spins ----
@@ -137,4 +137,6 @@ public sealed class Stage2AutomationState
     public int state { get; set; }
     public int mode { get; set; }
     public bool auto { get; set; }
+    /// <summary>The dice board while it is open (<see cref="Dice.DiceAutomationState"/>), else null.</summary>
+    public object? dice { get; set; }
 }

@@ -169,6 +169,9 @@ public class BonusEndResult
     public Balance? balance;
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public MultipleModel? multiple;
+    /// <summary>The lives after the payout, when the game won some (a dice game's life lands).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public LifeModel? life;
 }
 
 public class FreeSpinSlotsBean

@@ -17,7 +17,7 @@ public sealed class Stage2Simulator(Stage2SpinEngine engine, long moneyCapCents,
         public long PaidSpins, FreeSpins, Hits;
         public double ChipsMean, ChipsSd;
         public double FromLines, FromFreeSpins, FromDice, FromAdMultiples;
-        public long MoneyCents, DiceMoneyCents;
+        public long MoneyCents, DiceMoneyCents, DiceRolls, DiceLives;
         public long FreeSpinRuns, DiceGames, BigWins, MegaWins, LineMultiples, DaysAtCap, Days;
         public double Seconds;
         public double SpinsPerSecond => Seconds > 0 ? (PaidSpins + FreeSpins) / Seconds : 0;
@@ -77,7 +77,16 @@ public sealed class Stage2Simulator(Stage2SpinEngine engine, long moneyCapCents,
             {
                 rep.DiceGames++;
                 moneyToday += st.Dice.MoneyCents;
-                engine.EndDice(st, ref rng, out long c, out long m, out _, out double offer);
+                // The player takes the extra-roll ads too.
+                while (st.Dice.AdRemain > 0)
+                {
+                    long before = st.Dice.MoneyCents;
+                    engine.DiceAd(st.Dice, ref rng, moneyCapCents - moneyToday);
+                    moneyToday += st.Dice.MoneyCents - before;
+                }
+                rep.DiceRolls += st.Dice.Count;
+                engine.EndDice(st, ref rng, out long c, out long m, out int lives, out double offer);
+                rep.DiceLives += lives;
                 long extra = offer > 0 ? (long)((offer - 1) * c) : 0;
                 chips += c + extra;
                 money += m;
@@ -117,6 +126,13 @@ public sealed class Stage2Simulator(Stage2SpinEngine engine, long moneyCapCents,
         Line("hit_frequency", (double)r.Hits / r.PaidSpins);
         Every("free_spins_every", r.FreeSpinRuns);
         Every("dice_every", r.DiceGames);
+        // The average board game (ad rolls and the total's ad multiplier taken), beside the base game above.
+        double PerGame(double total) => r.DiceGames > 0 ? total / r.DiceGames : 0;
+        Line("dice_game_rolls", PerGame(r.DiceRolls), "0.##");
+        Line("dice_game_chips", PerGame(r.FromDice), "0");
+        Line("dice_game_money", PerGame(r.DiceMoneyCents / 100.0), "0.####");
+        Line("dice_game_lives", PerGame(r.DiceLives), "0.##");
+        Line("dice_game_in_base_spins", r.ChipsMean > 0 ? PerGame(r.FromDice) / Math.Max(1, r.FromLines / r.PaidSpins) : 0, "0.#");
         Every("big_win_every", r.BigWins);
         Every("mega_win_every", r.MegaWins);
         Every("line_multiple_every", r.LineMultiples);

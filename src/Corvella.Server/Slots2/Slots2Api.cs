@@ -17,6 +17,7 @@ public static class Slots2Api
     {
         services.AddSingleton<Stage2Service>();
         services.AddSingleton<Stage2Endpoints>();
+        services.AddSingleton<Stage2DiceEndpoints>();
         services.AddSingleton<IPlayerStateContributor, Stage2LoginContributor>();
         Migrations.Register(Stage2StateStore.MigrationName, Stage2StateStore.MigrationSql);
         return services;
@@ -42,6 +43,7 @@ public static class Slots2Api
         api.MapGamePost(APIConfig.Stage2_FreeSpin_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.FreeSpinKey), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Stage2_Dice_Play, s.DicePlay, Round(RoundKind.Bonus));
         api.MapGamePost(APIConfig.Stage2_Dice_End, s.DiceEnd, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Stage2_Dice_AD, api.ServiceProvider.GetRequiredService<Stage2DiceEndpoints>().Ad, Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Stage2_Dice_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.DiceKey), Round(RoundKind.AdReward));
         return api;
     }

@@ -146,6 +146,8 @@ public sealed class Stage2Economy
         Check(d.Trigger is >= 3 and <= 15, "dice.trigger: dice symbols needed, 3 … 15");
         Check(d.Rolls is >= 1 and <= 50, "dice.rolls: 1 … 50");
         Check(d.LuckyLands is >= 1 and <= 10, "dice.lucky_lands: lands a bonus land pays, 1 … 10");
+        Check(d.AdRemain is >= 0 and <= 3, "dice.ad_remain: extra-roll ads a game allows, 0 … 3");
+        Check(d.AdRolls is >= 1 and <= 50, "dice.ad_rolls: rolls an ad gives, 1 … 50");
         Check(DiceLands.Length == 22, $"dice_lands: the board has 22 lands, the table {DiceLands.Length}");
         for (int i = 0; i < DiceLands.Length; i++)
         {
@@ -157,7 +159,7 @@ public sealed class Stage2Economy
             if (land.Type is DiceLandTypes.Chips or DiceLandTypes.Life)
                 Check(decimal.Truncate(land.Amount) == land.Amount, $"dice_lands[{i}].amount: a whole number of chips or lives");
         }
-        Check(DiceLands.Count(l => l.Type != DiceLandTypes.Bonus) >= d.LuckyLands, "dice.lucky_lands: more than the board's lands that are not bonus lands");
+        Check(DiceLands.Count(Stage2SpinEngine.PaysInBonus) >= d.LuckyLands, "dice.lucky_lands: more than the board's lands that pay (not empty, not bonus)");
 
         var am = AdMultiple;
         Check(am.Values.Length > 0 && am.Values.Length == am.Weights.Length, "ad_multiple: values and weights must be non-empty and of the same length");
@@ -232,6 +234,10 @@ public sealed class Stage2DiceSection
     public int Rolls { get; set; }
     /// <summary>How many lands a bonus land pays.</summary>
     public int LuckyLands { get; set; }
+    /// <summary>Extra-roll ads a game allows, offered once its rolls are used.</summary>
+    public int AdRemain { get; set; }
+    /// <summary>Rolls one such ad gives.</summary>
+    public int AdRolls { get; set; } = 3;
 }
 
 public sealed class Stage2DiceLand

@@ -135,8 +135,7 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
         if (!engine.EndDice(st, ref outcomes, out long chips, out long money, out int lives, out double offer))
             throw GameContext.Refuse(ApiCode.WrongState, "no dice game");
         Save(ctx, st);
-        if (lives > 0)
-            ctx.Player.AddLives(lives);
+        LifeModel? life = lives > 0 ? ctx.Player.AddLives(lives) : null;
         Balance? balance = null;
         if (chips > 0)
             balance = ctx.Player.AddChips(chips);
@@ -146,6 +145,7 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
         {
             balance = balance ?? ctx.Player.Balance(),
             multiple = offer > 0 ? Offer(ctx, DiceKey, chips, offer) : null,
+            life = life,
         });
     }
 }

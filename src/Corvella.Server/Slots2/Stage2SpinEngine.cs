@@ -9,7 +9,7 @@ namespace Corvella.Server.Slots2;
 /// Money never passes what the caller says is left of the day's cap: a money symbol that would is
 /// not drawn, a dice roll that would land on too much money is turned to another value.
 /// </summary>
-public sealed class Stage2SpinEngine
+public sealed partial class Stage2SpinEngine
 {
     public Stage2Economy Economy { get; }
 
@@ -182,10 +182,10 @@ public sealed class Stage2SpinEngine
             int j = rng.NextInt(i + 1);
             (g.Board[i], g.Board[j]) = (g.Board[j], g.Board[i]);
         }
-        // The lands a bonus pays: distinct orders that are not bonus lands themselves.
+        // The lands a bonus pays: distinct orders that pay something and are not bonus lands themselves.
         var candidates = new List<int>(lands.Length);
         foreach (var land in lands)
-            if (land.Type != DiceLandTypes.Bonus) candidates.Add(land.Order);
+            if (PaysInBonus(land)) candidates.Add(land.Order);
         g.Lucky = new int[Economy.Dice.LuckyLands];
         for (int i = 0; i < g.Lucky.Length; i++)
         {
@@ -193,46 +193,10 @@ public sealed class Stage2SpinEngine
             g.Lucky[i] = candidates[j];
             candidates.RemoveAt(j);
         }
-
-        int rolls = Economy.Dice.Rolls;
-        var values = new List<int>(rolls);
-        var stays = new List<int>(rolls + 1) { 0 };
-        var rewards = new List<int>(rolls + 1) { 0 };
-        int position = 0;
-        long chips = 0, money = 0;
-        int lives = 0;
-        double multiple = 1;
-        for (int n = 0; n < rolls; n++)
-        {
-            int first = rng.NextInt(6);
-            bool rolled = false;
-            // A roll whose landing would pass the money cap is turned to the next value that does not.
-            for (int k = 0; k < 6 && !rolled; k++)
-            {
-                int die = (first + k) % 6 + 1;
-                int at = (position + die) % g.Board.Length;
-                long c = chips, m = money;
-                int lv = lives;
-                double mul = multiple;
-                Land(g, g.Board[at], ref c, ref m, ref lv, ref mul);
-                if (m > moneyLeftCents) continue;
-                (chips, money, lives, multiple, position) = (c, m, lv, mul, at);
-                values.Add(die);
-                stays.Add(at);
-                rewards.Add(g.Board[at]);
-                rolled = true;
-            }
-            if (!rolled) break;
-        }
-        g.Rolls = [.. values];
-        g.Stays = [.. stays];
-        g.StayRewards = [.. rewards];
-        g.Count = values.Count;
-        g.Chips = chips;
-        g.MoneyCents = money;
-        g.Lives = lives;
-        g.LandMultiple = multiple;
-        g.AdRemain = 0;
+        g.Stays = [0];
+        g.StayRewards = [0];
+        g.AdRemain = Economy.Dice.AdRemain;
+        DecideRolls(g, Economy.Dice.Rolls, ref rng, moneyLeftCents);
     }
 
     private void Land(Stage2PlayerState.DiceGame g, int order, ref long chips, ref long money, ref int lives, ref double multiple)
@@ -241,13 +205,14 @@ public sealed class Stage2SpinEngine
         if (land.Type == DiceLandTypes.Bonus)
         {
             foreach (var lucky in g.Lucky)
-                Collect(Economy.DiceLands[lucky - 1], ref chips, ref money, ref lives, ref multiple);
+                Collect(Economy.DiceLands[lucky - 1], ref chips, ref money, ref lives, ref multiple, bonus: true);
             return;
         }
-        Collect(land, ref chips, ref money, ref lives, ref multiple);
+        Collect(land, ref chips, ref money, ref lives, ref multiple, bonus: false);
     }
 
-    private static void Collect(Stage2DiceLand land, ref long chips, ref long money, ref int lives, ref double multiple)
+    /// <summary>A land's pay; chips a bonus pays are not multiplied (the client adds them as they are).</summary>
+    private static void Collect(Stage2DiceLand land, ref long chips, ref long money, ref int lives, ref double multiple, bool bonus)
     {
         switch (land.Type)
         {
@@ -259,7 +224,7 @@ public sealed class Stage2SpinEngine
                 money += ToCents(land.Amount);
                 break;
             case DiceLandTypes.Chips:
-                chips += (long)((double)land.Amount * multiple);
+                chips += bonus ? (long)land.Amount : (long)((double)land.Amount * multiple);
                 break;
             case DiceLandTypes.Life:
                 lives += (int)land.Amount;

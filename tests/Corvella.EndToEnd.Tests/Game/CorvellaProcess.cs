@@ -14,9 +14,20 @@ internal sealed class CorvellaProcess : IDisposable
     public string DataDir { get; }
     public int Port { get; }
 
+    private readonly bool _ownsDataDir;
+
     public CorvellaProcess(params string[] extraArgs)
+        : this(Path.Combine(Path.GetTempPath(), "corvella-e2e-" + Guid.NewGuid().ToString("N")), extraArgs, owns: true)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "corvella-e2e-" + Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>The app on a data folder the caller keeps (a restart finds the previous run's files there).</summary>
+    public static CorvellaProcess InFolder(string dataDir, params string[] extraArgs) => new(dataDir, extraArgs, owns: false);
+
+    private CorvellaProcess(string dataDir, string[] extraArgs, bool owns)
+    {
+        _ownsDataDir = owns;
+        DataDir = dataDir;
         Directory.CreateDirectory(DataDir);
         Port = FreePort();
         var app = Path.Combine(AppContext.BaseDirectory, "corvella.dll");
@@ -61,6 +72,7 @@ internal sealed class CorvellaProcess : IDisposable
             _process.WaitForExit(5000);
         }
         _process.Dispose();
+        if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

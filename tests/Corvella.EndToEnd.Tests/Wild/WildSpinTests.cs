@@ -116,11 +116,25 @@ public class WildSpinTests
                 if (over == "WildWinPanel") player.Screenshot(Shot("big-win"));
                 player.FinishPanel(over);
             }
+            else if (PlayDiceBoard(player, stage2)) quiet = 0;
             else if (stage2["state"]!.GetValue<int>() == 0 && stage2["mode"]!.GetValue<int>() == 0
                      && player.Find(StageOnePlayer.LobbyButton)["interactable"]?.GetValue<bool>() == true) quiet++;
             else quiet = 0;
             player.Wait(0.25);
         }
+    }
+
+    /// <summary>A spin that wins the dice board: its intro started, rolled out and its extra rolls declined.</summary>
+    private static bool PlayDiceBoard(StageOnePlayer player, JsonNode stage2)
+    {
+        const string dice = "WildSlotsPanel/DiceGame/";
+        bool Shown(string path) => player.Find(dice + path) is var n && n["active"]?.GetValue<bool>() == true && n["visible"]?.GetValue<bool>() == true;
+        if (Shown("Ani/BtnStart")) player.Click(dice + "Ani/BtnStart");
+        else if (stage2["dice"] is not { } board) return false;
+        else if (Shown("Main/Dice/AdPanel/Plate/BtnNo")) player.Click(dice + "Main/Dice/AdPanel/Plate/BtnNo");
+        else if (Shown("Main/Dice/Retry/Plate/BtnRetry")) player.Click(dice + "Main/Dice/Retry/Plate/BtnRetry");
+        else if (board["phase"]?.GetValue<string>() == "Idle" && Shown("Main/Dice/BtnRoll")) player.Click(dice + "Main/Dice/BtnRoll");
+        return true;
     }
 
     private static void AssertBalancesAgree(StageOnePlayer player, string userId, string when)

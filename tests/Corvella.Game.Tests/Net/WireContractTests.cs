@@ -150,6 +150,9 @@ public sealed class WireContractTests(ITestOutputHelper output)
         if (dice is null) _problems.Add("the dice world's first spin started no board: the dice endpoints went unchecked");
         for (int i = dice?.progress ?? 0; i < (dice?.count ?? 0); i++)
             Expect(Send(APIConfig.Stage2_Dice_Play));
+        var more = Expect(Send(APIConfig.Stage2_Dice_AD)) as S2DiceInfoBean;
+        for (int i = more?.progress ?? 0; i < (more?.count ?? 0); i++)
+            Expect(Send(APIConfig.Stage2_Dice_Play));
         var end = Expect(Send(APIConfig.Stage2_Dice_End)) as BonusEndResult;
         Expect(Send(APIConfig.Stage2_Dice_Mul, multipleKey: end?.multiple?.key ?? Key(login, "s2_dice")));
     }

@@ -81,7 +81,7 @@ public class WildSlotsControllerTests
     {
         using var f = new WildFixture();
         f.Answer(new WildAnswer().Line(1200, 0, (1, 3)).LevelUp(5000).Dice().Build());
-        // The dice board is ended by its end request for now.
+        // A dice record without its board cannot be played: its end request pays it at once.
         f.Answer(new System.Text.Json.Nodes.JsonObject { ["balance"] = new System.Text.Json.Nodes.JsonObject { ["chips"] = 2200, ["money"] = 0 } });
         f.Ctrl.OnNormalPress();
         Assert.True(f.RunUntilIdle());

@@ -57,6 +57,8 @@ public static class WildSlotsPanelLayout
         var topEff = root.AddChild("TopEff").Stretch();
         topEff.BlocksRaycasts = false;
         controller.effectController.topEffParent = topEff;
+        // The dice board covers the whole screen, the bottom bar included.
+        controller.diceGame = Dice.DiceGameLayout.Build(root);
         // Every symbol face the columns and overlays will paint, so the start-up warm-up paints them ahead.
         for (int id = 1; id <= WildSymbols.Count; id++)
         {
