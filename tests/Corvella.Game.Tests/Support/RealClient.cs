@@ -32,18 +32,19 @@ public sealed class RealClient : IAsyncDisposable
     /// <param name="scene">The bare scene the request layer starts in.</param>
     /// <param name="prepare">Resets of the suite's own statics, run before the host is made.</param>
     /// <param name="serverSettings">Server configuration keys the server starts with.</param>
+    /// <param name="route">The address the client is given for the server's (a relay in front of it); the server's own when null.</param>
     /// <remarks>
     /// Synchronous on purpose: the host becomes the current one of the caller's flow, which an
     /// async factory could not hand back to its caller.
     /// </remarks>
     public static RealClient Start(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
-        IDictionary<string, string?>? serverSettings = null)
+        IDictionary<string, string?>? serverSettings = null, Func<Uri, Uri>? route = null)
     {
         var server = Task.Run(() => EmbeddedServer.StartAsync(prefix, serverSettings)).GetAwaiter().GetResult();
         var client = new RealClient(server);
         try
         {
-            client.Setup(udid, scene, prepare);
+            client.Setup(udid, scene, prepare, route?.Invoke(server.Origin) ?? server.Origin);
         }
         catch
         {
@@ -53,10 +54,10 @@ public sealed class RealClient : IAsyncDisposable
         return client;
     }
 
-    private void Setup(string udid, string scene, Action<RealClient>? prepare)
+    private void Setup(string udid, string scene, Action<RealClient>? prepare, Uri origin)
     {
         var settings = BuildSettings.LoadEmbedded();
-        settings.UseServer(Server.Origin.ToString());
+        settings.UseServer(origin.ToString());
         Host = new GameHost();
         Host.SetService(settings);
         Host.SetService<IPreferenceStore>(Prefs);
