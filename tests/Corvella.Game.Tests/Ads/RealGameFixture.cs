@@ -55,6 +55,9 @@ public sealed class RealGameFixture : IAsyncDisposable
         Until(() => ADManager.RewardVideoReady());
     }
 
+    /// <inheritdoc cref="RealClient.RealTimeFrames"/>
+    public bool RealTimeFrames { get => _client.RealTimeFrames; set => _client.RealTimeFrames = value; }
+
     /// <summary>Logs in as a guest of the current device id (a fresh account for a new id).</summary>
     public void Login() => _client.Login();
 

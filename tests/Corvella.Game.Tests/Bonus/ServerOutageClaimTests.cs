@@ -9,21 +9,22 @@ using Corvella.Protocol.Records;
 namespace Corvella.Game.Tests.Bonus;
 
 /// <summary>
-/// A lucky box claimed after its video (an ad reward and a claim in one) while the server takes the
-/// claim and vanishes before its answer gets back, through a relay the test cuts.
+/// Rewards claimed after a video (a lucky box, a life refill) while the server takes the claim and
+/// vanishes before its answer gets back, through a relay the test cuts.
 /// </summary>
 public sealed class ServerOutageClaimTests
 {
     private const string Icon = "QhtSlotsPanel/" + LuckyPanelsModule.IconName;
 
-    private static RealGameFixture Start(out CutProxy relay)
+    private static RealGameFixture Start(out CutProxy relay, bool onMachine = true)
     {
         CutProxy? proxy = null;
         var f = RealGameFixture.Start(serverSettings: LuckyEconomy.Server(root => LuckyEconomy.Prize(root, 500)),
             route: origin => (proxy = new CutProxy(origin.Port)).Origin);
         relay = proxy!;
         f.Settings.CompleteAtOnce = true;
-        return LuckyNumberTests.OnMachine(f);
+        f.RealTimeFrames = true;
+        return onMachine ? LuckyNumberTests.OnMachine(f) : f;
     }
 
     private static int ServerChips(RealGameFixture f)
@@ -89,5 +90,34 @@ public sealed class ServerOutageClaimTests
         Assert.Equal(4, player.common.adbox!.online);
         Assert.Equal(before + 500, ServerChips(f));
         Assert.Equal(before + 500, player.balance.chips);
+    }
+
+    [Fact]
+    public async Task A_life_refill_whose_answer_is_lost_is_granted_once_when_the_server_is_back_in_time()
+    {
+        await using var f = Start(out var relay, onMachine: false);
+        using var _ = relay;
+        var player = Player.Instance!;
+        int remain = player.common.lifeData!.ad_remain;
+        var life = player.common.lifeData!;
+        life.life = new LifeDataModel { timestamp = APIManager.ServerNow(), cd = 180, extra = 0 };
+        Assert.False(f.Controller.GetLifeStatus());
+        var panel = f.Panel<LifeAdPanel>();
+        Assert.True(panel.IsShowing);
+
+        relay.LoseAnswers();
+        f.Click("LifeAdPanel/Bg/Normal/BtnAD");
+        f.Until(() => relay.AnswersLost >= 1);
+        f.Until(() => f.Toasts.Contains("str_reconnecting"));
+        Assert.True(UITool.IsLoadingShown);
+        Assert.True(panel.IsShowing);
+
+        relay.Restore();
+        f.Until(() => !panel.IsShowing);
+        Assert.False(UITool.IsLoadingShown);
+        Assert.DoesNotContain("str_losttryagain", f.Toasts);
+        // One refill used on the server (a second would show as two fewer left).
+        Assert.Equal(remain - 1, player.common.lifeData!.ad_remain);
+        Assert.True(player.common.GetLife().lives >= GConfig.lifeMax);
     }
 }

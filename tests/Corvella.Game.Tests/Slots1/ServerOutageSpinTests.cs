@@ -45,6 +45,7 @@ public sealed class ServerOutageSpinTests : IAsyncLifetime
         _client = RealClient.Start("corvella-outage", "outage-" + Guid.NewGuid().ToString("N"), "Game", _ => UITool.LockBtnLobby(false),
             SameWinEveryTime(), origin => (proxy = new CutProxy(origin.Port)).Origin);
         _proxy = proxy!;
+        _client.RealTimeFrames = true;
         _client.Login();
         GConfig.Instance!.GetConfigSuccess(_client.Answer(APIManager.Instance!.SendGetGameConfig()).data);
         NetStandIn.Current.ShowToast = (key, _) => _toasts.Add(key);

@@ -11,13 +11,13 @@ namespace Corvella.Game.Tests.Support;
 /// </summary>
 public sealed class CutProxy : IDisposable
 {
-    private enum Mode { Open, LoseAnswers, Cut }
+    private const int Open = 0, Losing = 1, Severed = 2;
 
     private readonly TcpListener _listener;
     private readonly int _target;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _open = new();
-    private volatile Mode _mode = Mode.Open;
+    private int _mode = Open;
     private int _answersLost;
 
     public CutProxy(int targetPort)
@@ -36,7 +36,7 @@ public sealed class CutProxy : IDisposable
     /// <summary>The server seems gone: open connections drop, new ones are closed at once.</summary>
     public void Cut()
     {
-        _mode = Mode.Cut;
+        Volatile.Write(ref _mode, Severed);
         DropAll();
     }
 
@@ -45,10 +45,12 @@ public sealed class CutProxy : IDisposable
     {
         // Fresh connections only, so the request that is to lose its answer goes through this mode.
         DropAll();
-        _mode = Mode.LoseAnswers;
+        Volatile.Write(ref _mode, Losing);
     }
 
-    public void Restore() => _mode = Mode.Open;
+    public void Restore() => Volatile.Write(ref _mode, Open);
+
+    private int Mode => Volatile.Read(ref _mode);
 
     private void DropAll()
     {
@@ -66,7 +68,7 @@ public sealed class CutProxy : IDisposable
             TcpClient client;
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (Exception) { return; }
-            if (_mode == Mode.Cut)
+            if (Mode == Severed)
             {
                 client.Dispose();
                 continue;
@@ -88,7 +90,7 @@ public sealed class CutProxy : IDisposable
             return;
         }
         lock (_open) { _open.Add(client); _open.Add(server); }
-        bool lose = _mode == Mode.LoseAnswers;
+        bool lose = Mode == Losing;
         var up = Pump(client.GetStream(), server.GetStream(), false);
         var down = Pump(server.GetStream(), client.GetStream(), lose);
         await Task.WhenAny(up, down);
@@ -106,13 +108,15 @@ public sealed class CutProxy : IDisposable
             {
                 int n = await from.ReadAsync(buffer, _stop.Token);
                 if (n == 0) return;
-                if (lose || _mode == Mode.Cut)
+                if (lose)
                 {
-                    // The server answered; the client never hears of it, and nothing gets through after.
-                    if (lose) Interlocked.Increment(ref _answersLost);
-                    _mode = Mode.Cut;
+                    // The server answered; the client never hears of it, and nothing gets through after
+                    // (unless the link was restored meanwhile: a late answer must not cut it again).
+                    Interlocked.Increment(ref _answersLost);
+                    Interlocked.CompareExchange(ref _mode, Severed, Losing);
                     return;
                 }
+                if (Mode == Severed) return;
                 await to.WriteAsync(buffer.AsMemory(0, n), _stop.Token);
             }
         }

@@ -27,6 +27,12 @@ public sealed class RealClient : IAsyncDisposable
     public MemoryPreferenceStore Prefs { get; } = new();
     public GameHost Host { get; private set; } = null!;
 
+    /// <summary>
+    /// Frames advance by the wall time that passed (at most 0.1 s a frame) instead of a fixed step,
+    /// so the game's real-time limits (a request's reconnect window) last what they say on a busy machine.
+    /// </summary>
+    public bool RealTimeFrames { get; set; }
+
     /// <param name="prefix">Name of the temporary folder, to tell the suites' leftovers apart.</param>
     /// <param name="udid">The device id the client logs in with.</param>
     /// <param name="scene">The bare scene the request layer starts in.</param>
@@ -76,10 +82,13 @@ public sealed class RealClient : IAsyncDisposable
     public bool TryUntil(Func<bool> condition, double seconds)
     {
         var sw = Stopwatch.StartNew();
+        double last = 0;
         while (!condition())
         {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            Host.Tick(Frame);
+            double now = sw.Elapsed.TotalSeconds;
+            if (now > seconds) return false;
+            Host.Tick(RealTimeFrames ? (float)Math.Clamp(now - last, 0.001, 0.1) : Frame);
+            last = now;
             Thread.Sleep(1);
         }
         return true;
