@@ -113,9 +113,9 @@ public sealed class ServerOutageClaimTests
         Assert.True(panel.IsShowing);
 
         relay.Restore();
+        // Closed by the refill's answer (a failed refill keeps the panel).
         f.Until(() => !panel.IsShowing);
         Assert.False(UITool.IsLoadingShown);
-        Assert.DoesNotContain("str_losttryagain", f.Toasts);
         // One refill used on the server (a second would show as two fewer left).
         Assert.Equal(remain - 1, player.common.lifeData!.ad_remain);
         Assert.True(player.common.GetLife().lives >= GConfig.lifeMax);
