@@ -125,7 +125,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
                 if (IsFreeSpinPayoutPending()) return;
                 if (!autoModel)
                 {
-                    if (!HaveEnoughLife()) return;
+                    // A lost spin is asked for again whatever the lives shown: the server may have played it.
+                    if (!HaveEnoughLife() && !LostPlayFresh()) return;
                     SetSpinBtnState(SlotsSpinState.WAIT);
                 }
                 break;
@@ -142,8 +143,12 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
                 return;
         }
 
-        GCache.Stage1Played();
-        if (gameModel == SlotsGameModel.NORMAL) GCache.OnlineSpinTimes();
+        // A lost spin asked for again was counted when it was first sent.
+        if (!LostPlayFresh())
+        {
+            GCache.Stage1Played();
+            if (gameModel == SlotsGameModel.NORMAL) GCache.OnlineSpinTimes();
+        }
 
         slotsMoney = Player.Instance?.balance.money ?? 0f;
         isPlaySpinAudio = false;
@@ -234,14 +239,18 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     /// </summary>
     public const long LostPlayResendSeconds = 240;
 
+    /// <summary>A lost play is held that may still be sent again.</summary>
+    private bool LostPlayFresh() =>
+        _lostPlay != null && GameTools.GetTimeStamp(true) - JsonTool.GetLong(_lostPlay.forms, RequestParams.Timestamp, 0) <= LostPlayResendSeconds;
+
     /// <summary>The lost play, while it may still be sent again; an older one is dropped and the balance read instead.</summary>
     private APIRequest? TakeLostPlay()
     {
+        bool fresh = LostPlayFresh();
         var lost = _lostPlay;
         _lostPlay = null;
         if (lost == null) return null;
-        long signed = JsonTool.GetLong(lost.forms, RequestParams.Timestamp, 0);
-        if (GameTools.GetTimeStamp(true) - signed <= LostPlayResendSeconds) return lost;
+        if (fresh) return lost;
         APIManager.Instance?.SendGetBanlance();
         return null;
     }

@@ -124,7 +124,10 @@ public sealed class ServerOutageSpinTests : IAsyncLifetime
         Assert.Equal(before + _win, ServerChips());
         Assert.Equal(before, Player.balance.chips);
 
-        // The next press asks for that same spin and shows what the server played, credited once.
+        // The next press asks for that same spin and shows what the server played, credited once,
+        // even when the lives shown have run out meanwhile (the server spent them, or will say so).
+        Player.common.lifeData!.life = new LifeDataModel { timestamp = APIManager.ServerNow(), cd = 180, extra = 0 };
+        Assert.False(_ctrl.HaveEnoughLife());
         _ctrl.StartSlots();
         _client.Until(Idle, 60, "the lost spin to play out");
         Assert.True(_ctrl.mServerReplyed);
