@@ -8,6 +8,7 @@ using Corvella.Game.Net;
 using Corvella.Game.Slots1;
 using Corvella.Game.Sound;
 using Corvella.Game.Widgets;
+using Corvella.Protocol;
 using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Bonus;
@@ -110,7 +111,13 @@ public sealed class LuckyNumberPanel : UIPanelBase, ILuckyNumberPanel
             ClaimFailed();
             return;
         }
-        (isSpinBox ? api.SendSpinBox() : api.SendOnlineBox())
+        if (TakeLostClaim() is { } lost)
+        {
+            lost.Resend();
+            return;
+        }
+        APIRequest? claim = null;
+        claim = (isSpinBox ? api.SendSpinBox() : api.SendOnlineBox())
             .AddSuccessedHandler(data =>
             {
                 var answer = JsonInterface.ToObject<AdBoxRewardBean>(data);
@@ -126,7 +133,24 @@ public sealed class LuckyNumberPanel : UIPanelBase, ILuckyNumberPanel
                 EventCenter.Default.Dispatch(GEventConst.gLuckyNumberLeft);
                 INetUi.Current.HideLoading();
             })
-            .AddFailedHandler((_, _) => ClaimFailed());
+            .AddFailedHandler((code, _) =>
+            {
+                // No answer: the server may have paid the box. The next claim of this kind asks for that one again.
+                if (code == ApiCode.NoAnswer) _lostClaim = (claim, isSpinBox);
+                ClaimFailed();
+            });
+    }
+
+    /// <summary>A claim that got no answer, with its kind; sent again as it was signed while the server still takes it.</summary>
+    private (APIRequest? request, bool spinBox) _lostClaim;
+
+    private APIRequest? TakeLostClaim()
+    {
+        var (lost, spinBox) = _lostClaim;
+        _lostClaim = default;
+        if (lost == null || spinBox != isSpinBox) return null;
+        long signed = JsonTool.GetLong(lost.forms, RequestParams.Timestamp, 0);
+        return GameTools.GetTimeStamp(true) - signed <= QhitSlotsController.LostPlayResendSeconds ? lost : null;
     }
 
     private void ClaimFailed()

@@ -25,6 +25,12 @@ public sealed partial class APIManager
         return r;
     }
 
+    /// <summary>Real seconds a spin, claim, ad reward or bonus end waits for an unreachable server before it fails.</summary>
+    public const double ReconnectSeconds = 30;
+
+    /// <summary>Sent, and kept going through a server restart or a dropped connection (see <see cref="APIRequest.ResendWhileUnreachable"/>).</summary>
+    private static APIRequest Kept(APIRequest r) => Sent(r).ResendWhileUnreachable(ReconnectSeconds);
+
     /// <summary>The last ad's source, network and revenue, after the endpoint's own parameters.</summary>
     private static APIRequest WithAdParams(APIRequest r)
     {
@@ -40,9 +46,9 @@ public sealed partial class APIManager
             .AddParam(RequestParams.DeviceInfo, deviceInfo.ToJsonString());
     }
 
-    private APIRequest PostAd(string path) => Sent(WithAdParams(Make(path)));
+    private APIRequest PostAd(string path) => Kept(WithAdParams(Make(path)));
     private APIRequest PostPlain(string path) => Sent(Make(path));
-    private APIRequest PostMultiple(string path, string key) => Sent(WithAdParams(Make(path).AddParam(RequestParams.MultipleKey, key)));
+    private APIRequest PostMultiple(string path, string key) => Kept(WithAdParams(Make(path).AddParam(RequestParams.MultipleKey, key)));
 
     // ---- account ----
 
@@ -85,7 +91,7 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Play_Slots);
         r.AddSuccessedHandler(_ => GCache.CompleteSpin());
-        return Sent(r);
+        return Kept(r);
     }
 
     public APIRequest SendLifeAd() => PostAd(APIConfig.Life_Ad);
@@ -98,7 +104,7 @@ public sealed partial class APIManager
             var balance = JsonInterface.ToObject<Balance>(JsonTool.GetNode(data, nameof(PiggyClaimResult.balance)));
             if (balance != null) Player.Instance?.SetBalance(balance, false);
         });
-        return Sent(r);
+        return Kept(r);
     }
 
     public APIRequest SendPiggyClear() => PostPlain(APIConfig.Piggy_Clear);
@@ -109,7 +115,7 @@ public sealed partial class APIManager
 
     public APIRequest SendFlipCardAD() => PostAd(APIConfig.Flip_Card_AD);
 
-    public APIRequest SendFlipCardEnd() => PostPlain(APIConfig.Flip_Card_End);
+    public APIRequest SendFlipCardEnd() => Kept(Make(APIConfig.Flip_Card_End));
 
     public APIRequest SendFlipCardMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Flip_Card_Mul_AD, key));
 
@@ -120,7 +126,7 @@ public sealed partial class APIManager
         var r = Make(APIConfig.FreeSpin_End);
         r.AddSuccessedHandler(FreeSpinEnd);
         // A refused payout (the record stays, so entering the machine again asks again) must not leave the overlay up.
-        return Sent(r).WithLoading();
+        return Kept(r).WithLoading();
     }
 
     public APIRequest SendFreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.FreeSpin_Mul_AD, key));

@@ -43,6 +43,15 @@ public sealed class APIRequest
     private int _attempts;
     private HttpResult? _lastResult;
     private List<Action>? _settled;
+    /// <summary>Real seconds from the first attempt during which a request that found no server is sent again; 0 for never.</summary>
+    private double _recoverFor;
+    /// <summary>Unscaled host time of the first attempt; negative before it.</summary>
+    private double _firstSentAt = -1;
+    /// <summary>A pause before the next round of attempts is running.</summary>
+    private bool _pausing;
+
+    /// <summary>Real seconds between rounds of attempts while the server cannot be reached.</summary>
+    public const double ReconnectPauseSeconds = 2;
 
     /// <summary>The manager that sends this request (its transport, store and host); the singleton when null.</summary>
     internal APIManager? Owner { get; set; }
@@ -93,6 +102,23 @@ public sealed class APIRequest
     }
 
     /// <summary>
+    /// Keeps a state-changing request alive while the server cannot be reached: when every attempt
+    /// of a round failed, the player is told the game is reconnecting and, after a short pause, the
+    /// same signed request goes out again, for up to <paramref name="seconds"/> of real time from the
+    /// first attempt. A server that ran it before its answer was lost answers the stored answer, one
+    /// that never saw it runs it now, so a restart or a dropped connection costs a wait, never a
+    /// lost or doubled reward. Only then does the request report its failure.
+    /// </summary>
+    public APIRequest ResendWhileUnreachable(double seconds)
+    {
+        _recoverFor = seconds;
+        return this;
+    }
+
+    /// <summary>The request is waiting for the server to come back (between rounds of attempts).</summary>
+    public bool Reconnecting => _pausing;
+
+    /// <summary>
     /// Shows the loading overlay until this request settles. Tied to the request rather than to its
     /// handlers, so no outcome a caller forgot can leave the overlay up.
     /// </summary>
@@ -134,6 +160,7 @@ public sealed class APIRequest
         request = BuildParams(requestHeaders, TimeSpan.FromSeconds(timeoutSeconds));
         int sequence = ++_attempts;
         _sequence = sequence;
+        if (_firstSentAt < 0) _firstSentAt = owner?.HostOrNull?.Time.UnscaledTime ?? 0;
         Debuger.Log(">>>>>开始发出请求" + url);
         var transport = owner?.Transport;
         if (transport == null)
@@ -146,10 +173,23 @@ public sealed class APIRequest
         transport.Send(request, result => OnAttemptDone(sequence, result));
     }
 
+    /// <summary>
+    /// Sends the request again exactly as it was signed (same parameters and timestamp) after it
+    /// reported: a fresh round of attempts and reconnect window, the same handlers.
+    /// </summary>
+    public void Resend()
+    {
+        _pausing = false;
+        _firstSentAt = -1;
+        retryRemain = 3;
+        Send(DefaultTimeoutSeconds);
+    }
+
     /// <summary>Stops the send sequence and drops the classifier, so this request never reports.</summary>
     public void Clear()
     {
         _sequence = 0;
+        _pausing = false;
         handler = null;
         request = null;
         Settle();
@@ -179,6 +219,7 @@ public sealed class APIRequest
                 Send(DefaultTimeoutSeconds);
                 return;
             }
+            if (TryReconnect(owner)) return;
             _sequence = 0;
             Settle();
             handler?.Invoke(result.Status, ErrorText(result), this);
@@ -187,6 +228,27 @@ public sealed class APIRequest
         _sequence = 0;
         Settle();
         handler?.Invoke(result.Status, result.Body, this);
+    }
+
+    /// <summary>Starts the pause before the next round of attempts, when the request may still wait for the server.</summary>
+    private bool TryReconnect(APIManager? owner)
+    {
+        var host = owner?.HostOrNull;
+        if (_recoverFor <= 0 || host == null || handler == null) return false;
+        if (host.Time.UnscaledTime - _firstSentAt + ReconnectPauseSeconds > _recoverFor) return false;
+        _pausing = true;
+        int sequence = _sequence;
+        Debuger.LogWarning(">>>>>服务器无法连接, 稍后重发: " + url);
+        INetUi.Current.ShowToast("str_reconnecting", (float)ReconnectPauseSeconds);
+        owner!.DelayUnscaled(ReconnectPauseSeconds, () =>
+        {
+            // Cleared, or the manager gone, meanwhile: nothing more goes out.
+            if (!_pausing || sequence != _sequence || owner.IsShutDown) return;
+            _pausing = false;
+            retryRemain = 3;
+            Send(DefaultTimeoutSeconds);
+        });
+        return true;
     }
 
     private static string? ErrorText(HttpResult r)

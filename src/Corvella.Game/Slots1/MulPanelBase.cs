@@ -7,6 +7,7 @@ using Corvella.Engine.UI;
 using Corvella.Game.Ads;
 using Corvella.Game.Core;
 using Corvella.Game.Net;
+using Corvella.Protocol;
 using Corvella.Protocol.Records;
 
 namespace Corvella.Game.Slots1;
@@ -148,6 +149,13 @@ public abstract class MulPanelBase : FxPanelBase
         Platform.EventTrigger("multiple_ad_watch");
         requesting = true;
         var info = multipleInfo;
+        if (_lostMultiple is { } lost && lost.key == info.key)
+        {
+            // The claim of this key that got no answer goes again as it was: the server pays a key once.
+            _lostMultiple = null;
+            lost.request.WithLoading().Resend();
+            return;
+        }
         var request = SendMultiple(info.key ?? "")?.WithLoading();
         if (request == null)
         {
@@ -164,8 +172,16 @@ public abstract class MulPanelBase : FxPanelBase
             if (mulController != null) mulController.StartRoll(multiple, () => RollDone(multiple));
             else RollDone(multiple);
         });
-        request.AddFailedHandler((_, _) => Failed());
+        request.AddFailedHandler((code, _) =>
+        {
+            // No answer: the server may have paid it. The next ad for this offer asks for that claim again.
+            if (code == ApiCode.NoAnswer) _lostMultiple = (info.key, request);
+            Failed();
+        });
     }
+
+    /// <summary>A multiplier claim that got no answer, with its offer's key.</summary>
+    private (string? key, APIRequest request)? _lostMultiple;
 
     private void Failed()
     {

@@ -52,10 +52,10 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     public QhtSlotsPanel? screen;
 
     /// <summary>
-    /// Real seconds a play request may stay unanswered before the spin is given up (the request layer
-    /// itself gives up sooner: three attempts of 10 s).
+    /// Real seconds a play request may stay unanswered before the spin is given up. The request layer
+    /// reports sooner: its reconnect window, then at most one more round of four 10 s attempts.
     /// </summary>
-    public float PlayAnswerTimeout = 45f;
+    public float PlayAnswerTimeout = 75f;
 
     private Routine? _stopHandle;
     private Routine? _lineCycle;
@@ -64,7 +64,13 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     private long _failCode;
     /// <summary>The player pressed STOP on this spin: the reels stop on the quick-stop tables once the answer is in.</summary>
     private bool _quickStop;
-    private int _spinSerial;
+    /// <summary>The play request of the spin under way; its handlers act only while it is.</summary>
+    private APIRequest? _play;
+    /// <summary>
+    /// A play given up without an answer: the server may have played it. The next spin sends this
+    /// same signed request again, so the server answers what it played (or plays it now) exactly once.
+    /// </summary>
+    private APIRequest? _lostPlay;
     private double _requestSentAt;
     private int _spin1Id = -1, _spin2Id = -1;
     private readonly int[][] _rowsBeforeSpin = { new int[Rows], new int[Rows], new int[Rows], new int[Rows], new int[Rows] };
@@ -119,7 +125,8 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
                 if (IsFreeSpinPayoutPending()) return;
                 if (!autoModel)
                 {
-                    if (!HaveEnoughLife()) return;
+                    // A lost spin is asked for again whatever the lives shown: the server may have played it.
+                    if (!HaveEnoughLife() && !LostPlayFresh()) return;
                     SetSpinBtnState(SlotsSpinState.WAIT);
                 }
                 break;
@@ -136,8 +143,12 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
                 return;
         }
 
-        GCache.Stage1Played();
-        if (gameModel == SlotsGameModel.NORMAL) GCache.OnlineSpinTimes();
+        // A lost spin asked for again was counted when it was first sent.
+        if (!LostPlayFresh())
+        {
+            GCache.Stage1Played();
+            if (gameModel == SlotsGameModel.NORMAL) GCache.OnlineSpinTimes();
+        }
 
         slotsMoney = Player.Instance?.balance.money ?? 0f;
         isPlaySpinAudio = false;
@@ -166,20 +177,28 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         _serverFailed = false;
         _failCode = 0;
         _quickStop = false;
-        int serial = ++_spinSerial;
         _requestSentAt = Time.UnscaledTime;
         var api = APIManager.Instance;
         if (api == null) _serverFailed = true;
+        else if (TakeLostPlay() is { } lost)
+        {
+            _play = lost;
+            lost.Resend();
+        }
         else
         {
-            api.SendPlaySlots()
-                .AddSuccessedHandler(data => { if (serial == _spinSerial) OnPlayAnswer(data); })
+            APIRequest? play = null;
+            play = api.SendPlaySlots()
+                .AddSuccessedHandler(data => { if (play == _play) OnPlayAnswer(data); })
                 .AddFailedHandler((code, _) =>
                 {
-                    if (serial != _spinSerial) return;
+                    if (play != _play) return;
                     _failCode = code;
                     _serverFailed = true;
+                    // A stale re-send of a lost play: what it did is in the balance.
+                    if (code == ApiCode.StaleTimestamp) APIManager.Instance?.SendGetBanlance();
                 });
+            _play = play;
         }
 
         mState = SlotsState.STARTING;
@@ -212,6 +231,28 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
         }
         CreateResultArray(result.slots!);
         mServerReplyed = true;
+    }
+
+    /// <summary>
+    /// Seconds a lost play may be sent again after it was signed: inside the server's timestamp
+    /// window (five minutes by default), with room for the clocks to differ.
+    /// </summary>
+    public const long LostPlayResendSeconds = 240;
+
+    /// <summary>A lost play is held that may still be sent again.</summary>
+    private bool LostPlayFresh() =>
+        _lostPlay != null && GameTools.GetTimeStamp(true) - JsonTool.GetLong(_lostPlay.forms, RequestParams.Timestamp, 0) <= LostPlayResendSeconds;
+
+    /// <summary>The lost play, while it may still be sent again; an older one is dropped and the balance read instead.</summary>
+    private APIRequest? TakeLostPlay()
+    {
+        bool fresh = LostPlayFresh();
+        var lost = _lostPlay;
+        _lostPlay = null;
+        if (lost == null) return null;
+        if (fresh) return lost;
+        APIManager.Instance?.SendGetBanlance();
+        return null;
     }
 
     /// <summary>Five columns of three rows of known symbols; anything else cannot be shown.</summary>
@@ -341,7 +382,9 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     private void GiveUpSpin()
     {
         Debuger.LogWarning(">>>>>slots/play 失败, 停止转动 code:" + _failCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        _spinSerial++;
+        // No answer at all (or none in time): the server may have played it. A refusal played nothing.
+        if ((_failCode == ApiCode.NoAnswer || !_serverFailed) && _play != null) _lostPlay = _play;
+        _play = null;
         autoModel = false;
         // A free spin refused as out of place finds the run played out: its payout follows, nothing went wrong.
         bool runPlayedOut = gameModel == SlotsGameModel.FREESPIN && _failCode == ApiCode.WrongState;
@@ -482,7 +525,9 @@ public sealed partial class QhitSlotsController : Component, IQhitSlots, IStage1
     /// </summary>
     public void ResetSlots()
     {
-        _spinSerial++;
+        // A new login signs differently: a lost play cannot be sent again as it was.
+        _play = null;
+        _lostPlay = null;
         Node.StopAllSequences();
         _stopHandle = null;
         _lineCycle = null;

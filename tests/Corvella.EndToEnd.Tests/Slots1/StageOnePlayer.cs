@@ -102,6 +102,14 @@ internal sealed class StageOnePlayer
         WaitUntil(() => State()["stage1"]!["state"]!.GetValue<int>() != 0 || Panels().Any(p => !Background.Contains(p)),
             started, $"the spin button click did not start a spin (the click landed on {hit}; state {State().ToJsonString()})");
         whileSpinning?.Invoke();
+        return PlayOut(until, stopAt);
+    }
+
+    /// <summary>Plays a spin already under way out (see <see cref="PlayOneSpin"/>).</summary>
+    public bool PlayOneSpinOut(TimeSpan timeout) => PlayOut(DateTime.UtcNow + timeout, null);
+
+    private bool PlayOut(DateTime until, string? stopAt)
+    {
         // Idle must hold for a moment: the chain passes through idle-looking gaps between panels.
         int quiet = 0;
         while (quiet < 3)

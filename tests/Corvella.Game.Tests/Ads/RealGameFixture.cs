@@ -25,18 +25,20 @@ public sealed class RealGameFixture : IAsyncDisposable
     public List<string> Toasts { get; } = new();
 
     /// <param name="serverSettings">Server configuration keys ("Server:…") the game server starts with.</param>
+    /// <param name="route">The address the client is given for the server's (a relay in front of it); the server's own when null.</param>
     /// <remarks>Synchronous so that its host is the current one of the calling test.</remarks>
-    public static RealGameFixture Start(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null)
+    public static RealGameFixture Start(Action<DesktopAdSettings>? configure = null, IDictionary<string, string?>? serverSettings = null,
+        Func<Uri, Uri>? route = null)
     {
         var f = new RealGameFixture();
         configure?.Invoke(f.Settings);
-        f.Init(serverSettings);
+        f.Init(serverSettings, route);
         return f;
     }
 
-    private void Init(IDictionary<string, string?>? serverSettings)
+    private void Init(IDictionary<string, string?>? serverSettings, Func<Uri, Uri>? route)
     {
-        _client = RealClient.Start("corvella-ads", "ads-device-1", serverSettings: serverSettings, prepare: client =>
+        _client = RealClient.Start("corvella-ads", "ads-device-1", serverSettings: serverSettings, route: route, prepare: client =>
         {
             client.Host.SetService<IAnalyticsSink>(Analytics);
             client.Host.SetService(new Corvella.Engine.Storage.AppPaths(Path.Combine(client.Server.Root, "client")));
@@ -52,6 +54,9 @@ public sealed class RealGameFixture : IAsyncDisposable
         Controller = Host.SceneRoot.Find(GameSceneBuilder.ControllerNode)!.GetComponent<GameController>()!;
         Until(() => ADManager.RewardVideoReady());
     }
+
+    /// <inheritdoc cref="RealClient.RealTimeFrames"/>
+    public bool RealTimeFrames { get => _client.RealTimeFrames; set => _client.RealTimeFrames = value; }
 
     /// <summary>Logs in as a guest of the current device id (a fresh account for a new id).</summary>
     public void Login() => _client.Login();

@@ -205,9 +205,15 @@ public sealed class FreeSpinAndResumeTests : IDisposable
     private void Refuse(int code) =>
         f.Http.Script(FakeTransport.Ok(new JsonObject { ["code"] = code, ["msg"] = "refused" }.ToJsonString()));
 
-    /// <summary>Every attempt of the next request fails at the transport (the request layer gives up after four).</summary>
+    /// <summary>
+    /// Every attempt of the next request fails at the transport until the request layer gives up on
+    /// the server (rounds of four attempts through its reconnect window; unscripted attempts are refused).
+    /// </summary>
     private void LoseNextRequest() =>
         f.Http.Script(Enumerable.Repeat(new HttpResult(0, "", "connection reset"), 4).ToArray());
+
+    /// <summary>Game time for a request whose every attempt fails to be given up.</summary>
+    private static readonly double GiveUpSeconds = APIManager.ReconnectSeconds + 2;
 
     /// <summary>A run resumed with one spin left; that spin answers and the machine asks for the payout.</summary>
     private void PlayLastSpin(Action endFails)
@@ -216,7 +222,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         f.Answer(new PlayAnswer { FreeSpin = PlayAnswer.Run(3, 3, chips: 500) }.Build());
         endFails();
         f.Screen.SyncSlotsState();
-        f.Run(8);
+        f.Run(8 + GiveUpSeconds);
         Assert.Contains("freespin-over", f.Ctrl.ChainLog);
         Assert.Contains("slots/free_spin/end", f.SentPaths);
     }
@@ -318,7 +324,7 @@ public sealed class FreeSpinAndResumeTests : IDisposable
         fail();
         f.Screen.SyncSlotsState();
         bool AtRest() => Plays >= 2 && f.Ctrl.mState == SlotsState.STATIC && f.Ctrl.mSlotsRows.All(r => r.isRolling == 0);
-        for (int i = 0; i < 20 * 120 && !AtRest(); i++) f.Run(1.0 / 120);
+        for (int i = 0; i < (20 + GiveUpSeconds) * 120 && !AtRest(); i++) f.Run(1.0 / 120);
         Assert.True(AtRest(), "the failed spin never came to rest");
         f.Run(0.1);
     }
@@ -338,7 +344,8 @@ public sealed class FreeSpinAndResumeTests : IDisposable
             _ => LoseNextRequest,
         });
         Assert.Contains(toast, f.Net.Toasts);
-        Assert.Single(f.Net.Toasts);
+        // Told once that it failed (a lost request also said it was reconnecting meanwhile).
+        Assert.Single(f.Net.Toasts, t => t != "str_reconnecting");
         // Still the run, waiting for the player: its look, its spins left, the retry button, nothing spinning.
         Assert.Equal(SlotsGameModel.FREESPIN, f.Ctrl.gameModel);
         Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);

@@ -53,6 +53,11 @@ public sealed class RealServerSpinTests : IAsyncLifetime
         NetStandIn.Current.ShowTotalWinPanel = _ => ctrl.StopFreeSpinModel();
         _host.Step(0.05);
 
+        // Requests are signed with the time rounded to whole seconds and carry nothing else that
+        // changes between spins: two spins signed in the same second are one request to the server
+        // (a re-send, answered with the first spin's answer). Frames here run faster than the wall
+        // clock, so each paid spin waits for a signing second of its own, after free spins too.
+        long lastSigned = 0;
         for (int spin = 0; spin < 10; spin++)
         {
             if (ctrl.gameModel == SlotsGameModel.NORMAL && player.common.GetLife().lives <= 0) break;
@@ -62,13 +67,14 @@ public sealed class RealServerSpinTests : IAsyncLifetime
                 Assert.True(Until(() => panel.preFSpinStart.ActiveInHierarchy, 60));
                 panel.OnClickFreeSpinStart();
                 Assert.True(Until(() => ctrl.gameModel == SlotsGameModel.NORMAL && ctrl.mState == SlotsState.STATIC, 120));
+                // The run's last free spin was signed before now.
+                lastSigned = GameTools.GetTimeStamp(true);
                 continue;
             }
-            // Requests are signed with a timestamp in seconds: two identical spins within one second are
-            // one request to the server (a re-send), so a test that spins faster than a player waits.
-            long second = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-            Until(() => DateTimeOffset.UtcNow.ToUnixTimeSeconds() > second, 2);
+            Assert.True(Until(() => GameTools.GetTimeStamp(true) > lastSigned, 3));
             ctrl.StartSlots();
+            // Read in the frame the request was made: the second it was signed in (or the next).
+            lastSigned = GameTools.GetTimeStamp(true);
             Assert.Equal(SlotsState.STARTING, ctrl.mState);
             Assert.True(Until(() => ctrl.mServerReplyed || ctrl.mState == SlotsState.STATIC));
             Assert.True(ctrl.mServerReplyed, $"spin {spin + 1} got no answer from the server");

@@ -1,4 +1,5 @@
 using Corvella.Game.Core;
+using Corvella.Game.Net;
 using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 
@@ -288,15 +289,19 @@ public sealed class SpinControllerTests : IDisposable
         if (how == "malformed") f.Answer(new System.Text.Json.Nodes.JsonObject { ["slots"] = new System.Text.Json.Nodes.JsonArray() });
         f.Ctrl.StartAutoMode();
         Assert.True(UITool.IsLobbyLocked);
-        // "silent": the request is never answered at all; the bounded wait gives it up.
-        bool idle = how == "silent" ? RunWithoutAnswers(60) : f.RunUntilIdle(10);
+        // "silent": the request is never answered at all; the bounded wait gives it up. "refused": the
+        // same request goes out again until the reconnect window has passed.
+        bool idle = how == "silent" ? RunWithoutAnswers(90) : f.RunUntilIdle(APIManager.ReconnectSeconds + 10);
         Assert.True(idle);
         Assert.Equal(SlotsState.STATIC, f.Ctrl.mState);
         Assert.False(f.Ctrl.autoModel);
         Assert.False(UITool.IsLobbyLocked);
         Assert.All(f.Ctrl.mSlotsRows, r => Assert.Equal(0, r.isRolling));
         for (int c = 0; c < 5; c++) Assert.Equal(before[c], f.Ctrl.mSlotsRows[c].VisibleRows());
-        Assert.Equal(1, f.SentPaths.Count(p => p == "slots/play") - (how == "refused" ? 3 : 0));
+        int plays = f.SentPaths.Count(p => p == "slots/play");
+        // A refused spin is one request sent in rounds of four attempts while the server stays away.
+        if (how == "refused") Assert.True(plays > 4 && plays % 4 == 0, plays + " attempts");
+        else Assert.Equal(1, plays);
     }
 
     private bool RunWithoutAnswers(double seconds)

@@ -27,23 +27,30 @@ public sealed class RealClient : IAsyncDisposable
     public MemoryPreferenceStore Prefs { get; } = new();
     public GameHost Host { get; private set; } = null!;
 
+    /// <summary>
+    /// Frames advance by the wall time that passed (at most 0.1 s a frame) instead of a fixed step,
+    /// so the game's real-time limits (a request's reconnect window) last what they say on a busy machine.
+    /// </summary>
+    public bool RealTimeFrames { get; set; }
+
     /// <param name="prefix">Name of the temporary folder, to tell the suites' leftovers apart.</param>
     /// <param name="udid">The device id the client logs in with.</param>
     /// <param name="scene">The bare scene the request layer starts in.</param>
     /// <param name="prepare">Resets of the suite's own statics, run before the host is made.</param>
     /// <param name="serverSettings">Server configuration keys the server starts with.</param>
+    /// <param name="route">The address the client is given for the server's (a relay in front of it); the server's own when null.</param>
     /// <remarks>
     /// Synchronous on purpose: the host becomes the current one of the caller's flow, which an
     /// async factory could not hand back to its caller.
     /// </remarks>
     public static RealClient Start(string prefix, string udid, string scene = "Loading", Action<RealClient>? prepare = null,
-        IDictionary<string, string?>? serverSettings = null)
+        IDictionary<string, string?>? serverSettings = null, Func<Uri, Uri>? route = null)
     {
         var server = Task.Run(() => EmbeddedServer.StartAsync(prefix, serverSettings)).GetAwaiter().GetResult();
         var client = new RealClient(server);
         try
         {
-            client.Setup(udid, scene, prepare);
+            client.Setup(udid, scene, prepare, route?.Invoke(server.Origin) ?? server.Origin);
         }
         catch
         {
@@ -53,10 +60,10 @@ public sealed class RealClient : IAsyncDisposable
         return client;
     }
 
-    private void Setup(string udid, string scene, Action<RealClient>? prepare)
+    private void Setup(string udid, string scene, Action<RealClient>? prepare, Uri origin)
     {
         var settings = BuildSettings.LoadEmbedded();
-        settings.UseServer(Server.Origin.ToString());
+        settings.UseServer(origin.ToString());
         Host = new GameHost();
         Host.SetService(settings);
         Host.SetService<IPreferenceStore>(Prefs);
@@ -75,10 +82,13 @@ public sealed class RealClient : IAsyncDisposable
     public bool TryUntil(Func<bool> condition, double seconds)
     {
         var sw = Stopwatch.StartNew();
+        double last = 0;
         while (!condition())
         {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            Host.Tick(Frame);
+            double now = sw.Elapsed.TotalSeconds;
+            if (now > seconds) return false;
+            Host.Tick(RealTimeFrames ? (float)Math.Clamp(now - last, 0.001, 0.1) : Frame);
+            last = now;
             Thread.Sleep(1);
         }
         return true;

@@ -60,12 +60,14 @@ public sealed class WildRealServerTests : IAsyncLifetime
         _client.Host.Step(0.05);
 
         int levelChips = 0;
+        // Two identical requests signed in one second are one to the server (a re-send). The client
+        // signs with the time rounded to whole seconds and these frames outrun the wall clock, so each
+        // spin waits for a signing second after the last request of the one before (free spins too).
+        long lastSigned = 0;
         for (int spin = 0; spin < 10; spin++)
         {
             if (player.common.GetLife().lives <= 0) break;
-            // Two identical requests within one second are one to the server (a re-send).
-            long second = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-            Until(() => DateTimeOffset.UtcNow.ToUnixTimeSeconds() > second, 2);
+            Assert.True(Until(() => GameTools.GetTimeStamp(true) > lastSigned, 3));
             ctrl.OnNormalPress();
             Assert.True(Until(() => ctrl.mServerReplyed || ctrl.mState == SlotsState.STATIC));
             Assert.True(ctrl.mServerReplyed, $"spin {spin + 1} got no answer");
@@ -75,6 +77,7 @@ public sealed class WildRealServerTests : IAsyncLifetime
             if (result.level is { level_up: 1 } && reward != null && reward.TryGetValue(RewardKeys.Chips, out var lc)) levelChips += (int)lc;
             Assert.True(Until(() => ctrl.mState == SlotsState.STATIC && ctrl.bottom.state == SlotsSpinState.NORMAL
                                     && ctrl.mGameModel == SlotsGameModel.NORMAL, 120), $"spin {spin + 1} did not come to rest: {string.Join(",", ctrl.Steps)}");
+            lastSigned = GameTools.GetTimeStamp(true);
             if (ctrl.Steps.Contains("freespin-end") || ctrl.Steps.Contains("dice")) continue;
             Assert.Equal(grid, ctrl.colums.Select(c => Enumerable.Range(1, 3).Select(r => c.currentShowItems[r].IconId).ToArray()).ToArray());
         }
