@@ -15,3 +15,10 @@ public class FmInfo
     public int lucky;
     public int going;
 }
+
+/// <summary>Answer of "fruit/play" and "fruit/flush": the new record and the balance after it.</summary>
+public class FmResult
+{
+    public FmInfo? info;
+    public Balance? balance;
+}

@@ -6,6 +6,7 @@ using Corvella.Server.Ads;
 using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
 using Corvella.Server.Economy;
+using Corvella.Server.Fruit;
 using Corvella.Server.Messages;
 using Corvella.Server.Observability;
 using Corvella.Server.Protocol;
@@ -129,6 +130,7 @@ public static class GameServerHost
         services.AddAds();
         services.AddSlots1();
         services.AddSlots2();
+        services.AddFruit();
         services.AddAdBox();
         services.AddObservability(builder.Configuration);
 
@@ -165,6 +167,7 @@ public static class GameServerHost
         api.MapAds();
         api.MapSlots1();
         api.MapSlots2();
+        api.MapFruit();
         api.MapAdBox();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
