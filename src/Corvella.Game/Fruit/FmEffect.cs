@@ -18,11 +18,10 @@ public sealed class FmEffect : Component
         n.BlocksRaycasts = false;
         var img = n.AddComponent<Image>();
         img.Texture = hitEff;
-        img.Blend = RenderBlend.Additive;
         Node.AddChild(n);
         n.Scale = new Vector2(1.4f);
         n.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
-        n.FadeTo(0.55f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        n.ScaleTo(1.06f, 0.5f).SetDelay(0.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         markers.Add(n);
     }
 

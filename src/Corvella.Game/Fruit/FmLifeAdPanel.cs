@@ -39,7 +39,7 @@ public sealed class FmLifeAdPanel : UIPanelBase
         ADManager.PlayRewardVideo(ADType.Fm_Life_AD, () =>
         {
             Platform.EventTrigger("fruit_go_AD_watch");
-            var machine = UIPanelManager.Instance?.GetPanel(nameof(FruitMachinePanel)) as FruitMachinePanel;
+            var machine = FruitMachinePanel.Instance;
             if (machine == null) return;
             machine.controller.GetLife(() =>
             {

@@ -26,7 +26,7 @@ public sealed class FmOutOfTokenPanel : UIPanelBase
     private void OnClickBack()
     {
         HideUI();
-        if (UIPanelManager.Instance?.GetPanel(nameof(FruitMachinePanel)) is FruitMachinePanel machine)
+        if (FruitMachinePanel.Instance is { } machine)
         {
             machine.OnClickClear();
             machine.OnClickBack();

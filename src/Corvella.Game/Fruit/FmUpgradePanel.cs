@@ -19,7 +19,7 @@ public sealed class FmUpgradePanel : UIPanelBase
         UITool.BindClick(Node.Find("Bg/btn_goodluck"), OnDecline);
     }
 
-    private static FruitMachinePanel? Machine => UIPanelManager.Instance?.GetPanel(nameof(FruitMachinePanel)) as FruitMachinePanel;
+    private static FruitMachinePanel? Machine => FruitMachinePanel.Instance;
 
     public void Init(int amount)
     {

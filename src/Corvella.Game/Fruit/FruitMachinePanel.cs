@@ -49,8 +49,12 @@ public sealed partial class FruitMachinePanel : UIPanelBase
 
     private static int Chips => Player.Instance?.balance.chips ?? 0;
 
+    /// <summary>The scene's machine, when one is alive.</summary>
+    public static FruitMachinePanel? Instance => HostService.Scene<FruitMachinePanel>();
+
     protected override void Awake()
     {
+        HostService.Enter(this);
         controller = Node.GetComponent<FruitMachineController>() ?? Node.AddComponent<FruitMachineController>();
         bsGame = Node.Find("Mid/BsGame")!.GetComponent<FmBsGame>()!;
         bsGame.machine = this;
@@ -94,6 +98,7 @@ public sealed partial class FruitMachinePanel : UIPanelBase
 
     protected override void OnDestroy()
     {
+        HostService.Leave(this);
         if (_onChips != null) EventCenter.Default.Remove(GEventConst.gUpdateChips, _onChips);
         if (_onLife != null) EventCenter.Default.Remove(GEventConst.gUpdateFmLife, _onLife);
         if (_onWin != null) EventCenter.Default.Remove(GEventConst.gUpdageFmWin, _onWin);

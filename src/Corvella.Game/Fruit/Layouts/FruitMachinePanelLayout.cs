@@ -232,22 +232,24 @@ public static class FruitMachinePanelLayout
             active.SetActive(false);
             b.GetComponent<Button>()!.Interactable = false;
         }
-        var range = Label(bs, "Range", "1-7        8-14", 0, 160, 360, 34, 24, Color.Hex("#C9B0FF"), 2f);
+        var range = Label(bs, "Range", "1-7        8-14", 0, 166, 360, 34, 24, Color.Hex("#C9B0FF"), 2f);
         range.Node.BlocksRaycasts = false;
-
-        var win = Child(bs, "bs_success", 0, -40, 360, 120);
-        var wl = LocalLabel(win, "Text", "str_fm_bswin", 0, 0, 360, 110, 64, FruitScreenArt.Sun, 5f);
-        wl.OutlineColor = Color.Hex("#7A1A00");
-        win.SetActive(false);
-        var lose = Child(bs, "bs_fail", 0, -40, 360, 120);
-        var ll = LocalLabel(lose, "Text", "str_fm_bslose", 0, 0, 360, 110, 60, Color.Hex("#B8C4FF"), 5f);
-        ll.OutlineColor = Color.Hex("#101040");
-        lose.SetActive(false);
 
         var burst = Child(bs, "eff_binfgo", 0, -40, 10, 10);
         Burst(burst, "Stars", CommonArt.Sparkle, 0, 0, 80, FruitScreenArt.Sun);
         Burst(burst, "Coins", CommonArt.CoinSized(48), 0, 0, 40, Color.White);
         burst.SetActive(false);
+        var win = Child(bs, "bs_success", 0, -40, 380, 130);
+        Picture(win, FruitScreenArt.TipPlate(380, 130, FruitScreenArt.Sun));
+        var wl = LocalLabel(win, "Text", "str_fm_bswin", 0, 0, 360, 110, 64, FruitScreenArt.Sun, 5f);
+        wl.OutlineColor = Color.Hex("#7A1A00");
+        win.SetActive(false);
+        var lose = Child(bs, "bs_fail", 0, -40, 380, 130);
+        Picture(lose, FruitScreenArt.TipPlate(380, 130, Color.Hex("#7A8CFF")));
+        var ll = LocalLabel(lose, "Text", "str_fm_bslose", 0, 0, 360, 110, 60, Color.Hex("#B8C4FF"), 5f);
+        ll.OutlineColor = Color.Hex("#101040");
+        lose.SetActive(false);
+
         bs.AddComponent<FmBsGame>();
     }
 

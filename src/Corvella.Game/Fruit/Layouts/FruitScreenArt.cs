@@ -66,25 +66,26 @@ public static class FruitScreenArt
         c.Gloss(tile, 0.35f, 0.45f);
     });
 
-    /// <summary>A running lamp: a bright frame round a tile with a soft halo (drawn additively).</summary>
-    public static Texture Lamp(int size, Color color, string name) => Cache.Get($"fruit/lamp/{size}/{name}", size, size, c =>
+    /// <summary>A running lamp: a white-hot frame round a tile with a strong halo and a lit wash (drawn additively).</summary>
+    public static Texture Lamp(int size, Color color, string name) => Cache.Get($"fruit/lamp2/{size}/{name}", size, size, c =>
     {
-        float m = size * 0.12f;
+        float m = size * 0.1f;
         var frame = Shape.RoundRect(m, m, size - 2 * m, size - 2 * m, size * 0.18f);
-        c.Glow(frame.Ring(5), size * 0.1f, color, 1f);
-        c.Fill(frame, Paint.Radial(new Vector2(size / 2f, size / 2f), size * 0.55f, new Gradient((0f, color.WithAlpha(0.45f)), (1f, color.WithAlpha(0.05f)))));
-        c.Stroke(frame, 5, Color.Lerp(color, Color.White, 0.55f));
+        c.Glow(frame.Ring(6), size * 0.12f, color, 1.4f);
+        c.Fill(frame, Paint.Radial(new Vector2(size / 2f, size / 2f), size * 0.5f, new Gradient((0f, color.WithAlpha(0.25f)), (0.75f, color.WithAlpha(0.45f)), (1f, color.WithAlpha(0.7f)))));
+        c.Stroke(frame, 8, color);
+        c.Stroke(frame, 3.5f, Color.Lerp(color, Color.White, 0.8f));
     });
 
-    /// <summary>The hit marker: a gold frame with sparkles at its corners.</summary>
-    public static Texture HitMarker(int size) => Cache.Get($"fruit/hit/{size}", size, size, c =>
+    /// <summary>The hit marker: a thick polished gold frame with a glow and sparkles at its corners.</summary>
+    public static Texture HitMarker(int size) => Cache.Get($"fruit/hit2/{size}", size, size, c =>
     {
-        float m = size * 0.08f;
-        var frame = Shape.RoundRect(m, m, size - 2 * m, size - 2 * m, size * 0.2f).Ring(6);
-        c.Glow(frame, size * 0.08f, Sun, 0.9f);
-        ArtKit.Metal(c, frame, ArtKit.Gold, Color.Hex("#6A3000"), 2, 1.5f, 0.3f);
-        foreach (var (x, y) in new[] { (m, m), (size - m, m), (m, size - m), (size - m, size - m) })
-            ArtKit.Twinkle(c, x, y, size * 0.3f, Color.White);
+        float m = size * 0.07f;
+        var frame = Shape.RoundRect(m, m, size - 2 * m, size - 2 * m, size * 0.2f).Ring(9);
+        c.Glow(frame, size * 0.09f, Sun, 1.2f);
+        ArtKit.Metal(c, frame, ArtKit.Gold, Color.Hex("#6A3000"), 3, 2, 0.35f);
+        foreach (var (x, y) in new[] { (m + 4, m + 4), (size - m - 4, m + 4), (m + 4, size - m - 4), (size - m - 4, size - m - 4) })
+            ArtKit.Twinkle(c, x, y, size * 0.34f, Color.White);
     });
 
     /// <summary>A marquee bulb, lit or dark.</summary>
@@ -176,6 +177,16 @@ public static class FruitScreenArt
         c.InnerShade(inner, 12, new Color(0, 0, 0, 0.6f));
         ArtKit.Letters(c, "FRUIT PARTY", w / 2f, h / 2f + 2, w * 0.82f, h * 0.56f,
             new Gradient((0f, Color.Hex("#FFF6B0")), (0.5f, Sun), (1f, Color.Hex("#FF8A12"))), Color.Hex("#7A1A00"), 4, 2, Hot, 0.45f);
+    });
+
+    /// <summary>The plate behind a big-small tip: dark glass with a neon rim of the tip's colour.</summary>
+    public static Texture TipPlate(int w, int h, Color color) => Cache.Get($"fruit/tip/{w}x{h}/{color.R:0.00}{color.G:0.00}{color.B:0.00}", w, h, c =>
+    {
+        var plate = Shape.Pill(8, 8, w - 16, h - 16);
+        c.Glow(plate, 10, color, 0.9f);
+        c.Fill(plate, Paint.Vertical(plate.Bounds, Color.Hex("#2A0A4E").WithAlpha(0.95f), Night.WithAlpha(0.95f)));
+        c.Stroke(plate, 4, color);
+        c.Gloss(plate, 0.25f, 0.4f);
     });
 
     /// <summary>The burst behind the win pop-up.</summary>
