@@ -150,7 +150,8 @@ public static class FruitMachinePanelLayout
                 var n = Child(lights, bulb++.ToString(CultureInfo.InvariantCulture), p.X, p.Y, 26, 26);
                 Picture(n, FruitScreenArt.Bulb(false));
                 var on = Child(n, "on", 0, 0, 40, 40);
-                Picture(on, FruitScreenArt.Bulb(true)).Blend = RenderBlend.Additive;
+                // Alpha-blended like the dark bulbs beneath, so the forty of them draw in one batch.
+                Picture(on, FruitScreenArt.Bulb(true));
                 on.SetActive(false);
             }
 
