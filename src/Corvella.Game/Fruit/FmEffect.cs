@@ -14,10 +14,12 @@ public sealed class FmEffect : Component
 
     public void ShowOneHitEff(Node position)
     {
-        var n = new Node("Hit") { Position = position.Position, Size = position.Size + new Vector2(14, 14) };
+        var n = new Node("Hit") { Position = position.Position, Size = new Vector2(104, 104) };
         n.BlocksRaycasts = false;
         var img = n.AddComponent<Image>();
         img.Texture = hitEff;
+        // Added onto the tile, so the marked fruit reads as lit rather than framed.
+        img.Blend = RenderBlend.Additive;
         Node.AddChild(n);
         n.Scale = new Vector2(1.4f);
         n.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);

@@ -174,7 +174,7 @@ public static class FruitMachinePanelLayout
 
         var effect = Child(mid, "Effect", 0, 0, CabinetSize, CabinetSize);
         effect.BlocksRaycasts = false;
-        effect.AddComponent<FmEffect>().hitEff = FruitScreenArt.HitMarker(96);
+        effect.AddComponent<FmEffect>().hitEff = FruitScreenArt.HitMarker(104);
 
         var lamps = Child(mid, "Lamps", 0, 0, CabinetSize, CabinetSize);
         lamps.BlocksRaycasts = false;

@@ -67,26 +67,18 @@ public static class FruitScreenArt
     });
 
     /// <summary>A running lamp: a white-hot frame round a tile with a strong halo and a lit wash (drawn additively).</summary>
-    public static Texture Lamp(int size, Color color, string name) => Cache.Get($"fruit/lamp2/{size}/{name}", size, size, c =>
+    public static Texture Lamp(int size, Color color, string name, float wash = 1f) => Cache.Get($"fruit/lamp2/{size}/{name}", size, size, c =>
     {
         float m = size * 0.1f;
         var frame = Shape.RoundRect(m, m, size - 2 * m, size - 2 * m, size * 0.18f);
         c.Glow(frame.Ring(6), size * 0.12f, color, 1.4f);
-        c.Fill(frame, Paint.Radial(new Vector2(size / 2f, size / 2f), size * 0.5f, new Gradient((0f, color.WithAlpha(0.25f)), (0.75f, color.WithAlpha(0.45f)), (1f, color.WithAlpha(0.7f)))));
+        c.Fill(frame, Paint.Radial(new Vector2(size / 2f, size / 2f), size * 0.5f, new Gradient((0f, color.WithAlpha(0.25f * wash)), (0.75f, color.WithAlpha(0.45f * wash)), (1f, color.WithAlpha(0.7f * wash)))));
         c.Stroke(frame, 8, color);
         c.Stroke(frame, 3.5f, Color.Lerp(color, Color.White, 0.8f));
     });
 
-    /// <summary>The hit marker: a thick polished gold frame with a glow and sparkles at its corners.</summary>
-    public static Texture HitMarker(int size) => Cache.Get($"fruit/hit2/{size}", size, size, c =>
-    {
-        float m = size * 0.07f;
-        var frame = Shape.RoundRect(m, m, size - 2 * m, size - 2 * m, size * 0.2f).Ring(9);
-        c.Glow(frame, size * 0.09f, Sun, 1.2f);
-        ArtKit.Metal(c, frame, ArtKit.Gold, Color.Hex("#6A3000"), 3, 2, 0.35f);
-        foreach (var (x, y) in new[] { (m + 4, m + 4), (size - m - 4, m + 4), (m + 4, size - m - 4), (size - m - 4, size - m - 4) })
-            ArtKit.Twinkle(c, x, y, size * 0.34f, Color.White);
-    });
+    /// <summary>The hit marker: the lamp's lit frame in pale gold, left on the tile (drawn additively).</summary>
+    public static Texture HitMarker(int size) => Lamp(size, Color.Hex("#FFD23F"), "hit", wash: 0.35f);
 
     /// <summary>A marquee bulb, lit or dark.</summary>
     public static Texture Bulb(bool on) => Cache.Get($"fruit/bulb/{on}", 40, 40, c =>
