@@ -148,6 +148,10 @@ public sealed partial class FruitMachinePanel
         UpdateLife(true);
         SetBtnGo(true, true);
         SetAllLights(false);
+        // The stakes were taken from the shown balance and a pending win may have been settled:
+        // show the server's figures again rather than the client's guess.
+        APIManager.Instance?.SendGetBanlance();
+        APIManager.Instance?.SendFmInfo().AddSuccessedHandler(_ => UpdateLife(true));
     }
 
     public void GameOver(int index)

@@ -129,6 +129,9 @@ public sealed class FruitMachinePanelTests
         Assert.False(f.Screen.run.isRuning);
         Assert.True(f.Screen.btn_go.Interactable);
         Assert.Equal("10", f.Screen.text_life.Value);
+        // The shown balance had the stakes taken: it is read from the server again.
+        Assert.Contains(Corvella.Protocol.APIConfig.GetBanlance, f.Requests);
+        Assert.Contains(Corvella.Protocol.APIConfig.Fm_Info, f.Requests);
     }
 
     [Fact]
