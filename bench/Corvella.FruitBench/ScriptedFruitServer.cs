@@ -26,8 +26,17 @@ internal sealed class ScriptedFruitServer(GameHost host) : IHttpTransport
 
     private JsonObject Info(int win, string stop) => new()
     {
-        ["ad_life"] = 20, ["life"] = 9999, ["light"] = 0, ["win"] = win, ["upgrade"] = win > 0 ? 1 : 0, ["going"] = 1,
-        ["bets"] = new JsonObject { ["1"] = 1 }, ["stop"] = new JsonArray(stop), ["lucky"] = 0, ["upgrade_choose"] = "", ["upgrade_result"] = 0,
+        ["ad_life"] = 20,
+        ["life"] = 9999,
+        ["light"] = 0,
+        ["win"] = win,
+        ["upgrade"] = win > 0 ? 1 : 0,
+        ["going"] = 1,
+        ["bets"] = new JsonObject { ["1"] = 1 },
+        ["stop"] = new JsonArray(stop),
+        ["lucky"] = 0,
+        ["upgrade_choose"] = "",
+        ["upgrade_result"] = 0,
     };
 
     private JsonObject Play()

@@ -11,7 +11,12 @@ public sealed class FruitMachinePanelTests
 {
     private static FmInfo Pending(int apple, int win, int upgrade, params string[] stop) => new()
     {
-        life = 9, ad_life = 20, going = 1, win = win, upgrade = upgrade, stop = [.. stop],
+        life = 9,
+        ad_life = 20,
+        going = 1,
+        win = win,
+        upgrade = upgrade,
+        stop = [.. stop],
         bets = new() { ["1"] = apple, ["2"] = 0, ["3"] = 0, ["4"] = 0, ["5"] = 0, ["6"] = 0, ["7"] = 0, ["8"] = 2 },
     };
 
@@ -82,8 +87,16 @@ public sealed class FruitMachinePanelTests
     {
         using var f = new FruitFixture(chips: 5000);
         f.Tap(1, 2);
-        f.Answer(FruitFixture.PlayAnswer(new FmInfo { life = 9, ad_life = 20, going = 1, win = 2000, upgrade = 1, stop = ["1"],
-            bets = new() { ["1"] = 2 } }, 4600));
+        f.Answer(FruitFixture.PlayAnswer(new FmInfo
+        {
+            life = 9,
+            ad_life = 20,
+            going = 1,
+            win = 2000,
+            upgrade = 1,
+            stop = ["1"],
+            bets = new() { ["1"] = 2 }
+        }, 4600));
         f.Screen.OnClickGo();
         Assert.True(f.Screen.isGameing);
         Assert.Equal("9", f.Screen.text_life.Value);
