@@ -147,10 +147,12 @@ public sealed class FmBsGame : Component
             machine.SetWinBanlance(0, true);
             ShowBsTips(false, () =>
             {
-                FruitPanels.Current.ShowUpgrade(Math.Max(fm?.win ?? 0, tempToken));
                 UnLock();
                 machine.SetBtnGo(true, false);
                 SetMachineGameing(false);
+                // The game's one restore used already: the loss is final, the machine goes back to staking.
+                if (fm?.restore == 1) FruitPanels.Current.ShowUpgrade(Math.Max(fm.win, tempToken));
+                else machine.controller.Flush(true, machine.SyncMachineState);
             });
         }
     }

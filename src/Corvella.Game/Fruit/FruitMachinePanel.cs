@@ -160,7 +160,7 @@ public sealed partial class FruitMachinePanel : UIPanelBase
         else
         {
             bsGame.Lock();
-            if (fm.win > 0)
+            if (fm.win > 0 && fm.restore == 1)
                 GameTools.DelayInvokeUnscaled(() =>
                 {
                     if (IsShowing && IsPending() && Fm?.upgrade == 0)

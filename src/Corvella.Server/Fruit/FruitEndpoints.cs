@@ -68,6 +68,7 @@ public sealed class FruitEndpoints(FruitService service)
         st.Win = outcome.Win;
         st.Upgrade = outcome.Win > 0 ? 1 : 0;
         st.Restorable = 0;
+        st.Restored = false;
         st.Choose = "";
         st.Result = 0;
         Save(ctx, st);
@@ -98,7 +99,7 @@ public sealed class FruitEndpoints(FruitService service)
         return GameResult.Ok(st.ToInfo(economy));
     }
 
-    /// <summary>"fruit/upgrade": a big-small guess on the pending win; won doubles its multiple, lost sets it to 0 (restorable once by an ad).</summary>
+    /// <summary>"fruit/upgrade": a big-small guess on the pending win; won doubles its multiple, lost sets it to 0 (restorable by an ad, once a game).</summary>
     public GameResult<FmInfo> Upgrade(GameContext ctx)
     {
         var economy = Engine(ctx).Economy;
@@ -127,7 +128,8 @@ public sealed class FruitEndpoints(FruitService service)
         }
         else
         {
-            st.Restorable = st.Upgrade;
+            // One restore a game: otherwise ads would turn every guess into a win.
+            st.Restorable = st.Restored ? 0 : st.Upgrade;
             st.Upgrade = 0;
         }
         Save(ctx, st);
@@ -144,6 +146,7 @@ public sealed class FruitEndpoints(FruitService service)
             throw GameContext.Refuse(ApiCode.WrongState, "no lost guess to restore");
         st.Upgrade = st.Restorable;
         st.Restorable = 0;
+        st.Restored = true;
         Save(ctx, st);
         return GameResult.Ok(st.ToInfo(economy));
     }

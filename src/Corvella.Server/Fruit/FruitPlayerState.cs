@@ -24,6 +24,8 @@ public sealed class FruitPlayerState
     public int Upgrade { get; set; }
     /// <summary>The multiple a lost guess took, which one restore ad gives back; 0 when there is none to restore.</summary>
     public int Restorable { get; set; }
+    /// <summary>The game's one restore has been used: a later lost guess is final.</summary>
+    public bool Restored { get; set; }
     public string Choose { get; set; } = "";
     public int Result { get; set; }
 
@@ -46,6 +48,7 @@ public sealed class FruitPlayerState
         Light = Lucky = false;
         Win = 0;
         Upgrade = Restorable = Result = 0;
+        Restored = false;
         Choose = "";
     }
 
@@ -67,6 +70,7 @@ public sealed class FruitPlayerState
             stop = [.. Stop.Select(FruitEconomy.Key)],
             lucky = Lucky ? 1 : 0,
             going = Going ? 1 : 0,
+            restore = Going && Upgrade == 0 && Restorable > 0 ? 1 : 0,
         };
     }
 }

@@ -154,6 +154,7 @@ public sealed class FruitMachinePanelTests
         var lost = Pending(1, 1000, 0, "1");
         lost.upgrade_result = 7;
         lost.upgrade_choose = "b";
+        lost.restore = 1;
         f.Answer(FruitFixture.Json(lost));
         f.Screen.bsGame.OnClickUpGrade("b");
         f.Run(0.3);
@@ -167,6 +168,22 @@ public sealed class FruitMachinePanelTests
         f.Run(1.5);
         Assert.Equal(["upgrade 2000"], f.Panels.Shown);
         Assert.False(f.Screen.isGameing);
+    }
+
+    [Fact]
+    public void A_loss_after_the_games_one_restore_settles_the_game_instead_of_offering_another()
+    {
+        using var f = new FruitFixture(fm: Pending(1, 1000, 2, "1"));
+        var lost = Pending(1, 1000, 0, "1");
+        lost.upgrade_result = 3;
+        f.Answer(FruitFixture.Json(lost));
+        f.Answer(new System.Text.Json.Nodes.JsonObject { ["info"] = FruitFixture.Json(new FmInfo { life = 9, ad_life = 20 }), ["balance"] = new System.Text.Json.Nodes.JsonObject { ["chips"] = 10_000, ["money"] = 0 } });
+        f.Screen.bsGame.OnClickUpGrade("b");
+        f.Run(4);
+        Assert.Empty(f.Panels.Shown);
+        Assert.Equal(["fruit/upgrade", "fruit/flush"], f.Requests);
+        Assert.Equal(0, f.Screen.StakeUnits());
+        Assert.True(f.Node("Bottom/btn_go/active").ActiveSelf);
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public sealed class FruitEndpointTests
     }
 
     [Fact]
-    public async Task Big_small_doubles_or_loses_the_pending_win_and_an_ad_restores_a_loss_once()
+    public async Task Big_small_doubles_or_loses_the_pending_win_and_an_ad_restores_one_loss_a_game()
     {
         await using var server = await AppleOnly();
         var client = await server.PlayerAsync();
@@ -134,11 +134,23 @@ public sealed class FruitEndpointTests
             return;
         }
         Assert.Equal(1204, (await server.Post(client, "fruit/upgrade", ("choose", "b"))).Code);
+        Assert.Equal(1, (await client.GetAsync("fruit/info")).Data["restore"].Int());
         var restored = (await server.Post(client, "fruit/reset_upgrade", Ad)).Data;
         Assert.Equal(upgrade, restored["upgrade"].Int());
+        Assert.Equal(0, restored["restore"].Int());
         Assert.Equal(1204, (await server.Post(client, "fruit/reset_upgrade", Ad)).Code);
+
+        // The one restore of the game is used: a second loss is final.
+        for (int i = 0; i < 40 && upgrade is > 0 and < 32; i++)
+        {
+            var info = (await server.Post(client, "fruit/upgrade", ("choose", "b"))).Data;
+            upgrade = info["upgrade"].Int();
+            if (upgrade == 0) Assert.Equal(0, info["restore"].Int());
+        }
+        if (upgrade == 0) Assert.Equal(1204, (await server.Post(client, "fruit/reset_upgrade", Ad)).Code);
         var flush = (await server.Post(client, "fruit/flush")).Data;
         Assert.Equal(20000 - 200 + 1000 * upgrade, flush["balance"]!["chips"].Long());
+        Assert.Equal(0, flush["info"]!["restore"].Int());
     }
 
     [Fact]
