@@ -54,13 +54,14 @@ public static class ApiCatalogue
         Post<AdBoxRewardBean>(APIConfig.AD_Box_Spin, [.. Ad]),
         Post<AdBoxRewardBean>(APIConfig.AD_Box_Online, [.. Ad]),
 
-        Planned(Get<FmInfo>(APIConfig.Fm_Info)),
-        Planned(Post<JsonObject>(APIConfig.Fm_Play, Bets)),
-        Planned(Post<FmInfo>(APIConfig.Fm_AdLife, [.. Ad])),
+        Get<FmInfo>(APIConfig.Fm_Info),
+        Post<FmResult>(APIConfig.Fm_Play, Bets),
+        Post<FmInfo>(APIConfig.Fm_AdLife, [.. Ad]),
+        // Never sent by the client; answered "not available".
         Planned(Post<FmInfo>(APIConfig.Fm_LuckyAgain, [.. Ad])),
-        Planned(Post<FmInfo>(APIConfig.Fm_Upgrade, Choose)),
-        Planned(Post<FmInfo>(APIConfig.Fm_ResetUpgrade, [.. Ad])),
-        Planned(Post<JsonObject>(APIConfig.Fm_Flush)),
+        Post<FmInfo>(APIConfig.Fm_Upgrade, Choose),
+        Post<FmInfo>(APIConfig.Fm_ResetUpgrade, [.. Ad]),
+        Post<FmResult>(APIConfig.Fm_Flush),
 
         Post<RedeemApplyResult>(APIConfig.Redeem, CashId, Address, Name),
         // Reserved: the client has no operation for it yet.

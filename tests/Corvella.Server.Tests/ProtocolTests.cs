@@ -199,9 +199,9 @@ public sealed class ProtocolTests(ServerFixture fixture) : IClassFixture<ServerF
         await client.GuestAsync();
         Assert.Equal(1104, (await client.PostAsync("slots/does_not_exist")).Code);
         Assert.Equal(1104, (await client.GetAsync("nothing/here")).Code);
-        var notYet = await client.GetAsync("fruit/info");
+        var notYet = await client.PostAsync("fruit/lucky_again");
         Assert.Equal(1105, notYet.Code);
-        Assert.Contains("fruit/info", notYet.Json["msg"]!.GetValue<string>());
+        Assert.Contains("fruit/lucky_again", notYet.Json["msg"]!.GetValue<string>());
     }
 
     [Fact]

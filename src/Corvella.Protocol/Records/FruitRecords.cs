@@ -14,4 +14,13 @@ public class FmInfo
     public List<string>? stop;
     public int lucky;
     public int going;
+    /// <summary>1 while the pending game's lost guess may still be restored by an ad (once a game).</summary>
+    public int restore;
+}
+
+/// <summary>Answer of "fruit/play" and "fruit/flush": the new record and the balance after it.</summary>
+public class FmResult
+{
+    public FmInfo? info;
+    public Balance? balance;
 }

@@ -273,8 +273,8 @@ public static class EconomyFile
         else
         {
             for (var i = 0; i < map.Count; i++)
-                if (map[i] is not JsonValue mv || !mv.TryGetValue<int>(out var n) || n is < 1 or > 8)
-                    v.Problem($"configs.fruit_game.map[{i}]: must be a stake button number 1-8");
+                if (map[i] is not JsonValue mv || !mv.TryGetValue<int>(out var n) || n is < 0 or > 8)
+                    v.Problem($"configs.fruit_game.map[{i}]: must be a stake button number 1-8 (0 for a lucky position)");
         }
     }
 

@@ -6,6 +6,7 @@ using Corvella.Server.Ads;
 using Corvella.Server.Common;
 using Corvella.Server.Diagnostics;
 using Corvella.Server.Economy;
+using Corvella.Server.Fruit;
 using Corvella.Server.Messages;
 using Corvella.Server.Observability;
 using Corvella.Server.Payouts;
@@ -130,6 +131,7 @@ public static class GameServerHost
         services.AddAds();
         services.AddSlots1();
         services.AddSlots2();
+        services.AddFruit();
         services.AddAdBox();
         services.AddPayouts();
         services.AddObservability(builder.Configuration);
@@ -167,6 +169,7 @@ public static class GameServerHost
         api.MapAds();
         api.MapSlots1();
         api.MapSlots2();
+        api.MapFruit();
         api.MapAdBox();
         api.MapPayouts();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.

@@ -12,12 +12,15 @@ namespace Corvella.Server.Simulation;
 public static class SimulateCommand
 {
     public const string Usage = "usage: simulate stage1 [--spins N] [--seed N] [--economy FILE] [--start-chips N] [--cashout DOLLARS] [--spins-per-day N]\n"
-        + "       simulate stage2 [--spins N] [--seed N] [--economy FILE] [--spins-per-day N]";
+        + "       simulate stage2 [--spins N] [--seed N] [--economy FILE] [--spins-per-day N]\n"
+        + "       simulate fruit [--plays N] [--seed N] [--strategy uniform|single] [--economy FILE]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (args.Length > 0 && args[0] == "stage2")
             return Stage2Command.Run(args, output, error);
+        if (args.Length > 0 && args[0] == "fruit")
+            return FruitCommand.Run(args, output, error);
         if (args.Length == 0 || args[0] != "stage1")
         {
             error.WriteLine(Usage);

@@ -56,6 +56,12 @@ public sealed class WireContractTests(ITestOutputHelper output)
             root["configs"]!["custom"]!["stage2_level"] = 1;
             WildReels(root, (WildIcons.Dice, 60), (WildIcons.Cat, 20));
         }, WildDice);
+        await InWorld("fruit", root =>
+        {
+            // Every stop an apple: the play wins, so big-small and its restore are reached.
+            var weights = root["fruit"]!["stop_weights"]!.AsObject();
+            foreach (var key in weights.Select(p => p.Key).ToList()) weights[key] = key == "1" ? 1 : 0;
+        }, Fruit);
 
         await InWorld("cash-out", root => root["player"]!["start_money"] = 25, CashOut);
         foreach (var e in ApiCatalogue.All)
@@ -155,6 +161,26 @@ public sealed class WireContractTests(ITestOutputHelper output)
             Expect(Send(APIConfig.Stage2_Dice_Play));
         var end = Expect(Send(APIConfig.Stage2_Dice_End)) as BonusEndResult;
         Expect(Send(APIConfig.Stage2_Dice_Mul, multipleKey: end?.multiple?.key ?? Key(login, "s2_dice")));
+    }
+
+    /// <summary>A fruit game, guessed until a guess is lost and restored, then settled; plays for an ad.</summary>
+    private void Fruit()
+    {
+        LogIn();
+        Expect(Send(APIConfig.Fm_Info));
+        Expect(Send(APIConfig.Fm_AdLife));
+        var played = Expect(Send(APIConfig.Fm_Play)) as FmResult;
+        if (played?.info?.win is not > 0) _problems.Add("the fruit world's play won nothing: big-small went unchecked");
+        for (int i = 0; i < 5; i++)
+        {
+            var guess = Expect(Send(APIConfig.Fm_Upgrade), ApiCode.WrongState) as FmInfo;
+            if (guess is { upgrade: 0 })
+            {
+                Expect(Send(APIConfig.Fm_ResetUpgrade));
+                break;
+            }
+        }
+        Expect(Send(APIConfig.Fm_Flush));
     }
 
     /// <summary>The account endpoints, the offer wall and its message, a whole free-spin run, every multiplier; then what is not served, and every endpoint once without a login.</summary>
@@ -333,7 +359,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
         RequestParams.Picture => "https://example.org/ana.png",
         RequestParams.Type => "1",
         RequestParams.AdKey => "ad-key",
-        RequestParams.Bets => "1,0,0,0,0,0,0,0",
+        RequestParams.Bets => """{"1":1,"2":0,"3":0,"4":0,"5":0,"6":0,"7":0,"8":0}""",
         RequestParams.Choose => "B",
         RequestParams.CashId => "1",
         RequestParams.Address => "12345678900_1_key",
