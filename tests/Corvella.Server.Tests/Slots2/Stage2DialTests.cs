@@ -103,9 +103,10 @@ public sealed class Stage2DialTests
                     break;
                 case 304:
                     Assert.True(changedColumns.Count <= 3, $"seed {seed}: {string.Join(",", r.Grid)} -> {string.Join(",", g.Grid)}");
+                    // A column that already showed the drawn symbol does not change.
                     var symbols = changedColumns.SelectMany(c => Column(g.Grid, c)).Distinct().ToList();
-                    Assert.Single(symbols);
-                    Assert.Contains(symbols[0], new[] { 6, 7, 8 });
+                    Assert.True(symbols.Count <= 1);
+                    Assert.All(symbols, id => Assert.Contains(id, new[] { 6, 7, 8 }));
                     break;
                 case 303:
                     Assert.InRange(changedCells.Count, 1, 5);
