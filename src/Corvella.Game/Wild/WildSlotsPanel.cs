@@ -60,7 +60,7 @@ public sealed class WildSlotsPanel : UIPanelBase
     {
         var c = WildSlotsController.Instance;
         if (c == null) return null;
-        return new Stage2AutomationState { state = (int)c.mState, mode = (int)c.mGameModel, auto = c.inAutoModel };
+        return new Stage2AutomationState { state = (int)c.mState, mode = (int)c.mGameModel, auto = c.inAutoModel, free_spin = c.FreeSpinAutomationState() };
     }
 
     // ---- free spins ----
@@ -129,4 +129,6 @@ public sealed class Stage2AutomationState
     public int state { get; set; }
     public int mode { get; set; }
     public bool auto { get; set; }
+    /// <summary>The free-spin run with its dial, or null outside a run.</summary>
+    public object? free_spin { get; set; }
 }
