@@ -37,6 +37,9 @@ public sealed class WildFreeSpinItem : PoolItemBase
     {
         if (texture != null) bg.Texture = texture;
         Face = face;
+        // The light and the win stand out of the ring.
+        Node.Scale = new System.Numerics.Vector2(face switch { "lit" => 1.14f, "hit" => 1.22f, _ => 1f });
+        if (face != "rest") Node.Parent?.SetAsLastSibling();
     }
 
     public void Init()

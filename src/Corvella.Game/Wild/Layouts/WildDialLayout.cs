@@ -162,12 +162,14 @@ public static class WildDialLayout
         var bg = Child(panel, "Bg", 0, 0, 640, 620);
         Picture(bg, CommonArt.Panel(640, 620, ribbon: true, WildScreenArt.FreeSpinPalette));
         LocalLabel(bg, "Title", "str_magicagain", 0, -270, 420, 56, 40, Color.White, 3f);
+        Rays(bg, 0, -100, 360).BlocksRaycasts = false;
         var glow = Picture(bg, "Glow", CommonArt.GlowDisc, 0, -100, 300, 300);
         glow.BlocksRaycasts = false;
         var dial = Picture(bg, "Dial", WildSymbols.GetLit(WildSymbols.Dial), 0, -100, 200, 200);
-        var spinClip = dial.AddComponent<SkeletonClip>();
-        spinClip.Define("turn", 2.4f, (in ClipFrame f) => f.Set(ClipPose.Identity with { Rotation = 360f * f.Progress, Scale = new Vector2(1f + 0.05f * MathF.Sin(f.Progress * MathF.Tau * 2)) }));
-        spinClip.PlayOnStart = "turn";
+        var wobble = dial.AddComponent<SkeletonClip>();
+        // The wheel rocks as if about to be spun again; its pointer stays on top.
+        wobble.Define("rock", 1.6f, (in ClipFrame f) => f.Set(ClipPose.Identity with { Rotation = 10f * MathF.Sin(f.Progress * MathF.Tau), Scale = new Vector2(1f + 0.05f * MathF.Sin(f.Progress * MathF.Tau * 2)) }));
+        wobble.PlayOnStart = "rock";
         var desc = LocalLabel(bg, "Desc", "str_magicdesc", 0, 70, 540, 110, 34, Color.White, 2f);
         desc.Wrap = true;
         var ad = FxUi.Button(bg, "BtnAD", ButtonStyle.Orange, "str_watchad", 0, 210, 320, 104);
