@@ -242,4 +242,17 @@ public sealed class WildDialTests : IDisposable
         _f.Run(3);
         Assert.Equal(2, _f.Requests.Count(p => p == "stage2/play"));
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Opening_the_machine_on_a_played_out_run_offers_its_extra_spins_or_ends_it(int adRemain, bool offered)
+    {
+        _f.Player.SetS2FreeSpinData(new FreeSpinModel { count = 8, progress = 8, ad_remain = adRemain, chips = 400 });
+        _f.Ctrl.SyncGameStageBeforeOpen();
+        _f.Run(0.5);
+        Assert.Equal(offered ? 1 : 0, _offers.ExtraSpinOffers);
+        // The offer's panel (here: none) ends the run when it cannot be shown.
+        Assert.Contains("stage2/free_spin/end", _f.Requests);
+    }
 }
