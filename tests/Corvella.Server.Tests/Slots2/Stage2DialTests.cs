@@ -181,7 +181,7 @@ public sealed class Stage2DialTests
         Assert.NotNull(replay);
         var key = replay!["ad_key"]!["key"]!.GetValue<string>();
         long prize = replay["ad_key"]!["chips"].Long();
-        Assert.Equal(1203, (await server.Post(client, "stage2/free_spin/ad_slots", [("ad_key", "0" + key[1..]), .. Ad])).Code);
+        Assert.Equal(1203, (await server.Post(client, "stage2/free_spin/ad_slots", [("ad_key", (key[0] == '0' ? "1" : "0") + key[1..]), .. Ad])).Code);
         var claim = await server.Post(client, "stage2/free_spin/ad_slots", [("ad_key", key), .. Ad]);
         Assert.Equal(0, claim.Code);
         Assert.Equal(banked + prize, claim.Data["info"]!["chips"].Long());
