@@ -255,4 +255,19 @@ public sealed class WildDialTests : IDisposable
         // The offer's panel (here: none) ends the run when it cannot be shown.
         Assert.Contains("stage2/free_spin/end", _f.Requests);
     }
+
+    [Fact]
+    public void An_end_refused_as_already_paid_leaves_the_run_and_takes_the_server_s_balance()
+    {
+        _f.Player.SetS2FreeSpinData(new FreeSpinModel { count = 8, progress = 8, chips = 400 });
+        _f.Ctrl.mGameModel = SlotsGameModel.FREESPIN;
+        _f.Http.Script(Corvella.Game.Tests.Net.FakeTransport.Ok("""{"code":1204,"msg":"no free-spin run"}"""));
+        _f.Answer(new JsonObject { ["chips"] = 5400, ["money"] = 0 });
+        _f.Ctrl.ContinueFreeSpin(0f, true);
+        _f.Run(1);
+        Assert.Equal(["stage2/free_spin/end", "user/balance"], _f.Requests.TakeLast(2));
+        Assert.Equal(SlotsGameModel.NORMAL, _f.Ctrl.mGameModel);
+        Assert.Null(_f.Player.stage2.freeSpinData);
+        Assert.Equal(5400, _f.Player.balance.chips);
+    }
 }
