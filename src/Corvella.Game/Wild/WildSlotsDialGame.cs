@@ -28,6 +28,7 @@ public sealed class WildSlotsDialGame : Component
     public RewardConfigBean? gameReward;
     public Node? ui_chipsReward, ui_moneyReward;
     public ParticleEmitter? blinkParticle;
+    public Node? lightGlow;
     public int currentIndex;
     public int preIndex = Segments - 1;
     public bool running;
@@ -42,6 +43,7 @@ public sealed class WildSlotsDialGame : Component
         ui_chipsReward ??= Node.Find("ChipReward");
         ui_moneyReward ??= Node.Find("MoneyReward");
         blinkParticle ??= Node.Find("blink")?.GetComponent<ParticleEmitter>();
+        lightGlow ??= Node.Find("Light");
         ui_chipsReward?.SetActive(false);
         ui_moneyReward?.SetActive(false);
     }
@@ -64,6 +66,7 @@ public sealed class WildSlotsDialGame : Component
     {
         configList = GConfig.Instance?.GetFreeSpinDialConfig() ?? configList;
         ArrayUtil.ListRandom(configList, Random);
+        lightGlow?.SetActive(false);
         foreach (var item in itemList) WildServices.Pool.Give(item.poolId, item.Node);
         itemList.Clear();
         if (configList.Count == 0) return;
@@ -120,6 +123,12 @@ public sealed class WildSlotsDialGame : Component
             {
                 itemList[currentIndex].Set2Active();
                 if (preIndex != currentIndex) itemList[preIndex].Set2Normal();
+                if (lightGlow != null && itemList[currentIndex].Node.Parent is { } slot)
+                {
+                    lightGlow.SetActive(true);
+                    lightGlow.Position = slot.Position;
+                    lightGlow.SetAsLastSibling();
+                }
             }
             preIndex = currentIndex;
             currentIndex = (currentIndex + 1) % Segments;

@@ -49,6 +49,12 @@ public static class WildDialLayout
             var p = SlotPosition(i);
             Child(dial, (i + 1).ToString(CultureInfo.InvariantCulture), p.X, p.Y, WildDialArt.Tile, WildDialArt.Tile).BlocksRaycasts = false;
         }
+        // The light itself: a soft glow that hops from segment to segment above them.
+        var light = Picture(Child(dial, "Light", 0, 0, 132, 132), CommonArt.GlowDisc);
+        light.Blend = RenderBlend.Additive;
+        light.Color = Color.Hex("#9FFFF4");
+        light.Node.BlocksRaycasts = false;
+        light.Node.SetActive(false);
         var game = dial.AddComponent<WildSlotsDialGame>();
 
         // The badges and their sparkle sit over the reels, above everything of the machine.
