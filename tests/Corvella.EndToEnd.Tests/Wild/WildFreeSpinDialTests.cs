@@ -61,6 +61,8 @@ public class WildFreeSpinDialTests
             var until = DateTime.UtcNow.AddSeconds(240);
             player.WaitUntil(() => player.Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
             player.Click(SpinButton);
+            // A panel may close between looking and clicking; such a click is simply not made.
+            void Press(string path) => driver.TryCall("click", new JsonObject { ["path"] = path });
             var codes = new HashSet<int>();
             bool inRun = false, wheelShot = false, replayTaken = false, offered = false;
             int quiet = 0;
@@ -88,7 +90,7 @@ public class WildFreeSpinDialTests
                 {
                     // The replay's ad: watched to its end, then closed with the reward.
                     quiet = 0;
-                    if (player.Find("AdVideoPanel/Countdown")["text"]?.GetValue<string>() == "Reward earned!") player.Click("AdVideoPanel/BtnClose");
+                    if (player.Find("AdVideoPanel/Countdown")["text"]?.GetValue<string>() == "Reward earned!") Press("AdVideoPanel/BtnClose");
                 }
                 else if (over == "MagicAgainPanel")
                 {
@@ -98,9 +100,9 @@ public class WildFreeSpinDialTests
                     {
                         player.Screenshot(Shot("magic-again"));
                         replayTaken = true;
-                        player.Click("MagicAgainPanel/Bg/BtnAD");
+                        Press("MagicAgainPanel/Bg/BtnAD");
                     }
-                    else player.Click("MagicAgainPanel/Bg/BtnClose");
+                    else Press("MagicAgainPanel/Bg/BtnClose");
                 }
                 else if (over != null)
                 {
