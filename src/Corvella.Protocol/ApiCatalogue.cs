@@ -42,10 +42,10 @@ public static class ApiCatalogue
 
         Post<SlotsResultModel>(APIConfig.Stage2_Play_Slots),
         Post<Balance>(APIConfig.Stage2_Slots_Mul, [MultipleKey, .. Ad]),
-        Planned(Post<FreeSpinModel>(APIConfig.Stage2_FreeSpin_AD, [.. Ad])),
+        Post<FreeSpinModel>(APIConfig.Stage2_FreeSpin_AD, [.. Ad]),
         Post<BonusEndResult>(APIConfig.Stage2_FreeSpin_End),
         Post<Balance>(APIConfig.Stage2_FreeSpin_Mul, [MultipleKey, .. Ad]),
-        Planned(Post<JsonObject>(APIConfig.Stage2_Magic_Again, [AdKey, .. Ad])),
+        Post<MagicAgainResult>(APIConfig.Stage2_Magic_Again, [AdKey, .. Ad]),
         Post<JsonObject>(APIConfig.Stage2_Dice_Play),
         Post<S2DiceInfoBean>(APIConfig.Stage2_Dice_AD, [.. Ad]),
         Post<BonusEndResult>(APIConfig.Stage2_Dice_End),

@@ -48,6 +48,9 @@ public class FreeSpinAdPanel : FxPanelBase
         _closeDelay = UITool.DelayShow(_btnClose, 2f);
         if (_desc != null)
             _desc.Value = string.Format(CultureInfo.InvariantCulture, Localization.GetTextWithKey("str_ctextrasp"), ExtraSpins);
+        // The offer shows the free-spin symbol of the machine it is made for.
+        if (Node.Find("Bg/Symbol")?.GetComponent<Image>() is { } symbol)
+            symbol.Texture = stg == 2 ? Art.WildSymbols.GetLit(Art.WildSymbols.FreeSpin) : Stage1Symbols.Get(Stage1Symbols.FreeSpin);
     }
 
     public void OnClickAd()

@@ -289,7 +289,7 @@ public sealed class SlotsColumnAttr : Component
         var floor = Node.AddChild("Floor");
         floor.Size = new Vector2(cellHeight * 2, 20);
         floor.Position = rows[1].Position + new Vector2(0, cellHeight / 2f + 10);
-        floor.AddComponent(new PhysicsBody2D { BodyType = Engine.Physics.PhysicsBodyType.Static });
+        floor.AddComponent(new PhysicsBody2D { BodyType = Engine.Physics.PhysicsBodyType.Static, ColliderSize = floor.Size * WorldScale() });
         yield return Wait.Seconds(1f);
         foreach (var item in shown) AddBody(item);
         for (int j = 0; j < hidden.Count; j++)
@@ -332,7 +332,14 @@ public sealed class SlotsColumnAttr : Component
             GravityScale = CascadeGravityScale,
             FixedRotation = true,
             Friction = 0f,
-            ColliderSize = new Vector2(cellHeight - 6, cellHeight - 2),
+            ColliderSize = new Vector2(cellHeight - 6, cellHeight - 2) * WorldScale(),
         });
+    }
+
+    /// <summary>How much the column is scaled on screen (the reels shrink while the dial shows); bodies live in screen units.</summary>
+    private float WorldScale()
+    {
+        var m = Node.WorldMatrix;
+        return MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
     }
 }

@@ -141,15 +141,27 @@ public sealed class WildEffectController : Component
             if (copy == null) { action?.Invoke(); return; }
             copy.SetParent(particleParent);
             copy.Scale = Vector2.One;
+            copy.Rotation = 0;
             copy.WorldPosition = startPos;
             copy.GetComponent<WildSlotsItem>()?.Set2Static();
-            copy.ScaleTo(0.6f, 0.75f).SetLink(copy);
+            // The symbol leaves with a turquoise tail, spins as it is drawn in and bursts on the segment.
+            var tail = greenLineParticle?.Invoke(copy);
+            if (tail != null)
+            {
+                tail.Node.Position = Vector2.Zero;
+                tail.Play();
+            }
             float time = 0.7f + 0.3f * (float)Random.Shared.NextDouble();
+            copy.ScaleTo(0.45f, time).SetEase(Ease.InQuad).SetLink(copy);
+            copy.RotateTo(Random.Shared.Next(2) == 0 ? 360f : -360f, time).SetEase(Ease.InQuad).SetLink(copy);
             var end = particleParent.WorldToLocal(endPos) - AnchorOffset(particleParent);
             copy.MoveTo(end, time).SetEase(Ease.InQuad).SetLink(copy).OnComplete(() =>
             {
                 action?.Invoke();
+                ShowOneChangeParticle(endPos, false);
+                tail?.Node.Destroy();
                 copy.Scale = Vector2.One;
+                copy.Rotation = 0;
                 WildServices.Pool.Give(id, copy);
             });
         });

@@ -30,6 +30,8 @@ public static class WildItemFactory
             yield return new ConfigPool((PoolId)(30000 + icon), () => Build((PoolId)(30000 + icon))!, 0);
         }
         yield return new ConfigPool(PoolId.LineItem_7, () => Build(PoolId.LineItem_7)!, 0);
+        foreach (var dial in new[] { PoolId.Dial_Chips, PoolId.Dial_Money, PoolId.Dial_Cat, PoolId.Dial_Book, PoolId.Dial_Ring, PoolId.Dial_Scepter })
+            yield return new ConfigPool(dial, () => WildDialLayout.BuildSegment(dial)!, 0);
     }
 
     public static Node? Build(PoolId id)
@@ -38,6 +40,7 @@ public static class WildItemFactory
         if (raw > 20000 && raw <= 20000 + WildSymbols.Count) return Cell(raw - 20000);
         if (raw > 30000 && raw <= 30000 + WildSymbols.Count) return Lit(raw - 30000);
         if (id == PoolId.LineItem_7) return LineItemAttr.Create(new Node("LineHolder")).Node.Detach();
+        if (id is >= PoolId.Dial_Chips and <= PoolId.Dial_Scepter) return WildDialLayout.BuildSegment(id);
         return null;
     }
 

@@ -22,6 +22,7 @@ public sealed class WildModule : IPanelModule
         catalog.Add<WildWinPanel>(PanelLayer.Popup, WildPanelLayouts.BuildWin, order: 44);
         catalog.Add<WildTotalWinPanel>(PanelLayer.Popup, WildPanelLayouts.BuildTotalWin, order: 44);
         catalog.AddNode(nameof(WildHelpPanel), PanelLayer.Popup, WildHelpLayout.BuildPanel, order: 60);
+        catalog.Add<MagicAgainPanel>(PanelLayer.Popup, WildDialLayout.BuildMagicAgain, order: 40);
         catalog.AddContent("stage2", ctx =>
         {
             var panel = ctx.Panel(nameof(WildSlotsPanel))?.GetComponent<WildSlotsPanel>();

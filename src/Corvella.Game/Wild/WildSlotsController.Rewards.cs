@@ -232,50 +232,6 @@ public sealed partial class WildSlotsController
         else Go();
     }
 
-    private void FreeSpinStep(FreeSpinModel run)
-    {
-        var line = Rewards?.line;
-        bottom.UpdateFreeSpin(run);
-        bottom.AddFreeSpinMoneyOnly(line?.money ?? 0, run.money);
-        if (line is { money: > 0 }) Stage1Services.Panels.ShowQkhitMoney(line.money);
-        float wait = 0f;
-        if (slotsResult?.hits is { Count: > 0 })
-        {
-            StartDrawLine();
-            wait = StepSeconds;
-        }
-        Node.Delay(wait, FreeSpinBalanceReward);
-    }
-
-    /// <summary>The run's counters to the stored totals, then the next spin or the run's end.</summary>
-    public void FreeSpinBalanceReward()
-    {
-        var run = Player.Instance?.stage2.freeSpinData;
-        if (run != null) bottom.UpdateFreeSpinReward(run.chips, run.money);
-        FreeSpinAnimationEnd(0.1f);
-    }
-
-    public void FreeSpinAnimationEnd(float delayTime) => Node.Delay(delayTime, () => ContinueFreeSpin(1f, false));
-
-    public void ContinueFreeSpin(float time, bool updateBalance)
-    {
-        Node.Delay(time, () =>
-        {
-            var run = Player.Instance?.stage2.freeSpinData;
-            if (run != null && run.progress < run.count)
-            {
-                StartSlots();
-                return;
-            }
-            Step("freespin-end");
-            var api = APIManager.Instance;
-            if (api == null) StopFreeSpinModel();
-            else api.SendS2FreeSpinEnd().AddFailedHandler((_, _) => StopFreeSpinModel());
-        });
-    }
-
-    public void FreeSpinAD() => StartSlots();
-
     // ---- ends and re-entry ----
 
     public void StopFreeSpinModel()
@@ -311,7 +267,7 @@ public sealed partial class WildSlotsController
         var run = player.stage2.freeSpinData;
         if (run != null)
         {
-            if (run.count == run.progress) APIManager.Instance?.SendS2FreeSpinEnd();
+            if (run.count == run.progress) ResumeFinishedRun(run);
             else if (mState == SlotsState.STATIC)
             {
                 mGameModel = SlotsGameModel.FREESPIN;

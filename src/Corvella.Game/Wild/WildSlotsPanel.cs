@@ -68,7 +68,11 @@ public sealed class WildSlotsPanel : UIPanelBase
     {
         var c = WildSlotsController.Instance;
         if (c == null) return null;
-        return new Stage2AutomationState { state = (int)c.mState, mode = (int)c.mGameModel, auto = c.inAutoModel, dice = c.diceGame?.AutomationState() };
+        return new Stage2AutomationState
+        {
+            state = (int)c.mState, mode = (int)c.mGameModel, auto = c.inAutoModel,
+            dice = c.diceGame?.AutomationState(), free_spin = c.FreeSpinAutomationState(),
+        };
     }
 
     // ---- free spins ----
@@ -139,4 +143,6 @@ public sealed class Stage2AutomationState
     public bool auto { get; set; }
     /// <summary>The dice board while it is open (<see cref="Dice.DiceAutomationState"/>), else null.</summary>
     public object? dice { get; set; }
+    /// <summary>The free-spin run with its dial, or null outside a run.</summary>
+    public object? free_spin { get; set; }
 }

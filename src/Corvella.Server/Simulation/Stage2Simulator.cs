@@ -19,6 +19,10 @@ public sealed class Stage2Simulator(Stage2SpinEngine engine, long moneyCapCents,
         public double FromLines, FromFreeSpins, FromDice, FromAdMultiples;
         public long MoneyCents, DiceMoneyCents, DiceRolls, DiceLives;
         public long FreeSpinRuns, DiceGames, BigWins, MegaWins, LineMultiples, DaysAtCap, Days;
+        /// <summary>Inside the runs: what their spins bank, what the dial adds, and how often each dial code comes.</summary>
+        public double FreeSpinLineChips, DialChips, ReplayChips;
+        public long DialMoneyCents, Dials, Replays, AdExtraRuns;
+        public readonly SortedDictionary<int, long> DialCodes = [];
         public double Seconds;
         public double SpinsPerSecond => Seconds > 0 ? (PaidSpins + FreeSpins) / Seconds : 0;
     }
@@ -60,13 +64,38 @@ public sealed class Stage2Simulator(Stage2SpinEngine engine, long moneyCapCents,
             if (r.FreeSpinWon)
             {
                 rep.FreeSpinRuns++;
-                while (!st.FreeSpin.IsOver)
+                do
                 {
-                    engine.Spin(st, moneyCapCents - moneyToday, ref rng, r);
-                    rep.FreeSpins++;
-                    money += r.LineMoneyCents;
-                    moneyToday += r.LineMoneyCents;
+                    while (!st.FreeSpin.IsOver)
+                    {
+                        engine.Spin(st, moneyCapCents - moneyToday, ref rng, r);
+                        rep.FreeSpins++;
+                        rep.FreeSpinLineChips += r.LineChips;
+                        money += r.LineMoneyCents;
+                        moneyToday += r.LineMoneyCents;
+                        if (r.DialWon)
+                        {
+                            var d = r.Dial!;
+                            rep.Dials++;
+                            rep.DialCodes[d.Type] = rep.DialCodes.GetValueOrDefault(d.Type) + 1;
+                            rep.DialChips += d.Chips;
+                            rep.DialMoneyCents += d.MoneyCents;
+                            money += d.MoneyCents;
+                            moneyToday += d.MoneyCents;
+                        }
+                        // The player takes every replay, as long as today's cap still has room for its money.
+                        if (r.ReplayOffered && moneyToday + st.FreeSpin.ReplayMoneyCents <= moneyCapCents
+                            && Stage2SpinEngine.ClaimReplay(st.FreeSpin, out long rc, out long rm))
+                        {
+                            rep.Replays++;
+                            rep.ReplayChips += rc;
+                            rep.DialMoneyCents += rm;
+                            money += rm;
+                            moneyToday += rm;
+                        }
+                    }
                 }
+                while (engine.FreeSpinAd(st) && ++rep.AdExtraRuns > 0);
                 engine.EndFreeSpins(st, ref rng, out long c, out double offer);
                 long extra = offer > 0 ? (long)((offer - 1) * c) : 0;
                 chips += c + extra;
@@ -120,6 +149,18 @@ public sealed class Stage2Simulator(Stage2SpinEngine engine, long moneyCapCents,
         Line("chips_from_free_spins_per_spin", Per(r.FromFreeSpins), "0.##");
         Line("chips_from_dice_per_spin", Per(r.FromDice), "0.##");
         Line("chips_from_ad_multiples_per_spin", Per(r.FromAdMultiples), "0.##");
+        double PerFree(double total) => r.FreeSpins > 0 ? total / r.FreeSpins : 0;
+        Line("free_spin_chips_per_free_spin", PerFree(r.FreeSpinLineChips + r.DialChips + r.ReplayChips), "0.##");
+        Line("  of_which_lines", PerFree(r.FreeSpinLineChips), "0.##");
+        Line("  of_which_dial", PerFree(r.DialChips), "0.##");
+        Line("  of_which_replays", PerFree(r.ReplayChips), "0.##");
+        Line("dial_money_per_1000_spins", r.DialMoneyCents / 100.0 / r.PaidSpins * 1000, "0.####");
+        w.WriteLine($"dial_every_free_spins: {(r.Dials > 0 ? ((double)r.FreeSpins / r.Dials).ToString("0.#", inv) : "n/a")}");
+        w.WriteLine($"dials_per_run: {(r.FreeSpinRuns > 0 ? ((double)r.Dials / r.FreeSpinRuns).ToString("0.##", inv) : "n/a")}");
+        foreach (var (code, count) in r.DialCodes)
+            w.WriteLine($"dial_code_{code.ToString(inv)}_share: {((double)count / r.Dials).ToString("0.###", inv)}");
+        w.WriteLine($"replays_per_dial: {(r.Dials > 0 ? ((double)r.Replays / r.Dials).ToString("0.###", inv) : "n/a")}");
+        Line("extra_spin_ads_per_run", r.FreeSpinRuns > 0 ? (double)r.AdExtraRuns / r.FreeSpinRuns : 0, "0.##");
         Line("money_per_1000_spins", r.MoneyCents / 100.0 / r.PaidSpins * 1000, "0.####");
         Line("money_per_day", r.Days > 0 ? r.MoneyCents / 100.0 / r.Days : 0, "0.####");
         Line("days_at_money_cap", r.Days > 0 ? (double)r.DaysAtCap / r.Days : 0, "0.###");

@@ -40,6 +40,8 @@ public static class Slots2Api
         api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play, Round(RoundKind.Spin));
         api.MapGamePost(APIConfig.Stage2_Slots_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.LineKey), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Stage2_FreeSpin_End, s.FreeSpinEnd, Round(RoundKind.Bonus));
+        api.MapGamePost(APIConfig.Stage2_FreeSpin_AD, s.FreeSpinAd, Round(RoundKind.AdReward));
+        api.MapGamePost(APIConfig.Stage2_Magic_Again, s.MagicAgain, Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Stage2_FreeSpin_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.FreeSpinKey), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Stage2_Dice_Play, s.DicePlay, Round(RoundKind.Bonus));
         api.MapGamePost(APIConfig.Stage2_Dice_End, s.DiceEnd, Round(RoundKind.Bonus));

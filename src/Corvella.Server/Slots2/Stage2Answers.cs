@@ -40,6 +40,16 @@ public static class Stage2Answers
         };
     }
 
+    /// <summary>A dial outcome; <paramref name="key"/> claims it when it is the ad replay.</summary>
+    public static FreeSpinSlotsBean Dial(Stage2SpinEngine engine, Stage2DialOutcome d, string? key) => new()
+    {
+        reward = new RewardConfigBean { order = d.Order, type = d.Type, amount = (float)d.Amount },
+        new_play = d.HasNewPlay
+            ? new NewPlayBean { slots = Grid(d.NewPlay), hits = Hits(engine, d.NewPlay), line_chips = d.Chips }
+            : null,
+        ad_key = key is null ? null : new ADKeyBean { key = key, chips = (int)d.Chips, money = (float)Dollars(d.MoneyCents) },
+    };
+
     public static List<List<SlotsLineModel>> Grid(Stage2SpinResult r)
     {
         var columns = new List<List<SlotsLineModel>>(5);

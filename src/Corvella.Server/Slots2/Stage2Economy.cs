@@ -26,6 +26,7 @@ public sealed class Stage2Economy
     public Stage2LineMultipleSection LineMultiple { get; set; } = new();
     public Stage2FreeSpinSection FreeSpin { get; set; } = new();
     public Stage2DiceSection Dice { get; set; } = new();
+    public Stage2DialSection Dial { get; set; } = new();
     public AdMultipleSection AdMultiple { get; set; } = new();
     public long BigWin { get; set; }
     public long MegaWin { get; set; }
@@ -37,6 +38,8 @@ public sealed class Stage2Economy
     public string[] Lines { get; set; } = [];
     /// <summary>The dice table (from "configs"."stage2_dice_lands"); entry i is order i + 1.</summary>
     public Stage2DiceLand[] DiceLands { get; set; } = [];
+    /// <summary>The dial's segments (from "configs"."stage2_free_spin_slots"); entry i is order i + 1.</summary>
+    public Stage2DialSegment[] DialSegments { get; set; } = [];
     /// <summary>Lives per paid spin (from "lives"."cost").</summary>
     public int LifeCost { get; set; }
 
@@ -50,12 +53,13 @@ public sealed class Stage2Economy
         if (root[SectionName] is not JsonObject section)
             throw new Stage2EconomyException(["stage2: section missing from the economy file"]);
         var s = (JsonObject)section.DeepClone();
-        foreach (var shared in new[] { "lines", "dice_lands", "life_cost" })
+        foreach (var shared in new[] { "lines", "dice_lands", "dial_segments", "life_cost" })
             if (s.ContainsKey(shared))
                 err.Add($"stage2.{shared}: taken from the shared tables of the file; remove it here");
         var configs = root["configs"] as JsonObject;
         s["lines"] = configs?["lines"]?["default"]?.DeepClone() ?? Missing(err, "configs.lines.default");
         s["dice_lands"] = configs?["stage2_dice_lands"]?.DeepClone() ?? Missing(err, "configs.stage2_dice_lands");
+        s["dial_segments"] = configs?["stage2_free_spin_slots"]?.DeepClone() ?? Missing(err, "configs.stage2_free_spin_slots");
         s["life_cost"] = root["lives"]?["cost"]?.DeepClone() ?? Missing(err, "lives.cost");
         if (err.Count > 0)
             throw new Stage2EconomyException(err);
@@ -98,9 +102,8 @@ public sealed class Stage2Economy
             for (int r = 0; r < 5; r++)
                 if (FreeSpinReelWeights[r] is { Length: WildIcons.Count } w)
                 {
-                    // Runs do not retrigger, and the dial has no outcome yet: a symbol without an effect would mislead.
+                    // Runs do not retrigger: a symbol without an effect would mislead.
                     Check(w[WildIcons.FreeSpin - 1] == 0, $"free_spin_reel_weights[{r}]: the free-spin symbol (id 11) must weigh 0 (runs do not retrigger)");
-                    Check(w[WildIcons.Dial - 1] == 0, $"free_spin_reel_weights[{r}]: the dial symbol (id 14) must weigh 0 until the dial is served");
                 }
         if (ReelWeights.Length == 5)
             for (int r = 0; r < 5; r++)
@@ -140,7 +143,11 @@ public sealed class Stage2Economy
         Check(fs.Trigger.Count > 0, "free_spin.trigger: at least one entry");
         foreach (var (k, v) in fs.Trigger)
             Check(int.TryParse(k, out int n) && n is >= 3 and <= 15 && v >= 1, $"free_spin.trigger.{k}: key must be a symbol count 3 … 15 and the spins at least 1");
-        Check(fs.AdRemain == 0, "free_spin.ad_remain: must be 0 until extra spins for an ad are served");
+        Check(fs.AdRemain is >= 0 and <= 10, "free_spin.ad_remain: extra-spin ads a run allows, 0 … 10");
+        // The client's offer names the spins it gives.
+        Check(fs.AdRemain == 0 || fs.AdExtraSpins == 12, "free_spin.ad_extra_spins: the client's offer reads \"12 extra spins\"; must be 12");
+
+        ValidateDial(err);
 
         var d = Dice;
         Check(d.Trigger is >= 3 and <= 15, "dice.trigger: dice symbols needed, 3 … 15");
@@ -176,6 +183,45 @@ public sealed class Stage2Economy
         Check(PiggyFillPerSpin >= 0, "piggy_fill_per_spin: must not be negative");
         Check(LifeCost >= 0, "life_cost: must not be negative");
         return err;
+    }
+
+    private void ValidateDial(List<string> err)
+    {
+        void Check(bool ok, string msg) { if (!ok) err.Add("stage2." + msg); }
+        var dial = Dial;
+        Check(DialSegments.Length >= 1, "dial_segments: the dial needs segments");
+        for (int i = 0; i < DialSegments.Length; i++)
+        {
+            var seg = DialSegments[i];
+            Check(seg.Order == i + 1, $"dial_segments[{i}].order: must be {i + 1} (entry i is order i + 1)");
+            Check(Stage2DialSegment.Codes.Contains(seg.Type), $"dial_segments[{i}].type: {seg.Type} is not one of 1, 2, 301, 302, 303, 304");
+            if (seg.Type == Stage2DialSegment.Money)
+                Check(seg.Amount > 0 && decimal.Round(seg.Amount, 1) == seg.Amount, $"dial_segments[{i}].amount: money above 0 with one decimal at most (the wheel shows one)");
+            if (seg.Type == Stage2DialSegment.Chips)
+                Check(seg.Amount >= 1 && decimal.Truncate(seg.Amount) == seg.Amount, $"dial_segments[{i}].amount: a whole number of chips, at least 1");
+        }
+        Check(dial.Weights.Length == DialSegments.Length, $"dial.weights: one weight per dial segment ({DialSegments.Length}), found {dial.Weights.Length}");
+        Check(dial.Weights.All(w => w >= 0), "dial.weights: must not be negative");
+        bool dialOnReels = FreeSpinReelWeights.Length == 5 && FreeSpinReelWeights.Any(w => w is { Length: WildIcons.Count } && w[WildIcons.Dial - 1] > 0);
+        // Money segments are skipped once the day's cap is near; something else must stay drawable.
+        if (dial.Weights.Length == DialSegments.Length && dialOnReels)
+            Check(DialSegments.Where((seg, i) => seg.Type != Stage2DialSegment.Money && dial.Weights[i] > 0).Any(),
+                "dial.weights: a segment other than money needs a positive weight (money stops at the day's cap)");
+        Check(dial.MagicAgainRate is >= 0 and <= 1, "dial.magic_again_rate: must be 0 … 1");
+        ValidateTable(err, "dial.ring_columns", dial.RingColumns, 1, 5);
+        ValidateTable(err, "dial.cat_columns", dial.CatColumns, 1, 5);
+        ValidateTable(err, "dial.cat_symbols", dial.CatSymbols, 6, WildIcons.Wild);
+        ValidateTable(err, "dial.scepter_cells", dial.ScepterCells, 1, 15);
+    }
+
+    private static void ValidateTable(List<string> err, string name, Stage2ValueTable t, int min, int max)
+    {
+        if (t.Values.Length == 0 || t.Values.Length != t.Weights.Length)
+            err.Add($"stage2.{name}: values and weights must be non-empty and of the same length");
+        foreach (var v in t.Values)
+            if (v < min || v > max) err.Add($"stage2.{name}.values: {v} is outside {min} … {max}");
+        if (t.Weights.Any(w => w < 0) || t.Weights.Sum() <= 0)
+            err.Add($"stage2.{name}.weights: must be non-negative with a positive sum");
     }
 
     private static void ValidateReels(List<string> err, string name, int[][] reels)
@@ -224,6 +270,44 @@ public sealed class Stage2FreeSpinSection
     public Dictionary<string, int> Trigger { get; set; } = [];
     /// <summary>Extra-spin ads a run allows.</summary>
     public int AdRemain { get; set; }
+    /// <summary>Spins one extra-spin ad gives.</summary>
+    public int AdExtraSpins { get; set; }
+}
+
+/// <summary>
+/// The dial of a free-spin run, started by a dial symbol (14): which segment wins, what its symbol
+/// changes put on the grid, and how often an ad replay is offered.
+/// </summary>
+public sealed class Stage2DialSection
+{
+    /// <summary>Weight of each dial segment, by order.</summary>
+    public int[] Weights { get; set; } = [];
+    /// <summary>Chance that a dial outcome comes with the ad replay ("magic again").</summary>
+    public double MagicAgainRate { get; set; }
+    /// <summary>Code 302: how many whole columns turn wild.</summary>
+    public Stage2ValueTable RingColumns { get; set; } = new();
+    /// <summary>Code 304: how many whole columns turn into one high symbol ...</summary>
+    public Stage2ValueTable CatColumns { get; set; } = new();
+    /// <summary>... and which (ids 6 … 9).</summary>
+    public Stage2ValueTable CatSymbols { get; set; } = new();
+    /// <summary>Code 303: how many single cells turn wild.</summary>
+    public Stage2ValueTable ScepterCells { get; set; } = new();
+}
+
+public sealed class Stage2ValueTable
+{
+    public int[] Values { get; set; } = [];
+    public int[] Weights { get; set; } = [];
+}
+
+public sealed class Stage2DialSegment
+{
+    public const int Money = 1, Chips = 2, Book = 301, Ring = 302, Scepter = 303, Cat = 304;
+    public static readonly int[] Codes = [Money, Chips, Book, Ring, Scepter, Cat];
+
+    public int Order { get; set; }
+    public int Type { get; set; }
+    public decimal Amount { get; set; }
 }
 
 public sealed class Stage2DiceSection

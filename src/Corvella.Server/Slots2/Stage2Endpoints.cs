@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json.Nodes;
 using Corvella.Protocol;
 using Corvella.Protocol.Records;
@@ -52,7 +54,10 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
         long moneyLeft = Math.Max(0, Stage2SpinEngine.ToCents(e1.MoneyCapPerDay) - day.MoneyTodayCents);
         var outcomes = Stage1Service.Rng;
         engine.Spin(st, moneyLeft, ref outcomes, r);
-        day.MoneyTodayCents += r.LineMoneyCents;
+        long dialMoney = r.DialWon ? r.Dial!.MoneyCents : 0;
+        day.MoneyTodayCents += r.LineMoneyCents + dialMoney;
+        if (r.ReplayOffered)
+            st.FreeSpin.ReplayKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         // The board's money is decided with the game, so it counts today even though its end pays it.
         if (r.DiceWon)
             day.MoneyTodayCents += st.Dice.MoneyCents;
@@ -60,7 +65,7 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
             day.PiggyChips = Math.Min(e1.Piggy.MaxProgress, day.PiggyChips + engine.Economy.PiggyFillPerSpin);
 
         var (life, level, balance) = ctx.Player.SettleSpin(r.Free ? null : engine.Economy.LifeCost,
-            r.ChipsCredited, r.LineMoneyCents / 100m, r.ExpGained, account);
+            r.ChipsCredited, (r.LineMoneyCents + dialMoney) / 100m, r.ExpGained, account);
         if (level.reward!.TryGetValue(RewardKeys.Money, out var levelMoney))
             day.MoneyTodayCents += Stage2SpinEngine.ToCents((decimal)levelMoney);
 
@@ -78,9 +83,13 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
             info.free_spin_begin = run;
         if (r.DiceWon)
             info.dice = Stage2Answers.Dice(engine, st.Dice);
+        if (r.DialWon)
+            info.free_spin_slots = Stage2Answers.Dial(engine, r.Dial!, null);
+        if (r.ReplayOffered)
+            info.ad_free_spin_slots = Stage2Answers.Dial(engine, r.Replay!, st.FreeSpin.ReplayKey);
 
         long chipsPaid = r.ChipsCredited + (level.reward.TryGetValue(RewardKeys.Chips, out var lc) ? (long)lc : 0);
-        double moneyPaid = Stage2Answers.Dollars(r.LineMoneyCents) + (level.reward.TryGetValue(RewardKeys.Money, out var lm) ? lm : 0);
+        double moneyPaid = Stage2Answers.Dollars(r.LineMoneyCents + dialMoney) + (level.reward.TryGetValue(RewardKeys.Money, out var lm) ? lm : 0);
         return GameResult.Ok(new SlotsResultModel
         {
             balance = balance,
@@ -93,6 +102,50 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
             reward_info = info,
             free_spin = run,
             line_multiple = (float)r.LineMultiple,
+        });
+    }
+
+    /// <summary>"stage2/free_spin/ad": more spins for an ad once the run's spins are played.</summary>
+    public GameResult<FreeSpinModel> FreeSpinAd(GameContext ctx)
+    {
+        AdReport.Read(ctx);
+        var st = Load(ctx);
+        var run = st.FreeSpin;
+        if (!run.IsOver)
+            throw GameContext.Refuse(ApiCode.WrongState, run.Active ? "the run still has spins" : "no free-spin run");
+        if (!Engine(ctx).FreeSpinAd(st))
+            throw GameContext.Refuse(ApiCode.NoAdsLeft, "no more spins for an ad in this run");
+        Save(ctx, st);
+        return GameResult.Ok(Stage2Answers.FreeSpin(run));
+    }
+
+    /// <summary>
+    /// "stage2/free_spin/ad_slots": the dial's ad replay ("magic again"), decided with its spin and
+    /// paid here once against its single-use key. Its money counts in the day when it is claimed.
+    /// </summary>
+    public GameResult<MagicAgainResult> MagicAgain(GameContext ctx)
+    {
+        AdReport.Read(ctx);
+        string key = ctx.Text(RequestParams.AdKey, 64);
+        var st = Load(ctx);
+        var run = st.FreeSpin;
+        if (!run.Active || !run.HasReplay || run.ReplayKey is not { } pending
+            || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(pending), Encoding.UTF8.GetBytes(key)))
+            throw GameContext.Refuse(ApiCode.KeyUsed, "no replay for this key (unknown, used or expired)");
+        var e1 = stage1.Engine(ctx.Economy).Economy;
+        var (day, _) = Stage1StateStore.LoadForSpin(ctx.Connection, ctx.Transaction!, ctx.AccountId, e1);
+        day.SetDay((int)PlayerEconomy.Day(ctx.Now), e1);
+        long money = run.ReplayMoneyCents;
+        if (money > 0 && day.MoneyTodayCents + money > Stage2SpinEngine.ToCents(e1.MoneyCapPerDay))
+            throw GameContext.Refuse(ApiCode.WrongState, "the replay's money would pass today's money cap");
+        Stage2SpinEngine.ClaimReplay(run, out _, out _);
+        day.MoneyTodayCents += money;
+        Stage1StateStore.Save(ctx.Connection, ctx.Transaction!, ctx.AccountId, day);
+        Save(ctx, st);
+        return GameResult.Ok(new MagicAgainResult
+        {
+            info = Stage2Answers.FreeSpin(run),
+            balance = money > 0 ? ctx.Player.AddMoney(money / 100m) : ctx.Player.Balance(),
         });
     }
 

@@ -19,14 +19,30 @@ public sealed class Stage2PlayerState
         public long Chips;
         /// <summary>Money of the run, already credited spin by spin.</summary>
         public long MoneyCents;
+        /// <summary>
+        /// The ad replay of the last spin's dial, decided with that spin and paid only when claimed
+        /// with this single-use key; the next request of the run drops it.
+        /// </summary>
+        public string? ReplayKey;
+        public bool HasReplay;
+        public long ReplayChips;
+        public long ReplayMoneyCents;
 
         public bool IsOver => Active && Progress >= Count;
+
+        public void ClearReplay()
+        {
+            ReplayKey = null;
+            HasReplay = false;
+            ReplayChips = ReplayMoneyCents = 0;
+        }
 
         public void Clear()
         {
             Active = false;
             Count = Progress = AdRemain = 0;
             Chips = MoneyCents = 0;
+            ClearReplay();
         }
     }
 

@@ -86,6 +86,9 @@ public sealed partial class Stage2SpinEngine
             run.Progress++;
             run.Chips += r.LineChips;
             run.MoneyCents += r.LineMoneyCents;
+            run.ClearReplay();
+            if (Array.IndexOf(r.Grid, WildIcons.Dial) >= 0)
+                PlayDial(run, r, moneyLeft, ref rng);
             return;
         }
 
@@ -106,6 +109,211 @@ public sealed partial class Stage2SpinEngine
         }
         if (r.LineChips >= Economy.BigWin && rng.NextDouble() < Economy.AdMultiple.BigWinRate)
             r.BigWinMultiple = DrawAdMultiple(ref rng);
+    }
+
+    private void PlayDial<TRng>(Stage2PlayerState.FreeSpinRun run, Stage2SpinResult r, long moneyLeft, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        var dial = r.Dial ??= new Stage2DialOutcome();
+        if (!DrawDial(r, moneyLeft, dial, ref rng))
+            return;
+        r.DialWon = true;
+        run.Chips += dial.Chips;
+        run.MoneyCents += dial.MoneyCents;
+        if (rng.NextDouble() >= Economy.Dial.MagicAgainRate)
+            return;
+        // The replay spins the dial again from the spin's own grid; it pays only once claimed.
+        var replay = r.Replay ??= new Stage2DialOutcome();
+        if (!DrawDial(r, moneyLeft - dial.MoneyCents, replay, ref rng))
+            return;
+        r.ReplayOffered = true;
+        run.HasReplay = true;
+        run.ReplayChips = replay.Chips;
+        run.ReplayMoneyCents = replay.MoneyCents;
+    }
+
+    /// <summary>
+    /// Draws the winning segment (money segments past <paramref name="moneyLeft"/> skipped) and plays
+    /// its outcome on a copy of <paramref name="spin"/>'s grid. False when no segment can be drawn.
+    /// </summary>
+    public bool DrawDial<TRng>(Stage2SpinResult spin, long moneyLeft, Stage2DialOutcome d, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        var segments = Economy.DialSegments;
+        var weights = Economy.Dial.Weights;
+        long total = 0;
+        for (int i = 0; i < segments.Length; i++)
+            if (Drawable(i)) total += weights[i];
+        if (total <= 0)
+            return false;
+        long pick = (long)(rng.NextDouble() * total);
+        int k = 0;
+        for (; k < segments.Length; k++)
+        {
+            if (!Drawable(k)) continue;
+            if (pick < weights[k]) break;
+            pick -= weights[k];
+        }
+        k = Math.Min(k, segments.Length - 1);
+        var seg = segments[k];
+        d.Order = seg.Order;
+        d.Type = seg.Type;
+        d.Amount = seg.Amount;
+        d.Chips = d.MoneyCents = 0;
+        d.HasNewPlay = false;
+        switch (seg.Type)
+        {
+            case Stage2DialSegment.Money:
+                d.MoneyCents = ToCents(seg.Amount);
+                return true;
+            case Stage2DialSegment.Chips:
+                d.Chips = (long)seg.Amount;
+                return true;
+        }
+        var g = d.NewPlay;
+        g.Reset();
+        g.Free = true;
+        Array.Copy(spin.Grid, g.Grid, Stage2SpinResult.Cells);
+        Array.Copy(spin.MoneyCents, g.MoneyCents, Stage2SpinResult.Cells);
+        var dialTable = Economy.Dial;
+        switch (seg.Type)
+        {
+            case Stage2DialSegment.Book:
+                RemoveLowSymbols(g, ref rng);
+                break;
+            case Stage2DialSegment.Ring:
+                FillColumns(g, Draw(dialTable.RingColumns, ref rng), WildIcons.Wild, ref rng);
+                break;
+            case Stage2DialSegment.Cat:
+                FillColumns(g, Draw(dialTable.CatColumns, ref rng), Draw(dialTable.CatSymbols, ref rng), ref rng);
+                break;
+            case Stage2DialSegment.Scepter:
+                WildCells(g, Draw(dialTable.ScepterCells, ref rng), ref rng);
+                break;
+        }
+        for (int c = 0; c < Stage2SpinResult.Cells; c++)
+            if (g.Grid[c] != WildIcons.Money) g.MoneyCents[c] = 0;
+        EvaluateLines(g);
+        g.LineChips = g.BaseLineChips;
+        d.Chips = g.LineChips;
+        d.HasNewPlay = true;
+        return true;
+
+        bool Drawable(int i) => weights[i] > 0 && (segments[i].Type != Stage2DialSegment.Money || ToCents(segments[i].Amount) <= moneyLeft);
+    }
+
+    private static int Draw<TRng>(Stage2ValueTable t, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        long total = 0;
+        foreach (var w in t.Weights) total += w;
+        long pick = (long)(rng.NextDouble() * total);
+        for (int i = 0; i < t.Values.Length; i++)
+        {
+            if (pick < t.Weights[i]) return t.Values[i];
+            pick -= t.Weights[i];
+        }
+        return t.Values[^1];
+    }
+
+    /// <summary>Code 301: low symbols (1 … 5) leave, the rest fall to the bottom, high symbols drop in on top.</summary>
+    private void RemoveLowSymbols<TRng>(Stage2SpinResult g, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        Span<int> ids = stackalloc int[3];
+        Span<long> cents = stackalloc long[3];
+        for (int c = 0; c < 5; c++)
+        {
+            int kept = 0;
+            // Row 2 is the bottom: keep the survivors' order from the bottom up.
+            for (int row = 2; row >= 0; row--)
+            {
+                int cell = c * 3 + row;
+                if (g.Grid[cell] <= WildIcons.LastLow) continue;
+                ids[kept] = g.Grid[cell];
+                cents[kept++] = g.MoneyCents[cell];
+            }
+            if (kept == 3) continue;
+            for (int i = 0, row = 2; row >= 0; row--, i++)
+            {
+                int cell = c * 3 + row;
+                if (i < kept)
+                {
+                    g.Grid[cell] = ids[i];
+                    g.MoneyCents[cell] = cents[i];
+                }
+                else
+                {
+                    g.Grid[cell] = HighSymbol(c, ref rng);
+                    g.MoneyCents[cell] = 0;
+                }
+            }
+        }
+    }
+
+    /// <summary>A symbol 6 … 9 by the free-spin reel's own weights (wild when the reel has none).</summary>
+    private int HighSymbol<TRng>(int column, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        var w = Economy.FreeSpinReelWeights[column];
+        long total = 0;
+        for (int id = WildIcons.LastLow + 1; id <= WildIcons.Wild; id++) total += w[id - 1];
+        if (total <= 0) return WildIcons.Wild;
+        long pick = (long)(rng.NextDouble() * total);
+        for (int id = WildIcons.LastLow + 1; id <= WildIcons.Wild; id++)
+        {
+            if (pick < w[id - 1]) return id;
+            pick -= w[id - 1];
+        }
+        return WildIcons.Wild;
+    }
+
+    /// <summary>Codes 302 and 304: <paramref name="count"/> distinct columns turn wholly into <paramref name="symbol"/>.</summary>
+    private static void FillColumns<TRng>(Stage2SpinResult g, int count, int symbol, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        Span<int> order = [0, 1, 2, 3, 4];
+        for (int i = 0; i < Math.Min(count, 5); i++)
+        {
+            int j = i + rng.NextInt(5 - i);
+            (order[i], order[j]) = (order[j], order[i]);
+            for (int row = 0; row < 3; row++)
+                g.Grid[order[i] * 3 + row] = symbol;
+        }
+    }
+
+    /// <summary>Code 303: up to <paramref name="count"/> distinct cells that are not wild turn wild.</summary>
+    private static void WildCells<TRng>(Stage2SpinResult g, int count, ref TRng rng) where TRng : struct, IOutcomeRandom
+    {
+        Span<int> free = stackalloc int[Stage2SpinResult.Cells];
+        int n = 0;
+        for (int c = 0; c < Stage2SpinResult.Cells; c++)
+            if (g.Grid[c] != WildIcons.Wild) free[n++] = c;
+        for (int i = 0; i < count && n > 0; i++)
+        {
+            int j = rng.NextInt(n);
+            g.Grid[free[j]] = WildIcons.Wild;
+            free[j] = free[--n];
+        }
+    }
+
+    /// <summary>Pays the run the replay the player claimed; false when there is none to claim.</summary>
+    public static bool ClaimReplay(Stage2PlayerState.FreeSpinRun run, out long chips, out long moneyCents)
+    {
+        chips = run.ReplayChips;
+        moneyCents = run.ReplayMoneyCents;
+        if (!run.Active || !run.HasReplay)
+            return false;
+        run.Chips += chips;
+        run.MoneyCents += moneyCents;
+        run.ClearReplay();
+        return true;
+    }
+
+    /// <summary>Extra spins for an ad once the run's spins are played. False when not allowed.</summary>
+    public bool FreeSpinAd(Stage2PlayerState st)
+    {
+        var run = st.FreeSpin;
+        if (!run.IsOver || run.AdRemain <= 0)
+            return false;
+        run.AdRemain--;
+        run.Count += Economy.FreeSpin.AdExtraSpins;
+        run.ClearReplay();
+        return true;
     }
 
     public double DrawAdMultiple<TRng>(ref TRng rng) where TRng : struct, IOutcomeRandom => Economy.AdMultiple.Values[_adMultiple.Sample(ref rng)];

@@ -22,6 +22,13 @@ public sealed class Stage2SpinResult
     /// <summary>All money symbols of the grid; each is paid when it lands.</summary>
     public long LineMoneyCents;
 
+    /// <summary>A dial symbol on a free spin started the dial: <see cref="Dial"/> holds its outcome.</summary>
+    public bool DialWon;
+    public Stage2DialOutcome? Dial;
+    /// <summary>The ad replay offered with the dial (decided now, paid when claimed).</summary>
+    public bool ReplayOffered;
+    public Stage2DialOutcome? Replay;
+
     public bool FreeSpinWon;
     public bool DiceWon;
     /// <summary>An ad multiplier offered on a big line win (0 when none).</summary>
@@ -43,7 +50,7 @@ public sealed class Stage2SpinResult
     public void Reset()
     {
         HitCount = 0;
-        Free = FreeSpinWon = DiceWon = false;
+        Free = FreeSpinWon = DiceWon = DialWon = ReplayOffered = false;
         BaseLineChips = LineChips = LineMoneyCents = ExpGained = 0;
         LineMultiple = 1;
         BigWinMultiple = 0;

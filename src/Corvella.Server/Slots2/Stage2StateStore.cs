@@ -28,6 +28,9 @@ public static class Stage2StateStore
         new("ad_remain", r => ref r.AdRemain),
         new("chips", r => ref r.Chips),
         new("money_cents", r => ref r.MoneyCents),
+        new("replay", r => ref r.HasReplay),
+        new("replay_chips", r => ref r.ReplayChips),
+        new("replay_money_cents", r => ref r.ReplayMoneyCents),
     ];
 
     private static readonly JsonField<Stage2PlayerState.DiceGame>[] DiceFields =
@@ -58,6 +61,7 @@ public static class Stage2StateStore
         {
             st.FreeSpin.Active = true;
             JsonField<Stage2PlayerState.FreeSpinRun>.ReadAll(run, st.FreeSpin, RunFields);
+            st.FreeSpin.ReplayKey = run.TryGetProperty("replay_key", out var key) && key.ValueKind == JsonValueKind.String ? key.GetString() : null;
         }
         if (json.TryGetProperty("dice", out var dice) && dice.ValueKind == JsonValueKind.Object)
         {
@@ -86,6 +90,8 @@ public static class Stage2StateStore
             {
                 json.WriteStartObject("run");
                 JsonField<Stage2PlayerState.FreeSpinRun>.WriteAll(json, st.FreeSpin, RunFields);
+                if (st.FreeSpin.ReplayKey is { } key)
+                    json.WriteString("replay_key", key);
                 json.WriteEndObject();
             }
             else

@@ -85,7 +85,7 @@ public class WildSpinTests
     private static string? Foreground(StageOnePlayer player) => player.Panels().FirstOrDefault(p => !Background.Contains(p) && p != "LobbyPanel");
 
     /// <summary>Answers whatever a new player is asked over the lobby, then opens the wild machine by its card (or the invitation's Play).</summary>
-    private static void EnterWild(StageOnePlayer player, TimeSpan timeout)
+    internal static void EnterWild(StageOnePlayer player, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         player.WaitUntil(() => player.State()["scene"]!.GetValue<string>() == "Game", until, "never reached the game scene");
@@ -137,7 +137,7 @@ public class WildSpinTests
         return true;
     }
 
-    private static void AssertBalancesAgree(StageOnePlayer player, string userId, string when)
+    internal static void AssertBalancesAgree(StageOnePlayer player, string userId, string when)
     {
         var serverBalance = player.ServerBalance(userId);
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);

@@ -50,6 +50,10 @@ public sealed class WireContractTests(ITestOutputHelper output)
             root["configs"]!["custom"]!["stage2_level"] = 1;
             // Scatters start a run; wilds, multipliers and money make the run's spins pay.
             WildReels(root, (WildIcons.FreeSpin, 60), (WildIcons.Wild, 20), (WildIcons.Multiple, 10), (WildIcons.Money, 5), (WildIcons.Dice, 5));
+            // Dials on most free spins, each with its ad replay, and one extra-spin ad per run.
+            foreach (var reel in root["stage2"]!["free_spin_reel_weights"]!.AsArray()) reel![WildIcons.Dial - 1] = 40;
+            root["stage2"]!["dial"]!["magic_again_rate"] = 1.0;
+            root["stage2"]!["free_spin"]!["ad_remain"] = 1;
         }, WildFreeSpins);
         await InWorld("wild-dice", root =>
         {
@@ -141,8 +145,24 @@ public sealed class WireContractTests(ITestOutputHelper output)
         var spin = Expect(Send(APIConfig.Stage2_Play_Slots)) as SlotsResultModel;
         var run = spin?.reward_info?.free_spin_begin;
         if (run is null) _problems.Add("the wild world's first spin started no run: the free-spin end went unchecked");
-        for (int i = run?.progress ?? 0; i < (run?.count ?? 0); i++)
-            run = (Expect(Send(APIConfig.Stage2_Play_Slots)) as SlotsResultModel)?.free_spin ?? run;
+        string? replayKey = null;
+        void PlayOut()
+        {
+            for (int i = run?.progress ?? 0; i < (run?.count ?? 0); i++)
+            {
+                var free = Expect(Send(APIConfig.Stage2_Play_Slots)) as SlotsResultModel;
+                run = free?.free_spin ?? run;
+                if (replayKey == null && free?.reward_info?.ad_free_spin_slots?.ad_key?.key is { } key)
+                {
+                    replayKey = key;
+                    Expect(Send(APIConfig.Stage2_Magic_Again, adKey: key));
+                }
+            }
+        }
+        PlayOut();
+        if (replayKey == null) _problems.Add("the wild world's run had no dial replay: the magic-again claim went unchecked");
+        run = Expect(Send(APIConfig.Stage2_FreeSpin_AD)) as FreeSpinModel ?? run;
+        PlayOut();
         var end = Expect(Send(APIConfig.Stage2_FreeSpin_End)) as BonusEndResult;
         Expect(Send(APIConfig.Stage2_FreeSpin_Mul, multipleKey: end?.multiple?.key ?? Key(login, "s2_free_spin")));
         Expect(Send(APIConfig.Stage2_Slots_Mul, multipleKey: Key(login, "s2_line")));
@@ -318,7 +338,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
     // ---- sending ----
 
     private Answer Send(string path, bool withToken = true, string? taskId = null, string? messageId = null, string? multipleKey = null, int position = 1,
-        Dictionary<string, string>? values = null)
+        Dictionary<string, string>? values = null, string? adKey = null)
     {
         var e = ApiCatalogue.Of(path);
         _seconds++;
@@ -332,6 +352,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
                 RequestParams.MessageId => messageId ?? "1",
                 RequestParams.MultipleKey => multipleKey ?? new string('0', 32),
                 RequestParams.Position => position.ToString(CultureInfo.InvariantCulture),
+                RequestParams.AdKey => adKey ?? Sample(name),
                 _ => Sample(name),
             });
         }

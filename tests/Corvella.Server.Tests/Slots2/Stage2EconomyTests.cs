@@ -37,6 +37,11 @@ public sealed class Stage2EconomyTests
         { "big-win", "stage2.big_win: the client shows its big-win panel from 5000" },
         { "shared", "stage2.lines: taken from the shared tables" },
         { "unknown", "stage2.surprise" },
+        { "dial-weights", "stage2.dial.weights: one weight per dial segment (22), found 3" },
+        { "dial-only-money", "stage2.dial.weights: a segment other than money needs a positive weight" },
+        { "dial-paid", "stage2.reel_weights[1]: the dial symbol (id 14) only belongs to free spins" },
+        { "dial-cat", "stage2.dial.cat_symbols.values: 3 is outside 6 … 9" },
+        { "extra-spins", "stage2.free_spin.ad_extra_spins: the client's offer reads \"12 extra spins\"" },
     };
 
     [Theory]
@@ -56,6 +61,14 @@ public sealed class Stage2EconomyTests
                 case "big-win": s["big_win"] = 4000; break;
                 case "shared": s["lines"] = new JsonArray(); break;
                 case "unknown": s["surprise"] = 1; break;
+                case "dial-weights": s["dial"]!["weights"] = new JsonArray(1, 2, 3); break;
+                case "dial-only-money":
+                    s["dial"]!["weights"] = new JsonArray(root["configs"]!["stage2_free_spin_slots"]!.AsArray()
+                        .Select(seg => (JsonNode)(seg!["type"]!.GetValue<int>() == 1 ? 5 : 0)).ToArray());
+                    break;
+                case "dial-paid": s["reel_weights"]![1]![13] = 2; break;
+                case "dial-cat": s["dial"]!["cat_symbols"]!["values"]![0] = 3; break;
+                case "extra-spins": s["free_spin"]!["ad_extra_spins"] = 10; break;
             }
         });
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));

@@ -47,8 +47,7 @@ public static class WildSlotsPanelLayout
         Picture(Abs(root, "Title", 360, 258, 600, 104), WildScreenArt.TitlePlate(600, 104));
         var slots = root.AddChild("Slots").Stretch();
         BuildMain(slots);
-        var dial = Abs(slots, "DialGame", 360, 820, 600, 300);
-        dial.SetActive(false);
+        WildDialLayout.Build(slots);
         BuildIntro(slots);
         BuildBottom(root);
         var controller = root.Find("Slots/MainSlots")!.GetComponent<WildSlotsController>()!;
@@ -126,7 +125,7 @@ public static class WildSlotsPanelLayout
         var other = Rel(top, "OtherEff", 0, 0, ReelWidth, ReelHeight);
         var dialStart = Rel(top, "DialGame", 0, 0, ReelWidth, ReelHeight);
         Picture(Rel(dialStart, "Spin", 0, 0, CellSize, CellSize), WildSymbols.GetLit(WildSymbols.Dial));
-        LocalLabel(dialStart, "Desc", "str_freespins", 0, 150, 500, 60, 40, Gold);
+        LocalLabel(dialStart, "Desc", "str_magicdial", 0, 150, 500, 60, 40, Gold);
         dialStart.SetActive(false);
         var effect = effectNode.AddComponent<WildEffectController>();
         effect.actIconParent = active;
