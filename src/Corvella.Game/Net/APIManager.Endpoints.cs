@@ -146,7 +146,7 @@ public sealed partial class APIManager
     {
         var r = Make(APIConfig.Stage2_Play_Slots);
         r.AddSuccessedHandler(_ => GCache.CompleteSpin());
-        return Sent(r);
+        return Kept(r);
     }
 
     public APIRequest SendS2SlotsMul(string key) => PostMultiple(APIConfig.Stage2_Slots_Mul, key);
@@ -163,7 +163,7 @@ public sealed partial class APIManager
     public APIRequest SendS2FreeSpinMul(string key) => WithBalanceHandler(PostMultiple(APIConfig.Stage2_FreeSpin_Mul, key));
 
     public APIRequest SendS2FreeSpinMagicAgain(string key) =>
-        Sent(WithAdParams(Make(APIConfig.Stage2_Magic_Again).AddParam(RequestParams.AdKey, key)));
+        Kept(WithAdParams(Make(APIConfig.Stage2_Magic_Again).AddParam(RequestParams.AdKey, key)));
 
     public APIRequest SendS2DiceInfo() => PostPlain(APIConfig.Stage2_Dice_Play);
 
@@ -197,7 +197,7 @@ public sealed partial class APIManager
         return Sent(r);
     }
 
-    public APIRequest SendFmPlay(string bets) => Sent(Make(APIConfig.Fm_Play).AddParam(RequestParams.Bets, bets));
+    public APIRequest SendFmPlay(string bets) => Kept(Make(APIConfig.Fm_Play).AddParam(RequestParams.Bets, bets));
 
     public APIRequest SendFruitAd() => PostAd(APIConfig.Fm_AdLife);
 
@@ -208,15 +208,15 @@ public sealed partial class APIManager
 
     public APIRequest SendResetUpgrade() => PostAd(APIConfig.Fm_ResetUpgrade);
 
-    public APIRequest SendFmFlush() => PostPlain(APIConfig.Fm_Flush);
+    public APIRequest SendFmFlush() => Kept(Make(APIConfig.Fm_Flush));
 
     // ---- cash-out ----
 
     public APIRequest SendRedeem(int id, string address, string name) =>
-        Sent(Make(APIConfig.Redeem).AddParam(RequestParams.CashId, id).AddParam(RequestParams.Address, address).AddParam(RequestParams.Name, name));
+        Kept(Make(APIConfig.Redeem).AddParam(RequestParams.CashId, id).AddParam(RequestParams.Address, address).AddParam(RequestParams.Name, name));
 
     public APIRequest SendIDRRedeem(int id, string name, string account, string type) =>
-        Sent(Make(APIConfig.IDR_REDEEM).AddParam(RequestParams.CashId, id).AddParam(RequestParams.Name, name).AddParam(RequestParams.Account, account).AddParam(RequestParams.Type, type));
+        Kept(Make(APIConfig.IDR_REDEEM).AddParam(RequestParams.CashId, id).AddParam(RequestParams.Name, name).AddParam(RequestParams.Account, account).AddParam(RequestParams.Type, type));
 
     public APIRequest SendIDRRedeemHistory() => PostPlain(APIConfig.IDR_REDEEM_HISTORY);
 

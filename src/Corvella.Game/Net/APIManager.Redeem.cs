@@ -7,7 +7,7 @@ public sealed partial class APIManager
 {
     /// <summary>A coupon of the coupon screen; the transaction id makes a repeat of it harmless.</summary>
     public APIRequest SendCouponPay(int id, string transId) =>
-        Sent(Make(APIConfig.Coupon_Pay).AddParam(RequestParams.CashId, id).AddParam(RequestParams.TransId, transId));
+        Kept(Make(APIConfig.Coupon_Pay).AddParam(RequestParams.CashId, id).AddParam(RequestParams.TransId, transId));
 
     public APIRequest SendCouponHistory() => Sent(Make(APIConfig.Coupon_History));
 }

@@ -43,7 +43,8 @@ public sealed partial class WildSlotsController : Component, IWildSlots, IStage2
     public int fSpinAudioId = -1;
 
     /// <summary>Real seconds a play may stay unanswered before the spin is given up (the request layer gives up sooner).</summary>
-    public float PlayAnswerTimeout = 45f;
+    // Outlasts the request layer's reconnecting window, so a server restart mid-spin still lands the spin.
+    public float PlayAnswerTimeout = 75f;
 
     public WildEffectController effect => effectController;
 
