@@ -22,15 +22,7 @@ public static class FruitApi
     public static IEndpointRouteBuilder MapFruit(this IEndpointRouteBuilder api)
     {
         // An invalid fruit economy stops the server on start, with every problem listed.
-        var provider = api.ServiceProvider.GetRequiredService<EconomyProvider>();
-        try
-        {
-            api.ServiceProvider.GetRequiredService<FruitService>().Engine(provider.Current);
-        }
-        catch (FruitEconomyException e)
-        {
-            throw new EconomyFileException(provider.FilePath, e.Errors);
-        }
+        EconomySectionCheck.OnStart(api.ServiceProvider, economy => api.ServiceProvider.GetRequiredService<FruitService>().Engine(economy));
 
         var f = api.ServiceProvider.GetRequiredService<FruitEndpoints>();
         api.MapGameGet(APIConfig.Fm_Info, f.Info);

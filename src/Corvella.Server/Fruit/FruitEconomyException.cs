@@ -1,8 +1,6 @@
+using Corvella.Server.Economy;
+
 namespace Corvella.Server.Fruit;
 
-/// <summary>The "fruit" economy section is malformed; <see cref="Errors"/> lists every problem found.</summary>
-public sealed class FruitEconomyException(IReadOnlyList<string> errors)
-    : Exception("invalid fruit economy: " + string.Join("; ", errors))
-{
-    public IReadOnlyList<string> Errors { get; } = errors;
-}
+/// <summary>The "fruit" economy section is malformed; <see cref="EconomySectionException.Errors"/> lists every problem found.</summary>
+public sealed class FruitEconomyException(IReadOnlyList<string> errors) : EconomySectionException("fruit", errors);

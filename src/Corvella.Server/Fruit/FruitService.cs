@@ -9,29 +9,8 @@ namespace Corvella.Server.Fruit;
 /// </summary>
 public sealed class FruitService(ILogger<FruitService> logger)
 {
-    private readonly Lock _lock = new();
-    private EconomySnapshot? _snapshot;
-    private FruitEngine? _engine;
+    private readonly SectionEngineCache<FruitEngine> _engines =
+        new(s => new FruitEngine(FruitEconomy.FromEconomy(s.Root)), "Fruit-machine", logger);
 
-    public FruitEngine Engine(EconomySnapshot snapshot)
-    {
-        var engine = _engine;
-        if (ReferenceEquals(snapshot, _snapshot) && engine is not null)
-            return engine;
-        lock (_lock)
-        {
-            if (ReferenceEquals(snapshot, _snapshot) && _engine is not null)
-                return _engine;
-            try
-            {
-                _engine = new FruitEngine(FruitEconomy.FromEconomy(snapshot.Root));
-            }
-            catch (FruitEconomyException e) when (_engine is not null)
-            {
-                logger.LogError("Fruit-machine economy change ignored, the previous one stays in force. {Problems}", e.Message);
-            }
-            _snapshot = snapshot;
-            return _engine;
-        }
-    }
+    public FruitEngine Engine(EconomySnapshot snapshot) => _engines.For(snapshot);
 }

@@ -27,15 +27,7 @@ public static class Slots1Api
     public static IEndpointRouteBuilder MapSlots1(this IEndpointRouteBuilder api)
     {
         // An invalid stage-one economy stops the server on start, with every problem listed.
-        var provider = api.ServiceProvider.GetRequiredService<EconomyProvider>();
-        try
-        {
-            api.ServiceProvider.GetRequiredService<Stage1Service>().Engine(provider.Current);
-        }
-        catch (Stage1EconomyException e)
-        {
-            throw new EconomyFileException(provider.FilePath, e.Errors);
-        }
+        EconomySectionCheck.OnStart(api.ServiceProvider, economy => api.ServiceProvider.GetRequiredService<Stage1Service>().Engine(economy));
 
         var s = api.ServiceProvider.GetRequiredService<Stage1Endpoints>();
         api.MapGamePost(APIConfig.Play_Slots, s.Play, Round(RoundKind.Spin));

@@ -26,15 +26,7 @@ public static class Slots2Api
     public static IEndpointRouteBuilder MapSlots2(this IEndpointRouteBuilder api)
     {
         // An invalid stage-two economy stops the server on start, with every problem listed.
-        var provider = api.ServiceProvider.GetRequiredService<EconomyProvider>();
-        try
-        {
-            api.ServiceProvider.GetRequiredService<Stage2Service>().Engine(provider.Current);
-        }
-        catch (Stage2EconomyException e)
-        {
-            throw new EconomyFileException(provider.FilePath, e.Errors);
-        }
+        EconomySectionCheck.OnStart(api.ServiceProvider, economy => api.ServiceProvider.GetRequiredService<Stage2Service>().Engine(economy));
 
         var s = api.ServiceProvider.GetRequiredService<Stage2Endpoints>();
         api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play, Round(RoundKind.Spin));
