@@ -103,8 +103,13 @@ public class DesktopKeysTests
             Key("Space");
             player.PlayUntil(() => !player.State()["stage1"]!["auto"]!.GetValue<bool>() && player.State()["stage1"]!["state"]!.GetValue<int>() == 0,
                 DateTime.UtcNow.AddSeconds(90), "auto mode did not stop");
-            player.PlayUntil(() => player.Find(StageOnePlayer.LobbyButton)["interactable"]?.GetValue<bool>() == true, DateTime.UtcNow.AddSeconds(60), "the way home never opened");
-            Assert.EndsWith(StageOnePlayer.LobbyButton, Key("Escape")!["button"]!.GetValue<string>());
+            // A pop-up that comes after the last spin (an offer, a level) is answered first: Escape is for the machine.
+            player.PlayUntil(() => player.Panels().All(p => p is "TopBarPanel" or "QhtSlotsPanel")
+                                   && player.Find(StageOnePlayer.LobbyButton)["interactable"]?.GetValue<bool>() == true,
+                DateTime.UtcNow.AddSeconds(60), "the way home never opened");
+            var home = Key("Escape");
+            Assert.True(home?["button"] is not null, $"Escape pressed nothing: {home?.ToJsonString()}, panels {string.Join(",", player.Panels())}");
+            Assert.EndsWith(StageOnePlayer.LobbyButton, home!["button"]!.GetValue<string>());
             WaitFor(() => Shown("LobbyPanel") && !Shown("QhtSlotsPanel"), "Escape did not go back to the lobby");
 
             // The wild machine's help, page by page.
