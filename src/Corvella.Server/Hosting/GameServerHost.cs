@@ -10,6 +10,7 @@ using Corvella.Server.Messages;
 using Corvella.Server.Observability;
 using Corvella.Server.Payouts;
 using Corvella.Server.Protocol;
+using Corvella.Server.Rounds;
 using Corvella.Server.Slots1;
 using Corvella.Server.Slots2;
 using Corvella.Server.Storage;
@@ -169,6 +170,7 @@ public static class GameServerHost
         api.MapSlots2();
         api.MapAdBox();
         api.MapPayouts();
+        api.MapRounds();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
     }
