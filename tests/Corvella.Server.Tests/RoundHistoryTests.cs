@@ -95,6 +95,14 @@ public sealed class RoundHistoryTests
         var unknown = await mine.GetAsync("user/round", ("id", (id + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal((1302, 1302), (foreign.Code, unknown.Code));
         Assert.Equal(foreign.Json["msg"]!.GetValue<string>(), unknown.Json["msg"]!.GetValue<string>());
+        // A token some answer carried is not handed out again.
+        var account = AccountId(database, mine);
+        var withToken = await database.WriteAsync((c, t) => Task.FromResult(RoundStore.Add(c, t, account, RoundKind.Other, "user/bind/facebook", "{}",
+            "{\"code\":0,\"data\":{\"bind\":0,\"exist\":{\"user_id\":9,\"authorization\":\"secret-token\"}}}"u8.ToArray(), (0, 0), (0, 0), 0)));
+        var scrubbed = await mine.GetAsync("user/round", ("id", withToken.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(9, scrubbed.Data["data"]!["exist"]!["user_id"]!.GetValue<int>());
+        Assert.DoesNotContain("secret-token", scrubbed.Text);
+
         foreach (var bad in new[] { "0", "-1", "abc", "1 OR 1=1", "" })
             Assert.Equal(1103, (await mine.GetAsync("user/round", ("id", bad))).Code);
     }

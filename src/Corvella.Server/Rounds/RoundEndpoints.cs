@@ -32,6 +32,22 @@ public static class RoundEndpoints
         balance_before = PlayerEconomy.ToBalance(round.ChipsBefore, round.MoneyBeforeE4),
         balance_after = PlayerEconomy.ToBalance(round.ChipsAfter, round.MoneyAfterE4),
         // The stored outcome is the whole envelope the player was sent; its "data" is what the round showed.
-        data = (JsonNode.Parse(round.Outcome) as JsonObject)?[AnswerEnvelope.Data]?.DeepClone(),
+        data = WithoutTokens((JsonNode.Parse(round.Outcome) as JsonObject)?[AnswerEnvelope.Data]?.DeepClone()),
     };
+
+    /// <summary>A login token an answer carried is never handed out again, whoever asks.</summary>
+    private static JsonNode? WithoutTokens(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                o.Remove(nameof(LoginResponse.authorization));
+                foreach (var (_, child) in o) WithoutTokens(child);
+                break;
+            case JsonArray a:
+                foreach (var child in a) WithoutTokens(child);
+                break;
+        }
+        return node;
+    }
 }
