@@ -9,9 +9,11 @@ public sealed record AppOptions
     public int? BenchFrames { get; init; }
     public string? ServerUrl { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>A stored round of the device's account to show on its machine instead of playing.</summary>
+    public long? RecallRound { get; init; }
 
     public const string Usage =
-        "usage: corvella [--server URL] [--data-dir DIR] [--automation PORT] [--gallery] [--bench-frames N]";
+        "usage: corvella [--server URL] [--data-dir DIR] [--automation PORT] [--gallery] [--bench-frames N] [--recall ROUND_ID]";
 
     /// <summary>Parses the arguments; a bad argument yields an error text instead of options.</summary>
     public static (AppOptions? options, string? error) Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
@@ -62,6 +64,14 @@ public sealed record AppOptions
                         if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
                             return (null, "--server needs an http(s) URL");
                         o = o with { ServerUrl = v.TrimEnd('/') };
+                        break;
+                    }
+                case "--recall":
+                    {
+                        var v = Next();
+                        if (v == null || !long.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || id <= 0)
+                            return (null, "--recall needs a round id (a positive whole number)");
+                        o = o with { RecallRound = id };
                         break;
                     }
                 case "-h":

@@ -91,6 +91,7 @@ public static class GameApp
         host.SetService(folders.Paths);
         host.SetService<IPreferenceStore>(prefs);
         host.SetService<IHttpTransport>(http);
+        if (options.RecallRound is { } round) host.SetService(new Corvella.Game.Recall.RecallRequest(round));
 
         WindowRunner? runner = null;
         AutomationServer? automation = null;

@@ -58,4 +58,7 @@ public static class APIConfig
     // The desktop offer wall's two requests.
     public const string Offer_Tasks = "adjoe/tasks";
     public const string Offer_Complete = "adjoe/complete";
+
+    /// <summary>One of the player's own stored rounds, read back to show it again.</summary>
+    public const string User_Round = "user/round";
 }

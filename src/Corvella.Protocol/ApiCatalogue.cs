@@ -73,6 +73,8 @@ public static class ApiCatalogue
 
         Get<List<OfferWallTask>>(APIConfig.Offer_Tasks),
         Post<OfferWallCompletion>(APIConfig.Offer_Complete, TaskId),
+
+        Get<RoundRecord>(APIConfig.User_Round, RoundId),
     ];
 
     private static readonly Dictionary<string, ApiEndpoint> ByPath = All.ToDictionary(e => e.Path, StringComparer.Ordinal);

@@ -34,6 +34,8 @@ public static class ApiCode
 
     public const int MessageNotFound = 1300;
     public const int FacebookInvalid = 1301;
+    /// <summary>"user/round": no such round of the caller's (another player's round reads the same).</summary>
+    public const int RoundNotFound = 1302;
 
     public const int ServerError = 1500;
 }

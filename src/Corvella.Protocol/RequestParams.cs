@@ -52,6 +52,8 @@ public static class RequestParams
     public const string TaskId = "task_id";
     /// <summary>The coupon screen's own id of one payment: the same id never pays twice.</summary>
     public const string TransId = "trans_id";
+    /// <summary>A stored round's id (<see cref="Records.RoundRecord.id"/>).</summary>
+    public const string RoundId = "id";
 
     public static readonly IReadOnlyList<string> Common = [Udid, BundleId, Version, Timestamp];
     public static readonly IReadOnlyList<string> Login = [Timezone, Language, DeviceInfo];

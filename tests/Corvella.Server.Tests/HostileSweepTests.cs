@@ -47,6 +47,7 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         ["slots/flip_card/ad_multiple"] = [("multiple_key", "k"), .. Ad],
         ["slots/chips_box/ad_multiple"] = [("multiple_key", "k"), .. Ad],
         ["adjoe/complete"] = [("task_id", "quick_survey")],
+        ["user/round"] = [("id", "1")],
     };
 
     private static readonly Dictionary<string, string> MultiplierKinds = new()
@@ -68,6 +69,9 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         "ç€😀\u202E\uFEFF", "a\u0000b", "\u001b[2J", "\uD800", "\uDC00x", "line\r\nbreak",
         "' OR '1'='1", "1; DROP TABLE accounts; --", "../../../etc/passwd", "%00", "%ZZ", "<script>alert(1)</script>",
     ];
+
+    /// <summary>The longest hostile text a GET carries in its query; longer ones exceed the request line the web server reads.</summary>
+    private const int MaxQueryText = 4_000;
 
     /// <summary>JSON values that are not text, where the protocol only has text.</summary>
     private static readonly string[] HostileJson = ["5", "-1e308", "[1]", "{\"a\":\"b\"}", "null", "true", "[]"];
@@ -130,7 +134,12 @@ public sealed class HostileSweepTests(ServerFixture fixture) : IClassFixture<Ser
         foreach (var (name, _) in own)
         {
             await Check(name + " missing", With(name, null, false));
-            foreach (var value in HostileTexts) await Check($"{name}={Cut(value)}", With(name, value, false));
+            foreach (var value in HostileTexts)
+            {
+                // A query this long never reaches a handler: the web server refuses the request line (HTTP 414).
+                if (method == "GET" && value.Length > MaxQueryText) continue;
+                await Check($"{name}={Cut(value)}", With(name, value, false));
+            }
             foreach (var value in HostileJson) await Check($"{name}:{value}", With(name, value, true));
         }
         // Parameters nobody reads are ignored, whatever they hold.

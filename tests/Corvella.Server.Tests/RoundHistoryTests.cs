@@ -68,6 +68,45 @@ public sealed class RoundHistoryTests
         Assert.Equal(2, Run(["rounds", "1", "--last", "0", .. settings]).Code);
     }
 
+    [Fact]
+    public async Task A_player_reads_back_their_own_round_and_no_one_elses()
+    {
+        await using var server = await Stage1TestServer.StartAsync(root => Stage1TestServer.Reels(root, (5, 10), (6, 1)));
+        var (mine, other) = (await server.PlayerAsync(), await server.PlayerAsync());
+        var database = server.Server.Services.GetRequiredService<Database>();
+        var start = await server.Chips(mine);
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        var spin = await server.Post(mine, "slots/play");
+        long id;
+        using (var lease = database.Rent()) id = RoundStore.Last(lease.Connection, AccountId(database, mine), 1).Single().Id;
+        var text = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var own = await mine.GetAsync("user/round", ("id", text));
+        Assert.Equal(0, own.Code);
+        var round = own.Data;
+        Assert.Equal((id, "spin", "slots/play"), (round["id"]!.GetValue<long>(), round["kind"]!.GetValue<string>(), round["endpoint"]!.GetValue<string>()));
+        Assert.Equal(server.Clock.UnixSeconds, round["time"]!.GetValue<long>());
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(spin.Data, round["data"]));
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(spin.Data["balance"], round["balance_after"]));
+        Assert.Equal(start, round["balance_before"]!["chips"]!.GetValue<long>());
+
+        // Another player's round and one that does not exist read the same: no hint that the id is taken.
+        var foreign = await other.GetAsync("user/round", ("id", text));
+        var unknown = await mine.GetAsync("user/round", ("id", (id + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal((1302, 1302), (foreign.Code, unknown.Code));
+        Assert.Equal(foreign.Json["msg"]!.GetValue<string>(), unknown.Json["msg"]!.GetValue<string>());
+        // A token some answer carried is not handed out again.
+        var account = AccountId(database, mine);
+        var withToken = await database.WriteAsync((c, t) => Task.FromResult(RoundStore.Add(c, t, account, RoundKind.Other, "user/bind/facebook", "{}",
+            "{\"code\":0,\"data\":{\"bind\":0,\"exist\":{\"user_id\":9,\"authorization\":\"secret-token\"}}}"u8.ToArray(), (0, 0), (0, 0), 0)));
+        var scrubbed = await mine.GetAsync("user/round", ("id", withToken.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(9, scrubbed.Data["data"]!["exist"]!["user_id"]!.GetValue<int>());
+        Assert.DoesNotContain("secret-token", scrubbed.Text);
+
+        foreach (var bad in new[] { "0", "-1", "abc", "1 OR 1=1", "" })
+            Assert.Equal(1103, (await mine.GetAsync("user/round", ("id", bad))).Code);
+    }
+
     private static (int Code, string Output, string Error) Run(string[] args)
     {
         var (output, error) = (new StringWriter(), new StringWriter());

@@ -193,6 +193,27 @@ public sealed class SlotsRow : Component
         SetY(RestY);
     }
 
+    /// <summary>
+    /// The strip at rest showing <paramref name="top"/>, <paramref name="middle"/> and <paramref name="bottom"/>
+    /// (symbol indices) in the window, as if it had stopped there: for showing a grid without a spin.
+    /// </summary>
+    public void ShowAtRest(int top, int middle, int bottom)
+    {
+        Reset();
+        // At rest image k sits (k − centre) cells above the middle row.
+        int centre = (int)MathF.Round(-RestY / cellHeight) + 1;
+        SetPic(centre + 1, top);
+        SetPic(centre, middle);
+        SetPic(centre - 1, bottom);
+        endSprites[0] = bottom;
+        endSprites[1] = middle;
+        endSprites[2] = top;
+        endImage[0] = allImages[centre + 1];
+        endImage[1] = allImages[centre];
+        endImage[2] = allImages[centre - 1];
+        ResetImage();
+    }
+
     /// <summary>Shows every result image again (effects hide them while they play over a cell).</summary>
     public void ResetImage()
     {

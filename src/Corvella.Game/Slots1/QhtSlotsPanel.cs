@@ -71,6 +71,20 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public QhitSlotsController controller = null!;
 
+    /// <summary>The stored round the screen shows instead of play; null while it plays.</summary>
+    public Stage1RecallMode? Recall { get; private set; }
+
+    /// <summary>
+    /// Puts the screen in recall mode for <paramref name="spin"/> (a stage-one play answer) from the next
+    /// time it is shown until it is hidden; <paramref name="back"/> is the banner's way back.
+    /// </summary>
+    public void ShowRecalled(string caption, SlotsResultModel spin, Action back)
+    {
+        Recall?.Leave();
+        Recall = new Stage1RecallMode(this, caption, spin, back);
+        if (Node.ActiveInHierarchy) Recall.Apply();
+    }
+
     public QhtSlotsPanel()
     {
         // A full screen that leaves the lobby; the top bar stays above it.
@@ -207,7 +221,22 @@ public sealed class QhtSlotsPanel : UIPanelBase
     public override void ShowUI(object[] args)
     {
         base.ShowUI(args);
+        if (Recall != null)
+        {
+            Recall.Apply();
+            return;
+        }
         if (!GCache.IsQkhitGuide() && (Player.Instance?.balance.chips ?? 0) == 0) Stage1Services.Panels.ShowQkhitGuide();
+    }
+
+    public override void HideUI()
+    {
+        // Recall lasts while the screen shows it: entered again from the lobby, the machine plays.
+        var recall = Recall;
+        Recall = null;
+        recall?.Leave();
+        if (recall != null) UpdateBtnSpinState(SlotsSpinState.NORMAL, false);
+        base.HideUI();
     }
 
     protected override void Update()
@@ -224,12 +253,14 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void LongPressSpin()
     {
+        if (Recall != null) return;
         GCache.QkhitGuide();
         if (state == SlotsSpinState.NORMAL) controller.StartAutoMode();
     }
 
     public void NormalPreeSpin()
     {
+        if (Recall != null) return;
         GCache.QkhitGuide();
         // Whatever the reels are doing, a press during auto mode ends it (the spin under way finishes).
         if (controller.autoModel && !controller.IsInFreeSpin())
@@ -254,6 +285,8 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void UpdateBtnSpinState(SlotsSpinState st, bool autoModel)
     {
+        // A recalled round is only looked at.
+        if (Recall != null) st = SlotsSpinState.WAIT;
         state = st;
         btnSpin.Interactable = true;
         switch (st)
@@ -435,6 +468,11 @@ public sealed class QhtSlotsPanel : UIPanelBase
 
     public void InitRewardUI(bool isFreeSpin)
     {
+        if (Recall != null)
+        {
+            Recall.ShowWin();
+            return;
+        }
         if (!isFreeSpin)
         {
             normalHit.SetActive(true);

@@ -11,6 +11,7 @@ using Corvella.Server.Messages;
 using Corvella.Server.Observability;
 using Corvella.Server.Payouts;
 using Corvella.Server.Protocol;
+using Corvella.Server.Rounds;
 using Corvella.Server.Slots1;
 using Corvella.Server.Slots2;
 using Corvella.Server.Storage;
@@ -172,6 +173,7 @@ public static class GameServerHost
         api.MapFruit();
         api.MapAdBox();
         api.MapPayouts();
+        api.MapRounds();
         // Last: placeholders for the catalogue paths none of the above mapped, and the unknown-path answer.
         api.MapCatalogueRemainder();
     }

@@ -88,6 +88,13 @@ public static class RoundStore
         return ReadAll(command).SingleOrDefault();
     }
 
+    /// <summary>The round <paramref name="id"/> when it is <paramref name="accountId"/>'s; null for an unknown id and for another account's round alike.</summary>
+    public static Round? FindOwn(DbConnection connection, long accountId, long id)
+    {
+        using var command = Sql.Command(connection, null, Select + " WHERE id = @id AND account_id = @a", ("@id", id), ("@a", accountId));
+        return ReadAll(command).SingleOrDefault();
+    }
+
     private const string Select =
         "SELECT id, account_id, kind, endpoint, inputs, outcome, chips_before, chips_after, money_before_e4, money_after_e4, created_at FROM rounds";
 

@@ -20,6 +20,7 @@ public sealed class RealGameFixture : IAsyncDisposable
     public readonly RecordingSink Analytics = new();
     public MemoryPreferenceStore Prefs => _client.Prefs;
     public GameHost Host => _client.Host;
+    public EmbeddedServer Server => _client.Server;
     public DesktopAdSettings Settings { get; } = new() { LoadLatencySeconds = 0.2, VideoSeconds = 0.5, FillRate = 1, Seed = 3, ConsentApplies = false };
     public GameController Controller { get; private set; } = null!;
     public List<string> Toasts { get; } = new();

@@ -66,6 +66,7 @@ public class CatalogueTests
         { "idrhist", a => a.SendIDRRedeemHistory(), "idr_cash/history", "POST", true, P() },
         { "couponpay", a => a.SendCouponPay(2, "cp-0001"), "coupon/pay", "POST", true, P("cash_id", "trans_id") },
         { "couponhist", a => a.SendCouponHistory(), "coupon/history", "GET", true, P() },
+        { "round", a => a.SendGetRound(42), "user/round", "GET", true, P("id") },
     };
 
     [Theory]

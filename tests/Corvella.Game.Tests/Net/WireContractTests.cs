@@ -221,6 +221,8 @@ public sealed class WireContractTests(ITestOutputHelper output)
 
         // Every spin of this world wins free spins; the symbol can be changed only when it is a card.
         var spin = Expect(Send(APIConfig.Play_Slots)) as SlotsResultModel;
+        if (Expect(Send(APIConfig.User_Round, values: new() { [RequestParams.RoundId] = LastRound(login) })) is not RoundRecord { kind: "spin" })
+            _problems.Add("user/round: the spin just played does not read back as a spin");
         Expect(Send(APIConfig.FreeSpin_Random), ApiCode.WrongState);
         PlayRun(spin?.free_spin);
         var more = Expect(Send(APIConfig.FreeSpin_AD)) as FreeSpinModel;
@@ -335,6 +337,13 @@ public sealed class WireContractTests(ITestOutputHelper output)
         return database.Write((c, t) => MultipleKeys.Issue(c, t, login?.user_id ?? 0, kind, 1000, 2, now));
     }
 
+    /// <summary>The id of the account's newest stored round.</summary>
+    private string LastRound(LoginResponse? login)
+    {
+        using var lease = _client.Server.Running.Services.GetRequiredService<Database>().Rent();
+        return Corvella.Server.Rounds.RoundStore.Last(lease.Connection, login?.user_id ?? 0, 1).FirstOrDefault()?.Id.ToString(CultureInfo.InvariantCulture) ?? "1";
+    }
+
     // ---- sending ----
 
     private Answer Send(string path, bool withToken = true, string? taskId = null, string? messageId = null, string? multipleKey = null, int position = 1,
@@ -386,6 +395,7 @@ public sealed class WireContractTests(ITestOutputHelper output)
         RequestParams.Address => "12345678900_1_key",
         RequestParams.Account => "81234567890",
         RequestParams.TransId => "contract-" + Guid.NewGuid().ToString("N")[..12],
+        RequestParams.RoundId => "1",
         _ => throw new InvalidOperationException($"The contract test has no value for the parameter '{name}'."),
     };
 
