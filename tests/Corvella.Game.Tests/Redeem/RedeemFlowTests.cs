@@ -4,6 +4,7 @@ using Corvella.Game.Net;
 using Corvella.Game.Redeem;
 using Corvella.Game.Shell;
 using Corvella.Game.Tests.Ads;
+using Corvella.Game.Tests.Support;
 
 namespace Corvella.Game.Tests.Redeem;
 
@@ -36,6 +37,39 @@ public sealed class RedeemFlowTests
     private static void Step(RealGameFixture f, int frames = 3)
     {
         for (int i = 0; i < frames; i++) f.Host.Step(1 / 60.0);
+    }
+
+    [Fact]
+    public async Task A_payout_whose_answer_is_lost_while_the_server_is_away_is_paid_once_when_it_is_back()
+    {
+        CutProxy? relay = null;
+        await using var f = RealGameFixture.Start(s => s.CompleteAtOnce = true, new Dictionary<string, string?> { ["Server:EconomyFile"] = RichEconomy() },
+            route: origin => (relay = new CutProxy(origin.Port)).Origin);
+        using var _ = relay!;
+        Localization.Instance.Language = Language.IND;
+        f.Panel<TopBarPanel>().OnClickBtnRedeem();
+        f.Click("IndRedeemListPanel/Bg/List/Item_1/btn_redeem");
+        var form = f.Panel<IndRedeemPanel>();
+        Step(f, 90);
+        Type(form.input_name!, "Budi Santoso");
+        Type(form.input_account!, "81234567890");
+        Type(form.input_re!, "81234567890");
+
+        // The server takes the payout and its answer is lost on the way back.
+        f.RealTimeFrames = true;
+        relay!.LoseAnswers();
+        f.Click("IndRedeemPanel/Bg/btn_redeem");
+        f.Until(() => relay.AnswersLost >= 1);
+        f.Until(() => f.Toasts.Contains("str_reconnecting"));
+        Assert.Equal(25f, Player.Instance!.balance.money);
+
+        relay.Restore();
+        f.Until(() => Player.Instance!.balance.money < 25);
+        Assert.Equal(15f, Player.Instance.balance.money);
+        f.Until(() => !form.IsShowing);
+        // One payout in the ledger, whatever was sent again.
+        var history = f.Await(APIManager.Instance!.SendIDRRedeemHistory())!.AsArray();
+        Assert.Single(history);
     }
 
     [Fact]
