@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Corvella.EndToEnd.Tests.Game;
 using Corvella.EndToEnd.Tests.Slots1;
-using Corvella.Game.Net;
-using Corvella.Server.Hosting;
 
 namespace Corvella.EndToEnd.Tests.Fruit;
 
@@ -23,89 +21,71 @@ public class FruitMachineTests
 
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"e2e-fruit-{name}.png");
 
-    private static string AppleEconomy(string folder)
+    private static void AppleEconomy(JsonNode economy)
     {
-        var economy = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "economy.json")))!;
         economy["player"]!["start_chips"] = 60_000;
         var weights = economy["fruit"]!["stop_weights"]!.AsObject();
         foreach (var key in weights.Select(p => p.Key).ToList()) weights[key] = key == "1" ? 1 : 0;
         economy["fruit"]!["light_rates"] = new JsonObject();
-        var path = Path.Combine(folder, "economy-apple.json");
-        File.WriteAllText(path, economy.ToJsonString());
-        return path;
     }
 
     [SkippableFact]
     public async Task A_stake_go_the_reveal_and_big_small_by_clicks_end_with_the_servers_balance()
     {
         Skip.IfNot(HasDisplay, "no display (scripts/test.sh starts Xvfb)");
-        var folder = Path.Combine(Path.GetTempPath(), "corvella-e2e-fruit-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var serverData = Path.Combine(folder, "server");
-        var server = await GameServerHost.StartAsync(new GameServerOptions
+        await using var game = await ServedGame.StartAsync("fruit", AppleEconomy);
+        var serverData = game.ServerData;
+        using var app = game.Launch();
+        using var driver = app.Connect();
+        var player = new StageOnePlayer(app, driver, serverData);
+        var until = DateTime.UtcNow.AddSeconds(120);
+        Enter(player, until);
+        var userId = player.State()["userid"]!.GetValue<string>();
+
+        player.Click(Apple);
+        player.Click(Apple);
+        player.Wait(0.3);
+        Assert.Equal(2, Fruit(player)["stakes"]!.GetValue<int>());
+        Assert.Equal(60_000 - 400, player.StateBalance().Chips);
+        player.Screenshot(Shot("staked"));
+
+        player.Click(Go);
+        player.WaitUntil(() => Fruit(player)["running"]!.GetValue<bool>(), until, "GO did not start the light");
+        player.Wait(1.0);
+        player.Screenshot(Shot("run"));
+        player.WaitUntil(() => !Fruit(player)["gameing"]!.GetValue<bool>() && Fruit(player)["going"]!.GetValue<int>() == 1, until,
+            $"the game never came to rest: {Fruit(player).ToJsonString()}");
+        // Two units on an apple at x5.
+        Assert.Equal(2000, Fruit(player)["win"]!.GetValue<int>());
+        player.WaitUntil(() => player.Find("FruitMachinePanel/Top/text_win")["text"]!.GetValue<string>() == "2,000", until, "the win counter never showed the win");
+        Assert.Equal(29, Fruit(player)["life"]!.GetValue<int>());
+
+        player.WaitUntil(() => player.Find(Big)["interactable"]?.GetValue<bool>() == true, until, "big-small never opened after the win");
+        player.Click(Big);
+        player.Wait(1.0);
+        player.Screenshot(Shot("big-small"));
+        player.WaitUntil(() => !Fruit(player)["gameing"]!.GetValue<bool>(), until, "the guess never ended");
+        player.Wait(1.5);
+        int shown = Fruit(player)["win"]!.GetValue<int>();
+        Assert.Contains(shown, new[] { 0, 4000 });
+        var number = int.Parse(player.Find("FruitMachinePanel/Mid/BsGame/Display/text_result")["text"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(shown > 0, number >= 8);
+        if (shown == 0)
         {
-            SigningKey = BuildSettings.LoadEmbedded().SigningKey,
-            DataDir = serverData,
-            EconomyFile = AppleEconomy(folder),
-        });
-        try
-        {
-            using var app = new CorvellaProcess("--server", server.BaseUrl.ToString());
-            using var driver = app.Connect();
-            var player = new StageOnePlayer(app, driver, serverData);
-            var until = DateTime.UtcNow.AddSeconds(120);
-            Enter(player, until);
-            var userId = player.State()["userid"]!.GetValue<string>();
-
-            player.Click(Apple);
-            player.Click(Apple);
-            player.Wait(0.3);
-            Assert.Equal(2, Fruit(player)["stakes"]!.GetValue<int>());
-            Assert.Equal(60_000 - 400, player.StateBalance().Chips);
-            player.Screenshot(Shot("staked"));
-
-            player.Click(Go);
-            player.WaitUntil(() => Fruit(player)["running"]!.GetValue<bool>(), until, "GO did not start the light");
-            player.Wait(1.0);
-            player.Screenshot(Shot("run"));
-            player.WaitUntil(() => !Fruit(player)["gameing"]!.GetValue<bool>() && Fruit(player)["going"]!.GetValue<int>() == 1, until,
-                $"the game never came to rest: {Fruit(player).ToJsonString()}");
-            // Two units on an apple at x5.
-            Assert.Equal(2000, Fruit(player)["win"]!.GetValue<int>());
-            player.WaitUntil(() => player.Find("FruitMachinePanel/Top/text_win")["text"]!.GetValue<string>() == "2,000", until, "the win counter never showed the win");
-            Assert.Equal(29, Fruit(player)["life"]!.GetValue<int>());
-
-            player.WaitUntil(() => player.Find(Big)["interactable"]?.GetValue<bool>() == true, until, "big-small never opened after the win");
-            player.Click(Big);
-            player.Wait(1.0);
-            player.Screenshot(Shot("big-small"));
-            player.WaitUntil(() => !Fruit(player)["gameing"]!.GetValue<bool>(), until, "the guess never ended");
-            player.Wait(1.5);
-            int shown = Fruit(player)["win"]!.GetValue<int>();
-            Assert.Contains(shown, new[] { 0, 4000 });
-            var number = int.Parse(player.Find("FruitMachinePanel/Mid/BsGame/Display/text_result")["text"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Equal(shown > 0, number >= 8);
-            if (shown == 0)
-            {
-                player.WaitUntil(() => player.Panels().Contains("FmUpgradePanel"), until, "a lost guess offered no restore");
-                player.Screenshot(Shot("restore"));
-                player.Click("FmUpgradePanel/Bg/btn_goodluck");
-                player.WaitUntil(() => !player.Panels().Contains("FmUpgradePanel"), until, "declining the restore left it open");
-            }
-            player.Click("FruitMachinePanel/Top/btn_back");
-            player.WaitUntil(() => !player.Panels().Contains("FruitMachinePanel"), until, "back did not leave the machine");
-            var expected = 60_000 - 400 + shown;
-            player.WaitUntil(() => player.ServerBalance(userId).Chips == expected && player.StateBalance().Chips == expected, until,
-                $"the balance should settle at {expected}: client {player.StateBalance()}, server {player.ServerBalance(userId)}");
-
-            driver.Call("quit");
-            var exit = app.WaitForExit(TimeSpan.FromSeconds(30));
-            Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}\n{app.Output}");
+            player.WaitUntil(() => player.Panels().Contains("FmUpgradePanel"), until, "a lost guess offered no restore");
+            player.Screenshot(Shot("restore"));
+            player.Click("FmUpgradePanel/Bg/btn_goodluck");
+            player.WaitUntil(() => !player.Panels().Contains("FmUpgradePanel"), until, "declining the restore left it open");
         }
-        finally
-        {
-            await server.DisposeAsync();
-        }
+        player.Click("FruitMachinePanel/Top/btn_back");
+        player.WaitUntil(() => !player.Panels().Contains("FruitMachinePanel"), until, "back did not leave the machine");
+        var expected = 60_000 - 400 + shown;
+        player.WaitUntil(() => player.ServerBalance(userId).Chips == expected && player.StateBalance().Chips == expected, until,
+            $"the balance should settle at {expected}: client {player.StateBalance()}, server {player.ServerBalance(userId)}");
+
+        driver.Call("quit");
+        var exit = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}\n{app.Output}");
     }
 
     private static JsonNode Fruit(StageOnePlayer player) => player.State()["fruit"]!;

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Corvella.EndToEnd.Tests.Game;
 using Corvella.EndToEnd.Tests.Slots1;
-using Corvella.Game.Net;
-using Corvella.Server.Hosting;
 
 namespace Corvella.EndToEnd.Tests.Wild;
 
@@ -21,63 +19,45 @@ public class WildSpinTests
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"e2e-wild-{name}.png");
 
     /// <summary>The shipped economy with new players starting at the level that opens the wild machine.</summary>
-    private static string LevelFiveEconomy(string folder)
+    private static void LevelFiveEconomy(JsonNode economy)
     {
-        var economy = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "economy.json")))!;
         economy["player"]!["start_level"] = economy["configs"]!["custom"]!["stage2_level"]!.GetValue<int>();
-        var path = Path.Combine(folder, "economy-level-five.json");
-        File.WriteAllText(path, economy.ToJsonString());
-        return path;
     }
 
     [SkippableFact]
     public async Task Ten_wild_spins_by_clicks_leave_the_shown_balance_equal_to_the_servers()
     {
         Skip.IfNot(HasDisplay, "no display (scripts/test.sh starts Xvfb)");
-        var folder = Path.Combine(Path.GetTempPath(), "corvella-e2e-wild-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var serverData = Path.Combine(folder, "server");
-        var server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            SigningKey = BuildSettings.LoadEmbedded().SigningKey,
-            DataDir = serverData,
-            EconomyFile = LevelFiveEconomy(folder),
-        });
-        try
-        {
-            using var app = new CorvellaProcess("--server", server.BaseUrl.ToString());
-            using var driver = app.Connect();
-            var player = new StageOnePlayer(app, driver, serverData);
-            EnterWild(player, TimeSpan.FromSeconds(90));
-            var userId = player.State()["userid"]!.GetValue<string>();
-            int lives = player.State()["lives"]!.GetValue<int>();
-            Assert.True(lives >= 10, $"a new player should have lives for ten spins, has {lives}");
-            player.Screenshot(Shot("idle"));
+        await using var game = await ServedGame.StartAsync("wild", LevelFiveEconomy);
+        var serverData = game.ServerData;
+        using var app = game.Launch();
+        using var driver = app.Connect();
+        var player = new StageOnePlayer(app, driver, serverData);
+        EnterWild(player, TimeSpan.FromSeconds(90));
+        var userId = player.State()["userid"]!.GetValue<string>();
+        int lives = player.State()["lives"]!.GetValue<int>();
+        Assert.True(lives >= 10, $"a new player should have lives for ten spins, has {lives}");
+        player.Screenshot(Shot("idle"));
 
-            for (int spin = 1; spin <= 10; spin++)
-            {
-                var until = DateTime.UtcNow.AddSeconds(90);
-                player.WaitUntil(() => player.Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
-                player.Click(SpinButton);
-                player.WaitUntil(() => Stage2(player)["state"]!.GetValue<int>() != 0 || Foreground(player) != null,
-                    DateTime.UtcNow.AddSeconds(20), $"the click did not start spin {spin}: {player.State().ToJsonString()}");
-                if (spin == 1)
-                {
-                    player.Wait(0.6);
-                    player.Screenshot(Shot("spinning"));
-                }
-                PlayOut(player, until, $"spin {spin}");
-                AssertBalancesAgree(player, userId, $"after spin {spin}");
-            }
-            Assert.True(player.State()["lives"]!.GetValue<int>() < lives, "no lives were spent: the spins were not played");
-            driver.Call("quit");
-            var exit = app.WaitForExit(TimeSpan.FromSeconds(30));
-            Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}\n{app.Output}");
-        }
-        finally
+        for (int spin = 1; spin <= 10; spin++)
         {
-            await server.DisposeAsync();
+            var until = DateTime.UtcNow.AddSeconds(90);
+            player.WaitUntil(() => player.Find(SpinButton)["interactable"]?.GetValue<bool>() == true, until, "the spin button never became pressable");
+            player.Click(SpinButton);
+            player.WaitUntil(() => Stage2(player)["state"]!.GetValue<int>() != 0 || Foreground(player) != null,
+                DateTime.UtcNow.AddSeconds(20), $"the click did not start spin {spin}: {player.State().ToJsonString()}");
+            if (spin == 1)
+            {
+                player.Wait(0.6);
+                player.Screenshot(Shot("spinning"));
+            }
+            PlayOut(player, until, $"spin {spin}");
+            AssertBalancesAgree(player, userId, $"after spin {spin}");
         }
+        Assert.True(player.State()["lives"]!.GetValue<int>() < lives, "no lives were spent: the spins were not played");
+        driver.Call("quit");
+        var exit = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}\n{app.Output}");
     }
 
     private static JsonNode Stage2(StageOnePlayer player) => player.State()["stage2"]!;
