@@ -21,6 +21,17 @@ public sealed class CorePanelsModule : IPanelModule
     /// <summary>Veil, framed dialog "Bg" with the message and the button "Bg/BtnRate".</summary>
     public static void BuildLoginExpire(Node panel)
     {
+        var (title, message, _) = BuildMessageDialog(panel, "BtnRate", "str_loginagain");
+        title.Value = GameConst.GameName;
+        Localize(message.Node, message, "str_loginexpire");
+    }
+
+    /// <summary>
+    /// The one-message dialog: veil, framed "Bg" with "Title", "Text" and a green button
+    /// <paramref name="buttonName"/> labelled by <paramref name="buttonKey"/>; the caller fills title and text.
+    /// </summary>
+    public static (Text Title, Text Message, Node Button) BuildMessageDialog(Node panel, string buttonName, string buttonKey)
+    {
         Veil(panel);
         var bg = panel.AddChild("Bg");
         bg.Size = new Vector2(DialogWidth, DialogHeight);
@@ -30,8 +41,8 @@ public sealed class CorePanelsModule : IPanelModule
         title.Position = new Vector2(0, -186);
         title.Size = new Vector2(420, 56);
         var titleText = title.AddComponent<Text>();
-        titleText.Value = GameConst.GameName;
         titleText.FontSize = 34;
+        titleText.BestFit = true;
         titleText.OutlineWidth = 2;
         titleText.OutlineColor = Color.Hex("#5A0010");
 
@@ -43,9 +54,8 @@ public sealed class CorePanelsModule : IPanelModule
         messageText.Wrap = true;
         messageText.BestFit = true;
         messageText.MinFontSize = 18;
-        Localize(message, messageText, "str_loginexpire");
 
-        var button = bg.AddChild("BtnRate");
+        var button = bg.AddChild(buttonName);
         button.Position = new Vector2(0, 140);
         button.Size = new Vector2(ButtonWidth, ButtonHeight);
         button.AddComponent<Image>().Texture = CommonArt.Button(ButtonStyle.Green, ButtonWidth, ButtonHeight);
@@ -56,7 +66,8 @@ public sealed class CorePanelsModule : IPanelModule
         labelText.BestFit = true;
         labelText.OutlineWidth = 2;
         labelText.OutlineColor = Color.Hex("#0B4A1E");
-        Localize(label, labelText, "str_loginagain");
+        Localize(label, labelText, buttonKey);
+        return (titleText, messageText, button);
     }
 
     /// <summary>A dim veil that takes every click and a turning ring.</summary>
