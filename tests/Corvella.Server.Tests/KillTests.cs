@@ -21,21 +21,7 @@ public sealed class KillTests
     [Fact]
     public async Task Every_spin_answered_before_a_kill_is_stored_and_every_balance_change_is_a_round()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "corvella-tests", "kill-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        var root = Stage1TestEconomy.Root();
-        root["lives"]!["start_extra"] = 100_000;
-        var economy = Path.Combine(dataDir, "economy.json");
-        await File.WriteAllTextAsync(economy, root.ToJsonString());
-        var settings = new Dictionary<string, string?>
-        {
-            ["Server:SigningKey"] = TestServer.Key,
-            ["Server:DataDir"] = dataDir,
-            ["Server:EconomyFile"] = economy,
-            ["Server:RateLimit:PerTokenBurst"] = "100000",
-            ["Server:RateLimit:PerTokenPerSecond"] = "100000",
-        };
-        TestDatabase.AddSettings(settings, dataDir);
+        var (dataDir, settings) = await ProcessSettingsAsync("kill-", root => root["lives"]!["start_extra"] = 100_000);
         var clock = new ManualClock();
 
         var (server, url) = await StartProcessAsync(settings);
@@ -110,6 +96,30 @@ public sealed class KillTests
             : new SqliteDatabase(Path.Combine(settings["Server:DataDir"]!, GameServerHost.DatabaseFileName));
 
     /// <summary>The server binary in a process of its own on a free loopback port, once it answers.</summary>
+    /// <summary>
+    /// Settings of a stand-alone server in a fresh data folder, on the test economy as the test changes
+    /// it, with the per-token limits out of the way of a burst of players.
+    /// </summary>
+    internal static async Task<(string DataDir, Dictionary<string, string?> Settings)> ProcessSettingsAsync(string name, Action<System.Text.Json.Nodes.JsonObject> economy)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "corvella-tests", name + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var root = Stage1TestEconomy.Root();
+        economy(root);
+        var file = Path.Combine(dataDir, "economy.json");
+        await File.WriteAllTextAsync(file, root.ToJsonString());
+        var settings = new Dictionary<string, string?>
+        {
+            ["Server:SigningKey"] = TestServer.Key,
+            ["Server:DataDir"] = dataDir,
+            ["Server:EconomyFile"] = file,
+            ["Server:RateLimit:PerTokenBurst"] = "100000",
+            ["Server:RateLimit:PerTokenPerSecond"] = "100000",
+        };
+        TestDatabase.AddSettings(settings, dataDir);
+        return (dataDir, settings);
+    }
+
     internal static async Task<(Process, Uri)> StartProcessAsync(Dictionary<string, string?> settings)
     {
         int port;

@@ -18,21 +18,7 @@ public sealed class PayoutKillTests
     [Fact]
     public async Task No_payout_is_lost_or_doubled_by_a_kill_and_the_resends_after_it()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "corvella-tests", "payout-kill-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        var root = Stage1TestEconomy.Root();
-        root["player"]!["start_money"] = 100_000;
-        var economy = Path.Combine(dataDir, "economy.json");
-        await File.WriteAllTextAsync(economy, root.ToJsonString());
-        var settings = new Dictionary<string, string?>
-        {
-            ["Server:SigningKey"] = TestServer.Key,
-            ["Server:DataDir"] = dataDir,
-            ["Server:EconomyFile"] = economy,
-            ["Server:RateLimit:PerTokenBurst"] = "100000",
-            ["Server:RateLimit:PerTokenPerSecond"] = "100000",
-        };
-        TestDatabase.AddSettings(settings, dataDir);
+        var (dataDir, settings) = await KillTests.ProcessSettingsAsync("payout-kill-", root => root["player"]!["start_money"] = 100_000);
         var clock = new ManualClock();
         clock.Advance(DateTimeOffset.UtcNow - clock.GetUtcNow());
 
