@@ -36,7 +36,12 @@ pg_start() {
   pg_as "$bin/initdb" -D "$PG_DIR/data" -U postgres --auth=trust -E UTF8 --no-locale >"$PG_DIR/initdb.log" 2>&1 \
     || { cat "$PG_DIR/initdb.log" >&2; return 1; }
   local opts="-c listen_addresses=127.0.0.1 -c port=$PG_PORT -c unix_socket_directories=$PG_DIR -c max_connections=600 -c shared_buffers=256MB"
-  if [ "$durable" != "durable" ]; then opts="$opts -c fsync=off -c synchronous_commit=off -c full_page_writes=off"; fi
+  if [ "$durable" = "durable" ]; then
+    # Room for the WAL of a busy hour between checkpoints, and for many commits at once in its buffers.
+    opts="$opts -c max_wal_size=8GB -c checkpoint_timeout=15min -c wal_buffers=64MB"
+  else
+    opts="$opts -c fsync=off -c synchronous_commit=off -c full_page_writes=off"
+  fi
   pg_as "$bin/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/server.log" -o "$opts" -w -t 60 start >/dev/null \
     || { cat "$PG_DIR/server.log" >&2; return 1; }
   PG_URL="Host=127.0.0.1;Port=$PG_PORT;Username=postgres;Database=postgres"

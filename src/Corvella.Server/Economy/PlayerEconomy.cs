@@ -103,17 +103,18 @@ public sealed class PlayerEconomy(DbConnection connection, DbTransaction? transa
     /// The account columns a spin settles from, for a feature that reads them in its own statement
     /// together with its own row (see <see cref="ReadSpinAccount"/>) and so saves one.
     /// </summary>
-    public const string SpinAccountColumns = "life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp";
+    public const string SpinAccountColumns = "life_timestamp, life_cd, life_extra, life_rebased_at, life_ad_day, life_ad_used, level, exp, chips, money_e4";
 
     /// <summary>The account's spin columns (<see cref="SpinAccountColumns"/>) read from <paramref name="first"/> on.</summary>
     public static SpinAccount ReadSpinAccount(DbDataReader reader, int first) => new(
         new LifeRow(new LifeState(reader.GetInt64(first), reader.GetInt32(first + 1), reader.GetInt32(first + 2), reader.GetInt64(first + 3)),
             reader.GetInt64(first + 4), reader.GetInt32(first + 5)),
-        reader.GetInt32(first + 6), reader.GetInt64(first + 7));
+        reader.GetInt32(first + 6), reader.GetInt64(first + 7), reader.GetInt64(first + 8), reader.GetInt64(first + 9));
 
     /// <summary>
-    /// One slot spin settled in two statements (one when the caller has just read <paramref name="account"/>
-    /// in this transaction, with no change to the account since): spends <paramref name="lifeCost"/> lives (none when
+    /// One slot spin settled in two statements (one, sent with the request's closing statements, when
+    /// the caller has just read <paramref name="account"/> in this transaction with no change to the
+    /// account since): spends <paramref name="lifeCost"/> lives (none when
     /// null: a free spin), credits chips and money, adds experience with its level-ups and their
     /// rewards, exactly as <see cref="SpendLives"/>, <see cref="AddChips"/>, <see cref="AddMoney"/> and
     /// <see cref="AddExp"/> one after another would.
@@ -129,7 +130,7 @@ public sealed class PlayerEconomy(DbConnection connection, DbTransaction? transa
             if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
             account = ReadSpinAccount(reader, 0);
         }
-        var (row, level, current) = account.Value;
+        var (row, level, current, chipsBefore, moneyBefore) = account.Value;
 
         var life = row.State;
         if (lifeCost is { } cost)
@@ -166,17 +167,19 @@ public sealed class PlayerEconomy(DbConnection connection, DbTransaction? transa
         }
 
         var units = (long)decimal.Round((dollars + levelMoney) * MoneyScale, MidpointRounding.ToEven);
-        var update = Sql.Prepared(connection, transaction,
+        // The account's row is held by this request and was read above with nothing changed since:
+        // the balance after is known here, and the update goes with the request's closing statements.
+        var chipsAfter = Math.Min(chipsBefore + chips + levelChips, int.MaxValue);
+        var moneyAfter = moneyBefore + units;
+        Sql.Deferred(connection, transaction,
             """
-            UPDATE accounts SET chips = CASE WHEN chips + @c > 2147483647 THEN 2147483647 ELSE chips + @c END, money_e4 = money_e4 + @m, level = @l, exp = @e,
+            UPDATE accounts SET chips = @c, money_e4 = @m, level = @l, exp = @e,
                 life_timestamp = @t, life_cd = @cd, life_extra = @x, life_rebased_at = @r
-            WHERE id = @id RETURNING chips, money_e4
+            WHERE id = @id
             """,
-            ("@c", chips + levelChips), ("@m", units), ("@l", level), ("@e", current),
+            ("@c", chipsAfter), ("@m", moneyAfter), ("@l", level), ("@e", current),
             ("@t", life.Timestamp), ("@cd", life.Cd), ("@x", life.Extra), ("@r", life.RebasedAt), ("@id", accountId));
-        using var result = update.ExecuteReader();
-        if (!result.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
-        var balance = ToBalance(result.GetInt64(0), result.GetInt64(1));
+        var balance = ToBalance(chipsAfter, moneyAfter);
         return (LifeCalculator.BuildModel(life, economy.Lives, AdRemain(row), now), model, balance);
     }
 
@@ -275,7 +278,7 @@ public sealed class PlayerEconomy(DbConnection connection, DbTransaction? transa
     public readonly record struct LifeRow(LifeState State, long AdDay, int AdUsed);
 
     /// <summary>What a spin settles from: the life record, level and experience of the account.</summary>
-    public readonly record struct SpinAccount(LifeRow Life, int Level, long Exp);
+    public readonly record struct SpinAccount(LifeRow Life, int Level, long Exp, long Chips, long MoneyE4);
 
     internal static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

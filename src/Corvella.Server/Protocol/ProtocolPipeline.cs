@@ -133,24 +133,26 @@ public sealed class ProtocolPipeline(
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         ran = null;
 
+        // The token first: it is almost always known to this instance already, and its account goes
+        // into the request's opening statements.
+        long? account = options.RequiresLogin ? tokens.Resolve(request.Token, now, connection, transaction) : null;
+
         // An identical request running on another instance finishes first, then its stored answer is
         // read here; an answer stored by an earlier run (another process, or evicted from memory) wins.
-        if (database.StoredReply(connection, transaction, keyBytes, stamp, now) is { } previous)
+        var (previous, before) = database.EnterRequest(connection, transaction, keyBytes, stamp, now, account);
+        if (previous is not null)
         {
             ServerMetrics.Resent("database");
             return previous;
         }
-
-        long? account = null;
-        if (options.RequiresLogin)
+        if (options.RequiresLogin && account is null)
         {
-            account = tokens.Resolve(request.Token, now, connection, transaction);
-            if (account is null)
-                return Envelope.Refusal(ApiCode.LoginExpired, "login expired", now);
+            Sql.ReleaseSavepoint(connection, transaction, RequestFrame.Savepoint);
+            return Envelope.Refusal(ApiCode.LoginExpired, "login expired", now);
         }
 
-        var before = database.EnterHandler(connection, transaction, account);
         var context = ran = new GameContext(http, request, account, now, snapshot, connection, transaction);
+        using var deferred = DeferredWrites.Begin(connection, transaction);
         byte[] body;
         var succeeded = false;
         try
@@ -159,6 +161,7 @@ public sealed class ProtocolPipeline(
             // A refusal changes nothing, whether the handler threw it or returned it.
             if (!result.IsSuccess)
             {
+                deferred.Writes.Discard();
                 Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
                 context.Discard();
             }
@@ -167,6 +170,7 @@ public sealed class ProtocolPipeline(
         }
         catch (GameRefusalException refusal)
         {
+            deferred.Writes.Discard();
             Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
             context.Discard();
             body = Envelope.Refusal(refusal.Code, refusal.Message, now);
@@ -181,7 +185,7 @@ public sealed class ProtocolPipeline(
         PendingReply? reply = options.StoreAnswer
             ? new PendingReply(stamp, keyBytes, Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5, body)
             : null;
-        database.LeaveHandler(connection, transaction, round, reply);
+        database.LeaveHandler(connection, transaction, deferred.Writes, round, reply);
         return body;
     }
 

@@ -181,12 +181,12 @@ public static class Stage1StateStore
             }
             json.WriteEndObject();
         }
-        Sql.Prepared(connection, transaction,
+        Sql.Deferred(connection, transaction,
             """
             INSERT INTO slots1_state (account_id, piggy_chips, state) VALUES (@a, @p, @s)
             ON CONFLICT(account_id) DO UPDATE SET piggy_chips = excluded.piggy_chips, state = excluded.state
             """,
-            ("@a", accountId), ("@p", st.PiggyChips), ("@s", Encoding.UTF8.GetString(buffer.WrittenSpan))).ExecuteNonQuery();
+            ("@a", accountId), ("@p", st.PiggyChips), ("@s", Encoding.UTF8.GetString(buffer.WrittenSpan)));
     }
 
     private static void WriteNumbers(Utf8JsonWriter json, string name, ReadOnlySpan<long> values)

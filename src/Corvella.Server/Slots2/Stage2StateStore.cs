@@ -117,12 +117,12 @@ public static class Stage2StateStore
             }
             json.WriteEndObject();
         }
-        Sql.Prepared(connection, transaction,
+        Sql.Deferred(connection, transaction,
             """
             INSERT INTO slots2_state (account_id, state) VALUES (@a, @s)
             ON CONFLICT(account_id) DO UPDATE SET state = excluded.state
             """,
-            ("@a", accountId), ("@s", Encoding.UTF8.GetString(buffer.WrittenSpan))).ExecuteNonQuery();
+            ("@a", accountId), ("@s", Encoding.UTF8.GetString(buffer.WrittenSpan)));
     }
 
     private static void WriteNumbers(Utf8JsonWriter json, string name, int[] values)

@@ -61,20 +61,24 @@ public abstract class Database : IDisposable
     {
     }
 
-    /// <summary>Takes the request's re-send key (<see cref="LockReplayKey"/>) and reads an answer an earlier run stored for it.</summary>
-    internal virtual byte[]? StoredReply(DbConnection connection, DbTransaction transaction, byte[] key, long stamp, long now) =>
-        RequestFrame.StoredReply(this, connection, transaction, key, stamp, now);
+    /// <summary>
+    /// Opens a game request's work: takes its re-send key (<see cref="LockReplayKey"/>) and reads an
+    /// answer an earlier run stored for it; when there is none, holds the request's account
+    /// (<see cref="LockAccount"/>), reads its balance and opens the savepoint a refusal rolls back to.
+    /// </summary>
+    internal virtual (byte[]? Stored, (long Chips, long MoneyE4)? Before) EnterRequest(DbConnection connection, DbTransaction transaction,
+        byte[] key, long stamp, long now, long? account)
+    {
+        if (RequestFrame.StoredReply(this, connection, transaction, key, stamp, now) is { } stored) return (stored, null);
+        return (null, RequestFrame.EnterHandler(this, connection, transaction, account));
+    }
 
     /// <summary>
-    /// Holds the request's account (<see cref="LockAccount"/>) and reads its balance, then opens the
-    /// savepoint a refusal rolls back to.
+    /// Closes the handler's savepoint after its deferred writes and stores the request's round and
+    /// answer. An engine may commit here; <see cref="RunRequestAsync"/> then has nothing left to commit.
     /// </summary>
-    internal virtual (long Chips, long MoneyE4)? EnterHandler(DbConnection connection, DbTransaction transaction, long? account) =>
-        RequestFrame.EnterHandler(this, connection, transaction, account);
-
-    /// <summary>Closes the handler's savepoint and stores the request's round and answer.</summary>
-    internal virtual void LeaveHandler(DbConnection connection, DbTransaction transaction, PendingRound? round, PendingReply? reply) =>
-        RequestFrame.LeaveHandler(connection, transaction, round, reply);
+    internal virtual void LeaveHandler(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply) =>
+        RequestFrame.LeaveHandler(connection, transaction, writes, round, reply);
 
     /// <summary>Brings the schema up to date (versioned steps; safe when several instances start at once).</summary>
     public abstract void Migrate();

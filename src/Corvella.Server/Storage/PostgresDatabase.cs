@@ -80,21 +80,30 @@ public sealed class PostgresDatabase : Database
         return result;
     }
 
+    // Set when a request's closing batch carried its COMMIT (the work runs on one thread from start to end).
+    [ThreadStatic] private static bool t_committed;
+
     internal override Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, byte[]> work)
     {
         for (var attempt = 0; ; attempt++)
         {
             using var connection = _sync.OpenConnection();
             using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
+            t_committed = false;
             try
             {
                 var body = work(connection, transaction);
-                transaction.Commit();
+                if (!t_committed) transaction.Commit();
                 return Task.FromResult(body);
             }
             catch (PostgresException e) when (attempt < Retries && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
             {
+                // A failed statement ends its batch before the COMMIT: the transaction is still there to roll back.
                 transaction.Rollback();
+            }
+            finally
+            {
+                t_committed = false;
             }
         }
     }
@@ -105,35 +114,37 @@ public sealed class PostgresDatabase : Database
     internal override void LockReplayKey(DbConnection connection, DbTransaction transaction, byte[] key) =>
         Sql.Prepared(connection, transaction, Dialect.LockNumber!, ("@n", BinaryPrimitives.ReadInt64LittleEndian(key))).ExecuteNonQuery();
 
-    // Each group below is one round trip; in READ COMMITTED every statement of a batch still reads
+    // Each method below is one round trip; in READ COMMITTED every statement of a batch still reads
     // what committed before it started, so the answer read after the key's lock sees the first run's.
 
-    internal override byte[]? StoredReply(DbConnection connection, DbTransaction transaction, byte[] key, long stamp, long now)
+    internal override (byte[]? Stored, (long Chips, long MoneyE4)? Before) EnterRequest(DbConnection connection, DbTransaction transaction,
+        byte[] key, long stamp, long now, long? account)
     {
         using var batch = Batch(connection, transaction);
         Add(batch, Dialect.LockNumber!, ("@n", BinaryPrimitives.ReadInt64LittleEndian(key)));
         Add(batch, RequestFrame.StoredReplySql, RequestFrame.StoredReplyParameters(key, stamp, now));
-        using var reader = batch.ExecuteReader();
-        reader.NextResult();
-        return reader.Read() ? (byte[])reader.GetValue(0) : null;
-    }
-
-    internal override (long Chips, long MoneyE4)? EnterHandler(DbConnection connection, DbTransaction transaction, long? account)
-    {
-        using var batch = Batch(connection, transaction);
+        // Taken even when a stored answer is found: the lock ends with the transaction, a moment later.
         if (account is { } id) Add(batch, RequestFrame.BalanceForUpdateSql, ("@a", id));
         Add(batch, "SAVEPOINT " + RequestFrame.Savepoint);
         using var reader = batch.ExecuteReader();
-        return account is not null && reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+        reader.NextResult();
+        if (reader.Read()) return ((byte[])reader.GetValue(0), null);
+        if (account is null) return (null, null);
+        reader.NextResult();
+        return (null, reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null);
     }
 
-    internal override void LeaveHandler(DbConnection connection, DbTransaction transaction, PendingRound? round, PendingReply? reply)
+    /// <summary>The handler's deferred writes, the savepoint's release, the round, the answer and the commit: one round trip.</summary>
+    internal override void LeaveHandler(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply)
     {
         using var batch = Batch(connection, transaction);
+        foreach (var (text, parameters) in writes.Take()) Add(batch, text, parameters);
         Add(batch, "RELEASE " + RequestFrame.Savepoint);
         if (round is { } r) Add(batch, RequestFrame.RoundSql, RequestFrame.RoundParameters(r));
         if (reply is { } p) Add(batch, RequestFrame.ReplySql, RequestFrame.ReplyParameters(p));
+        Add(batch, "COMMIT");
         batch.ExecuteNonQuery();
+        t_committed = true;
     }
 
     private static NpgsqlBatch Batch(DbConnection connection, DbTransaction transaction) =>

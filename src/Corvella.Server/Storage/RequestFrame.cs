@@ -67,8 +67,10 @@ internal static class RequestFrame
         return before;
     }
 
-    public static void LeaveHandler(DbConnection connection, DbTransaction transaction, PendingRound? round, PendingReply? reply)
+    public static void LeaveHandler(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply)
     {
+        foreach (var (text, parameters) in writes.Take())
+            Sql.Prepared(connection, transaction, text, parameters).ExecuteNonQuery();
         Sql.ReleaseSavepoint(connection, transaction, Savepoint);
         if (round is { } r) Sql.Prepared(connection, transaction, RoundSql, RoundParameters(r)).ExecuteNonQuery();
         if (reply is { } p) Sql.Prepared(connection, transaction, ReplySql, ReplyParameters(p)).ExecuteNonQuery();

@@ -8,6 +8,7 @@ public static class Sql
 {
     public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
+        DeferredWrites.BeforeStatement(connection);
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = text;
@@ -36,6 +37,7 @@ public static class Sql
     {
         // Pooled PostgreSQL connections are new objects on every open: nothing to keep on them.
         if (connection is not SqliteConnection sqlite) return Command(connection, transaction, text, parameters);
+        DeferredWrites.BeforeStatement(connection);
 
         var cache = PreparedByConnection.GetOrCreateValue(sqlite);
         if (!cache.TryGetValue(text, out var command))
@@ -67,6 +69,16 @@ public static class Sql
         foreach (var (name, value) in parameters)
             bound.AddWithValue(name, value ?? DBNull.Value);
         return command;
+    }
+
+    /// <summary>
+    /// A write whose result the caller does not need: inside a game request it goes with the
+    /// request's closing statements (see <see cref="DeferredWrites"/>), elsewhere it runs now.
+    /// </summary>
+    public static void Deferred(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    {
+        if (!DeferredWrites.TryDefer(transaction, text, parameters))
+            Prepared(connection, transaction, text, parameters).ExecuteNonQuery();
     }
 
     /// <summary>
