@@ -51,6 +51,22 @@ public sealed class GameContext
 
     internal void Discard() => _afterCommit = null;
 
+    /// <summary>
+    /// The endpoint's opening read (<see cref="GameEndpointOptions.OpeningRead"/>) when the engine ran
+    /// it with the request's opening statements: a reader on its row, or on no row when the account is
+    /// gone. Null when the handler must run the read itself. Taking it hands it over: a second take is null.
+    /// </summary>
+    public DbDataReader? TakeOpeningRow()
+    {
+        var row = _openingRow;
+        _openingRow = null;
+        return row;
+    }
+
+    internal void HandOpeningRow(DbDataReader? row) => _openingRow = row;
+
+    private DbDataReader? _openingRow;
+
     public HttpContext Http { get; }
 
     public ProtocolRequest Request { get; }

@@ -24,4 +24,12 @@ public sealed class GameEndpointOptions
     /// without a kind are recorded too whenever they moved the balance.
     /// </summary>
     public string? Round { get; init; }
+
+    /// <summary>
+    /// A read of the request's account (one parameter, "@a") the handler starts with: an engine may
+    /// send it together with the request's opening statements, after the account's lock, and hand the
+    /// handler its row (<see cref="GameContext.TakeOpeningRow"/>). The handler runs the read itself when no
+    /// row was handed over.
+    /// </summary>
+    public string? OpeningRead { get; init; }
 }

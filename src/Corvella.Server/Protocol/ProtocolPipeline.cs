@@ -139,7 +139,7 @@ public sealed class ProtocolPipeline(
 
         // An identical request running on another instance finishes first, then its stored answer is
         // read here; an answer stored by an earlier run (another process, or evicted from memory) wins.
-        var (previous, before) = database.EnterRequest(connection, transaction, keyBytes, stamp, now, account);
+        var (previous, before, opening) = database.EnterRequest(connection, transaction, keyBytes, stamp, now, account, options.OpeningRead);
         if (previous is not null)
         {
             ServerMetrics.Resent("database");
@@ -152,6 +152,7 @@ public sealed class ProtocolPipeline(
         }
 
         var context = ran = new GameContext(http, request, account, now, snapshot, connection, transaction);
+        context.HandOpeningRow(opening);
         using var deferred = DeferredWrites.Begin(connection, transaction);
         byte[] body;
         var succeeded = false;

@@ -30,7 +30,7 @@ public static class Slots1Api
         EconomySectionCheck.OnStart(api.ServiceProvider, economy => api.ServiceProvider.GetRequiredService<Stage1Service>().Engine(economy));
 
         var s = api.ServiceProvider.GetRequiredService<Stage1Endpoints>();
-        api.MapGamePost(APIConfig.Play_Slots, s.Play, Round(RoundKind.Spin));
+        api.MapGamePost(APIConfig.Play_Slots, s.Play, new() { Round = RoundKind.Spin, OpeningRead = Stage1StateStore.SpinReadSql });
         api.MapGamePost(APIConfig.Slots_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Line), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Clover_Mul_AD, ctx => Stage1Endpoints.Multiply(ctx, MultipleKeys.Clover), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.FreeSpin_AD, s.FreeSpinAd, Round(RoundKind.AdReward));

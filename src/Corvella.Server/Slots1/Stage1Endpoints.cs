@@ -60,7 +60,7 @@ public sealed class Stage1Endpoints(Stage1Service service, ReportRetention reten
     {
         var engine = Engine(ctx);
         // The state and the account's spin columns in one read.
-        var (st, account) = Stage1StateStore.LoadForSpin(ctx.Connection, ctx.Transaction!, ctx.AccountId, engine.Economy);
+        var (st, account) = Stage1StateStore.LoadForSpin(ctx.Connection, ctx.Transaction!, ctx.AccountId, engine.Economy, ctx.TakeOpeningRow());
         st.SetDay((int)PlayerEconomy.Day(ctx.Now), engine.Economy);
         if (st.FlipCard.Active)
             throw GameContext.Refuse(ApiCode.WrongState, "the flip-card game must be finished first");

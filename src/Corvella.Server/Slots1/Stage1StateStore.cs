@@ -96,20 +96,22 @@ public static class Stage1StateStore
         return reader.Read() ? FromRow(reader, economy) : new Stage1PlayerState(economy);
     }
 
+    /// <summary>The state together with the account columns a spin settles from, in one statement.</summary>
+    public const string SpinReadSql =
+        $"""
+        SELECT s.state, s.piggy_chips, s.piggy_break_day, s.piggy_breaks, {PlayerEconomy.SpinAccountColumns}
+        FROM accounts a LEFT JOIN slots1_state s ON s.account_id = a.id WHERE a.id = @a
+        """;
+
     /// <summary>
-    /// The state together with the account columns a spin settles from, in one statement; refuses
+    /// The state together with the account columns a spin settles from (<see cref="SpinReadSql"/>),
+    /// from <paramref name="row"/> when the request's opening statements already read it; refuses
     /// with 1100 when the account is gone.
     /// </summary>
     public static (Stage1PlayerState State, PlayerEconomy.SpinAccount Account) LoadForSpin(
-        DbConnection connection, DbTransaction transaction, long accountId, Stage1Economy economy)
+        DbConnection connection, DbTransaction transaction, long accountId, Stage1Economy economy, DbDataReader? row = null)
     {
-        var command = Sql.Prepared(connection, transaction,
-            $"""
-            SELECT s.state, s.piggy_chips, s.piggy_break_day, s.piggy_breaks, {PlayerEconomy.SpinAccountColumns}
-            FROM accounts a LEFT JOIN slots1_state s ON s.account_id = a.id WHERE a.id = @a
-            """,
-            ("@a", accountId));
-        using var reader = command.ExecuteReader();
+        using var reader = row ?? Sql.Prepared(connection, transaction, SpinReadSql, ("@a", accountId)).ExecuteReader();
         if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
         var st = reader.IsDBNull(0) ? new Stage1PlayerState(economy) : FromRow(reader, economy);
         return (st, PlayerEconomy.ReadSpinAccount(reader, 4));

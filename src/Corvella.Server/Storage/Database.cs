@@ -65,12 +65,14 @@ public abstract class Database : IDisposable
     /// Opens a game request's work: takes its re-send key (<see cref="LockReplayKey"/>) and reads an
     /// answer an earlier run stored for it; when there is none, holds the request's account
     /// (<see cref="LockAccount"/>), reads its balance and opens the savepoint a refusal rolls back to.
+    /// An engine may run the endpoint's <paramref name="openingRead"/> of the account here too and
+    /// return its row (<see cref="Protocol.GameContext.TakeOpeningRow"/>); null leaves it to the handler.
     /// </summary>
-    internal virtual (byte[]? Stored, (long Chips, long MoneyE4)? Before) EnterRequest(DbConnection connection, DbTransaction transaction,
-        byte[] key, long stamp, long now, long? account)
+    internal virtual (byte[]? Stored, (long Chips, long MoneyE4)? Before, DbDataReader? Opening) EnterRequest(DbConnection connection,
+        DbTransaction transaction, byte[] key, long stamp, long now, long? account, string? openingRead)
     {
-        if (RequestFrame.StoredReply(this, connection, transaction, key, stamp, now) is { } stored) return (stored, null);
-        return (null, RequestFrame.EnterHandler(this, connection, transaction, account));
+        if (RequestFrame.StoredReply(this, connection, transaction, key, stamp, now) is { } stored) return (stored, null, null);
+        return (null, RequestFrame.EnterHandler(this, connection, transaction, account), null);
     }
 
     /// <summary>

@@ -117,21 +117,29 @@ public sealed class PostgresDatabase : Database
     // Each method below is one round trip; in READ COMMITTED every statement of a batch still reads
     // what committed before it started, so the answer read after the key's lock sees the first run's.
 
-    internal override (byte[]? Stored, (long Chips, long MoneyE4)? Before) EnterRequest(DbConnection connection, DbTransaction transaction,
-        byte[] key, long stamp, long now, long? account)
+    internal override (byte[]? Stored, (long Chips, long MoneyE4)? Before, DbDataReader? Opening) EnterRequest(DbConnection connection,
+        DbTransaction transaction, byte[] key, long stamp, long now, long? account, string? openingRead)
     {
         using var batch = Batch(connection, transaction);
         Add(batch, Dialect.LockNumber!, ("@n", BinaryPrimitives.ReadInt64LittleEndian(key)));
         Add(batch, RequestFrame.StoredReplySql, RequestFrame.StoredReplyParameters(key, stamp, now));
         // Taken even when a stored answer is found: the lock ends with the transaction, a moment later.
-        if (account is { } id) Add(batch, RequestFrame.BalanceForUpdateSql, ("@a", id));
+        if (account is { } id)
+        {
+            Add(batch, RequestFrame.BalanceForUpdateSql, ("@a", id));
+            // After the lock: it reads the account as no other request can change it any more.
+            if (openingRead is not null) Add(batch, openingRead, ("@a", id));
+        }
         Add(batch, "SAVEPOINT " + RequestFrame.Savepoint);
         using var reader = batch.ExecuteReader();
         reader.NextResult();
-        if (reader.Read()) return ((byte[])reader.GetValue(0), null);
-        if (account is null) return (null, null);
+        if (reader.Read()) return ((byte[])reader.GetValue(0), null, null);
+        if (account is null) return (null, null, null);
         reader.NextResult();
-        return (null, reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null);
+        (long, long)? before = reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+        DbDataReader? opening = null;
+        if (openingRead is not null && reader.NextResult()) opening = RowReader.Copy(reader);
+        return (null, before, opening);
     }
 
     /// <summary>The handler's deferred writes, the savepoint's release, the round, the answer and the commit: one round trip.</summary>
