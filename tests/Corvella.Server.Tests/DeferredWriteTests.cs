@@ -33,7 +33,7 @@ public sealed class DeferredWriteTests
             }
             seen = Sql.ScalarLong(c, t, "SELECT chips FROM accounts WHERE id = @a", ("@a", account))!.Value;
             RequestFrame.LeaveHandler(c, t, deferred.Writes, null, null);
-            return [];
+            return ValueTask.FromResult<byte[]>([]);
         });
 
         using var after = database.Rent();

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Corvella.Protocol;
@@ -117,21 +118,25 @@ public sealed class ProtocolPipeline(
         GameEndpointOptions options, Func<GameContext, GameResult> handler, string key, long stamp, EconomySnapshot snapshot)
     {
         var keyBytes = Convert.FromHexString(key);
-        GameContext? ran = null;
+        var ran = new StrongBox<GameContext?>();
         // Answered once committed (on SQLite together with the other writes queued now). Not
         // cancelled when the client gives up: its re-send waits for this very execution and its answer.
         var answer = await database.RunRequestAsync((connection, transaction) =>
-            Write(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction, out ran)).ConfigureAwait(false);
-        ran?.Committed();
+            WriteAsync(http, request, options, handler, keyBytes, stamp, snapshot, connection, transaction, ran)).ConfigureAwait(false);
+        ran.Value?.Committed();
         return (answer, true);
     }
 
-    private byte[] Write(HttpContext http, ProtocolRequest request, GameEndpointOptions options, Func<GameContext, GameResult> handler,
+    /// <summary>
+    /// One write request inside its transaction. On SQLite every step completes at once (the group
+    /// commit runs it on its own thread); on PostgreSQL the opening and closing batches are awaited.
+    /// </summary>
+    private async ValueTask<byte[]> WriteAsync(HttpContext http, ProtocolRequest request, GameEndpointOptions options, Func<GameContext, GameResult> handler,
         byte[] keyBytes, long stamp, EconomySnapshot snapshot, DbConnection connection, DbTransaction transaction,
-        out GameContext? ran)
+        StrongBox<GameContext?> ran)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        ran = null;
+        ran.Value = null;
 
         // The token first: it is almost always known to this instance already, and its account goes
         // into the request's opening statements.
@@ -139,7 +144,8 @@ public sealed class ProtocolPipeline(
 
         // An identical request running on another instance finishes first, then its stored answer is
         // read here; an answer stored by an earlier run (another process, or evicted from memory) wins.
-        var (previous, before, opening) = database.EnterRequest(connection, transaction, keyBytes, stamp, now, account, options.OpeningRead);
+        var (previous, before, opening) = await database.EnterRequestAsync(connection, transaction, keyBytes, stamp, now, account, options.OpeningRead)
+            .ConfigureAwait(false);
         if (previous is not null)
         {
             ServerMetrics.Resent("database");
@@ -151,30 +157,35 @@ public sealed class ProtocolPipeline(
             return Envelope.Refusal(ApiCode.LoginExpired, "login expired", now);
         }
 
-        var context = ran = new GameContext(http, request, account, now, snapshot, connection, transaction);
+        var context = ran.Value = new GameContext(http, request, account, now, snapshot, connection, transaction);
         context.HandOpeningRow(opening);
-        using var deferred = DeferredWrites.Begin(connection, transaction);
         byte[] body;
         var succeeded = false;
-        try
+        DeferredWrites writes;
+        // The handler is synchronous: its deferred writes are collected on this thread.
+        using (var deferred = DeferredWrites.Begin(connection, transaction))
         {
-            var result = handler(context);
-            // A refusal changes nothing, whether the handler threw it or returned it.
-            if (!result.IsSuccess)
+            writes = deferred.Writes;
+            try
             {
-                deferred.Writes.Discard();
+                var result = handler(context);
+                // A refusal changes nothing, whether the handler threw it or returned it.
+                if (!result.IsSuccess)
+                {
+                    writes.Discard();
+                    Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
+                    context.Discard();
+                }
+                body = Envelope.Write(result, now);
+                succeeded = result.IsSuccess;
+            }
+            catch (GameRefusalException refusal)
+            {
+                writes.Discard();
                 Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
                 context.Discard();
+                body = Envelope.Refusal(refusal.Code, refusal.Message, now);
             }
-            body = Envelope.Write(result, now);
-            succeeded = result.IsSuccess;
-        }
-        catch (GameRefusalException refusal)
-        {
-            deferred.Writes.Discard();
-            Sql.RollbackToSavepoint(connection, transaction, RequestFrame.Savepoint);
-            context.Discard();
-            body = Envelope.Refusal(refusal.Code, refusal.Message, now);
         }
 
         // In the round's own transaction: stored exactly when its effects are.
@@ -186,7 +197,7 @@ public sealed class ProtocolPipeline(
         PendingReply? reply = options.StoreAnswer
             ? new PendingReply(stamp, keyBytes, Math.Max(stamp, now) + settings.TimestampWindowSeconds + 5, body)
             : null;
-        database.LeaveHandler(connection, transaction, deferred.Writes, round, reply);
+        await database.LeaveHandlerAsync(connection, transaction, writes, round, reply).ConfigureAwait(false);
         return body;
     }
 

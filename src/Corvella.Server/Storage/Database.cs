@@ -39,10 +39,11 @@ public abstract class Database : IDisposable
 
     /// <summary>
     /// Runs one game request's write: its changes and its stored answer commit together before the
-    /// answer leaves. The work is synchronous and may run again from the start when the engine
-    /// gives up a transaction (a deadlock); everything it wrote is rolled back first.
+    /// answer leaves. The work may run again from the start when the engine gives up a transaction
+    /// (a deadlock); everything it wrote is rolled back first. On SQLite the work runs inside the
+    /// group commit and must complete without waiting (the frame's steps below do there).
     /// </summary>
-    internal abstract Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, byte[]> work);
+    internal abstract Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, ValueTask<byte[]>> work);
 
     /// <summary>
     /// Holds the account against every other request's change until the transaction ends. On SQLite
@@ -68,19 +69,23 @@ public abstract class Database : IDisposable
     /// An engine may run the endpoint's <paramref name="openingRead"/> of the account here too and
     /// return its row (<see cref="Protocol.GameContext.TakeOpeningRow"/>); null leaves it to the handler.
     /// </summary>
-    internal virtual (byte[]? Stored, (long Chips, long MoneyE4)? Before, DbDataReader? Opening) EnterRequest(DbConnection connection,
-        DbTransaction transaction, byte[] key, long stamp, long now, long? account, string? openingRead)
+    internal virtual ValueTask<(byte[]? Stored, (long Chips, long MoneyE4)? Before, DbDataReader? Opening)> EnterRequestAsync(
+        DbConnection connection, DbTransaction transaction, byte[] key, long stamp, long now, long? account, string? openingRead)
     {
-        if (RequestFrame.StoredReply(this, connection, transaction, key, stamp, now) is { } stored) return (stored, null, null);
-        return (null, RequestFrame.EnterHandler(this, connection, transaction, account), null);
+        if (RequestFrame.StoredReply(this, connection, transaction, key, stamp, now) is { } stored)
+            return ValueTask.FromResult<(byte[]?, (long, long)?, DbDataReader?)>((stored, null, null));
+        return ValueTask.FromResult<(byte[]?, (long, long)?, DbDataReader?)>((null, RequestFrame.EnterHandler(this, connection, transaction, account), null));
     }
 
     /// <summary>
     /// Closes the handler's savepoint after its deferred writes and stores the request's round and
     /// answer. An engine may commit here; <see cref="RunRequestAsync"/> then has nothing left to commit.
     /// </summary>
-    internal virtual void LeaveHandler(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply) =>
+    internal virtual ValueTask LeaveHandlerAsync(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply)
+    {
         RequestFrame.LeaveHandler(connection, transaction, writes, round, reply);
+        return ValueTask.CompletedTask;
+    }
 
     /// <summary>Brings the schema up to date (versioned steps; safe when several instances start at once).</summary>
     public abstract void Migrate();

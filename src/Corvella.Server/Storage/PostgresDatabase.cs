@@ -16,9 +16,7 @@ public sealed class PostgresDatabase : Database
 {
     private readonly NpgsqlDataSource _source;
 
-    // Request work is synchronous from start to end on connections of its own. A socket that has
-    // ever done asynchronous work is non-blocking for good, and every synchronous read on it then
-    // goes through the runtime's event loop and a thread hand-off: several per statement.
+    // Requests have a pool of their own, sized for many at once; upkeep and tools take a few from the other.
     private readonly NpgsqlDataSource _sync;
 
     /// <summary>Times a request is run again after PostgreSQL gave up its transaction (deadlock, serialization).</summary>
@@ -80,30 +78,30 @@ public sealed class PostgresDatabase : Database
         return result;
     }
 
-    // Set when a request's closing batch carried its COMMIT (the work runs on one thread from start to end).
-    [ThreadStatic] private static bool t_committed;
+    // Transactions whose closing batch carried their COMMIT, until their request ends.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbTransaction, object> _committed = new();
 
-    internal override Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, byte[]> work)
+    internal override async Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, ValueTask<byte[]>> work)
     {
         for (var attempt = 0; ; attempt++)
         {
-            using var connection = _sync.OpenConnection();
-            using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
-            t_committed = false;
+            await using var connection = await _sync.OpenConnectionAsync().ConfigureAwait(false);
+            await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
             try
             {
-                var body = work(connection, transaction);
-                if (!t_committed) transaction.Commit();
-                return Task.FromResult(body);
+                var body = await work(connection, transaction).ConfigureAwait(false);
+                if (!_committed.Remove(transaction)) await transaction.CommitAsync().ConfigureAwait(false);
+                return body;
             }
             catch (PostgresException e) when (attempt < Retries && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
             {
                 // A failed statement ends its batch before the COMMIT: the transaction is still there to roll back.
-                transaction.Rollback();
+                await transaction.RollbackAsync().ConfigureAwait(false);
             }
             finally
             {
-                t_committed = false;
+                // The driver hands the same transaction object out again on this connection.
+                _committed.Remove(transaction);
             }
         }
     }
@@ -117,8 +115,8 @@ public sealed class PostgresDatabase : Database
     // Each method below is one round trip; in READ COMMITTED every statement of a batch still reads
     // what committed before it started, so the answer read after the key's lock sees the first run's.
 
-    internal override (byte[]? Stored, (long Chips, long MoneyE4)? Before, DbDataReader? Opening) EnterRequest(DbConnection connection,
-        DbTransaction transaction, byte[] key, long stamp, long now, long? account, string? openingRead)
+    internal override async ValueTask<(byte[]? Stored, (long Chips, long MoneyE4)? Before, DbDataReader? Opening)> EnterRequestAsync(
+        DbConnection connection, DbTransaction transaction, byte[] key, long stamp, long now, long? account, string? openingRead)
     {
         using var batch = Batch(connection, transaction);
         Add(batch, Dialect.LockNumber!, ("@n", BinaryPrimitives.ReadInt64LittleEndian(key)));
@@ -131,19 +129,19 @@ public sealed class PostgresDatabase : Database
             if (openingRead is not null) Add(batch, openingRead, ("@a", id));
         }
         Add(batch, "SAVEPOINT " + RequestFrame.Savepoint);
-        using var reader = batch.ExecuteReader();
-        reader.NextResult();
-        if (reader.Read()) return ((byte[])reader.GetValue(0), null, null);
+        await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+        await reader.NextResultAsync().ConfigureAwait(false);
+        if (await reader.ReadAsync().ConfigureAwait(false)) return ((byte[])reader.GetValue(0), null, null);
         if (account is null) return (null, null, null);
-        reader.NextResult();
-        (long, long)? before = reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+        await reader.NextResultAsync().ConfigureAwait(false);
+        (long, long)? before = await reader.ReadAsync().ConfigureAwait(false) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
         DbDataReader? opening = null;
-        if (openingRead is not null && reader.NextResult()) opening = RowReader.Copy(reader);
+        if (openingRead is not null && await reader.NextResultAsync().ConfigureAwait(false)) opening = await RowReader.CopyAsync(reader).ConfigureAwait(false);
         return (null, before, opening);
     }
 
     /// <summary>The handler's deferred writes, the savepoint's release, the round, the answer and the commit: one round trip.</summary>
-    internal override void LeaveHandler(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply)
+    internal override async ValueTask LeaveHandlerAsync(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply)
     {
         using var batch = Batch(connection, transaction);
         foreach (var (text, parameters) in writes.Take()) Add(batch, text, parameters);
@@ -151,8 +149,8 @@ public sealed class PostgresDatabase : Database
         if (round is { } r) Add(batch, RequestFrame.RoundSql, RequestFrame.RoundParameters(r));
         if (reply is { } p) Add(batch, RequestFrame.ReplySql, RequestFrame.ReplyParameters(p));
         Add(batch, "COMMIT");
-        batch.ExecuteNonQuery();
-        t_committed = true;
+        await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+        _committed.AddOrUpdate(transaction, this);
     }
 
     private static NpgsqlBatch Batch(DbConnection connection, DbTransaction transaction) =>

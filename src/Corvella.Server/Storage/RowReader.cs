@@ -21,12 +21,12 @@ internal sealed class RowReader : DbDataReader
     }
 
     /// <summary>Copies the rest of <paramref name="reader"/>'s current result set; the reader stays on it.</summary>
-    public static RowReader Copy(DbDataReader reader)
+    public static async ValueTask<RowReader> CopyAsync(DbDataReader reader)
     {
         var names = new string[reader.FieldCount];
         for (var i = 0; i < names.Length; i++) names[i] = reader.GetName(i);
         var rows = new List<object[]>(1);
-        while (reader.Read())
+        while (await reader.ReadAsync().ConfigureAwait(false))
         {
             var values = new object[names.Length];
             reader.GetValues(values);

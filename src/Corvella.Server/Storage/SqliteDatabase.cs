@@ -263,7 +263,14 @@ public sealed class SqliteDatabase : Database
         return new GateRelease(_writeGate);
     }
 
-    internal override Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, byte[]> work) => _commits.RunAsync(work);
+    internal override Task<byte[]> RunRequestAsync(Func<DbConnection, DbTransaction, ValueTask<byte[]>> work) =>
+        _commits.RunAsync((connection, transaction) =>
+        {
+            var run = work(connection, transaction);
+            // The group's other requests wait on this thread: nothing here may wait for anything.
+            if (!run.IsCompleted) throw new InvalidOperationException("a request's work on SQLite must complete without waiting");
+            return run.GetAwaiter().GetResult();
+        });
 
     public override void Migrate() => Migrations.Apply(this);
 
