@@ -37,8 +37,9 @@ pg_start() {
     || { cat "$PG_DIR/initdb.log" >&2; return 1; }
   local opts="-c listen_addresses=127.0.0.1 -c port=$PG_PORT -c unix_socket_directories=$PG_DIR -c max_connections=600 -c shared_buffers=256MB"
   if [ "$durable" = "durable" ]; then
-    # Room for the WAL of a busy hour between checkpoints, and for many commits at once in its buffers.
-    opts="$opts -c max_wal_size=8GB -c checkpoint_timeout=15min -c wal_buffers=64MB"
+    # Room for the WAL of busy minutes between checkpoints and for many commits at once in its buffers;
+    # the page images written after a checkpoint go compressed.
+    opts="$opts -c max_wal_size=8GB -c checkpoint_timeout=15min -c wal_buffers=64MB -c wal_compression=lz4"
   else
     opts="$opts -c fsync=off -c synchronous_commit=off -c full_page_writes=off"
   fi

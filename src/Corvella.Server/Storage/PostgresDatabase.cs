@@ -17,7 +17,7 @@ public sealed class PostgresDatabase : Database
     private readonly NpgsqlDataSource _source;
 
     // Requests have a pool of their own, sized for many at once; upkeep and tools take a few from the other.
-    private readonly NpgsqlDataSource _sync;
+    private readonly NpgsqlDataSource _requests;
 
     /// <summary>Times a request is run again after PostgreSQL gave up its transaction (deadlock, serialization).</summary>
     private const int Retries = 3;
@@ -31,7 +31,9 @@ public sealed class PostgresDatabase : Database
         // Prepare the statements a connection runs again and again.
         if (!Given("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
         if (!Given("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
-        if (!Given("Maximum Pool Size") && !Given("Max Pool Size")) builder.MaxPoolSize = 200;
+        // Per instance: a few requests per database core keep it busy; more only queue inside the
+        // database (a request waits for a connection without holding a thread).
+        if (!Given("Maximum Pool Size") && !Given("Max Pool Size")) builder.MaxPoolSize = 48;
         // The server keeps no session state on a connection (its locks end with their transaction), and
         // the reset a returned connection gets by default would throw away the prepared statements.
         if (!Given("No Reset On Close")) builder.NoResetOnClose = true;
@@ -40,7 +42,7 @@ public sealed class PostgresDatabase : Database
         if (!Given("Write Buffer Size")) builder.WriteBufferSize = 64 * 1024;
         // The password stays inside the driver: never part of anything this class shows.
         builder.PersistSecurityInfo = false;
-        _sync = NpgsqlDataSource.Create(builder);
+        _requests = NpgsqlDataSource.Create(builder);
         // Asynchronous upkeep and tools: few at a time.
         if (!Given("Maximum Pool Size") && !Given("Max Pool Size")) builder.MaxPoolSize = 20;
         _source = NpgsqlDataSource.Create(builder);
@@ -54,9 +56,9 @@ public sealed class PostgresDatabase : Database
 
     public override StorageEngine Engine => StorageEngine.Postgres;
 
-    public override ConnectionLease Rent() => new(this, _sync.OpenConnection());
+    public override ConnectionLease Rent() => new(this, _requests.OpenConnection());
 
-    public override DbConnection Open() => _sync.OpenConnection();
+    public override DbConnection Open() => _requests.OpenConnection();
 
     internal override void Return(DbConnection connection) => connection.Dispose();
 
@@ -71,7 +73,7 @@ public sealed class PostgresDatabase : Database
 
     public override T Write<T>(Func<DbConnection, DbTransaction, T> work)
     {
-        using var connection = _sync.OpenConnection();
+        using var connection = _requests.OpenConnection();
         using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
         var result = work(connection, transaction);
         transaction.Commit();
@@ -85,7 +87,7 @@ public sealed class PostgresDatabase : Database
     {
         for (var attempt = 0; ; attempt++)
         {
-            await using var connection = await _sync.OpenConnectionAsync().ConfigureAwait(false);
+            await using var connection = await _requests.OpenConnectionAsync().ConfigureAwait(false);
             await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
             try
             {
@@ -185,7 +187,7 @@ public sealed class PostgresDatabase : Database
 
     public override void Dispose()
     {
-        _sync.Dispose();
+        _requests.Dispose();
         _source.Dispose();
     }
 }
