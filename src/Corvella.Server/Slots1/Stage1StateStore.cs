@@ -113,6 +113,12 @@ public static class Stage1StateStore
     {
         using var reader = row ?? Sql.Prepared(connection, transaction, SpinReadSql, ("@a", accountId)).ExecuteReader();
         if (!reader.Read()) throw new GameRefusalException(ApiCode.LoginExpired, "unknown account");
+        return FromSpinRow(reader, economy);
+    }
+
+    /// <summary>The state and spin columns from the current row of <see cref="SpinReadSql"/> (or a read that starts with its columns).</summary>
+    public static (Stage1PlayerState State, PlayerEconomy.SpinAccount Account) FromSpinRow(DbDataReader reader, Stage1Economy economy)
+    {
         var st = reader.IsDBNull(0) ? new Stage1PlayerState(economy) : FromRow(reader, economy);
         return (st, PlayerEconomy.ReadSpinAccount(reader, 4));
     }

@@ -29,7 +29,7 @@ public static class Slots2Api
         EconomySectionCheck.OnStart(api.ServiceProvider, economy => api.ServiceProvider.GetRequiredService<Stage2Service>().Engine(economy));
 
         var s = api.ServiceProvider.GetRequiredService<Stage2Endpoints>();
-        api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play, Round(RoundKind.Spin));
+        api.MapGamePost(APIConfig.Stage2_Play_Slots, s.Play, new() { Round = RoundKind.Spin, OpeningRead = Stage2StateStore.SpinReadSql });
         api.MapGamePost(APIConfig.Stage2_Slots_Mul, ctx => Stage1Endpoints.Multiply(ctx, Stage2Endpoints.LineKey), Round(RoundKind.AdReward));
         api.MapGamePost(APIConfig.Stage2_FreeSpin_End, s.FreeSpinEnd, Round(RoundKind.Bonus));
         api.MapGamePost(APIConfig.Stage2_FreeSpin_AD, s.FreeSpinAd, Round(RoundKind.AdReward));

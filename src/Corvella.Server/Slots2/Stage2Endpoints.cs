@@ -6,6 +6,7 @@ using Corvella.Protocol.Records;
 using Corvella.Server.Economy;
 using Corvella.Server.Protocol;
 using Corvella.Server.Slots1;
+using Corvella.Server.Storage;
 
 namespace Corvella.Server.Slots2;
 
@@ -38,12 +39,18 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
     {
         var engine = Engine(ctx);
         var e1 = stage1.Engine(ctx.Economy).Economy;
-        var st = Load(ctx);
+        // Both machines' state and the account in one read (handed over from the request's opening
+        // statements on PostgreSQL).
+        using var row = ctx.TakeOpeningRow() ?? Sql.Prepared(ctx.Connection, ctx.Transaction, Stage2StateStore.SpinReadSql, ("@a", ctx.AccountId)).ExecuteReader();
+        if (!row.Read())
+            throw GameContext.Refuse(ApiCode.LoginExpired, "unknown account");
+        var st = Stage2StateStore.FromSpinRow(row);
         if (st.Dice.Active)
             throw GameContext.Refuse(ApiCode.WrongState, "the dice game must be finished first");
         if (st.FreeSpin.IsOver)
             throw GameContext.Refuse(ApiCode.WrongState, "the free-spin run is over and must be ended first");
-        var (day, account) = Stage1StateStore.LoadForSpin(ctx.Connection, ctx.Transaction!, ctx.AccountId, e1);
+        var (day, account) = Stage1StateStore.FromSpinRow(row, e1);
+        row.Dispose();
         if (account.Level < ctx.Economy.Stage2Level)
             throw GameContext.Refuse(ApiCode.WrongState, $"the wild machine opens at level {ctx.Economy.Stage2Level}");
         long today = PlayerEconomy.Day(ctx.Now);

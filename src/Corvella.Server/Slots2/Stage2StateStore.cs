@@ -48,12 +48,33 @@ public static class Stage2StateStore
     /// <summary>The account's state, or an empty one when it has never played the wild machine.</summary>
     public static Stage2PlayerState Load(DbConnection connection, DbTransaction? transaction, long accountId)
     {
-        var st = new Stage2PlayerState();
         var command = Sql.Prepared(connection, transaction, "SELECT state FROM slots2_state WHERE account_id = @a", ("@a", accountId));
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        return FromText(reader.Read() ? reader.GetString(0) : null);
+    }
+
+    /// <summary>
+    /// Stage one's spin read (<see cref="Slots1.Stage1StateStore.SpinReadSql"/>) with this machine's state
+    /// as its last column: everything a wild spin starts from, in one statement.
+    /// </summary>
+    public const string SpinReadSql =
+        $"""
+        SELECT s.state, s.piggy_chips, s.piggy_break_day, s.piggy_breaks, {Economy.PlayerEconomy.SpinAccountColumns}, w.state
+        FROM accounts a LEFT JOIN slots1_state s ON s.account_id = a.id LEFT JOIN slots2_state w ON w.account_id = a.id
+        WHERE a.id = @a
+        """;
+
+    /// <summary>This machine's state from the last column of a row of <see cref="SpinReadSql"/>.</summary>
+    public static Stage2PlayerState FromSpinRow(DbDataReader reader) =>
+        FromText(reader.IsDBNull(reader.FieldCount - 1) ? null : reader.GetString(reader.FieldCount - 1));
+
+    /// <summary>The state stored as <paramref name="text"/>; an empty one for none.</summary>
+    private static Stage2PlayerState FromText(string? text)
+    {
+        var st = new Stage2PlayerState();
+        if (text is null)
             return st;
-        using var document = JsonDocument.Parse(reader.GetString(0));
+        using var document = JsonDocument.Parse(text);
         var json = document.RootElement;
         if (json.ValueKind != JsonValueKind.Object)
             return st;
