@@ -6,6 +6,7 @@ using Corvella.Game.Reels;
 using Corvella.Game.Slots1;
 using Corvella.Game.Tests.Support;
 using Corvella.Game.Wild;
+using Corvella.Game.Wild.Dice;
 using Corvella.Protocol;
 using Corvella.Protocol.Records;
 using Corvella.Server.Slots1;
@@ -57,6 +58,7 @@ public sealed class WildRealServerTests : IAsyncLifetime
         var panels = new RecordingWildPanels();
         _client.Host.SetService<IWildRewardPanels>(panels);
         _client.Host.SetService<IStage1RewardPanels>(panels);
+        _client.Host.SetService<ITotalWinPanels>(new ClosingTotalPanels(panels));
         _client.Host.Step(0.05);
 
         int levelChips = 0;
@@ -75,8 +77,11 @@ public sealed class WildRealServerTests : IAsyncLifetime
             var grid = result.slots!.Select(c => c.Take(3).Select(x => x.icon_id).Reverse().ToArray()).ToArray();
             var reward = result.level?.reward;
             if (result.level is { level_up: 1 } && reward != null && reward.TryGetValue(RewardKeys.Chips, out var lc)) levelChips += (int)lc;
-            Assert.True(Until(() => ctrl.mState == SlotsState.STATIC && ctrl.bottom.state == SlotsSpinState.NORMAL
-                                    && ctrl.mGameModel == SlotsGameModel.NORMAL, 120), $"spin {spin + 1} did not come to rest: {string.Join(",", ctrl.Steps)}");
+            bool AtRest() => ctrl.mState == SlotsState.STATIC && ctrl.bottom.state == SlotsSpinState.NORMAL && ctrl.mGameModel == SlotsGameModel.NORMAL;
+            var dice = ctrl.diceGame!;
+            Assert.True(Until(() => AtRest() || dice.Phase == DicePhase.Intro, 120), $"spin {spin + 1} did not come to rest: {string.Join(",", ctrl.Steps)}");
+            if (dice.Phase == DicePhase.Intro) PlayDiceToTheEnd(dice);
+            Assert.True(Until(AtRest, 120), $"spin {spin + 1} did not come to rest: {string.Join(",", ctrl.Steps)}");
             lastSigned = GameTools.GetTimeStamp(true);
             if (ctrl.Steps.Contains("freespin-end") || ctrl.Steps.Contains("dice")) continue;
             Assert.Equal(grid, ctrl.colums.Select(c => Enumerable.Range(1, 3).Select(r => c.currentShowItems[r].IconId).ToArray()).ToArray());
@@ -88,5 +93,25 @@ public sealed class WildRealServerTests : IAsyncLifetime
         // The level-up panel (recorded here, never collected) is the one credit the client leaves to the server.
         Assert.Equal(balance.chips, player.balance.chips + levelChips);
         Assert.Equal(balance.money, player.balance.money, 2);
+    }
+
+    /// <summary>A won board played as a player would: start, every roll, no extra rolls for a video.</summary>
+    private void PlayDiceToTheEnd(DiceGame dice)
+    {
+        dice.OnClickStart();
+        for (var step = 0; step < 100 && dice.Phase is not (DicePhase.Ending or DicePhase.Closed); step++)
+        {
+            Assert.True(Until(() => dice.Phase is DicePhase.Idle or DicePhase.Offer or DicePhase.Ending or DicePhase.Closed, 60),
+                $"the dice board stopped in {dice.Phase}");
+            if (dice.Phase == DicePhase.Idle && dice.RollsLeft > 0) dice.OnClickRoll();
+            else if (dice.Phase == DicePhase.Offer) dice.OnClickLater();
+        }
+    }
+
+    /// <summary>The end of a board or a run closes its total panel at once, as a tap on Collect would.</summary>
+    private sealed class ClosingTotalPanels(RecordingWildPanels panels) : ITotalWinPanels
+    {
+        public void ShowTotalWinPanel(MultipleModel? multiple) { }
+        public void ShowWildTotalWinPanel(int kind, MultipleModel? multiple, Action done) => panels.ShowTotalWin(kind, multiple, done);
     }
 }
