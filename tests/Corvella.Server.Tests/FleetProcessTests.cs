@@ -34,25 +34,19 @@ public sealed class FleetProcessTests : IAsyncLifetime
         var economy = Path.Combine(_dataDir, "economy.json");
         await File.WriteAllTextAsync(economy, root.ToJsonString());
         _connection = TestDatabase.CreateSchema(TestDatabase.SchemaFor(_dataDir));
-        var server = Path.Combine(AppContext.BaseDirectory, "Corvella.Server.dll");
         // All at once, as a fleet starts: their schema migrations meet in the database.
-        for (int i = 0; i < Instances; i++)
+        var started = await Task.WhenAll(Enumerable.Range(0, Instances).Select(i => KillTests.StartProcessAsync([], new Dictionary<string, string>
         {
-            int port = FreePort();
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { server, "--urls", $"http://127.0.0.1:{port}" }) info.ArgumentList.Add(a);
-            info.Environment["Server__Database"] = "postgres";
-            info.Environment["Server__ConnectionString"] = _connection;
-            info.Environment["Server__SigningKey"] = TestServer.Key;
-            info.Environment["Server__DataDir"] = Path.Combine(_dataDir, "instance-" + i.ToString(CultureInfo.InvariantCulture));
-            info.Environment["Server__EconomyFile"] = economy;
-            var process = Process.Start(info)!;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
+            ["Server__Database"] = "postgres",
+            ["Server__ConnectionString"] = _connection,
+            ["Server__SigningKey"] = TestServer.Key,
+            ["Server__DataDir"] = Path.Combine(_dataDir, "instance-" + i.ToString(CultureInfo.InvariantCulture)),
+            ["Server__EconomyFile"] = economy,
+        })));
+        foreach (var (process, api) in started)
+        {
             _processes.Add(process);
-            _bases.Add(new Uri($"http://127.0.0.1:{port}/api/"));
+            _bases.Add(api);
         }
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         var until = DateTime.UtcNow.AddSeconds(90);
@@ -85,15 +79,6 @@ public sealed class FleetProcessTests : IAsyncLifetime
         if (TestDatabase.IsPostgres) TestDatabase.DropSchema(TestDatabase.SchemaFor(_dataDir));
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
         return Task.CompletedTask;
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     [SkippableFact]

@@ -95,7 +95,6 @@ public sealed class KillTests
             ? new PostgresDatabase(settings["Server:ConnectionString"]!)
             : new SqliteDatabase(Path.Combine(settings["Server:DataDir"]!, GameServerHost.DatabaseFileName));
 
-    /// <summary>The server binary in a process of its own on a free loopback port, once it answers.</summary>
     /// <summary>
     /// Settings of a stand-alone server in a fresh data folder, on the test economy as the test changes
     /// it, with the per-token limits out of the way of a burst of players.
@@ -120,36 +119,37 @@ public sealed class KillTests
         return (dataDir, settings);
     }
 
-    internal static async Task<(Process, Uri)> StartProcessAsync(Dictionary<string, string?> settings)
+    /// <summary>
+    /// The server binary in a process of its own on a free loopback port, once it answers; settings go
+    /// on its command line, <paramref name="environment"/> into its environment (as an operator sets them).
+    /// </summary>
+    internal static async Task<(Process, Uri)> StartProcessAsync(Dictionary<string, string?> settings, IReadOnlyDictionary<string, string>? environment = null)
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
+        // Port 0: the server takes a free port itself and says which. A port probed here and handed
+        // over could be taken by another test's server in between, which would then answer for this one.
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
         info.ArgumentList.Add("--urls");
-        info.ArgumentList.Add($"http://127.0.0.1:{port}");
+        info.ArgumentList.Add("http://127.0.0.1:0");
+        info.ArgumentList.Add("--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information");
         foreach (var (key, value) in settings) info.ArgumentList.Add($"--{key}={value}");
-        var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, _) => { };
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+        process.OutputDataReceived += (_, e) =>
+        {
+            const string Marker = "Now listening on: ";
+            if (e.Data is { } line && line.IndexOf(Marker, StringComparison.Ordinal) is var at and >= 0)
+                listening.TrySetResult(new Uri(line[(at + Marker.Length)..].Trim() + "/"));
+        };
         process.ErrorDataReceived += (_, _) => { };
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the server process ended before it listened"));
+        process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var origin = new Uri($"http://127.0.0.1:{port}/");
+        var origin = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
         using var http = new HttpClient();
-        for (var tries = 0; ; tries++)
-        {
-            try
-            {
-                if ((await http.GetStringAsync(new Uri(origin, "hello"))) == "hello") return (process, new Uri(origin, "api/"));
-            }
-            catch (HttpRequestException) when (tries < 300 && !process.HasExited)
-            {
-                await Task.Delay(100);
-            }
-        }
+        Assert.Equal("hello", await http.GetStringAsync(new Uri(origin, "hello")));
+        return (process, new Uri(origin, "api/"));
     }
 }
