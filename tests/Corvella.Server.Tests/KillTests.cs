@@ -25,6 +25,7 @@ public sealed class KillTests
         var clock = new ManualClock();
 
         var (server, url) = await StartProcessAsync(settings);
+        using var firstRun = EndsWithTest(server);
         var players = new TestClient[Players];
         var starts = new long[Players];
         for (var i = 0; i < Players; i++)
@@ -117,6 +118,23 @@ public sealed class KillTests
         };
         TestDatabase.AddSettings(settings, dataDir);
         return (dataDir, settings);
+    }
+
+    /// <summary>Kills <paramref name="process"/> when disposed, if it still runs: a failed test leaves no server behind.</summary>
+    internal static IDisposable EndsWithTest(Process process) => new ProcessEnd(process);
+
+    private sealed class ProcessEnd(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
     }
 
     /// <summary>

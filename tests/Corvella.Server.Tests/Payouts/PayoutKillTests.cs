@@ -23,6 +23,7 @@ public sealed class PayoutKillTests
         clock.Advance(DateTimeOffset.UtcNow - clock.GetUtcNow());
 
         var (server, url) = await KillTests.StartProcessAsync(settings);
+        using var firstRun = KillTests.EndsWithTest(server);
         var players = new TestClient[Players];
         for (var i = 0; i < Players; i++)
         {
