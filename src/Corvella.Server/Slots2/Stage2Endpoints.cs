@@ -50,6 +50,7 @@ public sealed class Stage2Endpoints(Stage2Service service, Stage1Service stage1)
         if (st.FreeSpin.IsOver)
             throw GameContext.Refuse(ApiCode.WrongState, "the free-spin run is over and must be ended first");
         var (day, account) = Stage1StateStore.FromSpinRow(row, e1);
+        // Read out: closed before the handler's next statement on the connection.
         row.Dispose();
         if (account.Level < ctx.Economy.Stage2Level)
             throw GameContext.Refuse(ApiCode.WrongState, $"the wild machine opens at level {ctx.Economy.Stage2Level}");

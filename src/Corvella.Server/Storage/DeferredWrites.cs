@@ -45,8 +45,14 @@ internal sealed class DeferredWrites
     {
         var current = t_current;
         if (current is null || current._queue.Count == 0 || !ReferenceEquals(current._connection, connection)) return;
-        foreach (var (text, parameters) in current.Take())
-            Sql.Prepared(connection, current._transaction, text, parameters).ExecuteNonQuery();
+        current.SendNow();
+    }
+
+    /// <summary>Runs the writes waiting, in order, one statement each; the queue is empty afterwards.</summary>
+    public void SendNow()
+    {
+        foreach (var (text, parameters) in Take())
+            Sql.Prepared(_connection, _transaction, text, parameters).ExecuteNonQuery();
     }
 
     /// <summary>The writes waiting, in order; the queue is empty afterwards.</summary>

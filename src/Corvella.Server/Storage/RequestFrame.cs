@@ -69,8 +69,7 @@ internal static class RequestFrame
 
     public static void LeaveHandler(DbConnection connection, DbTransaction transaction, DeferredWrites writes, PendingRound? round, PendingReply? reply)
     {
-        foreach (var (text, parameters) in writes.Take())
-            Sql.Prepared(connection, transaction, text, parameters).ExecuteNonQuery();
+        writes.SendNow();
         Sql.ReleaseSavepoint(connection, transaction, Savepoint);
         if (round is { } r) Sql.Prepared(connection, transaction, RoundSql, RoundParameters(r)).ExecuteNonQuery();
         if (reply is { } p) Sql.Prepared(connection, transaction, ReplySql, ReplyParameters(p)).ExecuteNonQuery();

@@ -56,7 +56,7 @@ internal sealed class RowReader : DbDataReader
         Array.Copy(_rows[_index], values, count);
         return count;
     }
-    public override Type GetFieldType(int ordinal) => _rows.Count > 0 ? Value(Math.Max(0, ordinal)).GetType() : typeof(object);
+    public override Type GetFieldType(int ordinal) => _rows.Count > 0 ? _rows[0][ordinal].GetType() : typeof(object);
     public override string GetDataTypeName(int ordinal) => GetFieldType(ordinal).Name;
     public override bool GetBoolean(int ordinal) => Convert.ToBoolean(Value(ordinal), CultureInfo.InvariantCulture);
     public override byte GetByte(int ordinal) => Convert.ToByte(Value(ordinal), CultureInfo.InvariantCulture);
